@@ -1,0 +1,136 @@
+namespace Vortanellix.Platform;
+
+/// <summary>
+/// Plays clips. The main voice plays <see cref="Clip"/> (looping or not, pausable); one-shot voices
+/// play beside it and beside each other, interrupting nothing. <see cref="Mute"/> silences every voice
+/// without stopping them. Voice positions advance with real time in the runtime (the backend mirrors
+/// them to the device), so the model answers the same with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    readonly List<AudioVoice> oneShots = new();
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume
+    {
+        get;
+        set => field = Math.Clamp(value, 0f, 1f);
+    } = 1f;
+    public bool Mute { get; set; }
+
+    /// <summary>The main voice, or null when nothing was started.</summary>
+    public AudioVoice? MainVoice { get; private set; }
+    public IReadOnlyList<AudioVoice> OneShots => oneShots;
+
+    /// <summary>Every start of a clip on this source, main or one-shot, for tests and tools.</summary>
+    public event Action<AudioClip, bool>? Played;
+
+    public bool IsPlaying => MainVoice is { Paused: false, Finished: false };
+    public bool IsPaused => MainVoice is { Paused: true, Finished: false };
+
+    /// <summary>Position of the main voice in seconds.</summary>
+    public float PlaybackTime => MainVoice?.Position ?? 0f;
+
+    internal override void OnAttached() => Runtime.Audio.Add(this);
+    internal override void OnDetached() => Runtime.Audio.Remove(this);
+
+    /// <summary>Plays <see cref="Clip"/> from the start on the main voice.</summary>
+    public void Play()
+    {
+        if (Clip == null || Clip.IsEmpty)
+        {
+            MainVoice = null;
+            return;
+        }
+        MainVoice = new AudioVoice(Clip, 1f, Loop);
+        Played?.Invoke(Clip, false);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on a voice of its own.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || clip.IsEmpty) return;
+        oneShots.Add(new AudioVoice(clip, volumeScale, false));
+        Played?.Invoke(clip, true);
+    }
+
+    public void Pause()
+    {
+        if (MainVoice is { Finished: false } v) v.Paused = true;
+    }
+
+    /// <summary>Continues a paused main voice from where it stopped.</summary>
+    public void UnPause()
+    {
+        if (MainVoice is { } v) v.Paused = false;
+    }
+
+    public void Stop() => MainVoice = null;
+
+    internal void Advance(float seconds)
+    {
+        if (MainVoice is { } v)
+        {
+            v.Loop = Loop;
+            v.Advance(seconds);
+        }
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            oneShots[i].Advance(seconds);
+            if (oneShots[i].Finished) oneShots.RemoveAt(i);
+        }
+    }
+}
+
+/// <summary>One clip playing on a source.</summary>
+public sealed class AudioVoice
+{
+    static long nextId;
+
+    internal AudioVoice(AudioClip clip, float volumeScale, bool loop)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>Unique per start, so the backend can tell a restart from a voice that goes on.</summary>
+    public long Id { get; }
+    public AudioClip Clip { get; }
+    public float VolumeScale { get; }
+    public bool Loop { get; internal set; }
+    public bool Paused { get; internal set; }
+    public bool Finished { get; private set; }
+    public float Position { get; private set; }
+
+    internal void Advance(float seconds)
+    {
+        if (Paused || Finished) return;
+        Position += seconds;
+        var length = Clip.Length;
+        if (Position < length) return;
+        if (Loop && length > 0f) Position %= length;
+        else Finished = true;
+    }
+}
+
+/// <summary>Every audio source of the runtime, for the backend.</summary>
+public sealed class AudioWorld
+{
+    readonly List<AudioSource> sources = new();
+
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>False when the program runs without a sound device; the model works the same.</summary>
+    public bool DeviceAvailable { get; set; }
+
+    internal void Add(AudioSource s) => sources.Add(s);
+    internal void Remove(AudioSource s) => sources.Remove(s);
+
+    internal void Advance(float realSeconds)
+    {
+        for (var i = 0; i < sources.Count; i++) sources[i].Advance(realSeconds);
+    }
+}

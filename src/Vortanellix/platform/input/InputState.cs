@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Vortanellix.Platform;
+
+public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M }
+
+/// <summary>
+/// The pointer (primary mouse button or first touch) and the keys the game reads, as of this frame.
+/// Screen positions are pixels from the bottom-left corner of the window, y up. The backend (or a test)
+/// sets the raw state before each frame; the edges "pressed this frame" and "released this frame" are
+/// derived from it. A press that lands on an interactive UI element is taken by the UI: the game's view
+/// of the pointer (<see cref="PointerPressed"/>, <see cref="PointerHeld"/>) does not see it until it is released.
+/// </summary>
+public sealed class InputState
+{
+    bool rawDown, wasDown;
+    readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
+
+    // --- set by the backend or a test, before the frame ---
+    public void SetPointer(Vector2 screenPosition, bool down)
+    {
+        PointerPosition = screenPosition;
+        rawDown = down;
+    }
+
+    public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    // --- derived, per frame ---
+    public Vector2 PointerPosition { get; private set; }
+    public bool RawPressed { get; private set; }
+    public bool RawHeld { get; private set; }
+    public bool RawReleased { get; private set; }
+
+    /// <summary>True while the current press belongs to the UI.</summary>
+    public bool CapturedByUi { get; internal set; }
+
+    public bool PointerPressed => RawPressed && !CapturedByUi;
+    public bool PointerHeld => RawHeld && !CapturedByUi;
+    public bool PointerReleased => RawReleased && !CapturedByUi;
+
+    public bool IsKeyDown(Key key) => keys[(int)key];
+    public bool IsKeyPressed(Key key) => keys[(int)key] && !keysBefore[(int)key];
+
+    internal void BeginFrame()
+    {
+        RawPressed = rawDown && !wasDown;
+        RawReleased = !rawDown && wasDown;
+        RawHeld = rawDown;
+        if (RawPressed) CapturedByUi = false;
+    }
+
+    internal void EndFrame()
+    {
+        wasDown = rawDown;
+        if (RawReleased) CapturedByUi = false;
+        Array.Copy(keys, keysBefore, keys.Length);
+    }
+}

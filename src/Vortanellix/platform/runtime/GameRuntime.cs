@@ -1,0 +1,135 @@
+namespace Vortanellix.Platform;
+
+/// <summary>Draws a frame; the desktop backend implements it, headless runs leave it out.</summary>
+public interface IFrameRenderer
+{
+    void Render(GameRuntime runtime);
+}
+
+/// <summary>What a runtime is made with; every service has a stand-in for headless runs.</summary>
+public sealed class RuntimeServices
+{
+    public ISettingsStore Store { get; init; } = new MemorySettingsStore();
+    public IDeviceClock Clock { get; init; } = new SystemClock();
+    public RandomSource Random { get; init; } = new RandomSource(1);
+    public ISystemServices System { get; init; } = new RecordingSystemServices();
+    public IScreenCapture Capture { get; init; } = new BlankScreenCapture();
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "vortanellix-headless");
+}
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/> is one frame, in this order:
+/// <list type="number">
+/// <item>time advances (<see cref="FrameTime"/>);</item>
+/// <item>input edges are derived and the UI takes the presses that land on it;</item>
+/// <item>start steps, then frame steps (<see cref="ObjectRegistry"/>);</item>
+/// <item>frame tasks resume (<see cref="FrameTask"/>);</item>
+/// <item>the frame is rendered, then end-of-frame tasks resume;</item>
+/// <item>audio voices advance by the real time step;</item>
+/// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>).</item>
+/// </list>
+/// Game code reaches the runtime that made its objects; <see cref="Current"/> is the one being built
+/// or stepped, so there is one at a time per thread of play.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    public GameRuntime(RuntimeServices? services = null)
+    {
+        services ??= new RuntimeServices();
+        Store = services.Store;
+        Clock = services.Clock;
+        Random = services.Random;
+        System = services.System;
+        Capture = services.Capture;
+        DataDirectory = services.DataDirectory;
+        Objects = new ObjectRegistry(this);
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    public static GameRuntime? Current { get; private set; }
+
+    public FrameTime Time { get; } = new();
+    public ObjectRegistry Objects { get; }
+    public TaskScheduler Tasks { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; } = new();
+    public RenderWorld Rendering { get; } = new();
+    public AudioWorld Audio { get; } = new();
+    public UiSystem Ui { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public GameLog Log { get; } = new();
+    public PictureLibrary Pictures { get; } = new();
+    public ISettingsStore Store { get; }
+    public IDeviceClock Clock { get; }
+    public RandomSource Random { get; }
+    public ISystemServices System { get; }
+    public IScreenCapture Capture { get; }
+    public string DataDirectory { get; }
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The camera the game treats as the main one.</summary>
+    public Camera? MainCamera => Rendering.MainCamera;
+
+    /// <summary>Tests set it so a failing step fails the test; the program logs the failure and plays on.</summary>
+    public bool ThrowOnErrors { get; set; }
+    public int ErrorCount { get; private set; }
+
+    internal bool InEndOfFramePass { get; private set; }
+    bool disposed;
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Current = this;
+        Time.Advance(realDelta);
+        Input.BeginFrame();
+        Ui.ProcessInput(this);
+        Objects.RunStartPass();
+        Objects.RunUpdatePass();
+        Tasks.ResumePass(endOfFrame: false);
+        Renderer?.Render(this);
+        InEndOfFramePass = true;
+        Tasks.ResumePass(endOfFrame: true);
+        InEndOfFramePass = false;
+        Audio.Advance(Time.UnscaledDeltaTime);
+        Scenes.AdvanceLoads();
+        Scenes.ApplyPending();
+        Input.EndFrame();
+    }
+
+    internal void Guard(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception e) when (!ThrowOnErrors)
+        {
+            ReportError(c, e);
+        }
+    }
+
+    internal void ReportError(Component? c, Exception e)
+    {
+        ErrorCount++;
+        Log.Error($"{c?.GetType().Name ?? "runtime"} on '{(c == null || c.IsDestroyed ? "?" : c.SceneObject.Name)}' failed: {e.GetType().Name}: {e.Message} {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+    }
+
+    /// <summary>Destroys every object, persistent ones too; their disable and destruction steps run.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Current = this;
+        Objects.DestroyAll(keepPersistent: false);
+        disposed = true;
+        if (Store is IDisposable d) d.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Vortanellix.Platform;
+
+/// <summary>
+/// Runs the runtime without a window at a fixed time step, with a seeded random source, a fake clock
+/// and an in-memory store unless others are given. Failing steps throw, so tests see them.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(ulong seed = 1, ISettingsStore? store = null, IDeviceClock? clock = null, string? dataDirectory = null,
+        int width = 540, int height = 960, bool throwOnErrors = true)
+    {
+        Store = store ?? new MemorySettingsStore();
+        Clock = clock ?? new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Local));
+        System = new RecordingSystemServices();
+        LogLines = new MemoryLogSink();
+        Runtime = new GameRuntime(new RuntimeServices
+        {
+            Store = Store,
+            Clock = Clock,
+            Random = new RandomSource(seed),
+            System = System,
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N")),
+        })
+        {
+            ThrowOnErrors = throwOnErrors,
+        };
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Runtime.Log.AddSink(LogLines);
+    }
+
+    public GameRuntime Runtime { get; }
+    public ISettingsStore Store { get; }
+    public IDeviceClock Clock { get; }
+    public RecordingSystemServices System { get; }
+    public MemoryLogSink LogLines { get; }
+    public float StepSeconds { get; set; } = DefaultStep;
+
+    public InputState Input => Runtime.Input;
+    public FrameTime Time => Runtime.Time;
+
+    /// <summary>Builds a registered scene at once, before the first frame.</summary>
+    public void Load(string sceneName) => Runtime.Scenes.BuildNow(sceneName);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Step(StepSeconds);
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void StepFor(float seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / StepSeconds - 1e-6);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Step(StepSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,30 @@
+namespace Vortanellix.Platform;
+
+/// <summary>What a frame task waits for before its next step. A closed set; see <see cref="FrameTask"/>.</summary>
+public readonly struct Wait
+{
+    internal enum Kinds : byte { NextFrame, GameSeconds, RealSeconds, EndOfFrame }
+
+    internal readonly Kinds Kind;
+    internal readonly float Duration;
+
+    Wait(Kinds kind, float duration)
+    {
+        Kind = kind;
+        Duration = duration;
+    }
+
+    /// <summary>Resume in the next frame.</summary>
+    public static Wait NextFrame => default;
+
+    /// <summary>Resume in the first later frame whose game time has advanced by at least <paramref name="seconds"/>; 0 means the next frame.</summary>
+    public static Wait Seconds(float seconds) => new(Kinds.GameSeconds, seconds);
+
+    /// <summary>As <see cref="Seconds"/>, in real time, unaffected by the time scale.</summary>
+    public static Wait RealSeconds(float seconds) => new(Kinds.RealSeconds, seconds);
+
+    /// <summary>Resume once the current frame has been rendered.</summary>
+    public static Wait EndOfFrame => new(Kinds.EndOfFrame, 0f);
+
+    public override string ToString() => Kind == Kinds.NextFrame || Kind == Kinds.EndOfFrame ? Kind.ToString() : $"{Kind}({Duration})";
+}
