@@ -1,0 +1,11 @@
+namespace Vortanellix.Scenes;
+
+/// <summary>What the program was asked for on its command line that the game itself reads.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Forces this level and keeps the saved level from advancing; 0 plays the saved level.</summary>
+    public int TestingLevel { get; init; }
+
+    /// <summary>The autopilot plays through the pointer, as a player would.</summary>
+    public bool Autoplay { get; init; }
+}
