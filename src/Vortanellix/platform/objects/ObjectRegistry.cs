@@ -156,8 +156,10 @@ public sealed class ObjectRegistry
 
     internal void Destroy(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
-        if (obj.ActiveInHierarchy) OnHierarchyActiveChanged(obj, false);
+        if (obj.IsDestroyed || obj.Destroying) return;
+        var wasActive = obj.ActiveInHierarchy;
+        obj.Destroying = true;
+        if (wasActive) OnHierarchyActiveChanged(obj, false);
         RunDestroySteps(obj);
         obj.Transform.DetachForDestroy();
         roots.Remove(obj);

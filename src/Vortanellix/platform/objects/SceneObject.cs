@@ -26,6 +26,9 @@ public sealed class SceneObject
     public bool ActiveSelf { get; private set; }
     public bool IsDestroyed { get; internal set; }
 
+    // Set while the destruction steps run, so the tree already reads as inactive to them.
+    internal bool Destroying;
+
     /// <summary>Survives scene replacement; set through <see cref="SceneManager.MarkPersistent"/> on a root.</summary>
     public bool Persistent { get; internal set; }
 
@@ -45,7 +48,7 @@ public sealed class SceneObject
         {
             if (IsDestroyed) return false;
             for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject.ActiveSelf) return false;
+                if (!t.SceneObject.ActiveSelf || t.SceneObject.Destroying) return false;
             return true;
         }
     }

@@ -1,0 +1,82 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Tests.Runtime;
+
+public class SceneTests
+{
+    static HeadlessHost TwoScenes(List<string> journal)
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("A", () =>
+        {
+            var keep = new SceneObject("keeper");
+            keep.AddComponent<Probe>(p => { p.Tag = "keeper"; p.Journal = journal; });
+            host.Runtime.Scenes.MarkPersistent(keep);
+            new SceneObject("a-only").AddComponent<Probe>(p => { p.Tag = "a"; p.Journal = journal; });
+        });
+        host.Runtime.Scenes.Register("B", () =>
+            new SceneObject("b-only").AddComponent<Probe>(p => { p.Tag = "b"; p.Journal = journal; }));
+        return host;
+    }
+
+    [Fact]
+    public void Replacing_the_scene_happens_at_the_end_of_the_frame_keeps_marked_objects_and_starts_the_new_ones_next_frame()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Step();
+        journal.Clear();
+
+        var loader = host.Runtime.Objects.Find<Probe>()!;
+        loader.OnUpdate = p => { if (p.Tag == "keeper") host.Runtime.Scenes.LoadScene("B"); };
+        host.Step();
+        Assert.Equal(new[] { "keeper.update", "a.update", "a.disable", "a.destroy", "b.awake", "b.enable" }, journal);
+        Assert.Equal("B", host.Runtime.Scenes.ActiveSceneName);
+
+        loader.OnUpdate = null;
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b.start", "keeper.update", "b.update" }, journal);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_reports_rising_progress_and_activates_itself_when_done()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Runtime.Scenes.AsyncLoadFrames = 4;
+        var op = host.Runtime.Scenes.LoadSceneAsync("B");
+        var progress = new List<float>();
+        while (!op.IsDone)
+        {
+            Assert.Equal("A", host.Runtime.Scenes.ActiveSceneName);
+            host.Step();
+            progress.Add(op.Progress);
+        }
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, progress);
+        Assert.Equal("B", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Contains("a.destroy", journal);
+        Assert.DoesNotContain("keeper.destroy", journal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_refused_with_its_name()
+    {
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ArgumentException>(() => host.Runtime.Scenes.LoadScene("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+
+    [Fact]
+    public void Disposing_the_runtime_destroys_persistent_objects_too()
+    {
+        var journal = new List<string>();
+        var host = TwoScenes(journal);
+        host.Load("A");
+        host.Dispose();
+        Assert.Contains("keeper.destroy", journal);
+        Assert.Null(GameRuntime.Current);
+    }
+}
