@@ -1,0 +1,365 @@
+using System.Numerics;
+using Vortanellix.Platform;
+using Vortanellix.Screens;
+using Vortanellix.Services;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// The level controller: chooses the level, draws its plan of platforms, places them as the character
+/// climbs, answers the character's questions about the level's geometry, and owns the run's state.
+/// </summary>
+public sealed class IngameManager : Component
+{
+    public static IngameManager? Instance { get; private set; }
+
+    /// <summary>Raised with the new state after it is stored, only on a real change; handlers run in the order added.</summary>
+    public static event Action<IngameState> GameStateChanged = delegate { };
+
+    // Wired content.
+    public int CoinsGenerate;
+    public int testingLevel;
+    public StarCelebration? _efecteStele;
+    public float reviveWaitTime = 5.0f;
+    public int startPlatforms = 10;
+    public List<LevelConfig> listLevelConfig = new();
+    public Material? backgroundMaterial;
+    public SceneObject? completedLevelEffectsTrans;
+    public ParticleSystem[] completedLevelEffects = Array.Empty<ParticleSystem>();
+
+    // Run-time state.
+    IngameState ingameState = IngameState.Ingame_GameOver;
+    internal readonly List<PlatformCreationData> listPlatformCreationData = new();
+    internal readonly List<PlatformController> listPlatformControl = new();
+    internal List<PlatformColorsConfig> listPlatformColorsConfig = new();
+    internal SoundClip? background;
+    internal int dataIndex;
+    internal int jumpSteps;
+    internal int stepCount;
+    internal int currentPlatformYAxis = -1;
+    internal int platformColorConfigIndex;
+    internal int totalPlatform;
+    internal int currentPassedPlatform;
+
+    public int CurrentLevel { get; private set; }
+    public bool IsRevived { get; private set; }
+    public float ReviveWaitTime => reviveWaitTime;
+
+    public IngameState IngameState
+    {
+        get => ingameState;
+        private set
+        {
+            if (ingameState == value) return;
+            ingameState = value;
+            Log.Info($"state: {value} level={CurrentLevel}");
+            GameStateChanged(value);
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
+        Instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected internal override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        ViewManager.Instance!.OnLoadingSceneDone(Runtime.Scenes.ActiveSceneName);
+        ServicesManager.Instance!.CoinManager.ResetCollectedCoins();
+        IsRevived = false;
+        completedLevelEffectsTrans?.SetActive(false);
+
+        if (!Store.HasKey(SettingsKey.SAVED_LEVEL_PPK)) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 1);
+        CurrentLevel = testingLevel != 0 ? testingLevel : Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0);
+
+        var config = ChooseConfig(CurrentLevel);
+        if (config != null)
+        {
+            ApplyConfig(config);
+            PlanPlatforms(config);
+        }
+
+        startPlatforms = Math.Min(startPlatforms, listPlatformCreationData.Count);
+        for (var i = 0; i < startPlatforms; i++) CreateNextPlatform();
+
+        PlayingGame();
+    }
+
+    /// <summary>The first config, in list order, whose range [MinLevel, MaxLevel) holds the level.</summary>
+    LevelConfig? ChooseConfig(int level)
+    {
+        foreach (var c in listLevelConfig)
+            if (c.MinLevel <= level && level < c.MaxLevel) return c;
+        return null;
+    }
+
+    void ApplyConfig(LevelConfig config)
+    {
+        jumpSteps = config.JumpSteps;
+        if (backgroundMaterial != null)
+        {
+            backgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
+            backgroundMaterial.SetColor("_TopBottom", config.BackgroundBottomColor);
+        }
+        listPlatformColorsConfig = config.ListPlatformColorsConfig;
+        background = config.MusicClip;
+    }
+
+    // The draws come in this order: the permutation of the groups, then per group its count and,
+    // per planned platform, its x offset and its coin count.
+    void PlanPlatforms(LevelConfig config)
+    {
+        var groups = config.ListPlatformConfig;
+        var order = new List<int>(groups.Count);
+        while (order.Count < groups.Count)
+        {
+            var d = Random.Range(0, groups.Count);
+            if (!order.Contains(d)) order.Add(d);
+        }
+
+        foreach (var index in order)
+        {
+            var group = groups[index];
+            var n = Random.Range(group.MinPlatform, group.MaxPlatform);
+            for (var j = 0; j <= n; j++)
+            {
+                var data = new PlatformCreationData();
+                data.SetPlatformType(group.PlatformType);
+                data.SetPlatformSize(group.PlatformSize);
+                data.SetPlatformDistance(group.PlatformDistance);
+                data.SetXAxisDevitation(Random.Range(group.MinXAxisDevitation, group.MaxXAxisDevitation));
+                data.SetCoinFrequency(group.CoinFrequency);
+                data.SetCoinNumber(Random.Range(group.MinCoinNumber, group.MaxCoinNumber));
+                var action = new PlatformActionData();
+                action.SetMovingPlatformFrequency(group.MovingPlatformFrequency);
+                action.SetMovingLeftDistance(group.MovingLeftDistance);
+                action.SetMovingRightDistance(group.MovingRightDistance);
+                action.SetMovingSpeed(group.MovingSpeed);
+                action.SetLerpType(group.LerpType);
+                data.SetPlatformActionData(action);
+                listPlatformCreationData.Add(data);
+            }
+            totalPlatform += n + 1;
+        }
+    }
+
+    /// <summary>Places the next planned platform, if any is left.</summary>
+    public void CreateNextPlatform()
+    {
+        if (dataIndex >= listPlatformCreationData.Count) return;
+        var d = listPlatformCreationData[dataIndex];
+        var p = PoolManager.Instance!.GetPlatformControl(d.PlatformType, d.PlatformSize);
+
+        var y = dataIndex == 0 ? d.PlatformDistance : listPlatformControl[^1].Transform.Position.Y + d.PlatformDistance;
+        var x = dataIndex == 0 ? 0f : d.XAxisDevitation;
+        p.Transform.Position = new Vector3(x, y, 0f);
+
+        p.SceneObject.SetActive(true);
+        p.SetupColor(listPlatformColorsConfig[platformColorConfigIndex]);
+
+        if (dataIndex > 0 && dataIndex < listPlatformCreationData.Count - 1)
+        {
+            p.SetupPlatformData(d.PlatformActionData);
+            var r = Random.Value();
+            p.CreateCoin(r <= d.CoinFrequency ? d.CoinNumber : 0);
+        }
+
+        listPlatformControl.Add(p);
+        dataIndex++;
+    }
+
+    /// <summary>The y of the lowest platform strictly above the character's last landing, or that height itself.</summary>
+    public float GetHigherPlatformPoint()
+    {
+        var t = PlayerController.Instance!.TargetY;
+        var best = t;
+        var gap = 1000f;
+        for (var i = 0; i < listPlatformControl.Count; i++)
+        {
+            var y = listPlatformControl[i].Transform.Position.Y;
+            if (y > t && y - t < gap)
+            {
+                gap = y - t;
+                best = y;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when no placed platform is higher than <paramref name="yAxis"/>.</summary>
+    public bool IsHighestPoint(float yAxis)
+    {
+        for (var i = 0; i < listPlatformControl.Count; i++)
+            if (listPlatformControl[i].Transform.Position.Y > yAxis) return false;
+        return true;
+    }
+
+    /// <summary>Bounces the platform just landed on and counts a newly reached height once.</summary>
+    public void BounceTheClosestPlatform()
+    {
+        var py = PlayerController.Instance!.Transform.Position.Y;
+        PlatformController? closest = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < listPlatformControl.Count; i++)
+        {
+            var y = listPlatformControl[i].Transform.Position.Y;
+            var d = py - y;
+            if (y < py && d < 1000f && d < best)
+            {
+                best = d;
+                closest = listPlatformControl[i];
+            }
+        }
+        if (closest == null) return;
+
+        closest.Bounce();
+        var h = (int)MathF.Round(closest.Transform.Position.Y, MidpointRounding.ToEven);
+        if (h <= currentPlatformYAxis) return;
+
+        stepCount++;
+        currentPlatformYAxis = h;
+        if (stepCount == jumpSteps)
+        {
+            stepCount = 0;
+            ServicesManager.Instance!.SoundManager.PlayOneSound(ServicesManager.Instance.SoundManager.changeColor);
+            StartTask(CRChangingColorOfAllPlatform());
+        }
+
+        currentPassedPlatform++;
+        PlayingView.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
+    }
+
+    static PlayingViewController PlayingView => ViewManager.Instance!.IngameViewController.PlayingViewControl;
+
+    // --- run states ---
+
+    public void PlayingGame()
+    {
+        IngameState = IngameState.Ingame_Playing;
+        if (IsRevived)
+        {
+            StartTask(CRResumeBGMusic(0.5f));
+            return;
+        }
+        PlayingView.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
+        StartTask(CRPlayBGMusic(0.5f));
+    }
+
+    public void Revive()
+    {
+        IngameState = IngameState.Ingame_Revive;
+        StartTask(CRPauseBGMusic(0.5f));
+    }
+
+    public void GameOver()
+    {
+        IngameState = IngameState.Ingame_GameOver;
+        StartTask(CRStopBGMusic(0f));
+    }
+
+    /// <summary>After a death: one revive per run, offered only while a rewarded video is ready.</summary>
+    public void HandlePlayerDied()
+    {
+        if (IsRevived || !ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady()) GameOver();
+        else Revive();
+    }
+
+    public void SetContinueGame()
+    {
+        IsRevived = true;
+        PlayingGame();
+    }
+
+    public void CompletedLevel()
+    {
+        IngameState = IngameState.Ingame_CompletedLevel;
+        StartTask(CRStopBGMusic(0f));
+
+        var g = CoinsGenerate;
+        var third = g / 3;
+        var twoThirds = 2 * g / 3;
+        var c = ServicesManager.Instance!.CoinManager.CollectedCoins;
+        var stars = third <= c && c < twoThirds ? 2 : c >= twoThirds ? 3 : 1;
+        Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
+        _efecteStele?.Play(stars);
+
+        if (testingLevel == 0) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+    }
+
+    void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));
+    void StopBackgroundMusic(float delay) => StartTask(CRStopBGMusic(delay));
+    void PauseBackgroundMusic(float delay) => StartTask(CRPauseBGMusic(delay));
+    void ResumeBackgroundMusic(float delay) => StartTask(CRResumeBGMusic(delay));
+
+    // --- frame tasks ---
+
+    IEnumerator<Wait> CRPlayBGMusic(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ServicesManager.Instance!.SoundManager.PlayMusic(background, 0.5f);
+    }
+
+    IEnumerator<Wait> CRStopBGMusic(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ServicesManager.Instance!.SoundManager.StopMusic(0.5f);
+    }
+
+    IEnumerator<Wait> CRPauseBGMusic(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ServicesManager.Instance!.SoundManager.PauseMusic();
+    }
+
+    IEnumerator<Wait> CRResumeBGMusic(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ServicesManager.Instance!.SoundManager.ResumeMusic();
+    }
+
+    // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
+    // ordering them one per frame.
+    IEnumerator<Wait> CRChangingColorOfAllPlatform()
+    {
+        platformColorConfigIndex++;
+        if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+
+        var active = new List<PlatformController>();
+        foreach (var p in listPlatformControl)
+            if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+
+        var arranged = new List<PlatformController>(active.Count);
+        while (active.Count > 0)
+        {
+            var targetY = PlayerController.Instance!.TargetY;
+            var bound = 1000f;
+            var pick = 0;
+            for (var i = 0; i < active.Count; i++)
+            {
+                var d = active[i].Transform.Position.Y - targetY;
+                if (d < bound)
+                {
+                    bound = d;
+                    pick = i;
+                }
+            }
+            arranged.Add(active[pick]);
+            active.RemoveAt(pick);
+            yield return Wait.NextFrame;
+        }
+
+        foreach (var p in arranged)
+        {
+            if (!p.SceneObject.ActiveInHierarchy) continue;
+            p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
+            yield return Wait.Seconds(0.05f);
+        }
+    }
+}
