@@ -1,0 +1,10 @@
+namespace Vortanellix.Gameplay;
+
+/// <summary>Keys of the integers the game keeps in the settings store. Changing one orphans saved progress.</summary>
+public static class SettingsKey
+{
+    public const string SAVED_LEVEL_PPK = "VORTANELLIX_SAVED_LEVEL";
+    public const string SELECTED_CHARACTER_PPK = "VORTANELLIX_CHARACTER";
+    public const string SOUND_PPK = "VORTANELLIX_SOUND_KEY";
+    public const string MUSIC_PPK = "VORTANELLIX_MUSIC_KEY";
+}
