@@ -14,6 +14,7 @@ public sealed class RuntimeServices
     public RandomSource Random { get; init; } = new RandomSource(1);
     public ISystemServices System { get; init; } = new RecordingSystemServices();
     public IScreenCapture Capture { get; init; } = new BlankScreenCapture();
+    public IAdNetwork Ads { get; init; } = new OfflineAdNetwork();
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "vortanellix-headless");
 }
 
@@ -41,6 +42,7 @@ public sealed class GameRuntime : IDisposable
         Random = services.Random;
         System = services.System;
         Capture = services.Capture;
+        Ads = services.Ads;
         DataDirectory = services.DataDirectory;
         Objects = new ObjectRegistry(this);
         Tasks = new TaskScheduler(this);
@@ -67,6 +69,7 @@ public sealed class GameRuntime : IDisposable
     public RandomSource Random { get; }
     public ISystemServices System { get; }
     public IScreenCapture Capture { get; }
+    public IAdNetwork Ads { get; }
     public string DataDirectory { get; }
 
     public IFrameRenderer? Renderer { get; set; }

@@ -1,0 +1,81 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// Plays the game through the pointer, as a player would: it presses and drags the character toward
+/// the centre of the next platform, leading a moving one. A tool for end-to-end tests, benchmarks and
+/// soak runs; call <see cref="Feed"/> before each frame.
+/// </summary>
+public sealed class Autopilot
+{
+    readonly PointerDriver pointer = new();
+    PlatformController? aim;
+    float lastAimX;
+    float aimVelocity;
+
+    /// <summary>How far ahead, in seconds, a moving platform's position is guessed.</summary>
+    public float Lead { get; set; } = 0.22f;
+
+    /// <summary>Character speed asked for per world unit of distance to the aim.</summary>
+    public float Gain { get; set; } = 9f;
+
+    public float MaxSpeed { get; set; } = 14f;
+
+    public void Feed(GameRuntime runtime)
+    {
+        var player = PlayerController.Instance;
+        var level = IngameManager.Instance;
+        if (player == null || level == null || player.PlayerState != PlayerState.Player_Living)
+        {
+            pointer.Release(runtime.Input);
+            aim = null;
+            return;
+        }
+
+        var target = NextPlatform(level, player.TargetY);
+        if (target == null)
+        {
+            pointer.Drag(runtime, 0f);
+            return;
+        }
+
+        var x = target.Transform.Position.X;
+        var dt = runtime.Time.DeltaTime > 0f ? runtime.Time.DeltaTime : 1f / 60f;
+        if (target != aim)
+        {
+            aim = target;
+            aimVelocity = 0f;
+        }
+        else
+        {
+            aimVelocity = (x - lastAimX) / dt;
+        }
+        lastAimX = x;
+
+        var aimX = x + aimVelocity * Lead;
+        var error = aimX - player.Transform.Position.X;
+        var speed = Math.Clamp(error * Gain, -MaxSpeed, MaxSpeed);
+        // The steering moves the character by about the pointer's step times the gain per frame.
+        pointer.Drag(runtime, speed / player.thresholdSpeed);
+    }
+
+    static PlatformController? NextPlatform(IngameManager level, float targetY)
+    {
+        PlatformController? best = null;
+        var bestY = float.MaxValue;
+        var list = level.listPlatformControl;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (!p.SceneObject.ActiveInHierarchy) continue;
+            var y = p.Transform.Position.Y;
+            if (y > targetY + 0.5f && y < bestY)
+            {
+                bestY = y;
+                best = p;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>The short effects on the platforms: the centre splash, the coin burst and the landing ring.</summary>
+public sealed class EffectManager : Component
+{
+    public static EffectManager? Instance { get; private set; }
+
+    // Wired content.
+    public Template[] _fxPlatforme = Array.Empty<Template>();
+    public Template<ParticleSystem>? collectCoinEffectTemplate;
+    public Template<SpriteFader>? circleFadeEffectTemplate;
+
+    internal readonly List<ParticleSystem> listCollectCoinEffect = new();
+    internal readonly List<SpriteFader> listCircleFade = new();
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
+        Instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>A new splash, one of the variants at random; each removes itself when it has played.</summary>
+    public void PlayColorSplashEffect(Vector3 pos)
+    {
+        var index = Random.Range(0, _fxPlatforme.Length);
+        var copy = _fxPlatforme[index].Instantiate();
+        copy.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        copy.Transform.Position = pos;
+    }
+
+    public void PlayCollectCoinEffect(Vector3 pos)
+    {
+        ParticleSystem? burst = null;
+        foreach (var b in listCollectCoinEffect)
+            if (!b.SceneObject.ActiveInHierarchy)
+            {
+                burst = b;
+                break;
+            }
+        if (burst == null)
+        {
+            burst = collectCoinEffectTemplate!.Instantiate(pos, Quaternion.Identity);
+            burst.SceneObject.SetActive(false);
+            listCollectCoinEffect.Add(burst);
+        }
+        burst.Transform.Position = pos;
+        burst.SceneObject.SetActive(true);
+        StartTask(CRPlayingBurst(burst));
+    }
+
+    public void PlayCircleFadeEffect(Vector3 pos, Transform parent)
+    {
+        SpriteFader? ring = null;
+        foreach (var r in listCircleFade)
+            if (!r.SceneObject.ActiveInHierarchy)
+            {
+                ring = r;
+                break;
+            }
+        if (ring == null)
+        {
+            ring = circleFadeEffectTemplate!.Instantiate(pos, Quaternion.Identity);
+            ring.SceneObject.SetActive(false);
+            listCircleFade.Add(ring);
+        }
+        ring.Transform.Position = pos;
+        ring.SceneObject.SetActive(true);
+        ring.Transform.SetParent(parent, true);
+        ring.StartFade();
+    }
+
+    IEnumerator<Wait> CRPlayingBurst(ParticleSystem burst)
+    {
+        burst.Play();
+        yield return Wait.Seconds(2f);
+        burst.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// The centre piece of a platform: hit once, it splashes, fades and grows, and stays so until its
+/// platform is recycled, which resets it.
+/// </summary>
+public sealed class PlatformCenterController : Component
+{
+    public MeshRenderer? meshRenderer;
+    public Collider? meshCollider;
+
+    MeshRenderer Renderer => meshRenderer ??= GetComponent<MeshRenderer>()!;
+    Collider Collider => meshCollider ??= GetComponent<Collider>()!;
+
+    public void HandleCollidePlayer()
+    {
+        Collider.Enabled = false;
+        EffectManager.Instance!.PlayColorSplashEffect(Transform.Position);
+        StartTask(CRFadingAndScale());
+    }
+
+    // Deactivating the platform disables its centre: make it hittable and whole again.
+    protected internal override void OnDisable()
+    {
+        Collider.Enabled = true;
+        var material = Renderer.Material;
+        material.Color = material.Color.WithAlpha(1f);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    IEnumerator<Wait> CRFadingAndScale()
+    {
+        const float fadingTime = 0.5f;
+        var material = Renderer.Material;
+        var start = material.Color;
+        var end = start.WithAlpha(0f);
+        var elapsed = 0f;
+        while (elapsed < fadingTime)
+        {
+            elapsed += Time.DeltaTime;
+            var s = elapsed / fadingTime;
+            material.Color = Color.Lerp(start, end, s);
+            Transform.LocalScale = Vector3.One + Vector3.One * Math.Clamp(s, 0f, 1f);
+            yield return Wait.NextFrame;
+        }
+    }
+}

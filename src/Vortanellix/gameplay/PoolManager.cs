@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// Hands out free (inactive) platforms and coins, making a copy of a template only when none fits;
+/// what it made stays in its lists for reuse until the scene ends.
+/// </summary>
+public sealed class PoolManager : Component
+{
+    public static PoolManager? Instance { get; private set; }
+
+    // Wired content.
+    public Template<ItemController>? coinControlTemplate;
+    public List<PlatformSelectionData> listPlatformSelectionData = new();
+
+    internal readonly List<ItemController> listCoinControl = new();
+    internal readonly List<PlatformController> listPlatformControl = new();
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
+        Instance = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Fails with a message naming the shape and size when some pair the level plan may ask for has
+    /// no template, so a content error shows when the content is loaded and not in the middle of a run.
+    /// </summary>
+    public void CheckTemplates(IEnumerable<(PlatformType Type, PlatformSize Size)> wanted)
+    {
+        foreach (var (type, size) in wanted)
+            if (FindTemplate(type, size) == null)
+                throw new ContentException($"no platform template for type {type} and size {size}");
+    }
+
+    PlatformTemplate? FindTemplate(PlatformType type, PlatformSize size)
+    {
+        foreach (var bucket in listPlatformSelectionData)
+        {
+            if (bucket.PlatformType != type) continue;
+            foreach (var t in bucket.ListPlatformControl)
+                if (t.PlatformSize == size) return t;
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>A free platform of that shape and size, returned inactive.</summary>
+    public PlatformController GetPlatformControl(PlatformType type, PlatformSize size)
+    {
+        foreach (var p in listPlatformControl)
+            if (!p.SceneObject.ActiveInHierarchy && p.PlatformType == type && p.PlatformSize == size) return p;
+
+        var template = FindTemplate(type, size) ?? throw new ContentException($"no platform template for type {type} and size {size}");
+        var copy = template.Instantiate();
+        copy.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        copy.SceneObject.SetActive(false);
+        listPlatformControl.Add(copy);
+        return copy;
+    }
+
+    /// <summary>A free coin, returned inactive; every call counts one more coin handed out this run.</summary>
+    public ItemController GetCoinControl()
+    {
+        ItemController? coin = null;
+        foreach (var c in listCoinControl)
+            if (!c.SceneObject.ActiveInHierarchy)
+            {
+                coin = c;
+                break;
+            }
+        if (coin == null)
+        {
+            coin = coinControlTemplate!.Instantiate(Vector3.Zero, Quaternion.Identity);
+            coin.SceneObject.SetActive(false);
+            listCoinControl.Add(coin);
+        }
+        IngameManager.Instance!.CoinsGenerate++;
+        return coin;
+    }
+}

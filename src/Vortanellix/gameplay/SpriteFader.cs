@@ -1,0 +1,38 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>The landing ring: it lies flat on the platform, grows and fades out, then frees itself.</summary>
+public sealed class SpriteFader : Component
+{
+    public SpriteRenderer? spriteRenderer;
+
+    SpriteRenderer Sprite => spriteRenderer ??= GetComponent<SpriteRenderer>()!;
+
+    public void StartFade()
+    {
+        Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        StartTask(CRFadingAndScale());
+    }
+
+    IEnumerator<Wait> CRFadingAndScale()
+    {
+        const float fadingTime = 0.75f;
+        var start = Sprite.Color;
+        var end = start.WithAlpha(0f);
+        var elapsed = 0f;
+        while (elapsed < fadingTime)
+        {
+            elapsed += Time.DeltaTime;
+            var s = Math.Clamp(elapsed / fadingTime, 0f, 1f);
+            Sprite.Color = Color.Lerp(start, end, s);
+            Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f) * s;
+            yield return Wait.NextFrame;
+        }
+        Transform.LocalScale = Vector3.Zero;
+        Sprite.Color = start;
+        Transform.SetParent(null, true);
+        SceneObject.SetActive(false);
+    }
+}

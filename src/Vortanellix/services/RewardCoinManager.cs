@@ -1,0 +1,73 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Services;
+
+/// <summary>
+/// Moves a coin counter to its new value over half a second along an ease-out curve, so screens that
+/// show it every frame show it counting. Each task applies its change as increments on top of the
+/// counter as it stands, so overlapping tasks over one counter add up and no change is lost.
+/// </summary>
+public sealed class RewardCoinManager : Component
+{
+    CoinManager Coins => ServicesManager.Instance!.CoinManager;
+    SoundManager Sound => ServicesManager.Instance!.SoundManager;
+
+    public void RewardTotalCoins(int amount, float delay) => StartTask(CRRewardingTotalCoins(amount, delay));
+    public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, amount));
+    public void RewardCollectedCoins(int amount, float delay) => StartTask(CRRewardingCollectedCoins(amount, delay));
+    public void RemoveCollectedCoins(float delay) => StartTask(CRRemoveCollectedCoins(delay));
+
+    IEnumerator<Wait> CRRewardingTotalCoins(int amount, float delay)
+    {
+        Sound.PlayOneSound(Sound.rewarded);
+        yield return Wait.Seconds(delay);
+        var count = Count(total: true, end: start => start + amount);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    IEnumerator<Wait> CRRemovingTotalCoins(float delay, int amount)
+    {
+        yield return Wait.Seconds(delay);
+        var count = Count(total: true, end: start => start - amount);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
+    {
+        Sound.PlayOneSound(Sound.rewarded);
+        yield return Wait.Seconds(delay);
+        var count = Count(total: false, end: start => start + amount);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    IEnumerator<Wait> CRRemoveCollectedCoins(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var count = Count(total: false, end: _ => 0);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
+    // beside another, each adds only the part it has not yet added.
+    IEnumerator<Wait> Count(bool total, Func<int, int> end)
+    {
+        var t = 0f;
+        const float runTime = 0.5f;
+        var start = total ? Coins.TotalCoins : Coins.CollectedCoins;
+        var endValue = end(start);
+        var applied = 0;
+        while (t < runTime)
+        {
+            t += Time.DeltaTime;
+            var p = MathF.Min(t / runTime, 1f);
+            var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, p);
+            var reached = (int)(start + (endValue - start) * f) - start;
+            var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
+            if (total) Coins.SetTotalCoins(counter + reached - applied);
+            else Coins.SetCollectedCoins(counter + reached - applied);
+            applied = reached;
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Services;
+
+/// <summary>
+/// The hub of the long-lived services. The first hub made wins and survives every scene load with the
+/// services under it; a later hub destroys its own tree at once.
+/// </summary>
+public sealed class ServicesManager : Component
+{
+    public static ServicesManager? Instance { get; private set; }
+
+    public CoinManager? coinManager;
+    public SoundManager? soundManager;
+    public ShareManager? shareManager;
+    public AdManager? adManager;
+    public CharacterContainer? characterContainer;
+    public DailyRewardManager? dailyRewardManager;
+    public RewardCoinManager? rewardCoinManager;
+
+    public CoinManager CoinManager => coinManager!;
+    public SoundManager SoundManager => soundManager!;
+    public ShareManager ShareManager => shareManager!;
+    public AdManager AdManager => adManager!;
+    public DailyRewardManager DailyRewardManager => dailyRewardManager!;
+    public RewardCoinManager RewardCoinManager => rewardCoinManager!;
+    public CharacterContainer CharacterContainer => characterContainer!;
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        Runtime.Scenes.MarkPersistent(SceneObject);
+    }
+}

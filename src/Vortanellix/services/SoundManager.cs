@@ -1,0 +1,99 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Services;
+
+/// <summary>
+/// The effect and music sources, the clips the game plays by name, and the two stored switches. A
+/// switch that is off mutes its source; the music switch also keeps new music from starting.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    /// <summary>Full music level: every fade-in ends here.</summary>
+    const float MusicLevel = 0.3f;
+
+    public AudioSource? soundSource;
+    public AudioSource? musicSource;
+    public SoundClip? button;
+    public SoundClip[] bounces = Array.Empty<SoundClip>();
+    public SoundClip? collectCoin;
+    public SoundClip? changeColor;
+    public SoundClip? completedLevel;
+    public SoundClip? levelFailed;
+    public SoundClip? rewarded;
+    public SoundClip? tick;
+    public SoundClip? unlock;
+
+    protected internal override void Start()
+    {
+        if (!Store.HasKey(SettingsKey.SOUND_PPK)) Store.SetInt(SettingsKey.SOUND_PPK, 1);
+        if (!Store.HasKey(SettingsKey.MUSIC_PPK)) Store.SetInt(SettingsKey.MUSIC_PPK, 1);
+        if (IsSoundOff()) soundSource!.Mute = true;
+        if (IsMusicOff()) musicSource!.Mute = true;
+    }
+
+    public bool IsSoundOff() => Store.GetInt(SettingsKey.SOUND_PPK, 1) == 0;
+    public bool IsMusicOff() => Store.GetInt(SettingsKey.MUSIC_PPK, 1) == 0;
+
+    /// <summary>Plays once beside whatever plays; a switched-off sound is silent because its source is muted.</summary>
+    public void PlayOneSound(SoundClip? clip) => soundSource!.PlayOneShot(clip?.AudioClip);
+
+    /// <summary>Starts the clip looping from the beginning and fades it in; nothing at all while music is off.</summary>
+    public void PlayMusic(SoundClip? clip, float volumeUpTime)
+    {
+        if (IsMusicOff()) return;
+        // A level without a configured track stays quiet rather than replaying the last one.
+        if (clip?.AudioClip == null) return;
+        musicSource!.Clip = clip.AudioClip;
+        musicSource.Loop = true;
+        musicSource.Play();
+        StartTask(CRVolumeUp(volumeUpTime));
+    }
+
+    public void PauseMusic() => musicSource!.Pause();
+    public void ResumeMusic() => musicSource!.UnPause();
+
+    public void StopMusic(float volumeDownTime)
+    {
+        musicSource!.Stop();
+        StartTask(CRVolumeDown(volumeDownTime));
+    }
+
+    public void ToggleSound()
+    {
+        var on = !IsSoundOff();
+        Store.SetInt(SettingsKey.SOUND_PPK, on ? 0 : 1);
+        soundSource!.Mute = on;
+    }
+
+    /// <summary>Turning music on unmutes the source; music is heard again from the next PlayMusic.</summary>
+    public void ToggleMusic()
+    {
+        var on = !IsMusicOff();
+        Store.SetInt(SettingsKey.MUSIC_PPK, on ? 0 : 1);
+        musicSource!.Mute = on;
+    }
+
+    IEnumerator<Wait> CRVolumeUp(float time)
+    {
+        var t = 0f;
+        while (t < time)
+        {
+            t += Time.DeltaTime;
+            musicSource!.Volume = MusicLevel * MathF.Min(t / time, 1f);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    IEnumerator<Wait> CRVolumeDown(float time)
+    {
+        var start = musicSource!.Volume;
+        var t = 0f;
+        while (t < time)
+        {
+            t += Time.DeltaTime;
+            musicSource.Volume = start * (1f - MathF.Min(t / time, 1f));
+            yield return Wait.NextFrame;
+        }
+    }
+}
