@@ -33,7 +33,7 @@ public static partial class MeshBuilder
                 var longitude = 2f * MathF.PI * (j == segments ? 0 : j) / segments - MathF.PI;
                 var n = new Vector3(MathF.Sin(longitude) * across, y, MathF.Cos(longitude) * across);
                 // At a pole every column meets; centring u on its column keeps the pole's triangles even.
-                var u = pole ? (j + 0.5f) / segments : (float)j / segments;
+                var u = pole && j < segments ? (j + 0.5f) / segments : (float)j / segments;
                 w.Vertex(n * radius, n, new Vector2(u, (float)i / rings));
             }
         }
