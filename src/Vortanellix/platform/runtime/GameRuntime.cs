@@ -59,6 +59,7 @@ public sealed class GameRuntime : IDisposable
     public PhysicsWorld Physics { get; } = new();
     public RenderWorld Rendering { get; } = new();
     public AudioWorld Audio { get; } = new();
+    public ParticleWorld Particles { get; } = new();
     public UiSystem Ui { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
