@@ -1,0 +1,66 @@
+namespace Vortanellix.Platform;
+
+/// <summary>
+/// Where the game keeps its files. The first of these wins: the <c>--data-dir</c> option, the
+/// <c>VORTANELLIX_DATA_DIR</c> variable, <c>$XDG_DATA_HOME/vortanellix</c> (only when that is an absolute
+/// path, as the base-directory rules demand), <c>~/.local/share/vortanellix</c>. Resolving creates nothing.
+/// </summary>
+public static class DataDirectory
+{
+    public const string OverrideVariable = "VORTANELLIX_DATA_DIR";
+    const string FolderName = "vortanellix";
+
+    /// <param name="optionValue">The value of <c>--data-dir</c>, or null when it was not given.</param>
+    /// <param name="env">The environment to read; null reads the process's own.</param>
+    /// <returns>A full path without a trailing separator.</returns>
+    public static string Resolve(string? optionValue, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        string? Get(string name) =>
+            env == null ? Environment.GetEnvironmentVariable(name) : env.TryGetValue(name, out var v) ? v : null;
+
+        // HOME is read only when a path needs it, so a missing home does not stop an explicit choice.
+        string Home()
+        {
+            var home = Get("HOME");
+            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrWhiteSpace(home))
+                throw new InvalidOperationException(
+                    $"Cannot find a folder for the game's files: HOME is not set. Pass --data-dir DIR or set {OverrideVariable}.");
+            return home;
+        }
+
+        if (!string.IsNullOrWhiteSpace(optionValue)) return Full(optionValue, Home);
+
+        var fromVariable = Get(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(fromVariable)) return Full(fromVariable, Home);
+
+        var xdg = Get("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
+            return Full(Path.Combine(xdg, FolderName), Home);
+
+        return Full(Path.Combine(Home(), ".local", "share", FolderName), Home);
+    }
+
+    /// <summary>Creates the folder if it is not there yet.</summary>
+    /// <exception cref="IOException">The folder cannot be created or is a file; the message names it.</exception>
+    public static void EnsureExists(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) throw new IOException("a file of that name is in the way");
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"Cannot create the data folder '{path}': {e.Message}", e);
+        }
+    }
+
+    // "~" is expanded here too: a value given as --data-dir=~/x or set in a launcher file reaches us unexpanded.
+    static string Full(string path, Func<string> home)
+    {
+        if (path == "~") path = home();
+        else if (path.StartsWith("~/", StringComparison.Ordinal)) path = Path.Combine(home(), path[2..]);
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+    }
+}
