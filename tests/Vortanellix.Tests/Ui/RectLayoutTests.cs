@@ -99,6 +99,8 @@ public class RectLayoutTests
         var command = DrawOf(host, image);
         Near(90f, command.Rotation);
         Near(new UiRect(290f, 700f, 20f, 20f), command.Bounds);
+        Near(300f, command.Center.X);
+        Near(710f, command.Center.Y);
     }
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));

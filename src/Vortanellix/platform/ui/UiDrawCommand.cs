@@ -25,6 +25,12 @@ public readonly struct UiDrawCommand
     /// <summary>Degrees, counter-clockwise on screen, about the quad's own centre.</summary>
     public float Rotation { get; init; }
 
+    /// <summary>The middle of the quad.</summary>
+    public Vector2 Center => (Quad.BottomLeft + Quad.TopRight) * 0.5f;
+
+    /// <summary>Width and height of the quad before its turn, in pixels.</summary>
+    public Vector2 Size => new(Vector2.Distance(Quad.BottomLeft, Quad.BottomRight), Vector2.Distance(Quad.BottomLeft, Quad.TopLeft));
+
     public Color Color { get; init; }
     public bool HasClip { get; init; }
     public UiRect Clip { get; init; }
