@@ -1,0 +1,32 @@
+namespace Vortanellix.Platform;
+
+/// <summary>
+/// A pressable area, its own rect. A click fires once, on the release of a press that this button
+/// took, when the release is over this same button and the press did not turn into a scroll drag.
+/// While pressed and under the pointer everything at and below the button is tinted by
+/// <see cref="PressedColor"/>; when it cannot be used (not <see cref="Interactable"/>, or in a group
+/// that is not) it is tinted by <see cref="DisabledColor"/> and takes presses without reacting, so
+/// they do not fall through to the game.
+/// </summary>
+public sealed class UIButton : UiElement
+{
+    public bool Interactable { get; set; } = true;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public event Action? OnClick;
+
+    /// <summary>Pressed and under the pointer, as shown.</summary>
+    public bool IsPressed { get; internal set; }
+
+    // Group interactability above this button, as of the last UI pass.
+    internal bool GroupsAllowInput = true;
+
+    internal bool AcceptsInput => IsActiveAndEnabled && Interactable && GroupsAllowInput;
+
+    internal Color Tint => !Interactable || !GroupsAllowInput ? DisabledColor : IsPressed ? PressedColor : Color.White;
+
+    internal void RaiseClick() => OnClick?.Invoke();
+
+    protected internal override void OnDisable() => IsPressed = false;
+}
