@@ -38,6 +38,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly List<KeyValuePair<string, int>> snapshotInts = new();
     readonly List<KeyValuePair<string, string>> snapshotTexts = new();
     byte[]? lastGood;           // the last content known good on disk: what the next save keeps as .bak
+    bool fileHoldsLastGood;
     bool backupHoldsLastGood;
     bool savingBlocked;         // a damaged file could not be moved aside, so nothing may be written over it
     bool saveFailureReported;
@@ -57,6 +58,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         folder = Path.GetDirectoryName(this.path)!;
         this.warn = warn ?? (static m => Console.Error.WriteLine("warning: " + m));
         Load();
+        // A copy restored at load is written back at once, so the next start finds the file in its place.
+        if (changeCount != savedChangeCount) Save();
         writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
         writer.Start();
     }
@@ -66,18 +69,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>Files written so far, counting .bak copies; tests read it to see that bursts are gathered.</summary>
     internal int SaveCount => Volatile.Read(ref saveCount);
 
+    // Keys are repaired on reads as on writes, so a key reads back exactly as it was written.
     public int GetInt(string key, int defaultValue = 0)
     {
+        key = SettingsFileFormat.Storable(key);
         lock (gate) return ints.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
+        key = SettingsFileFormat.Storable(key);
         lock (gate) return texts.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
     public bool HasKey(string key)
     {
+        key = SettingsFileFormat.Storable(key);
         lock (gate) return ints.ContainsKey(key) || texts.ContainsKey(key);
     }
 
@@ -183,7 +190,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
 
             var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts);
-            if (lastGood == null || !bytes.AsSpan().SequenceEqual(lastGood))
+            if (!fileHoldsLastGood || !bytes.AsSpan().SequenceEqual(lastGood))
             {
                 try
                 {
@@ -202,6 +209,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                     return false;
                 }
                 lastGood = bytes;
+                fileHoldsLastGood = true;
                 backupHoldsLastGood = false;
                 saveFailureReported = false;
             }
@@ -238,6 +246,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (main == FileState.Good)
         {
             lastGood = mainBytes;
+            fileHoldsLastGood = true;
             return;
         }
 
@@ -248,6 +257,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             lastGood = backupBytes;
             backupHoldsLastGood = true;
+            changeCount++;
         }
         if (main == FileState.Missing && backup == FileState.Missing) return;
 
