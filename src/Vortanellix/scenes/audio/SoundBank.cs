@@ -1,0 +1,109 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Scenes.Audio;
+
+/// <summary>
+/// Every clip the game plays, synthesised at start-up: the effects by the names the sound service
+/// uses, and the music loops. Mono at 44.1 kHz by default: the rate the audio device runs at, so
+/// nothing is resampled on playback and the chimes keep their top end; mono because nothing in the
+/// game is placed left or right.
+/// </summary>
+public sealed class SoundBank
+{
+    readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
+    readonly List<AudioClip> all = new();
+
+    SoundBank() { }
+
+    public AudioClip Button { get; private set; } = null!;
+    /// <summary>Landing notes: [0] the plain landing, then one per centre hit in a row, rising.</summary>
+    public IReadOnlyList<AudioClip> Bounces { get; private set; } = Array.Empty<AudioClip>();
+    public AudioClip CollectCoin { get; private set; } = null!;
+    public AudioClip ChangeColor { get; private set; } = null!;
+    public AudioClip CompletedLevel { get; private set; } = null!;
+    public AudioClip LevelFailed { get; private set; } = null!;
+    public AudioClip Rewarded { get; private set; } = null!;
+    public AudioClip Tick { get; private set; } = null!;
+    public AudioClip Unlock { get; private set; } = null!;
+
+    /// <summary>The music loops, named "music.calm", "music.upbeat" and "music.dreamy".</summary>
+    public IReadOnlyList<AudioClip> Music { get; private set; } = Array.Empty<AudioClip>();
+    public AudioClip CalmMusic => Music[0];
+    public AudioClip UpbeatMusic => Music[1];
+    public AudioClip DreamyMusic => Music[2];
+
+    /// <summary>Every effect clip (bounces included), in a fixed order.</summary>
+    public IReadOnlyList<AudioClip> Effects { get; private set; } = Array.Empty<AudioClip>();
+
+    /// <summary>Every clip, effects then music.</summary>
+    public IReadOnlyList<AudioClip> All => all;
+
+    /// <summary>
+    /// A clip by name: "button", "bounces.0" to "bounces.8", "collectCoin", "changeColor",
+    /// "completedLevel", "levelFailed", "rewarded", "tick", "unlock", "music.calm", "music.upbeat", "music.dreamy".
+    /// </summary>
+    public AudioClip Get(string name) =>
+        byName.TryGetValue(name, out var clip)
+            ? clip
+            : throw new KeyNotFoundException($"The sound bank has no clip '{name}'. It has: {string.Join(", ", byName.Keys)}.");
+
+    public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
+
+    /// <summary>
+    /// Renders every clip; call it once at start-up. The effects and each music loop render side by side
+    /// on the thread pool, each job in a studio of its own sized for what it renders, so the bank takes
+    /// about as long as its longest loop.
+    /// </summary>
+    public static SoundBank Build(int sampleRate = 44100)
+    {
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"A sample rate of {sampleRate} Hz is not supported (8000 to 192000).");
+        AudioClip[] effects = Array.Empty<AudioClip>();
+        var music = new AudioClip[3];
+        Parallel.Invoke(
+            () => effects = RenderEffects(sampleRate),
+            () => music[0] = MusicTracks.Calm(sampleRate),
+            () => music[1] = MusicTracks.Upbeat(sampleRate),
+            () => music[2] = MusicTracks.Dreamy(sampleRate));
+
+        var bank = new SoundBank();
+        var at = 0;
+        bank.Button = bank.Add(effects[at++]);
+        var bounces = new AudioClip[SoundEffects.BounceNotes.Length];
+        for (var i = 0; i < bounces.Length; i++) bounces[i] = bank.Add(effects[at++]);
+        bank.Bounces = bounces;
+        bank.CollectCoin = bank.Add(effects[at++]);
+        bank.ChangeColor = bank.Add(effects[at++]);
+        bank.CompletedLevel = bank.Add(effects[at++]);
+        bank.LevelFailed = bank.Add(effects[at++]);
+        bank.Rewarded = bank.Add(effects[at++]);
+        bank.Tick = bank.Add(effects[at++]);
+        bank.Unlock = bank.Add(effects[at++]);
+        bank.Effects = effects;
+        foreach (var clip in music) bank.Add(clip);
+        bank.Music = music;
+        return bank;
+    }
+
+    /// <summary>The effects in the order <see cref="Build"/> files them.</summary>
+    static AudioClip[] RenderEffects(int sampleRate)
+    {
+        var studio = new Studio(sampleRate, SoundEffects.LongestSeconds);
+        var clips = new List<AudioClip> { SoundEffects.Button(studio) };
+        for (var i = 0; i < SoundEffects.BounceNotes.Length; i++) clips.Add(SoundEffects.Bounce(studio, i));
+        clips.Add(SoundEffects.CollectCoin(studio));
+        clips.Add(SoundEffects.ChangeColor(studio));
+        clips.Add(SoundEffects.CompletedLevel(studio));
+        clips.Add(SoundEffects.LevelFailed(studio));
+        clips.Add(SoundEffects.Rewarded(studio));
+        clips.Add(SoundEffects.Tick(studio));
+        clips.Add(SoundEffects.Unlock(studio));
+        return clips.ToArray();
+    }
+
+    AudioClip Add(AudioClip clip)
+    {
+        byName.Add(clip.Name, clip);
+        all.Add(clip);
+        return clip;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Runtime.CompilerServices;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Scenes.Audio;
+
+/// <summary>
+/// The scratch space a job of the bank renders its clips in, one clip at a time: a dry bus and a
+/// reverb send, plus an echo send made the first time a voice feeds it. They are sized once for the
+/// longest clip of the job and reused, so rendering allocates little beyond one sample array per
+/// clip. The sends are mixed into the dry bus when a clip is finished.
+/// </summary>
+sealed class Studio
+{
+    Bus? echoSend;
+
+    public Studio(int sampleRate, double longestSeconds)
+    {
+        SampleRate = sampleRate;
+        Capacity = (int)Math.Ceiling(longestSeconds * sampleRate) + 1;
+        Dry = new Bus(Capacity, sampleRate);
+        ReverbSend = new Bus(Capacity, sampleRate);
+        Reverb = new Reverb(sampleRate);
+        Echo = new Echo(1.5, sampleRate);
+    }
+
+    public int SampleRate { get; }
+    /// <summary>Longest clip in samples.</summary>
+    public int Capacity { get; }
+    public Bus Dry { get; }
+    public Bus ReverbSend { get; }
+    public Reverb Reverb { get; }
+    public Echo Echo { get; }
+
+    /// <summary>Level at which the reverb's output joins the mix.</summary>
+    public float ReverbLevel { get; set; }
+    public float EchoLevel { get; set; }
+    /// <summary>Part of the echo's repeats that also goes into the reverb.</summary>
+    public float EchoIntoReverb { get; set; }
+
+    public Bus EchoSend
+    {
+        get
+        {
+            if (echoSend == null)
+            {
+                echoSend = new Bus(Capacity, SampleRate);
+                echoSend.Reset(Dry.Length, Dry.Loop);
+            }
+            return echoSend;
+        }
+    }
+
+    public Route Out(float gain, float reverb = 0f, float echo = 0f) =>
+        new(Dry, reverb > 0f ? ReverbSend : null, echo > 0f ? EchoSend : null, gain, reverb, echo, SampleRate);
+
+    /// <summary>Starts a clip of <paramref name="length"/> samples with a default small room and no echo.</summary>
+    public void Begin(int length, bool loop)
+    {
+        Dry.Reset(length, loop);
+        ReverbSend.Reset(length, loop);
+        echoSend?.Reset(length, loop);
+        Reverb.Room = 0.78f;
+        Reverb.Damping = 0.4f;
+        ReverbLevel = 0.5f;
+        Echo.Reset(0.3, 3000);
+        Echo.Feedback = 0.35f;
+        EchoLevel = 0f;
+        EchoIntoReverb = 0.3f;
+    }
+
+    public AudioClip FinishEffect(string name, double trimDb = 0)
+    {
+        MixSends();
+        var length = Mastering.AudibleLength(Dry.Span, SampleRate / 100);
+        var x = Dry.Data.AsSpan(0, length);
+        Mastering.RemoveDc(x, SampleRate, loop: false);
+        Mastering.Fade(x, SampleRate / 1000, SampleRate / 100);
+        var window = (int)(Mastering.EffectWindowSeconds * SampleRate);
+        return new AudioClip(name, Mastering.Finish(x, Mastering.EffectTargetDb + trimDb, window, wholeClip: false), SampleRate);
+    }
+
+    public AudioClip FinishMusic(string name)
+    {
+        MixSends();
+        var x = Dry.Span;
+        Mastering.RemoveDc(x, SampleRate, loop: true);
+        return new AudioClip(name, Mastering.Finish(x, Mastering.MusicTargetDb, 0, wholeClip: true), SampleRate);
+    }
+
+    void MixSends()
+    {
+        var loop = Dry.Loop;
+        if (echoSend != null && EchoLevel > 0f)
+            Echo.Run(echoSend.Span, Dry.Span, EchoLevel, ReverbSend.Span, EchoIntoReverb, loop);
+        Reverb.Run(ReverbSend.Span, Dry.Span, ReverbLevel, loop);
+    }
+}
+
+/// <summary>Where a voice plays: its gain into the dry mix and how much of it feeds each send.</summary>
+readonly struct Route
+{
+    readonly Bus dry;
+    readonly Bus? reverbSend;
+    readonly Bus? echoSend;
+    readonly float gain;
+    readonly float reverb;
+    readonly float echo;
+
+    public Route(Bus dry, Bus? reverbSend, Bus? echoSend, float gain, float reverb, float echo, int sampleRate)
+    {
+        this.dry = dry;
+        this.reverbSend = reverbSend;
+        this.echoSend = echoSend;
+        this.gain = gain;
+        this.reverb = reverb;
+        this.echo = echo;
+        SampleRate = sampleRate;
+    }
+
+    public int SampleRate { get; }
+
+    public int ToSample(double seconds) => dry.ToSample(seconds);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(int position, float value)
+    {
+        value *= gain;
+        dry.Add(position, value);
+        reverbSend?.Add(position, value * reverb);
+        echoSend?.Add(position, value * echo);
+    }
+}
