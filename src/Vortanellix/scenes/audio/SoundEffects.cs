@@ -39,9 +39,10 @@ static class SoundEffects
         var name = $"bounces.{index}";
         if (index == 0)
         {
-            // A soft rounded bop: a quick slide down into the note, like a ball meeting a cushion.
-            Begin(s, 0.35);
-            Instruments.Blip(s.Out(1f, 0.05f), 0, freq * 1.35, freq, 0.025, 0.22);
+            // A soft rounded bop: a quick slide down into the note, like a ball meeting a cushion. Dry,
+            // because it plays on almost every hop and a tail would blur quick landings together.
+            Begin(s, 0.4);
+            Instruments.Blip(s.Out(1f), 0, freq * 1.35, freq, 0.025, 0.22);
             Instruments.Mallet(s.Out(0.25f), 0, freq, 0.16);
             return s.FinishEffect(name, PlainLandingTrimDb);
         }
