@@ -37,12 +37,15 @@ sealed class Echo
         var feedback = Feedback;
         if (loop)
         {
+            // The repeats may outlast the loop itself: then the warm-up goes round it more than once.
             var repeats = feedback > 0f ? Math.Ceiling(Math.Log(1e-5) / Math.Log(feedback)) : 1;
-            var warmFrom = (int)Math.Max(0, input.Length - (repeats + 1) * delay);
-            for (var i = warmFrom; i < input.Length; i++)
+            var warm = (int)((repeats + 1) * delay);
+            var i = WarmUpStart(input.Length, warm);
+            for (var k = 0; k < warm; k++)
             {
                 line[at] = input[i] + tone.LowPass(line[at]) * feedback;
                 if (++at == delay) at = 0;
+                if (++i == input.Length) i = 0;
             }
         }
         for (var i = 0; i < input.Length; i++)
@@ -54,4 +57,7 @@ sealed class Echo
             alsoTo[i] += y * alsoLevel;
         }
     }
+
+    /// <summary>Where a warm-up of <paramref name="warm"/> samples must start so it ends at the loop's end.</summary>
+    internal static int WarmUpStart(int length, int warm) => (length - warm % length) % length;
 }

@@ -49,15 +49,17 @@ sealed class Reverb
     /// </summary>
     public void Run(Span<float> send, Span<float> mix, float level, bool loop)
     {
-        var warmFrom = loop ? Math.Max(0, send.Length - warmUp) : send.Length;
+        var warm = loop && send.Length > 0 ? warmUp : 0;
+        var warmFrom = Echo.WarmUpStart(Math.Max(1, send.Length), warm);
         foreach (var line in allPasses)
         {
             Array.Clear(line);
             var at = 0;
-            for (var i = warmFrom; i < send.Length; i++)
+            for (int k = 0, i = warmFrom; k < warm; k++)
             {
                 line[at] = send[i] + line[at] * 0.5f;
                 if (++at == line.Length) at = 0;
+                if (++i == send.Length) i = 0;
             }
             for (var i = 0; i < send.Length; i++)
             {
@@ -72,32 +74,41 @@ sealed class Reverb
         // independent chains in one loop keep the processor busy while the other waits.
         var scale = level * 0.25f;
         for (var c = 0; c < combs.Length; c += 2)
-            CombPair(combs[c], combs[c + 1], send, mix, scale, warmFrom);
+            CombPair(combs[c], combs[c + 1], send, mix, scale, warmFrom, warm);
     }
 
-    void CombPair(float[] a, float[] b, ReadOnlySpan<float> send, Span<float> mix, float scale, int warmFrom)
+    void CombPair(float[] a, float[] b, ReadOnlySpan<float> send, Span<float> mix, float scale, int warmFrom, int warm)
     {
         Array.Clear(a);
         Array.Clear(b);
         int atA = 0, atB = 0;
         float lowA = 0f, lowB = 0f, room = Room, damping = Damping, keep = 1 - Damping;
-        for (var pass = 0; pass < 2; pass++)
+        // Warm-up round the end of the loop (as many times round as it takes), then the pass that is kept.
+        for (int k = 0, i = warmFrom; k < warm; k++)
         {
-            var from = pass == 0 ? warmFrom : 0;
-            var mixing = pass == 1;
-            for (var i = from; i < send.Length; i++)
-            {
-                var x = send[i];
-                var ya = a[atA];
-                var yb = b[atB];
-                lowA = ya * keep + lowA * damping;
-                lowB = yb * keep + lowB * damping;
-                a[atA] = x + lowA * room;
-                b[atB] = x + lowB * room;
-                if (++atA == a.Length) atA = 0;
-                if (++atB == b.Length) atB = 0;
-                if (mixing) mix[i] += (ya + yb) * scale;
-            }
+            var x = send[i];
+            var ya = a[atA];
+            var yb = b[atB];
+            lowA = ya * keep + lowA * damping;
+            lowB = yb * keep + lowB * damping;
+            a[atA] = x + lowA * room;
+            b[atB] = x + lowB * room;
+            if (++atA == a.Length) atA = 0;
+            if (++atB == b.Length) atB = 0;
+            if (++i == send.Length) i = 0;
+        }
+        for (var i = 0; i < send.Length; i++)
+        {
+            var x = send[i];
+            var ya = a[atA];
+            var yb = b[atB];
+            lowA = ya * keep + lowA * damping;
+            lowB = yb * keep + lowB * damping;
+            a[atA] = x + lowA * room;
+            b[atB] = x + lowB * room;
+            if (++atA == a.Length) atA = 0;
+            if (++atB == b.Length) atB = 0;
+            mix[i] += (ya + yb) * scale;
         }
     }
 }

@@ -10,10 +10,11 @@ namespace Vortanellix.Scenes.Audio;
 static class SoundEffects
 {
     /// <summary>
-    /// The landing notes: the ordinary landing first, then one for each centre hit in a row.
-    /// The run starts on the tonic so the first centre hit already sounds like an answer to the plain bop.
+    /// The landing notes: the ordinary landing first, then one for each centre hit in a row, each a
+    /// step of the scale above the one before. The plain bop sits just under the tonic, so the first
+    /// centre hit lands on it and already sounds like an answer.
     /// </summary>
-    public static readonly string[] BounceNotes = { "G4", "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6" };
+    public static readonly string[] BounceNotes = { "A4", "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6" };
 
     /// <summary>The plain landing plays every hop, so it sits a little under the other effects.</summary>
     public const double PlainLandingTrimDb = -3;
@@ -38,10 +39,11 @@ static class SoundEffects
         var name = $"bounces.{index}";
         if (index == 0)
         {
-            // A soft rounded bop: a quick slide down into the note, like a ball meeting a cushion.
-            Begin(s, 0.35);
-            Instruments.Blip(s.Out(1f, 0.08f), 0, freq * 1.35, freq, 0.025, 0.16);
-            Instruments.Mallet(s.Out(0.25f), 0, freq, 0.12);
+            // A soft rounded bop: a quick slide down into the note, like a ball meeting a cushion. Dry,
+            // because it plays on almost every hop and a tail would blur quick landings together.
+            Begin(s, 0.4);
+            Instruments.Blip(s.Out(1f), 0, freq * 1.35, freq, 0.025, 0.22);
+            Instruments.Mallet(s.Out(0.25f), 0, freq, 0.16);
             return s.FinishEffect(name, PlainLandingTrimDb);
         }
         Begin(s, 1.0);

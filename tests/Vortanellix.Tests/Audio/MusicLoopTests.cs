@@ -1,0 +1,85 @@
+using Vortanellix.Scenes.Audio;
+
+namespace Vortanellix.Tests.Audio;
+
+public class MusicLoopTests
+{
+    [Theory]
+    [MemberData(nameof(Bank.Music), MemberType = typeof(Bank))]
+    public void The_end_flows_into_the_start_without_a_jump(string name)
+    {
+        var clip = Bank.Default.Get(name);
+        var x = clip.Samples;
+        var step = Math.Abs(x[0] - x[^1]);
+        var typicalStep = AudioMeasure.StepQuantile(clip, 0.95);
+        Assert.True(step <= typicalStep, $"{name}: step of {step} across the loop, 95 % of steps inside are at most {typicalStep}");
+        // A loop whose tails were cut rather than wrapped would also bend sharply there.
+        var bend = Math.Abs(x[1] - 2 * x[0] + x[^1]);
+        var typicalBend = AudioMeasure.BendQuantile(clip, 0.95);
+        Assert.True(bend <= typicalBend, $"{name}: bend of {bend} across the loop, 95 % inside are at most {typicalBend}");
+    }
+
+    // A loop played round and round: the steady state that the loop renders must match.
+    const int Rate = 8000;
+    const int Loop = 3 * Rate;
+    const int Rounds = 8;
+
+    static float[] LoopInput()
+    {
+        // Bursts near the end of the loop, whose tails ring on past it.
+        var x = new float[Loop];
+        var noise = new Noise(7);
+        for (var i = Loop - Rate / 4; i < Loop - Rate / 4 + 400; i++) x[i] = noise.Next();
+        for (var i = Rate / 3; i < Rate / 3 + 200; i++) x[i] = noise.Next() * 0.5f;
+        return x;
+    }
+
+    static float[] Repeated(float[] x)
+    {
+        var r = new float[x.Length * Rounds];
+        for (var k = 0; k < Rounds; k++) x.CopyTo(r, k * x.Length);
+        return r;
+    }
+
+    static void AssertLastRound(float[] looped, float[] played, float[] once)
+    {
+        var peak = looped.Max(Math.Abs);
+        Assert.True(peak > 0.01f, "the effect put out nothing");
+        for (var i = 0; i < Loop; i++)
+            Assert.True(Math.Abs(looped[i] - played[(Rounds - 1) * Loop + i]) < 1e-4f * peak, $"sample {i}: {looped[i]} against {played[(Rounds - 1) * Loop + i]}");
+        // And the tails really did come round: played just once, the loop sounds different.
+        var wrapped = 0f;
+        for (var i = 0; i < Loop; i++) wrapped = Math.Max(wrapped, Math.Abs(looped[i] - once[i]));
+        Assert.True(wrapped > 0.02f * peak, $"the wrapped tails reach only {wrapped / peak:P1} of the peak");
+    }
+
+    [Fact]
+    public void The_reverb_of_a_loop_is_the_reverb_of_the_loop_played_round_and_round()
+    {
+        var reverb = new Reverb(Rate) { Room = 0.86f, Damping = 0.4f };
+        var send = LoopInput();
+        var looped = new float[Loop];
+        reverb.Run(send, looped, 1f, loop: true);
+        var longSend = Repeated(LoopInput());
+        var played = new float[longSend.Length];
+        reverb.Run(longSend, played, 1f, loop: false);
+        var once = new float[Loop];
+        reverb.Run(LoopInput(), once, 1f, loop: false);
+        AssertLastRound(looped, played, once);
+    }
+
+    [Fact]
+    public void The_echo_of_a_loop_is_the_echo_of_the_loop_played_round_and_round()
+    {
+        var echo = new Echo(1.5, Rate) { Feedback = 0.4f };
+        echo.Reset(1.2, 2000);
+        var looped = new float[Loop];
+        echo.Run(LoopInput(), looped, 1f, new float[Loop], 0f, loop: true);
+        var longInput = Repeated(LoopInput());
+        var played = new float[longInput.Length];
+        echo.Run(longInput, played, 1f, new float[longInput.Length], 0f, loop: false);
+        var once = new float[Loop];
+        echo.Run(LoopInput(), once, 1f, new float[Loop], 0f, loop: false);
+        AssertLastRound(looped, played, once);
+    }
+}
