@@ -18,9 +18,9 @@ public sealed class Autopilot
     public float Lead { get; set; } = 0.22f;
 
     /// <summary>Character speed asked for per world unit of distance to the aim.</summary>
-    public float Gain { get; set; } = 9f;
+    public float Gain { get; set; } = 7f;
 
-    public float MaxSpeed { get; set; } = 14f;
+    public float MaxSpeed { get; set; } = 12f;
 
     public void Feed(GameRuntime runtime)
     {
@@ -56,8 +56,18 @@ public sealed class Autopilot
         var aimX = x + aimVelocity * Lead;
         var error = aimX - player.Transform.Position.X;
         var speed = Math.Clamp(error * Gain, -MaxSpeed, MaxSpeed);
-        // The steering moves the character by about the pointer's step times the gain per frame.
-        pointer.Drag(runtime, speed / player.thresholdSpeed);
+        pointer.Drag(runtime, speed / SteeringSpeedPerPointerUnit(player, dt));
+    }
+
+    // Held at a steady pace, the steering's smoothing settles on moving the character a fixed share
+    // of each frame's step: this gives the character's speed per world unit of pointer travel per frame.
+    static float SteeringSpeedPerPointerUnit(PlayerController player, float dt)
+    {
+        var omega = 2f / player.swipeSmoothTime;
+        var x = omega * dt;
+        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var share = (1f - e - e * x) / (1f - e);
+        return MathF.Max(share, 0.05f) * player.thresholdSpeed;
     }
 
     static PlatformController? NextPlatform(IngameManager level, float targetY)

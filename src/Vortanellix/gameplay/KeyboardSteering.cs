@@ -13,7 +13,7 @@ public sealed class KeyboardSteering
     bool driving;
 
     /// <summary>Pointer speed in world units per second at the steering depth.</summary>
-    public float DragSpeed { get; set; } = 4.2f;
+    public float DragSpeed { get; set; } = 6f;
 
     public void Feed(GameRuntime runtime, bool realPointerDown)
     {

@@ -29,20 +29,10 @@ public sealed class PoolManager : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>
-    /// Fails with a message naming the shape and size when some pair the level plan may ask for has
-    /// no template, so a content error shows when the content is loaded and not in the middle of a run.
-    /// </summary>
-    public void CheckTemplates(IEnumerable<(PlatformType Type, PlatformSize Size)> wanted)
+    /// <summary>The first template of that shape and size: the first bucket of the shape decides.</summary>
+    internal static PlatformTemplate? FindTemplate(List<PlatformSelectionData> buckets, PlatformType type, PlatformSize size)
     {
-        foreach (var (type, size) in wanted)
-            if (FindTemplate(type, size) == null)
-                throw new ContentException($"no platform template for type {type} and size {size}");
-    }
-
-    PlatformTemplate? FindTemplate(PlatformType type, PlatformSize size)
-    {
-        foreach (var bucket in listPlatformSelectionData)
+        foreach (var bucket in buckets)
         {
             if (bucket.PlatformType != type) continue;
             foreach (var t in bucket.ListPlatformControl)
@@ -52,13 +42,17 @@ public sealed class PoolManager : Component
         return null;
     }
 
+    /// <summary>A shape and size with no template is a content error; the content check reports it at load.</summary>
+    internal static ContentException MissingTemplate(PlatformType type, PlatformSize size) =>
+        new($"no platform template for type {type} and size {size}");
+
     /// <summary>A free platform of that shape and size, returned inactive.</summary>
     public PlatformController GetPlatformControl(PlatformType type, PlatformSize size)
     {
         foreach (var p in listPlatformControl)
             if (!p.SceneObject.ActiveInHierarchy && p.PlatformType == type && p.PlatformSize == size) return p;
 
-        var template = FindTemplate(type, size) ?? throw new ContentException($"no platform template for type {type} and size {size}");
+        var template = FindTemplate(listPlatformSelectionData, type, size) ?? throw MissingTemplate(type, size);
         var copy = template.Instantiate();
         copy.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         copy.SceneObject.SetActive(false);

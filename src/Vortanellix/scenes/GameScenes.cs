@@ -10,8 +10,11 @@ public static class GameScenes
     /// <summary>The scene the program opens at start-up.</summary>
     public const string StartScene = Ingame;
 
-    public static void RegisterAll(GameRuntime runtime, LaunchOptions options)
+    /// <summary>Registers the scenes built from the game's own content, read and checked now.</summary>
+    public static void RegisterAll(GameRuntime runtime, LaunchOptions options) => RegisterAll(runtime, options, GameContent.BuiltIn);
+
+    public static void RegisterAll(GameRuntime runtime, LaunchOptions options, GameContent content)
     {
-        runtime.Scenes.Register(Ingame, () => { });
+        runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
     }
 }

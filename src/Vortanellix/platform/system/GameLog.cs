@@ -7,13 +7,24 @@ public interface ILogSink
     void Write(LogLevel level, string line);
 }
 
-/// <summary>The debug log: one line per entry, handed to every sink (standard error and a file on the desktop, memory in tests).</summary>
+/// <summary>
+/// The debug log: one line per entry, handed to every sink (standard error and a file on the desktop,
+/// memory in tests). Safe to write from any thread: background writers (the store, screenshots) log too.
+/// </summary>
 public sealed class GameLog
 {
     readonly List<ILogSink> sinks = new();
+    readonly Lock gate = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate) sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate) sinks.Remove(sink);
+    }
 
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);
@@ -23,7 +34,8 @@ public sealed class GameLog
     {
         // Keep one entry on one line whatever the message holds.
         if (line.Contains('\n')) line = line.Replace("\r", "").Replace('\n', ' ');
-        for (var i = 0; i < sinks.Count; i++) sinks[i].Write(level, line);
+        lock (gate)
+            for (var i = 0; i < sinks.Count; i++) sinks[i].Write(level, line);
     }
 }
 

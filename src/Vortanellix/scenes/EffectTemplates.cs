@@ -1,0 +1,211 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Scenes;
+
+/// <summary>
+/// The effects' templates: twenty colour splashes (each removes itself when it has played), the coin
+/// burst, the landing ring and the stars' sparkle burst. The splashes are scaled by two where they
+/// play, so their sizes here are half of what shows.
+/// </summary>
+public static class EffectTemplates
+{
+    // Palettes of the splash variants: one per pair of variants, shapes alternate within a pair.
+    static readonly string[][] palettes =
+    {
+        new[] { "#ff5f6d", "#ffc371", "#fff1a8" },
+        new[] { "#43e97b", "#38f9d7", "#d7fff6" },
+        new[] { "#4facfe", "#00f2fe", "#e0fbff" },
+        new[] { "#f093fb", "#f5576c", "#ffe0ef" },
+        new[] { "#fddb92", "#ffb347", "#fff6d6" },
+        new[] { "#a18cd1", "#fbc2eb", "#f3e8ff" },
+        new[] { "#ff9a9e", "#fecfef", "#ffffff" },
+        new[] { "#84fab0", "#8fd3f4", "#f0fff9" },
+        new[] { "#f6d365", "#fda085", "#fff3e0" },
+        new[] { "#ff6a88", "#ff99ac", "#7afcff" },
+    };
+
+    public const int SplashCount = 20;
+
+    public static Template[] Splashes()
+    {
+        var result = new Template[SplashCount];
+        for (var i = 0; i < SplashCount; i++)
+        {
+            var index = i;
+            result[i] = new Template($"Splash {i}", () => Splash(index));
+        }
+        return result;
+    }
+
+    static SceneObject Splash(int variant)
+    {
+        var palette = palettes[variant / 2];
+        var colors = new Color[palette.Length];
+        for (var k = 0; k < palette.Length; k++) colors[k] = Color.FromHex(palette[k]);
+        var pattern = variant % 4;
+
+        var root = new SceneObject($"Splash {variant}", active: false);
+        root.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = false;
+            p.Duration = 0.3f;
+            p.StopAction = ParticleStopAction.Destroy;
+            p.StartColorChoices = colors;
+            p.ColorOverLifetime = new ColorGradient(
+                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+                new[] { new AlphaKey(0f, 1f), new AlphaKey(0.6f, 0.9f), new AlphaKey(1f, 0f) });
+            p.SizeOverLifetime = new LifetimeCurve(1f, 0.2f);
+            p.SimulationSpace = SimulationSpace.World;
+            p.Drag = 2.2f;
+            switch (pattern)
+            {
+                case 0: // a ring of droplets thrown outward over the face
+                    p.Shape = ParticleShape.Hemisphere;
+                    p.ShapeRadius = 0.12f;
+                    p.BurstCount = 28;
+                    p.StartSpeed = new FloatRange(1.6f, 2.6f);
+                    p.StartSize = new FloatRange(0.07f, 0.13f);
+                    p.GravityModifier = 0.25f;
+                    break;
+                case 1: // a fountain
+                    p.Shape = ParticleShape.Cone;
+                    p.ConeAngle = 28f;
+                    p.ShapeRadius = 0.05f;
+                    p.BurstCount = 24;
+                    p.StartSpeed = new FloatRange(2.2f, 3.4f);
+                    p.StartSize = new FloatRange(0.06f, 0.11f);
+                    p.GravityModifier = 0.55f;
+                    break;
+                case 2: // a puff of soft blobs
+                    p.Shape = ParticleShape.Sphere;
+                    p.ShapeRadius = 0.1f;
+                    p.BurstCount = 16;
+                    p.StartSpeed = new FloatRange(0.6f, 1.4f);
+                    p.StartSize = new FloatRange(0.14f, 0.24f);
+                    p.GravityModifier = 0.05f;
+                    break;
+                default: // sparkles flung wide
+                    p.Shape = ParticleShape.Hemisphere;
+                    p.ShapeRadius = 0.08f;
+                    p.BurstCount = 20;
+                    p.StartSpeed = new FloatRange(2.4f, 3.8f);
+                    p.StartSize = new FloatRange(0.08f, 0.14f);
+                    p.StartRotation = new FloatRange(0f, 360f);
+                    p.RotationSpeed = new FloatRange(-180f, 180f);
+                    p.GravityModifier = 0.15f;
+                    p.Additive = true;
+                    break;
+            }
+            p.StartLifetime = new FloatRange(0.45f, 0.8f);
+            p.MaxParticles = 40;
+        });
+        root.SetActive(true);
+        return root;
+    }
+
+    public static Template<ParticleSystem> CoinBurst(SharedContent content) => new("Coin burst", () =>
+    {
+        var root = new SceneObject("Coin burst", active: false);
+        root.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.BurstCount = 14;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.1f;
+            p.StartSpeed = new FloatRange(1.4f, 3f);
+            p.StartSize = new FloatRange(0.12f, 0.24f);
+            p.StartLifetime = new FloatRange(0.35f, 0.7f);
+            p.StartRotation = new FloatRange(0f, 360f);
+            p.RotationSpeed = new FloatRange(-220f, 220f);
+            p.StartColorChoices = new[] { Color.FromHex("#fff3a0"), Color.FromHex("#ffd23f"), Color.White };
+            p.ColorOverLifetime = new ColorGradient(
+                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+                new[] { new AlphaKey(0f, 1f), new AlphaKey(1f, 0f) });
+            p.SizeOverLifetime = new LifetimeCurve(1f, 0.3f);
+            p.Drag = 3f;
+            p.GravityModifier = 0.1f;
+            p.Texture = content.Sparkle;
+            p.Additive = true;
+            p.MaxParticles = 20;
+        });
+        root.SetActive(true);
+        return root;
+    });
+
+    public static Template<SpriteFader> LandingRing(SharedContent content) => new("Landing ring", () =>
+    {
+        var root = new SceneObject("Landing ring", active: false);
+        root.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = content.RingPicture;
+            s.Color = new Color(1f, 1f, 1f, 0.85f);
+            s.Size = new Vector2(1.5f, 1.5f);
+        });
+        root.AddComponent<SpriteFader>();
+        root.SetActive(true);
+        return root;
+    });
+
+    public static Template<ParticleSystem> StarBurst(SharedContent content) => new("Star burst", () =>
+    {
+        var root = new SceneObject("Star burst", active: false);
+        root.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.BurstCount = 26;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.2f;
+            p.StartSpeed = new FloatRange(2f, 4.5f);
+            p.StartSize = new FloatRange(0.12f, 0.3f);
+            p.StartLifetime = new FloatRange(0.5f, 1f);
+            p.StartRotation = new FloatRange(0f, 360f);
+            p.RotationSpeed = new FloatRange(-200f, 200f);
+            p.StartColorChoices = new[] { Color.FromHex("#fff6b0"), Color.FromHex("#ffd23f"), Color.FromHex("#ffffff"), Color.FromHex("#ffb3d9") };
+            p.ColorOverLifetime = new ColorGradient(
+                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+                new[] { new AlphaKey(0f, 1f), new AlphaKey(0.7f, 0.8f), new AlphaKey(1f, 0f) });
+            p.SizeOverLifetime = new LifetimeCurve(1f, 0.2f);
+            p.Drag = 2.5f;
+            p.GravityModifier = 0.2f;
+            p.Texture = content.Sparkle;
+            p.Additive = true;
+            p.MaxParticles = 30;
+        });
+        root.SetActive(true);
+        return root;
+    });
+
+    /// <summary>Confetti for the level-complete group, which the level controller keeps hidden.</summary>
+    public static SceneObject CompletedLevelEffects(Transform parent, out ParticleSystem[] systems)
+    {
+        var group = new SceneObject("Completed level effects", parent);
+        var list = new List<ParticleSystem>();
+        for (var i = 0; i < 2; i++)
+        {
+            var side = new SceneObject($"Confetti {i}", group.Transform);
+            side.Transform.LocalPosition = new Vector3(i == 0 ? -3f : 3f, -4f, -8f);
+            list.Add(side.AddComponent<ParticleSystem>(p =>
+            {
+                p.PlayOnAwake = false;
+                p.Looping = false;
+                p.BurstCount = 40;
+                p.Shape = ParticleShape.Cone;
+                p.ConeAngle = 25f;
+                p.StartSpeed = new FloatRange(6f, 9f);
+                p.StartSize = new FloatRange(0.1f, 0.2f);
+                p.StartLifetime = new FloatRange(1.2f, 1.8f);
+                p.GravityModifier = 0.6f;
+                p.StartColorChoices = new[] { Color.FromHex("#ff5f6d"), Color.FromHex("#ffd23f"), Color.FromHex("#43e97b"), Color.FromHex("#4facfe") };
+            }));
+        }
+        systems = list.ToArray();
+        return group;
+    }
+}

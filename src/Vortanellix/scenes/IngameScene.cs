@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Scenes;
+
+/// <summary>
+/// Assembles the "Ingame" scene: the camera with the background and the star celebration, the level
+/// controller, the pools, the effects, the recycler and the character. The camera looks down on the
+/// column from slightly above and in front, so the platforms' top faces and centres show, and it keeps
+/// the landing platform in the lower third of the screen.
+/// </summary>
+public static class IngameScene
+{
+    public const float PlayerStartY = 0.4f;
+    public const float CameraHeight = 9.5f;     // above the character's last landing
+    public const float CameraDistance = 16f;
+    public const float CameraPitch = -22f;
+    public const float FieldOfView = 50f;
+    public const float SteeringGain = 420f;
+
+    // Below the bottom of the view by more than the character's fall before it counts as dead, so a
+    // platform in the box can no longer be landed on.
+    const float ResetterDepth = 31f;
+
+    public static void Build(GameContent content, LaunchOptions options)
+    {
+        // The start-up scene holds the long-lived trees; copies made by later loads remove themselves.
+        ServicesHub.Build(content);
+        Views.Build();
+
+        var shared = new SharedContent();
+
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, PlayerStartY + CameraHeight, CameraDistance);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = FieldOfView;
+            c.NearClip = 0.5f;
+            c.FarClip = 200f;
+            c.Clear = CameraClear.Gradient;
+            c.Background = shared.BackgroundMaterial;
+        });
+        // After the character's start and before the level's set-up starts the first jump.
+        cameraObject.AddComponent<CameraController>(c => c.Order = -50);
+
+        var celebration = new SceneObject("Star celebration", cameraObject.Transform, active: false);
+        celebration.Transform.LocalRotation = Quaternion.Identity;
+        var stars = celebration.AddComponent<StarCelebration>(s =>
+        {
+            s.starMesh = shared.StarMesh;
+            s.starMaterial = shared.StarMaterial;
+            s.burstTemplate = EffectTemplates.StarBurst(shared);
+        });
+        celebration.SetActive(true);
+        var completedEffects = EffectTemplates.CompletedLevelEffects(cameraObject.Transform, out var completedSystems);
+
+        var resetter = new SceneObject("Object resetter", cameraObject.Transform);
+        resetter.Transform.Position = cameraObject.Transform.Position - new Vector3(0f, ResetterDepth, 0f);
+        resetter.Transform.LocalRotation = Quaternion.Identity;
+        resetter.AddComponent<ObjectResetter>(r => r.platformLayer = Layers.PlatformMask);
+
+        new SceneObject("Pool").AddComponent<PoolManager>(p =>
+        {
+            p.coinControlTemplate = CoinTemplate.Build(shared);
+            p.listPlatformSelectionData = PlatformTemplates.BuildAll(shared);
+        });
+
+        new SceneObject("Effects").AddComponent<EffectManager>(e =>
+        {
+            e._fxPlatforme = EffectTemplates.Splashes();
+            e.collectCoinEffectTemplate = EffectTemplates.CoinBurst(shared);
+            e.circleFadeEffectTemplate = EffectTemplates.LandingRing(shared);
+        });
+
+        BuildPlayer();
+
+        new SceneObject("Level").AddComponent<IngameManager>(m =>
+        {
+            m.testingLevel = options.TestingLevel;
+            m.listLevelConfig = content.Levels;
+            m.backgroundMaterial = shared.BackgroundMaterial;
+            m._efecteStele = stars;
+            m.completedLevelEffectsTrans = completedEffects;
+            m.completedLevelEffects = completedSystems;
+        });
+    }
+
+    static void BuildPlayer()
+    {
+        var player = new SceneObject("Player", active: false);
+        player.Transform.Position = new Vector3(0f, PlayerStartY, 0f);
+        var mesh = new SceneObject("Planet", player.Transform);
+        var filter = mesh.AddComponent<MeshFilter>();
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        player.AddComponent<PlayerController>(p =>
+        {
+            // The character must start before the level's set-up raises the first playing state.
+            p.Order = -100;
+            p._planetaPlayer = ServicesHub.CatalogueDecorations;
+            // Tuned to this camera: a third of the screen's width of drag moves the character about
+            // two and a half units, the spread of neighbouring platforms.
+            p.thresholdSpeed = SteeringGain;
+            p.meshTrans = mesh;
+            p.meshFilter = filter;
+            p.meshRenderer = renderer;
+            p.platformLayer = Layers.PlatformMask;
+            p.centerPlatformLayer = Layers.PlatformCenterMask;
+            p.coinLayer = Layers.CoinMask;
+        });
+        player.SetActive(true);
+    }
+}

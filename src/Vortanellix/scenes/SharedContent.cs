@@ -1,0 +1,56 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Scenes;
+
+/// <summary>
+/// Meshes, pictures and materials the play field's templates share. Meshes and pictures never change,
+/// so they are made once per process; materials are made per scene, since renderers copy them before
+/// writing and the background's is written by the level controller.
+/// </summary>
+public sealed class SharedContent
+{
+    static readonly Lazy<Dictionary<(PlatformType, PlatformSize), (Mesh Body, Mesh Inner)>> platformMeshes = new(() =>
+    {
+        var d = new Dictionary<(PlatformType, PlatformSize), (Mesh, Mesh)>();
+        foreach (var t in Enum.GetValues<PlatformType>())
+            foreach (var s in Enum.GetValues<PlatformSize>())
+                d[(t, s)] = PlatformTemplates.BuildMeshes(t, s);
+        return d;
+    });
+
+    static readonly Lazy<Mesh> centerMesh = new(() => MeshBuilder.Prism("platform centre", 32, PlatformTemplates.CenterRadius, 0.03f, 0f, 0.01f));
+    static readonly Lazy<Mesh> coinMesh = new(() => MeshBuilder.Coin("coin", CoinTemplate.Radius, 0.07f, 32, 0.035f, 0.012f));
+    static readonly Lazy<Mesh> starMesh = new(() => MeshBuilder.Star("star", 5, 0.5f, 0.22f, 0.16f));
+    static readonly Lazy<Picture> ringPicture = new(() => PictureBuilder.Ring(128, 10));
+    static readonly Lazy<Picture> sparkle = new(() => PictureBuilder.Sparkle(64));
+    static readonly Lazy<Picture> softDot = new(() => PictureBuilder.SoftDot(64));
+
+    public (Mesh Body, Mesh Inner) PlatformMeshes(PlatformType type, PlatformSize size) => platformMeshes.Value[(type, size)];
+    public Mesh CenterMesh => centerMesh.Value;
+    public Mesh CoinMesh => coinMesh.Value;
+    public Mesh StarMesh => starMesh.Value;
+    public Picture RingPicture => ringPicture.Value;
+    public Picture Sparkle => sparkle.Value;
+    public Picture SoftDot => softDot.Value;
+
+    public Material PlatformBodyMaterial { get; } = new("platform body", MaterialKind.LitOpaque, Color.White);
+    public Material PlatformInnerMaterial { get; } = new("platform inner", MaterialKind.LitOpaque, Color.White);
+
+    public Material CenterMaterial { get; } = new("platform centre", MaterialKind.Transparent, new Color(1f, 1f, 1f, 1f))
+    {
+        Emission = new Color(0.35f, 0.35f, 0.35f, 1f),
+    };
+
+    public Material CoinMaterial { get; } = new("coin", MaterialKind.LitOpaque, Color.FromHex("#ffc93c"))
+    {
+        Emission = new Color(0.28f, 0.2f, 0.02f, 1f),
+    };
+
+    public Material StarMaterial { get; } = new("star", MaterialKind.LitOpaque, Color.FromHex("#ffd23f"))
+    {
+        Emission = new Color(0.45f, 0.33f, 0.05f, 1f),
+    };
+
+    public Material BackgroundMaterial { get; } = new("background", MaterialKind.BackgroundGradient, Color.White);
+}

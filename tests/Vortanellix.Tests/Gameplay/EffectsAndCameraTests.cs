@@ -1,0 +1,89 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using static Vortanellix.Tests.Gameplay.IngameFixture;
+
+namespace Vortanellix.Tests.Gameplay;
+
+public class EffectsAndCameraTests
+{
+    [Fact]
+    public void Two_coin_bursts_within_two_seconds_use_two_objects_and_a_third_after_reuses_the_first()
+    {
+        using var f = new IngameFixture(new() { Config(1, 100, 50, Column(3)) });
+        f.Step();
+        var effects = EffectManager.Instance!;
+        effects.PlayCollectCoinEffect(new Vector3(0, 3, 0));
+        f.Step(30);
+        effects.PlayCollectCoinEffect(new Vector3(1, 3, 0));
+        Assert.Equal(2, effects.listCollectCoinEffect.Count);
+        f.Step(91);
+        Assert.False(effects.listCollectCoinEffect[0].SceneObject.ActiveSelf);
+        effects.PlayCollectCoinEffect(new Vector3(2, 3, 0));
+        Assert.Equal(2, effects.listCollectCoinEffect.Count);
+        Assert.True(effects.listCollectCoinEffect[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_ring_rides_a_moving_platform_and_is_free_detached_and_at_zero_scale_after_its_fade()
+    {
+        using var f = new IngameFixture(new() { Config(1, 100, 50, Column(3)) });
+        f.Step();
+        var platform = f.Placed[2];
+        EffectManager.Instance!.PlayCircleFadeEffect(platform.Transform.Position, platform.Transform);
+        var ring = EffectManager.Instance.listCircleFade[0];
+        var offset = ring.Transform.Position - platform.Transform.Position;
+        platform.Transform.Position += new Vector3(1, 0, 0);
+        Assert.True(Vector3.Distance(platform.Transform.Position + offset, ring.Transform.Position) < 1e-4f);
+        f.Step(46);
+        Assert.False(ring.SceneObject.ActiveSelf);
+        Assert.Null(ring.Transform.Parent);
+        Assert.Equal(Vector3.Zero, ring.Transform.LocalScale);
+        Assert.Equal(0.85f, ring.spriteRenderer!.Color.A, 3); // restored for the next landing
+        var rings = EffectManager.Instance.listCircleFade.Count;
+        EffectManager.Instance.PlayCircleFadeEffect(Vector3.Zero, platform.Transform);
+        Assert.Equal(rings, EffectManager.Instance.listCircleFade.Count);
+        Assert.True(ring.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_splash_is_a_new_copy_at_double_scale_that_removes_itself_when_played()
+    {
+        using var f = new IngameFixture(new() { Config(1, 100, 50, Column(3)) });
+        f.Step();
+        var before = f.Runtime.Particles.Systems.Count;
+        EffectManager.Instance!.PlayColorSplashEffect(new Vector3(0, 3, 0));
+        Assert.Equal(before + 1, f.Runtime.Particles.Systems.Count);
+        var splash = f.Runtime.Particles.Systems[^1];
+        Assert.Equal(new Vector3(2, 2, 2), splash.Transform.LocalScale);
+        f.Step(2);
+        Assert.True(splash.ParticleCount > 0);
+        f.Step(120);
+        Assert.True(splash.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_camera_rises_after_higher_landings_only_while_the_character_lives_and_never_moves_down()
+    {
+        using var f = new IngameFixture(new() { Config(1, 100, 50, Column(8)) });
+        f.Step();
+        var camera = CameraController.Instance!;
+        var distance = camera.originalDistance;
+        var ys = new List<float>();
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            f.Step();
+            ys.Add(camera.Transform.Position.Y);
+            Assert.True(camera.Transform.Position.Y <= f.Player.TargetY + distance + 1e-3f);
+        }
+        for (var i = 1; i < ys.Count; i++) Assert.True(ys[i] >= ys[i - 1] - 1e-5f);
+        Assert.True(ys[^1] > ys[0] + 5f);
+
+        // Once the run is over nothing moves it, even a higher landing height.
+        f.Level.GameOver();
+        f.Player.PlayerDied();
+        var y = camera.Transform.Position.Y;
+        f.Step(120);
+        Assert.Equal(y, camera.Transform.Position.Y);
+    }
+}

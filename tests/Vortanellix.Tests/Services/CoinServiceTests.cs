@@ -1,0 +1,122 @@
+using Vortanellix.Platform;
+using Vortanellix.Services;
+using Vortanellix.Tests.Gameplay;
+using static Vortanellix.Tests.Gameplay.IngameFixture;
+
+namespace Vortanellix.Tests.Services;
+
+public class CoinServiceTests
+{
+    static IngameFixture Field(ISettingsStore? store = null) => new(new() { Config(1, 100, 50, Column(3)) }, store: store);
+
+    [Fact]
+    public void The_balance_reads_the_initial_coins_until_stored_and_is_read_afresh_every_time()
+    {
+        var store = new MemorySettingsStore();
+        using var f = Field(store);
+        f.Step();
+        var coins = f.Services.CoinManager;
+        coins.initialCoins = 25;
+        Assert.Equal(25, coins.TotalCoins);
+        store.SetInt(CoinManager.PPK_TOTALCOINS, 7);
+        Assert.Equal(7, coins.TotalCoins);
+        coins.RemoveTotalCoins(10);
+        Assert.Equal(-3, store.GetInt(CoinManager.PPK_TOTALCOINS)); // no lower bound
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 23f)]
+    [InlineData(0.05f)]
+    public void A_reward_waits_its_delay_then_counts_up_fast_first_and_ends_exactly_on_its_value(float step)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(CoinManager.PPK_TOTALCOINS, 1000);
+        using var f = Field(store);
+        f.Host.StepSeconds = step;
+        f.Step();
+        var played = new List<string>();
+        f.Services.SoundManager.soundSource!.Played += (c, _) => played.Add(c.Name);
+        f.Services.RewardCoinManager.RewardTotalCoins(100, 0.2f);
+        Assert.Equal(new[] { f.Services.SoundManager.rewarded!.AudioClip!.Name }, played);
+
+        var seen = new List<int>();
+        var elapsed = 0f;
+        while (elapsed < 0.8f)
+        {
+            f.Step();
+            elapsed += step;
+            seen.Add(f.Services.CoinManager.TotalCoins);
+            if (elapsed < 0.2f - 1e-4f) Assert.Equal(1000, seen[^1]);
+        }
+        Assert.Equal(1100, seen[^1]);
+        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
+        // Ease-out: the first half of the counting covers more than half of the amount.
+        var mid = seen[(int)((0.2f + 0.25f) / step)];
+        Assert.True(mid > 1050, $"at mid-count {mid}");
+    }
+
+    [Fact]
+    public void The_start_value_is_read_after_the_delay_so_a_change_during_the_wait_is_kept()
+    {
+        using var f = Field();
+        f.Step();
+        var coins = f.Services.CoinManager;
+        coins.SetTotalCoins(50);
+        f.Services.RewardCoinManager.RewardTotalCoins(30, 0.2f);
+        f.Step(3);
+        coins.AddTotalCoins(20);
+        f.Step(60);
+        Assert.Equal(100, coins.TotalCoins);
+    }
+
+    [Fact]
+    public void Two_overlapping_rewards_on_one_counter_both_land()
+    {
+        using var f = Field();
+        f.Step();
+        var coins = f.Services.CoinManager;
+        coins.SetTotalCoins(10);
+        f.Services.RewardCoinManager.RewardTotalCoins(100, 0f);
+        f.Step(10);
+        f.Services.RewardCoinManager.RewardTotalCoins(40, 0f);
+        f.Services.RewardCoinManager.RemoveTotalCoins(0.1f, 5);
+        f.Step(60);
+        Assert.Equal(145, coins.TotalCoins);
+    }
+
+    [Fact]
+    public void Collected_coins_double_with_a_reward_and_empty_with_a_removal_and_reset_at_level_start()
+    {
+        using var f = Field();
+        f.Step();
+        var coins = f.Services.CoinManager;
+        coins.SetCollectedCoins(12);
+        f.Services.RewardCoinManager.RewardCollectedCoins(coins.CollectedCoins, 0.2f);
+        f.Step(60);
+        Assert.Equal(24, coins.CollectedCoins);
+        f.Services.RewardCoinManager.RemoveCollectedCoins(0f);
+        f.Step(40);
+        Assert.Equal(0, coins.CollectedCoins);
+
+        coins.SetCollectedCoins(5);
+        f.Level.CoinsGenerate = 9;
+        coins.ResetCollectedCoins();
+        Assert.Equal(0, coins.CollectedCoins);
+        Assert.Equal(0, f.Level.CoinsGenerate);
+    }
+
+    [Fact]
+    public void A_second_hub_removes_itself_and_the_first_keeps_its_services_and_a_running_count()
+    {
+        using var f = Field();
+        f.Step();
+        var hub = f.Services;
+        f.Services.RewardCoinManager.RewardTotalCoins(50, 0f);
+        f.Runtime.Scenes.LoadScene("Ingame"); // the new scene brings a hub of its own
+        f.Step(40);
+        Assert.Same(hub, ServicesManager.Instance);
+        Assert.Single(f.Runtime.Objects.FindAll<ServicesManager>());
+        Assert.Equal(50, hub.CoinManager.TotalCoins);
+    }
+}
