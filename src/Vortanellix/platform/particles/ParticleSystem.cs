@@ -376,7 +376,7 @@ public sealed class ParticleSystem : Component
     void Emit(int n)
     {
         if (n <= 0) return;
-        var random = Random;
+        var random = Runtime.EffectsRandom;
         var world = simulationSpace == SimulationSpace.World;
         var toWorld = world ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         var sizeScale = world ? MaxAbs(Transform.LossyScale) : 1f;

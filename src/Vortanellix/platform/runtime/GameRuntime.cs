@@ -12,6 +12,7 @@ public sealed class RuntimeServices
     public ISettingsStore Store { get; init; } = new MemorySettingsStore();
     public IDeviceClock Clock { get; init; } = new SystemClock();
     public RandomSource Random { get; init; } = new RandomSource(1);
+    public RandomSource EffectsRandom { get; init; } = new RandomSource(2);
     public ISystemServices System { get; init; } = new RecordingSystemServices();
     public IScreenCapture Capture { get; init; } = new BlankScreenCapture();
     public IAdNetwork Ads { get; init; } = new OfflineAdNetwork();
@@ -40,6 +41,7 @@ public sealed class GameRuntime : IDisposable
         Store = services.Store;
         Clock = services.Clock;
         Random = services.Random;
+        EffectsRandom = services.EffectsRandom;
         System = services.System;
         Capture = services.Capture;
         Ads = services.Ads;
@@ -68,6 +70,12 @@ public sealed class GameRuntime : IDisposable
     public ISettingsStore Store { get; }
     public IDeviceClock Clock { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Draws of the effects' own look (particle directions, sizes, colours), kept apart from the game's
+    /// draws so that what a seed builds does not depend on how many sparkles flew.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
     public ISystemServices System { get; }
     public IScreenCapture Capture { get; }
     public IAdNetwork Ads { get; }

@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
             Store = Store,
             Clock = Clock,
             Random = random ?? new RandomSource(seed),
+            EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = System,
             Ads = ads ?? new OfflineAdNetwork(),
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N")),
