@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Plays the game in its window until the window is closed, the game asks to quit, or --quit-after
+/// runs out. Each frame is stepped with the real time measured since the previous one.
+/// </summary>
+public static class WindowRun
+{
+    public const int NoDisplay = 1;
+
+    public static int Run(DesktopOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplay;
+        }
+
+        var capture = new RaylibScreenCapture();
+        using var setup = GameSetup.Create(options, capture);
+        var runtime = setup.Runtime;
+        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
+        window.Attach(runtime);
+
+        var clock = Stopwatch.StartNew();
+        using var periodic = options.CaptureDirectory is { } folder && options.CaptureEvery is { } every
+            ? new PeriodicCapture(folder, every, capture, runtime.Log)
+            : null;
+        if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
+
+        var last = 0.0;
+        while (!window.CloseRequested && !setup.System.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (options.QuitAfter is { } limit && now >= limit) break;
+            window.RunFrame(runtime, (float)(now - last));
+            last = now;
+        }
+        runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
+        return 0;
+    }
+}
