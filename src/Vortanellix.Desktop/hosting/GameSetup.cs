@@ -24,7 +24,8 @@ public sealed class GameSetup : IDisposable
     public DesktopSystemServices System { get; }
     public FileLogSink LogFile { get; }
 
-    public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, bool buildScene = true)
+    /// <param name="buildScene">Builds what is played; by default the game's scenes, starting with its first.</param>
+    public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
@@ -46,12 +47,14 @@ public sealed class GameSetup : IDisposable
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
 
-        if (buildScene)
-        {
-            GameScenes.RegisterAll(runtime, new LaunchOptions { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay });
-            runtime.Scenes.BuildNow(GameScenes.StartScene);
-        }
+        (buildScene ?? BuildGame)(runtime, new LaunchOptions { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay });
         return new GameSetup(runtime, system, logFile);
+    }
+
+    static void BuildGame(GameRuntime runtime, LaunchOptions launch)
+    {
+        GameScenes.RegisterAll(runtime, launch);
+        runtime.Scenes.BuildNow(GameScenes.StartScene);
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Desktop;
 
@@ -10,7 +12,8 @@ public static class WindowRun
 {
     public const int NoDisplay = 1;
 
-    public static int Run(DesktopOptions options)
+    /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
+    public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -19,7 +22,7 @@ public static class WindowRun
         }
 
         var capture = new RaylibScreenCapture();
-        using var setup = GameSetup.Create(options, capture);
+        using var setup = GameSetup.Create(options, capture, buildScene);
         var runtime = setup.Runtime;
         using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
         window.Attach(runtime);

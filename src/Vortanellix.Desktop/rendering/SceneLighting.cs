@@ -7,8 +7,8 @@ namespace Vortanellix.Desktop;
 public sealed class SceneLighting
 {
     /// <summary>The direction the light travels, in world space.</summary>
-    public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(0.45f, -0.8f, -0.55f));
-    public Color LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
-    public Color SkyAmbient { get; set; } = new(0.52f, 0.54f, 0.6f);
-    public Color GroundAmbient { get; set; } = new(0.34f, 0.32f, 0.36f);
+    public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(0.4f, -0.55f, -0.75f));
+    public Color LightColor { get; set; } = new(0.6f, 0.58f, 0.54f);
+    public Color SkyAmbient { get; set; } = new(0.56f, 0.57f, 0.63f);
+    public Color GroundAmbient { get; set; } = new(0.4f, 0.37f, 0.4f);
 }
