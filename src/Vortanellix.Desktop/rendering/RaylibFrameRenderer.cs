@@ -92,7 +92,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (loaded) return;
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
-        lit = LitShader.TryLoad(log);
+        lit = Environment.GetEnvironmentVariable("NOLIT") == null ? LitShader.TryLoad(log) : null;
         if (lit != null) surface.Shader = lit.Shader;
 
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
@@ -123,7 +123,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var bottom = background.GetColor("_TopBottom");
         var top = background.GetColor("_TopColor");
-        if (gradient.Id != 0)
+        if (Environment.GetEnvironmentVariable("NOGRAD") == null && gradient.Id != 0)
         {
             Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(top), ShaderUniformDataType.Vec4);

@@ -66,15 +66,23 @@ public sealed class DesktopWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
-    /// Opens the resizable, multisampled window. Check <see cref="DisplayCheck.Problem"/> first:
-    /// without a reachable display Raylib ends the process here.
+    /// Opens the resizable, multisampled window; without a reachable display it throws with
+    /// <see cref="DisplayCheck"/>'s message (Raylib itself would end the process).
     /// </summary>
     public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
+        if (DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, Title);
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            DisplayCheck.ReleaseHeld();
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
         Raylib.SetWindowMinSize(160, 160);

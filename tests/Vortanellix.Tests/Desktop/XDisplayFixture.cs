@@ -39,7 +39,7 @@ public sealed partial class XDisplayFixture : IDisposable
             return;
         }
         var info = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         xvfb = Process.Start(info);
         xvfb!.ErrorDataReceived += (_, _) => { };
         xvfb.OutputDataReceived += (_, _) => { };
@@ -82,6 +82,9 @@ public sealed partial class XDisplayFixture : IDisposable
     [LibraryImport("libc.so.6", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
 
+    [LibraryImport("libc.so.6", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
+
     static void SetDisplay(string? display)
     {
         Environment.SetEnvironmentVariable("DISPLAY", display);
@@ -94,8 +97,9 @@ public sealed partial class XDisplayFixture : IDisposable
         if (xvfb == null) return;
         try
         {
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            // A terminated server removes its socket; a killed one leaves it behind.
+            if (!xvfb.HasExited) SendSignal(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
         }
         catch (InvalidOperationException)
         {
