@@ -37,6 +37,7 @@ static class Program
         var bare = MeasureBare(frames);
         Report("backend", backend);
         Report("bare raylib", bare);
+        Console.WriteLine($"backend frame loop allocates {BackendBytesPerFrame:0} bytes per frame (runtime step included)");
         return 0;
     }
 
@@ -52,6 +53,8 @@ static class Program
             Transform.LocalPosition = position;
         }
     }
+
+    static double BackendBytesPerFrame;
 
     static double[] MeasureBackend(int frames)
     {
@@ -83,12 +86,15 @@ static class Program
         // Particle and UI drawing attach here (window.Renderer.ParticlePass / UiPass) once they exist.
         var times = new double[frames];
         var clock = new Stopwatch();
+        long allocatedBefore = 0;
         for (var f = -WarmUp; f < frames; f++)
         {
+            if (f == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             window.RunFrame(runtime, 1f / 60f);
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
+        BackendBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
         return times;
     }
 

@@ -65,6 +65,10 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Voices now on the device (for tests and tools).</summary>
     public int PlayingCount => playing.Count;
 
+    /// <summary>Whether the device is playing the voice with this id now.</summary>
+    public bool IsPlaying(long voiceId) =>
+        playing.TryGetValue(voiceId, out var p) && (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
+
     public void Mirror(AudioWorld world)
     {
         if (!DeviceReady || closed) return;
