@@ -63,7 +63,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Replaces the game's frame rate request; 0 runs unpaced (benchmarks).</summary>
     public int? FrameRateOverride { get; set; }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The player closed the window, or it was destroyed from outside.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.WindowLost;
 
     /// <summary>
     /// Opens the resizable, multisampled window; without a reachable display it throws with
@@ -85,6 +86,7 @@ public sealed class DesktopWindow : IDisposable
         }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
+        X11Errors.Install();
         Raylib.SetWindowMinSize(160, 160);
         // Escape is a game key here, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,6 +139,8 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.EndDrawing();
         }
+        if (X11Errors.TakeOtherErrors() is { Count: > 0 } errors)
+            log.Warning($"{errors.Count} X errors (the last of code {errors.LastCode}) were ignored");
     }
 
     static void ReadInput(InputState input, int height)

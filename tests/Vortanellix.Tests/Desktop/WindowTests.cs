@@ -193,20 +193,22 @@ public class WindowTests(XDisplayFixture display)
         Assert.Contains("closing after", File.ReadAllText(Path.Combine(data, "vortanellix.log")));
     }
 
-    [SkippableFact]
-    public void Closing_the_window_ends_the_program_cleanly()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_or_destroying_the_window_ends_the_program_cleanly(bool destroy)
     {
         SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "the close request is sent through X");
         var data = ProgramProcess.TempFolder();
         var closer = Task.Run(() =>
         {
-            // Once the window is up, close it as a player does, from the title bar.
+            // Once the window is up, close it from the title bar, or destroy it under the program.
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(500);
-                if (XWindowClose.Request(display.Display!, "Vortanellix")) return true;
+                if (XWindowClose.Request(display.Display!, "Vortanellix", destroy)) return true;
             }
             return false;
         });

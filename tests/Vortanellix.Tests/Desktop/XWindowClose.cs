@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Vortanellix.Tests.Desktop;
 
 /// <summary>
-/// Asks a top-level X window to close the way a window manager's close button does: a
-/// WM_DELETE_WINDOW message, which the program sees as a close request (destroying the window
-/// outright, as `xdotool windowclose` does, is not what a player's desktop does).
+/// Closes a top-level X window from outside: politely, as a window manager's close button does (a
+/// WM_DELETE_WINDOW message, which the program sees as a close request), or by destroying it, as
+/// `xdotool windowclose` or a failing desktop does.
 /// </summary>
 static unsafe partial class XWindowClose
 {
@@ -53,8 +53,11 @@ static unsafe partial class XWindowClose
     [LibraryImport(Xlib)]
     private static partial int XFlush(nint display);
 
-    /// <summary>Sends the close request to every top-level window titled exactly <paramref name="title"/>; false when there is none.</summary>
-    public static bool Request(string display, string title)
+    [LibraryImport(Xlib)]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    /// <summary>Closes every top-level window titled exactly <paramref name="title"/>; false when there is none.</summary>
+    public static bool Request(string display, string title, bool destroy = false)
     {
         var d = XOpenDisplay(display);
         if (d == 0) return false;
@@ -70,6 +73,12 @@ static unsafe partial class XWindowClose
                 var name = Marshal.PtrToStringUTF8(namePointer);
                 XFree((void*)namePointer);
                 if (name != title) continue;
+                sent = true;
+                if (destroy)
+                {
+                    XDestroyWindow(d, children[i]);
+                    continue;
+                }
                 var e = new ClientMessageEvent
                 {
                     Type = ClientMessage,
@@ -80,7 +89,6 @@ static unsafe partial class XWindowClose
                     Data1 = 0,
                 };
                 XSendEvent(d, children[i], 0, 0, &e);
-                sent = true;
             }
             if (children != null) XFree(children);
             XFlush(d);
