@@ -152,8 +152,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
         lit?.SetFrame(Lighting, cameraPosition);
 
-        // ---- opaque meshes ----
+        // ---- opaque meshes: no blending, so a picture's clear pixels do not make a solid see-through ----
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        Rlgl.EnableColorBlend();
 
         // ---- transparent meshes and sprites, back to front; they test depth but do not write it ----
         Rlgl.DrawRenderBatchActive();

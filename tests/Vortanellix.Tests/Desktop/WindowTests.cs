@@ -122,6 +122,53 @@ public class WindowTests(XDisplayFixture display)
         AssertNear((128, 0, 0), (spriteOnly.R, spriteOnly.G, spriteOnly.B), 3);
     }
 
+    /// <summary>A picture whose top half is white and bottom half clear black, to see which way up it lands.</summary>
+    static Picture TopHalfWhite()
+    {
+        var rgba = new byte[16 * 16 * 4];
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 16; x++)
+                rgba.AsSpan((y * 16 + x) * 4, 4).Fill(255);
+        return new Picture("top half", 16, 16, rgba);
+    }
+
+    [SkippableFact]
+    public void Pictures_land_the_right_way_up_tinting_the_colour_with_emission_added()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        var camera = scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        var picture = TopHalfWhite();
+        var material = new Material("tinted", MaterialKind.Unlit, new Color(1f, 0.5f, 0.5f))
+        {
+            Texture = picture,
+            Emission = new Color(0f, 0.25f, 0f),
+        };
+        scene.AddMesh("square", TestMeshes.Square(), new Vector3(-1.5f, 0f, 0f), material, scale: 2f);
+        var sprite = new SceneObject("sprite");
+        sprite.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        sprite.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = picture;
+            s.Size = new Vector2(2f, 2f);
+            s.Color = new Color(0.5f, 0.5f, 1f);
+        });
+
+        var image = scene.Frames();
+
+        Color At(float x, float y)
+        {
+            var (r, g, b) = WindowScene.PixelAt(image, camera.WorldToScreenPoint(new Vector3(x, y, 0f)));
+            return new Color(r / 255f, g / 255f, b / 255f);
+        }
+        AssertNear((255, 191, 128), ToBytes(At(-1.5f, 0.5f)), 3);   // white × tint + emission
+        AssertNear((0, 64, 0), ToBytes(At(-1.5f, -0.5f)), 3);       // black × tint + emission
+        AssertNear((128, 128, 255), ToBytes(At(1.5f, 0.5f)), 3);    // white × sprite colour
+        AssertNear((0, 0, 0), ToBytes(At(1.5f, -0.5f)), 3);         // clear: the background shows
+    }
+
+    static (int, int, int) ToBytes(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
+
     /// <summary>Draws text as the UI will, for the font test.</summary>
     sealed class TextPass(FontCache font, string text, Vector2 at, int size) : IScreenPass
     {
