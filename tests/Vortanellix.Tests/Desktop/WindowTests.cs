@@ -267,6 +267,50 @@ public class WindowTests(XDisplayFixture display)
         Assert.Contains("closing after", log);
     }
 
+    [SkippableFact]
+    public void The_mouse_and_keys_reach_the_runtime_with_y_counted_from_the_bottom()
+    {
+        SkipWithoutDisplay();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        using var scene = new WindowScene();
+        var input = scene.Runtime.Input;
+
+        System.Diagnostics.Process Xdotool(params string[] args)
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            info.Environment["DISPLAY"] = display.Display;
+            return System.Diagnostics.Process.Start(info)!;
+        }
+
+        bool FramesUntil(Func<bool> condition)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline)
+            {
+                scene.Frames(1);
+                if (condition()) return true;
+            }
+            return false;
+        }
+
+        scene.Frames(2);
+        var search = Xdotool("search", "--name", "^Vortanellix$");
+        var window = search.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
+        search.WaitForExit();
+        Assert.NotEqual("", window);
+
+        using (Xdotool("mousemove", "--window", window, "120", "200", "mousedown", "1", "keydown", "Left", "keydown", "Escape"))
+            Assert.True(FramesUntil(() => input.RawHeld && input.IsKeyDown(Key.Left) && input.IsKeyDown(Key.Escape)), "the press never arrived");
+        Assert.Equal(120f, input.PointerPosition.X, 1f);
+        Assert.Equal(960f - 200f, input.PointerPosition.Y, 1f);
+        Assert.False(scene.Window.CloseRequested, "Escape is a game key, not a close");
+
+        using (Xdotool("mouseup", "1", "keyup", "Left", "keyup", "Escape"))
+            Assert.True(FramesUntil(() => !input.RawHeld && !input.IsKeyDown(Key.Left)), "the release never arrived");
+    }
+
     static (int R, int G, int B) Average(RgbImage image, int row)
     {
         long r = 0, g = 0, b = 0;
