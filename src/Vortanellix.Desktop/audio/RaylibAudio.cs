@@ -54,7 +54,11 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Opens the sound device; without one the returned player stays silent.</summary>
     public static RaylibAudio Open(GameLog log)
     {
+        QuietAlsa.Install();
+        // Raylib's own failure line would only repeat the warning below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var ready = (bool)Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("no sound device: the game runs silently");
         return new RaylibAudio(log, ready);

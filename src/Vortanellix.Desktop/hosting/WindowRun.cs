@@ -10,7 +10,8 @@ namespace Vortanellix.Desktop;
 /// </summary>
 public static class WindowRun
 {
-    public const int NoDisplay = 1;
+    /// <summary>The exit code when the program cannot start: no display, or a folder it cannot use.</summary>
+    public const int CannotStart = 1;
 
     /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
     public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
@@ -18,7 +19,20 @@ public static class WindowRun
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return NoDisplay;
+            return CannotStart;
+        }
+
+        if (options.CaptureDirectory is { } captures)
+        {
+            try
+            {
+                Directory.CreateDirectory(captures);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Vortanellix: cannot use the capture folder {captures}: {e.Message}");
+                return CannotStart;
+            }
         }
 
         var capture = new RaylibScreenCapture();
