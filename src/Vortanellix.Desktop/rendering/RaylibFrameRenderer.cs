@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
@@ -9,7 +10,7 @@ namespace Vortanellix.Desktop;
 /// <summary>
 /// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
 /// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
-/// "_TopColor" at the top); opaque meshes; transparent meshes and sprites from back to front; the
+/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites from back to front; the
 /// particle pass; the UI pass. The 3D parts use exactly the camera's view and projection matrices and
 /// each object's world matrix, so a point appears where <see cref="Camera.WorldToScreenPoint"/> says.
 /// GPU copies of meshes and pictures are made lazily, on the window's thread, while drawing.
@@ -34,11 +35,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         public int Compare(DrawItem a, DrawItem b) => a.ViewDepth.CompareTo(b.ViewDepth);
     }
 
+    /// <summary>Nearest first, so hidden surfaces fail the depth test before they are shaded.</summary>
+    sealed class FrontToBack : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.ViewDepth.CompareTo(a.ViewDepth);
+    }
+
     readonly GameLog log;
     readonly GpuMeshCache meshes = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
     readonly BackToFront backToFront = new();
+    readonly FrontToBack frontToBack = new();
     LitShader? lit;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
@@ -92,7 +100,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (loaded) return;
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
-        lit = Environment.GetEnvironmentVariable("NOLIT") == null ? LitShader.TryLoad(log) : null;
+        lit = LitShader.TryLoad(log);
         if (lit != null) surface.Shader = lit.Shader;
 
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
@@ -123,7 +131,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var bottom = background.GetColor("_TopBottom");
         var top = background.GetColor("_TopColor");
-        if (Environment.GetEnvironmentVariable("NOGRAD") == null && gradient.Id != 0)
+        if (gradient.Id != 0)
         {
             Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(top), ShaderUniformDataType.Vec4);
@@ -213,16 +221,17 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 var material = mr.SharedMaterial;
                 if (mesh == null || material == null) continue;
                 var world = mr.Transform.LocalToWorldMatrix;
-                var item = new DrawItem { Kind = ItemKind.Mesh, Renderer = r, Mesh = mesh, Material = material, World = world };
-                if (IsTransparent(material))
+                var item = new DrawItem
                 {
-                    item.ViewDepth = Vector3.Transform(Vector3.Transform(mesh.Bounds.Center, world), view).Z;
-                    transparent.Add(item);
-                }
-                else
-                {
-                    opaque.Add(item);
-                }
+                    Kind = ItemKind.Mesh,
+                    Renderer = r,
+                    Mesh = mesh,
+                    Material = material,
+                    World = world,
+                    ViewDepth = Vector3.Transform(Vector3.Transform(mesh.Bounds.Center, world), view).Z,
+                };
+                if (IsTransparent(material)) transparent.Add(item);
+                else opaque.Add(item);
             }
             else if (r is SpriteRenderer sprite)
             {
@@ -236,7 +245,28 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 });
             }
         }
-        transparent.Sort(backToFront);
+        SortInPlace(opaque, frontToBack);
+        SortInPlace(transparent, backToFront);
+    }
+
+    /// <summary>
+    /// A stable insertion sort: the order changes little from frame to frame, so it runs in about
+    /// one pass, and unlike List.Sort with a comparer it allocates nothing.
+    /// </summary>
+    static void SortInPlace<TComparer>(List<DrawItem> items, TComparer comparer) where TComparer : IComparer<DrawItem>
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && comparer.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     static bool IsTransparent(Platform.Material m) =>
