@@ -30,9 +30,9 @@ sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     /// <summary>The compiled program, or null (and a warning in the log) when it is not usable.</summary>
-    public static LitShader? TryLoad(GameLog log)
+    public static LitShader? TryLoad(GameLog log, string fragmentSource)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragmentSource);
         if (shader.Id != 0 && Raylib.IsShaderValid(shader)) return new LitShader(shader);
         if (shader.Id != 0) Raylib.UnloadShader(shader);
         log.Warning("the lighting shader did not compile; drawing flat colours instead");

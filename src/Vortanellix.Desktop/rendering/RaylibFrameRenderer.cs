@@ -70,6 +70,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>The surface program's fragment source; tests give a broken one to see the fallback.</summary>
+    internal string LitFragmentSource { get; set; } = ShaderSources.LitFragment;
+
     public void Render(GameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -100,7 +103,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (loaded) return;
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
-        lit = LitShader.TryLoad(log);
+        lit = LitShader.TryLoad(log, LitFragmentSource);
         if (lit != null) surface.Shader = lit.Shader;
 
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);

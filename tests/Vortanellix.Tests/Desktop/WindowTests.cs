@@ -53,6 +53,30 @@ public class WindowTests(XDisplayFixture display)
         Assert.InRange(right, maxX - 1.5f, maxX + 1.5f);
         Assert.InRange(top, minRow - 1.5f, minRow + 1.5f);
         Assert.InRange(bottom, maxRow - 1.5f, maxRow + 1.5f);
+
+        // Edited mesh data is uploaded again: the box moves with its vertices.
+        var mesh = scene.Runtime.Rendering.Renderers.OfType<MeshRenderer>().First(r => r.SceneObject.Name == "red").Filter!.SharedMesh!;
+        for (var i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i] += new Vector3(-2f, 0f, 0f);
+        mesh.MarkChanged();
+        image = scene.Frames(1);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), WindowScene.PixelAt(image, camera.WorldToScreenPoint(red)));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), WindowScene.PixelAt(image, camera.WorldToScreenPoint(red + new Vector3(-2f * 0.6f, 0f, 0f))));
+    }
+
+    [SkippableFact]
+    public void A_lighting_program_that_does_not_compile_falls_back_to_flat_colours()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.Window.Renderer.LitFragmentSource = "#version 330\nthis is not a shader";
+        var camera = scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        scene.AddMesh("box", TestMeshes.Cube(), Vector3.Zero, new Material("blue", MaterialKind.LitOpaque, new Color(0f, 0f, 1f)), scale: 2f);
+
+        var image = scene.Frames();
+
+        Assert.False(scene.Window.Renderer.IsLit);
+        Assert.True(scene.Log.Contains("lighting shader did not compile"));
+        Assert.Equal(((byte)0, (byte)0, (byte)255), WindowScene.PixelAt(image, camera.WorldToScreenPoint(Vector3.Zero)));
     }
 
     /// <summary>Takes the frame in an end-of-frame task, as the game does.</summary>
