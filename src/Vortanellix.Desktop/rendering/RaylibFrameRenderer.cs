@@ -10,10 +10,11 @@ namespace Vortanellix.Desktop;
 /// <summary>
 /// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
 /// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
-/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites from back to front; the
-/// particle pass; the UI pass. The 3D parts use exactly the camera's view and projection matrices and
-/// each object's world matrix, so a point appears where <see cref="Camera.WorldToScreenPoint"/> says.
-/// GPU copies of meshes and pictures are made lazily, on the window's thread, while drawing.
+/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites, farthest
+/// first; the particle pass; the UI pass. The 3D parts use exactly the camera's view and projection
+/// matrices and each object's world matrix, so a point appears where
+/// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
+/// on the window's thread, while drawing. The passes set here are disposed with the renderer.
 /// </summary>
 public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
