@@ -1,6 +1,22 @@
 namespace Vortanellix.Desktop;
 
+/// <summary>The program: reads the command line, then plays in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Vortanellix: {parsed.Error}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return CommandLine.UsageError;
+        }
+        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+    }
 }

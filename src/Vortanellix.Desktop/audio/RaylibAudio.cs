@@ -1,0 +1,232 @@
+using Raylib_cs;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Plays the runtime's audio model on the sound device, mirroring it once per frame after the step:
+/// <list type="bullet">
+/// <item>a main voice that loops plays as a music stream, any other voice as an alias of its clip's
+/// sound, so voices of one clip overlap freely;</item>
+/// <item>a voice with a new id is a new start; a main voice that disappears (Stop, or replaced) stops
+/// at once, a one-shot the model has finished is left to end on its own;</item>
+/// <item>volume is the source's Volume × the voice's scale, and 0 while the source is muted; pause
+/// and resume follow the voice.</item>
+/// </list>
+/// Without a sound device nothing plays, one warning is logged, and the model runs unchanged.
+/// </summary>
+public sealed unsafe class RaylibAudio : IDisposable
+{
+    sealed class Playback
+    {
+        public long Id;
+        public bool IsMain;
+        public bool IsMusic;
+        public Sound Alias;
+        public Music Music;
+        public NativeBytes? Bytes;
+        public float Volume = -1f;
+        public bool Paused;
+        public bool Orphan;
+        public int Seen;
+    }
+
+    sealed class ClipSound
+    {
+        public byte[] Wave = [];
+        public Sound Sound;
+        public bool HasSound;
+    }
+
+    readonly GameLog log;
+    readonly Dictionary<long, Playback> playing = new();
+    readonly Dictionary<AudioClip, ClipSound> clips = new(ReferenceEqualityComparer.Instance);
+    readonly List<long> ended = new();
+    int stamp;
+    bool closed;
+
+    RaylibAudio(GameLog log, bool ready)
+    {
+        this.log = log;
+        DeviceReady = ready;
+    }
+
+    /// <summary>Opens the sound device; without one the returned player stays silent.</summary>
+    public static RaylibAudio Open(GameLog log)
+    {
+        QuietAlsa.Install();
+        // Raylib's own failure line would only repeat the warning below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var ready = (bool)Raylib.IsAudioDeviceReady();
+        if (!ready) log.Warning("no sound device: the game runs silently");
+        return new RaylibAudio(log, ready);
+    }
+
+    public bool DeviceReady { get; }
+
+    /// <summary>Voices now on the device (for tests and tools).</summary>
+    public int PlayingCount => playing.Count;
+
+    /// <summary>Whether the device is playing the voice with this id now.</summary>
+    public bool IsPlaying(long voiceId) =>
+        playing.TryGetValue(voiceId, out var p) && (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
+
+    public void Mirror(AudioWorld world)
+    {
+        if (!DeviceReady || closed) return;
+        stamp++;
+        var sources = world.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            var volume = source.Mute ? 0f : source.Volume;
+            if (source.MainVoice is { } main) Follow(main, volume, isMain: true);
+            var shots = source.OneShots;
+            for (var k = 0; k < shots.Count; k++) Follow(shots[k], volume * shots[k].VolumeScale, isMain: false);
+        }
+
+        ended.Clear();
+        foreach (var (id, p) in playing)
+        {
+            if (p.Seen != stamp)
+            {
+                // A main voice that left the model was stopped; a one-shot only ran out in the model,
+                // and the device may still be playing its tail.
+                if (p.IsMain || !Raylib.IsSoundPlaying(p.Alias)) ended.Add(id);
+                else p.Orphan = true;
+            }
+            else if (p.IsMusic)
+            {
+                Raylib.UpdateMusicStream(p.Music);
+            }
+        }
+        foreach (var id in ended)
+        {
+            Release(playing[id]);
+            playing.Remove(id);
+        }
+    }
+
+    void Follow(AudioVoice voice, float volume, bool isMain)
+    {
+        if (!playing.TryGetValue(voice.Id, out var p))
+        {
+            if (voice.Finished) return;
+            p = Start(voice, isMain);
+            if (p == null) return;
+            playing.Add(voice.Id, p);
+        }
+        p.Seen = stamp;
+
+        if (p.Volume != volume)
+        {
+            if (p.IsMusic) Raylib.SetMusicVolume(p.Music, volume);
+            else Raylib.SetSoundVolume(p.Alias, volume);
+            p.Volume = volume;
+        }
+
+        if (voice.Paused != p.Paused)
+        {
+            if (p.IsMusic)
+            {
+                if (voice.Paused) Raylib.PauseMusicStream(p.Music);
+                else Raylib.ResumeMusicStream(p.Music);
+            }
+            else
+            {
+                if (voice.Paused) Raylib.PauseSound(p.Alias);
+                else Raylib.ResumeSound(p.Alias);
+            }
+            p.Paused = voice.Paused;
+        }
+
+        if (p.IsMusic)
+        {
+            p.Music.Looping = voice.Loop;
+        }
+        else if (voice.Loop && !voice.Paused && !voice.Finished && !Raylib.IsSoundPlaying(p.Alias))
+        {
+            // The source was switched to looping after this voice began as a plain sound.
+            Raylib.PlaySound(p.Alias);
+        }
+    }
+
+    Playback? Start(AudioVoice voice, bool isMain)
+    {
+        var clip = Clip(voice.Clip);
+        var p = new Playback { Id = voice.Id, IsMain = isMain };
+        if (isMain && voice.Loop)
+        {
+            p.Bytes = new NativeBytes(clip.Wave);
+            fixed (byte* type = ".wav\0"u8)
+                p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
+            if (!Raylib.IsMusicValid(p.Music))
+            {
+                p.Bytes.Dispose();
+                log.Warning($"sound '{voice.Clip.Name}' could not be streamed");
+                return null;
+            }
+            p.IsMusic = true;
+            p.Music.Looping = true;
+            Raylib.PlayMusicStream(p.Music);
+            return p;
+        }
+
+        if (!clip.HasSound)
+        {
+            fixed (byte* type = ".wav\0"u8)
+            fixed (byte* data = clip.Wave)
+            {
+                var wave = Raylib.LoadWaveFromMemory((sbyte*)type, data, clip.Wave.Length);
+                clip.Sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+            clip.HasSound = true;
+            if (!Raylib.IsSoundValid(clip.Sound)) log.Warning($"sound '{voice.Clip.Name}' could not be loaded");
+        }
+        if (!Raylib.IsSoundValid(clip.Sound)) return null;
+        p.Alias = Raylib.LoadSoundAlias(clip.Sound);
+        Raylib.PlaySound(p.Alias);
+        return p;
+    }
+
+    ClipSound Clip(AudioClip clip)
+    {
+        if (!clips.TryGetValue(clip, out var c))
+        {
+            c = new ClipSound { Wave = ClipWave.Encode(clip) };
+            clips.Add(clip, c);
+        }
+        return c;
+    }
+
+    static void Release(Playback p)
+    {
+        if (p.IsMusic)
+        {
+            Raylib.StopMusicStream(p.Music);
+            Raylib.UnloadMusicStream(p.Music);
+            p.Bytes?.Dispose();
+        }
+        else
+        {
+            Raylib.StopSound(p.Alias);
+            Raylib.UnloadSoundAlias(p.Alias);
+        }
+    }
+
+    /// <summary>Stops and unloads every voice and sound (aliases before their sounds), then closes the device.</summary>
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        foreach (var p in playing.Values) Release(p);
+        playing.Clear();
+        foreach (var c in clips.Values)
+            if (c.HasSound && Raylib.IsSoundValid(c.Sound)) Raylib.UnloadSound(c.Sound);
+        clips.Clear();
+        if (DeviceReady) Raylib.CloseAudioDevice();
+    }
+}

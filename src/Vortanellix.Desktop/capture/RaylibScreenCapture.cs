@@ -1,0 +1,31 @@
+using Raylib_cs;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Reads the window's back buffer as 8-bit RGB at window size. The frame loop draws inside
+/// BeginDrawing, steps the runtime, and only then presents, so a capture taken in an end-of-frame
+/// task sees the finished frame before it is swapped away. Only the window's own thread can read it.
+/// </summary>
+public sealed unsafe class RaylibScreenCapture : IScreenCapture
+{
+    public RgbImage ReadScreen(GameRuntime runtime)
+    {
+        if (!DesktopWindow.IsOpenOnThisThread)
+            throw new InvalidOperationException("The screen can be read only on the window's thread while the window is open.");
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var bytes = new byte[image.Width * image.Height * 3];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new RgbImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

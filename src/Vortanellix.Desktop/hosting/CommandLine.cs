@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDirectory { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public ulong? Seed { get; init; }
+    public int TestingLevel { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>Real seconds after which the program closes by itself; null runs until closed.</summary>
+    public double? QuitAfter { get; init; }
+
+    public string? CaptureDirectory { get; init; }
+    public double? CaptureEvery { get; init; }
+
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+}
+
+/// <summary>
+/// Reads the command line. Every mistake gives one message naming the option and what it expects;
+/// the program prints it on standard error and exits with <see cref="UsageError"/>.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public const string Usage = """
+        Usage: Vortanellix [options]
+
+          --data-dir DIR          keep progress, the log and screenshots in DIR
+          --size WxH              window size in pixels (default 540x960)
+          --seed N                seed of the random numbers (a whole number, 0 or more)
+          --level N               play level N and keep the saved level as it is (1 or more)
+          --autoplay              let the autopilot play
+          --quit-after SECONDS    close by itself after that much real time
+          --capture-dir DIR       folder for periodic screenshots (with --capture-every)
+          --capture-every SECONDS save a PNG of the window this often (with --capture-dir)
+          --headless              run without a window or sound, at a fixed 1/60 s step (with --frames)
+          --frames N              frames to run in headless mode
+          --help                  show this text
+        """;
+
+    public sealed record Result(DesktopOptions? Options, bool ShowHelp, string? Error)
+    {
+        public bool Ok => Options != null;
+    }
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h") return new Result(null, true, null);
+            if (!name.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{name}'; options start with --");
+            if (!seen.Add(name)) return Fail($"{name} is given more than once");
+
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"{name} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (name)
+                {
+                    case "--data-dir":
+                        o = o with { DataDirectory = NonEmpty(name, Value()) };
+                        break;
+                    case "--size":
+                        var (w, h) = ParseSize(Value());
+                        o = o with { Width = w, Height = h };
+                        break;
+                    case "--seed":
+                        o = o with { Seed = ParseSeed(Value()) };
+                        break;
+                    case "--level":
+                        o = o with { TestingLevel = ParseInt(name, Value(), 1, 1_000_000) };
+                        break;
+                    case "--autoplay":
+                        o = o with { Autoplay = true };
+                        break;
+                    case "--quit-after":
+                        o = o with { QuitAfter = ParseSeconds(name, Value()) };
+                        break;
+                    case "--capture-dir":
+                        o = o with { CaptureDirectory = NonEmpty(name, Value()) };
+                        break;
+                    case "--capture-every":
+                        o = o with { CaptureEvery = ParseSeconds(name, Value()) };
+                        break;
+                    case "--headless":
+                        o = o with { Headless = true };
+                        break;
+                    case "--frames":
+                        o = o with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
+                        break;
+                    default:
+                        return Fail($"unknown option {name} (see --help)");
+                }
+            }
+            catch (OptionException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        if (o.Headless && o.Frames == 0) return Fail("--headless needs --frames N");
+        if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
+        if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");
+        if (o.Headless && o.CaptureDirectory != null) return Fail("--capture-dir needs a window; headless runs draw nothing");
+        return new Result(o, false, null);
+    }
+
+    static Result Fail(string message) => new(null, false, message);
+
+    sealed class OptionException(string message) : Exception(message);
+
+    static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionException($"{name} needs a folder, not an empty text") : value;
+
+    static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new OptionException($"--size expects WIDTHxHEIGHT in pixels, each 64 to 16384, such as 540x960; got '{value}'");
+    }
+
+    static ulong ParseSeed(string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new OptionException($"--seed expects a whole number from 0 to {ulong.MaxValue}; got '{value}'");
+
+    static int ParseInt(string name, string value, int min, int max) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new OptionException($"{name} expects a whole number from {min} to {max}; got '{value}'");
+
+    static double ParseSeconds(string name, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1e7
+            ? s
+            : throw new OptionException($"{name} expects a number of seconds above 0, such as 2 or 0.5; got '{value}'");
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// The operating system as the game sees it on the desktop. Addresses are opened only when
+/// <see cref="UrlPolicy"/> allows them, by the system's opener with the address as its one argument
+/// and never through a shell, so nothing in an address is ever run as a command.
+/// </summary>
+public sealed class DesktopSystemServices : ISystemServices
+{
+    readonly Func<ProcessStartInfo, bool> start;
+
+    /// <param name="start">Starts the opener; tests replace it to see what would be run.</param>
+    public DesktopSystemServices(Func<ProcessStartInfo, bool>? start = null) => this.start = start ?? StartProcess;
+
+    /// <summary>Where refusals and failures are reported; the runtime's log once it exists.</summary>
+    public GameLog? Log { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the frame loop ends after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            Warn($"not opening '{url}': only http, https and mailto addresses are opened");
+            return false;
+        }
+        var info = OpenerFor(uri);
+        try
+        {
+            if (start(info)) return true;
+            Warn($"could not open {uri.AbsoluteUri}: {info.FileName} did not start");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Warn($"could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+        return false;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    internal void Warn(string line)
+    {
+        if (Log != null) Log.Warning(line);
+        else Console.Error.WriteLine("warning: " + line);
+    }
+
+    /// <summary>The opener of this system with the address, in its escaped absolute form, as a single argument.</summary>
+    public static ProcessStartInfo OpenerFor(Uri uri)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardInput = false,
+        };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        return info;
+    }
+
+    static bool StartProcess(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+        return process != null;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Plays the game in its window until the window is closed, the game asks to quit, or --quit-after
+/// runs out. Each frame is stepped with the real time measured since the previous one.
+/// </summary>
+public static class WindowRun
+{
+    /// <summary>The exit code when the program cannot start: no display, or a folder it cannot use.</summary>
+    public const int CannotStart = 1;
+
+    /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
+    public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return CannotStart;
+        }
+
+        if (options.CaptureDirectory is { } captures)
+        {
+            try
+            {
+                Directory.CreateDirectory(captures);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Vortanellix: cannot use the capture folder {captures}: {e.Message}");
+                return CannotStart;
+            }
+        }
+
+        var capture = new RaylibScreenCapture();
+        using var setup = GameSetup.Create(options, capture, buildScene);
+        var runtime = setup.Runtime;
+        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
+        window.Attach(runtime);
+
+        var clock = Stopwatch.StartNew();
+        using var periodic = options.CaptureDirectory is { } folder && options.CaptureEvery is { } every
+            ? new PeriodicCapture(folder, every, capture, runtime.Log)
+            : null;
+        if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
+
+        var last = 0.0;
+        while (!window.CloseRequested && !setup.System.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (options.QuitAfter is { } limit && now >= limit) break;
+            window.RunFrame(runtime, (float)(now - last));
+            last = now;
+        }
+        runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// The surface program: lit or unlit, textured, with emission. When it does not compile (a driver
+/// without GLSL 330) the renderer falls back to Raylib's default program, which shows flat colours:
+/// drawing with an invalid program would crash.
+/// </summary>
+sealed class LitShader : IDisposable
+{
+    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, lit;
+    float currentLit = -1f;
+    Vector4 currentEmission = new(-1f);
+
+    LitShader(Shader shader)
+    {
+        Shader = shader;
+        lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        emission = Raylib.GetShaderLocation(shader, "emission");
+        lit = Raylib.GetShaderLocation(shader, "lit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The compiled program, or null (and a warning in the log) when it is not usable.</summary>
+    public static LitShader? TryLoad(GameLog log, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragmentSource);
+        if (shader.Id != 0 && Raylib.IsShaderValid(shader)) return new LitShader(shader);
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        log.Warning("the lighting shader did not compile; drawing flat colours instead");
+        return null;
+    }
+
+    public void SetFrame(SceneLighting lighting, Vector3 cameraPosition)
+    {
+        var s = Shader;
+        Raylib.SetShaderValue(s, lightDirection, Vector3.Normalize(lighting.Direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, lightColor, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, skyAmbient, Rgb(lighting.SkyAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, groundAmbient, Rgb(lighting.GroundAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(bool isLit, Platform.Color glow)
+    {
+        var l = isLit ? 1f : 0f;
+        if (l != currentLit)
+        {
+            Raylib.SetShaderValue(Shader, lit, l, ShaderUniformDataType.Float);
+            currentLit = l;
+        }
+        var e = new Vector4(glow.R, glow.G, glow.B, 0f);
+        if (e != currentEmission)
+        {
+            Raylib.SetShaderValue(Shader, emission, e, ShaderUniformDataType.Vec4);
+            currentEmission = e;
+        }
+    }
+
+    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vortanellix.Platform;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
+/// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
+/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites, farthest
+/// first; the particle pass; the UI pass. The 3D parts use exactly the camera's view and projection
+/// matrices and each object's world matrix, so a point appears where
+/// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
+/// on the window's thread, while drawing. The passes set here are disposed with the renderer.
+/// </summary>
+public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
+{
+    enum ItemKind : byte { Mesh, Sprite }
+
+    struct DrawItem
+    {
+        public ItemKind Kind;
+        public Renderer Renderer;
+        public Platform.Mesh? Mesh;
+        public Platform.Material? Material;
+        public Matrix4x4 World;
+        public float ViewDepth;
+    }
+
+    /// <summary>Farthest first: the most negative view-space z (the camera looks down −z).</summary>
+    sealed class BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => a.ViewDepth.CompareTo(b.ViewDepth);
+    }
+
+    /// <summary>Nearest first, so hidden surfaces fail the depth test before they are shaded.</summary>
+    sealed class FrontToBack : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.ViewDepth.CompareTo(a.ViewDepth);
+    }
+
+    readonly GameLog log;
+    readonly GpuMeshCache meshes = new();
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    readonly BackToFront backToFront = new();
+    readonly FrontToBack frontToBack = new();
+    LitShader? lit;
+    Shader gradient;
+    int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
+    RlMaterial surface;
+    bool loaded, disposed;
+    long frame;
+
+    public RaylibFrameRenderer(GameLog log) => this.log = log;
+
+    public GpuTextureCache Textures { get; } = new();
+    public SceneLighting Lighting { get; } = new();
+
+    /// <summary>Drawn in the 3D view after transparent objects: the seam for particles.</summary>
+    public IWorldPass? ParticlePass { get; set; }
+
+    /// <summary>Drawn last, in window pixels: the seam for the user interface.</summary>
+    public IScreenPass? UiPass { get; set; }
+
+    /// <summary>False when the lighting program could not be built and flat colours are drawn.</summary>
+    public bool IsLit => lit != null;
+
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>The surface program's fragment source; tests give a broken one to see the fallback.</summary>
+    internal string LitFragmentSource { get; set; } = ShaderSources.LitFragment;
+
+    public void Render(GameRuntime runtime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        EnsureLoaded();
+        frame++;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var camera = runtime.MainCamera;
+
+        DrawBackground(camera, width, height);
+        if (camera != null) DrawWorld(runtime, camera);
+
+        // ---- UI: the last thing drawn, over everything, in window pixels ----
+        UiPass?.Draw(runtime, width, height, Textures);
+
+        // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+
+        if (frame % 120 == 0)
+        {
+            meshes.UnloadIdle(frame);
+            Textures.UnloadIdle(frame);
+        }
+    }
+
+    void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        surface = Raylib.LoadMaterialDefault();
+        lit = LitShader.TryLoad(log, LitFragmentSource);
+        if (lit != null) surface.Shader = lit.Shader;
+
+        gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
+        if (gradient.Id != 0 && Raylib.IsShaderValid(gradient))
+        {
+            gradientBottom = Raylib.GetShaderLocation(gradient, "bottomColor");
+            gradientTop = Raylib.GetShaderLocation(gradient, "topColor");
+            gradientHeight = Raylib.GetShaderLocation(gradient, "screenHeight");
+        }
+        else
+        {
+            if (gradient.Id != 0) Raylib.UnloadShader(gradient);
+            gradient = default;
+            log.Warning("the background shader did not compile; drawing the gradient without dithering");
+        }
+    }
+
+    void DrawBackground(Camera? camera, int width, int height)
+    {
+        if (camera == null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        var clear = camera.ClearColor;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(clear with { A = 1f }));
+        if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background) return;
+
+        var bottom = background.GetColor("_TopBottom");
+        var top = background.GetColor("_TopColor");
+        if (gradient.Id != 0)
+        {
+            Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(bottom), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(top), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(gradient, gradientHeight, (float)height, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(gradient);
+            Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+        }
+    }
+
+    void DrawWorld(GameRuntime runtime, Camera camera)
+    {
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var cameraPosition = camera.Transform.Position;
+        Collect(runtime, view);
+
+        // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices
+        // then replace the ones it derived, so nothing is recomputed here in Raylib's conventions.
+        Raylib.BeginMode3D(new Camera3D(cameraPosition, cameraPosition - Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
+        lit?.SetFrame(Lighting, cameraPosition);
+
+        // ---- opaque meshes: no blending, so a picture's clear pixels do not make a solid see-through ----
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        Rlgl.EnableColorBlend();
+
+        // ---- transparent meshes and sprites, back to front; they test depth but do not write it ----
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var spriteState = false;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            if (item.Kind == ItemKind.Sprite)
+            {
+                if (!spriteState)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    spriteState = true;
+                }
+                DrawSprite((SpriteRenderer)item.Renderer, item.World);
+            }
+            else
+            {
+                if (spriteState)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    Raylib.BeginBlendMode(BlendMode.Alpha);
+                    spriteState = false;
+                }
+                DrawMesh(item);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+
+        // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
+        ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Raylib.EndMode3D();
+    }
+
+    void Collect(GameRuntime runtime, Matrix4x4 view)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var renderers = runtime.Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible) continue;
+            if (r is MeshRenderer mr)
+            {
+                var mesh = mr.Filter?.SharedMesh;
+                var material = mr.SharedMaterial;
+                if (mesh == null || material == null) continue;
+                var world = mr.Transform.LocalToWorldMatrix;
+                var item = new DrawItem
+                {
+                    Kind = ItemKind.Mesh,
+                    Renderer = r,
+                    Mesh = mesh,
+                    Material = material,
+                    World = world,
+                    ViewDepth = Vector3.Transform(Vector3.Transform(mesh.Bounds.Center, world), view).Z,
+                };
+                if (IsTransparent(material)) transparent.Add(item);
+                else opaque.Add(item);
+            }
+            else if (r is SpriteRenderer sprite)
+            {
+                var world = sprite.Transform.LocalToWorldMatrix;
+                transparent.Add(new DrawItem
+                {
+                    Kind = ItemKind.Sprite,
+                    Renderer = r,
+                    World = world,
+                    ViewDepth = Vector3.Transform(world.Translation, view).Z,
+                });
+            }
+        }
+        SortInPlace(opaque, frontToBack);
+        SortInPlace(transparent, backToFront);
+    }
+
+    /// <summary>
+    /// A stable insertion sort: the order changes little from frame to frame, so it runs in about
+    /// one pass, and unlike List.Sort with a comparer it allocates nothing.
+    /// </summary>
+    static void SortInPlace<TComparer>(List<DrawItem> items, TComparer comparer) where TComparer : IComparer<DrawItem>
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && comparer.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
+    }
+
+    static bool IsTransparent(Platform.Material m) =>
+        m.Kind == MaterialKind.Transparent || (m.Kind == MaterialKind.Unlit && m.Color.A < 1f);
+
+    void DrawMesh(in DrawItem item)
+    {
+        if (!meshes.TryGet(item.Mesh!, frame, out var gpu)) return;
+        var material = item.Material!;
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture, frame);
+        lit?.SetSurface(material.Kind is MaterialKind.LitOpaque or MaterialKind.Transparent, material.Emission);
+        Raylib.DrawMesh(gpu, surface, RaylibConvert.ToRaylib(item.World));
+    }
+
+    void DrawSprite(SpriteRenderer sprite, in Matrix4x4 world)
+    {
+        Raylib.BeginBlendMode(sprite.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var texture = Textures.Get(sprite.Sprite, frame);
+        var hx = sprite.Size.X * 0.5f;
+        var hy = sprite.Size.Y * 0.5f;
+        var bl = Vector3.Transform(new Vector3(-hx, -hy, 0f), world);
+        var br = Vector3.Transform(new Vector3(hx, -hy, 0f), world);
+        var tr = Vector3.Transform(new Vector3(hx, hy, 0f), world);
+        var tl = Vector3.Transform(new Vector3(-hx, hy, 0f), world);
+        var c = RaylibConvert.ToRaylib(sprite.Color);
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // The picture's top row is at v = 0.
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Unloads every GPU copy; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        ParticlePass?.Dispose();
+        UiPass?.Dispose();
+        meshes.Dispose();
+        Textures.Dispose();
+        if (!loaded) return;
+        // The default material owns only its map array; our program and textures are unloaded apart.
+        var defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        surface.Shader = defaultShader;
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.White;
+        Raylib.UnloadMaterial(surface);
+        lit?.Dispose();
+        if (gradient.Id != 0) Raylib.UnloadShader(gradient);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>What a pass drawn inside the 3D view gets: the camera and its matrices, already in force.</summary>
+public readonly record struct WorldView(Camera Camera, Matrix4x4 View, Matrix4x4 Projection, Vector3 CameraPosition, long Frame);
+
+/// <summary>
+/// Draws into the 3D view after the transparent objects, with the camera's matrices set, depth
+/// tested and depth writes off. Particle drawing plugs in here.
+/// </summary>
+public interface IWorldPass : IDisposable
+{
+    void Draw(GameRuntime runtime, in WorldView view, GpuTextureCache textures);
+}
+
+/// <summary>
+/// Draws over the finished 3D frame in window pixels (Raylib's 2D mode: origin at the top left,
+/// y down). The user interface plugs in here, as the last thing drawn.
+/// </summary>
+public interface IScreenPass : IDisposable
+{
+    void Draw(GameRuntime runtime, int width, int height, GpuTextureCache textures);
+}

@@ -1,0 +1,85 @@
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// The GLSL 330 programs of the renderer. Attribute and uniform names are Raylib's defaults
+/// (vertexPosition, vertexTexCoord, vertexNormal, vertexColor, mvp, matModel, matNormal, colDiffuse,
+/// texture0), so Raylib's mesh drawing fills them.
+/// </summary>
+static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A key light with a soft wrap, a sky/ground ambient and a faint highlight: shapes read as solid
+    // and rounded without shadows. lit = 0 shows the colour as it is.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform vec4 emission;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toLight = -normalize(lightDirection);
+            float wrap = 0.15;
+            float diffuse = max((dot(n, toLight) + wrap) / (1.0 + wrap), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18;
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
+            finalColor = vec4(mix(base.rgb, shaded, lit) + emission.rgb, base.a);
+        }
+        """;
+
+    // The background: a vertical blend with a little noise so 8-bit steps never show as bands.
+    public const string GradientFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 bottomColor;
+        uniform vec4 topColor;
+        uniform float screenHeight;
+        out vec4 finalColor;
+        float noise(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            float t = clamp(gl_FragCoord.y / max(screenHeight, 1.0), 0.0, 1.0);
+            vec3 c = mix(bottomColor.rgb, topColor.rgb, t);
+            c += (noise(gl_FragCoord.xy) - 0.5) / 255.0;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// One TrueType font rasterised at each pixel size that is actually drawn, so text is crisp at every
+/// size rather than scaled from one atlas. Sizes load on first use (the window must be open) and stay
+/// until the cache is disposed. Text is drawn without allocating: it is encoded into a reused buffer.
+/// </summary>
+public sealed unsafe class FontCache : IDisposable
+{
+    public const int MinSize = 6;
+    public const int MaxSize = 256;
+
+    readonly byte[] fileData;
+    readonly int[] codepoints;
+    readonly Dictionary<int, Font> sizes = new();
+    byte[] utf8 = new byte[256];
+
+    public FontCache(string ttfPath, int[]? codepoints = null)
+    {
+        Path = ttfPath;
+        fileData = File.ReadAllBytes(ttfPath);
+        this.codepoints = codepoints ?? FontAssets.Codepoints;
+    }
+
+    public string Path { get; }
+    public IReadOnlyCollection<int> LoadedSizes => sizes.Keys;
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/> (clamped to 6..256) pixels.</summary>
+    public Font Get(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
+        if (sizes.TryGetValue(pixelSize, out var font)) return font;
+        fixed (byte* data = fileData)
+        fixed (int* points = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            font = Raylib.LoadFontFromMemory((sbyte*)type, data, fileData.Length, pixelSize, points, codepoints.Length);
+        }
+        if (font.Texture.Id == 0)
+            throw new InvalidOperationException($"Font {Path} did not load at {pixelSize} px: fonts load only once the window is open.");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        sizes.Add(pixelSize, font);
+        return font;
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="pixelSize"/>, in pixels.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, int pixelSize)
+    {
+        var font = Get(pixelSize);
+        fixed (byte* p = Encode(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)p, Math.Clamp(pixelSize, MinSize, MaxSize), 0f);
+    }
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, int pixelSize, RlColor color)
+    {
+        var font = Get(pixelSize);
+        // Whole pixels keep the glyphs on the atlas grid: sharp edges, no blur.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = Encode(text))
+            Raylib.DrawTextEx(font, (sbyte*)p, at, Math.Clamp(pixelSize, MinSize, MaxSize), 0f, color);
+    }
+
+    byte[] Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in sizes.Values) Raylib.UnloadFont(font);
+        sizes.Clear();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// The game's one window, with its renderer, fonts and sound. One frame (<see cref="RunFrame"/>):
+/// <list type="number">
+/// <item>the window size goes into the runtime's screen, the mouse and keys into its input, and a
+/// changed target frame rate into Raylib's pacing;</item>
+/// <item>drawing begins, and the runtime steps: it renders through <see cref="Renderer"/>, then runs
+/// its end-of-frame tasks, which may read the finished frame;</item>
+/// <item>the <see cref="AfterDraw"/> hook runs (periodic captures), then the audio model is mirrored
+/// to the device;</item>
+/// <item>drawing ends: the frame is presented and paced.</item>
+/// </list>
+/// Every Raylib call happens on the thread that opened the window; only one window exists at a time,
+/// and <see cref="Dispose"/> unloads everything before closing it exactly once.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "Vortanellix";
+
+    /// <summary>Pacing while the game asks for no frame rate of its own (VSync alone is not always honoured).</summary>
+    public const int DefaultFrameRate = 60;
+
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+    ];
+
+    static DesktopWindow? open;
+    static int openThread;
+
+    readonly GameLog log;
+    GameRuntime? attached;
+    int appliedFrameRate = int.MinValue;
+    bool disposed;
+
+    DesktopWindow(GameLog log, RaylibAudio? audio)
+    {
+        this.log = log;
+        Renderer = new RaylibFrameRenderer(log);
+        Fonts = new FontSet();
+        Audio = audio;
+    }
+
+    /// <summary>True on the thread that opened the window, while it is open.</summary>
+    public static bool IsOpenOnThisThread => open != null && openThread == Environment.CurrentManagedThreadId;
+
+    public RaylibFrameRenderer Renderer { get; }
+    public FontSet Fonts { get; }
+
+    /// <summary>The sound device, or null when the window was opened without sound.</summary>
+    public RaylibAudio? Audio { get; }
+
+    /// <summary>Runs after the frame is drawn and before it is presented.</summary>
+    public Action<GameRuntime>? AfterDraw { get; set; }
+
+    /// <summary>Replaces the game's frame rate request; 0 runs unpaced (benchmarks).</summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>The player closed the window, or it was destroyed from outside.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || X11Errors.WindowLost;
+
+    /// <summary>
+    /// Opens the resizable, multisampled window; without a reachable display it throws with
+    /// <see cref="DisplayCheck"/>'s message (Raylib itself would end the process).
+    /// </summary>
+    public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true)
+    {
+        if (open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
+        if (DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            DisplayCheck.ReleaseHeld();
+        }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 display).");
+        X11Errors.Install();
+        Raylib.SetWindowMinSize(160, 160);
+        // Escape is a game key here, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibAudio? audio = null;
+        try
+        {
+            audio = withSound ? RaylibAudio.Open(log) : null;
+            var window = new DesktopWindow(log, audio);
+            open = window;
+            openThread = Environment.CurrentManagedThreadId;
+            return window;
+        }
+        catch
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Makes this window the runtime's renderer and tells it whether sound is heard.</summary>
+    public void Attach(GameRuntime runtime)
+    {
+        attached = runtime;
+        runtime.Renderer = Renderer;
+        runtime.Audio.DeviceAvailable = Audio?.DeviceReady ?? false;
+    }
+
+    public void RunFrame(GameRuntime runtime, float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!IsOpenOnThisThread) throw new InvalidOperationException("Frames run on the thread that opened the window.");
+        if (runtime.Renderer != Renderer) Attach(runtime);
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        ReadInput(runtime.Input, height);
+        ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
+
+        Raylib.BeginDrawing();
+        try
+        {
+            runtime.Step(realDelta);
+            AfterDraw?.Invoke(runtime);
+            Audio?.Mirror(runtime.Audio);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        if (X11Errors.TakeOtherErrors() is { Count: > 0 } errors)
+            log.Warning($"{errors.Count} X errors (the last of code {errors.LastCode}) were ignored");
+    }
+
+    static void ReadInput(InputState input, int height)
+    {
+        var mouse = Raylib.GetMousePosition();
+        // Raylib counts window pixels from the top; the runtime from the bottom.
+        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+    }
+
+    void ApplyFrameRate(int fps)
+    {
+        if (fps == appliedFrameRate) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFrameRate = fps;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (attached != null && attached.Renderer == Renderer) attached.Renderer = null;
+        try
+        {
+            Renderer.Dispose();
+            Fonts.Dispose();
+            Audio?.Dispose();
+        }
+        catch (Exception e)
+        {
+            log.Error($"unloading before the window closed failed: {e.Message}");
+        }
+        finally
+        {
+            open = null;
+            Raylib.CloseWindow();
+        }
+    }
+}

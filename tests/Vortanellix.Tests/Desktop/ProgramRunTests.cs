@@ -1,0 +1,44 @@
+namespace Vortanellix.Tests.Desktop;
+
+public class ProgramRunTests
+{
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = ProgramProcess.TempFolder();
+        var run = ProgramProcess.Run(["--data-dir", data, "--quit-after", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode); // a crash would be 139 (SIGSEGV) or 134
+        Assert.Contains("needs a display", run.Error);
+        Assert.Contains("--headless", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+    }
+
+    [Fact]
+    public void A_bad_option_ends_the_program_with_2_before_anything_starts()
+    {
+        var data = ProgramProcess.TempFolder();
+        var run = ProgramProcess.Run(["--data-dir", data, "--level", "zero"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--level expects a whole number", run.Error);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_quietly_logs_to_its_file_and_never_loads_raylib()
+    {
+        var data = ProgramProcess.TempFolder();
+        // The dynamic loader reports every library it opens; Raylib's must not be among them.
+        var run = ProgramProcess.Run(["--headless", "--frames", "300", "--seed", "5", "--data-dir", data],
+            new Dictionary<string, string?> { ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "files" : null, ["DISPLAY"] = null });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.DoesNotContain("raylib", run.Error, StringComparison.OrdinalIgnoreCase);
+        var log = File.ReadAllText(Path.Combine(data, "vortanellix.log"));
+        Assert.Contains("seed 5", log);
+        Assert.Contains("headless run: 300 frames (5.00 s of game time)", log);
+    }
+}
