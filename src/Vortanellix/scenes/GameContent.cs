@@ -48,7 +48,8 @@ public sealed class GameContent
 
     static CatalogueParts DefaultCatalogue(Transform parent, PictureLibrary pictures)
     {
-        throw new NotImplementedException("TEMP");
+        var built = Characters.CharacterCatalogue.Build(parent, pictures);
+        return new CatalogueParts(built.Controls, built.Decorations);
     }
 
     /// <summary>Music tracks by the names the level file uses.</summary>
