@@ -17,6 +17,19 @@ public static class Program
             Console.Error.WriteLine("Try --help for the options.");
             return CommandLine.UsageError;
         }
-        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        }
+        catch (Gameplay.ContentException e)
+        {
+            Console.Error.WriteLine($"Vortanellix: the game's content cannot be played: {e.Message}");
+            return WindowRun.CannotStart;
+        }
+        catch (CannotStartException e)
+        {
+            Console.Error.WriteLine($"Vortanellix: {e.Message}");
+            return WindowRun.CannotStart;
+        }
     }
 }

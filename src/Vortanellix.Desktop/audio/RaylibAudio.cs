@@ -196,7 +196,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         if (!clips.TryGetValue(clip, out var c))
         {
-            c = new ClipSound { Wave = ClipWave.Encode(clip) };
+            c = new ClipSound { Wave = WavEncoder.Encode(clip) };
             clips.Add(clip, c);
         }
         return c;

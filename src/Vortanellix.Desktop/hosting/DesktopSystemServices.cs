@@ -43,10 +43,31 @@ public sealed class DesktopSystemServices : ISystemServices
 
     public void Quit() => QuitRequested = true;
 
+    // Warnings from before the log exists (the store reads its file first) wait here for it.
+    readonly List<string> early = new();
+
     internal void Warn(string line)
     {
-        if (Log != null) Log.Warning(line);
-        else Console.Error.WriteLine("warning: " + line);
+        lock (early)
+        {
+            if (Log == null)
+            {
+                early.Add(line);
+                return;
+            }
+        }
+        Log.Warning(line);
+    }
+
+    /// <summary>Connects the log and hands it the warnings that came before it.</summary>
+    internal void UseLog(GameLog log)
+    {
+        lock (early)
+        {
+            Log = log;
+            foreach (var line in early) log.Warning(line);
+            early.Clear();
+        }
     }
 
     /// <summary>The opener of this system with the address, in its escaped absolute form, as a single argument.</summary>

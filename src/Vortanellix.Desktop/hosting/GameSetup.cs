@@ -8,10 +8,13 @@ namespace Vortanellix.Desktop;
 /// vortanellix.log there), the settings store, system services, the seeded random source and the
 /// system clock. A window run passes its screen capture; a headless run keeps the blank one.
 /// </summary>
+/// <summary>The program cannot start for a reason the player can mend (a folder it cannot use).</summary>
+public sealed class CannotStartException(string message) : Exception(message);
+
 public sealed class GameSetup : IDisposable
 {
     public const string LogFileName = "vortanellix.log";
-    public const string SettingsFileName = "settings.json";
+    public const string SettingsFileName = FileSettingsStore.FileName;
 
     GameSetup(GameRuntime runtime, DesktopSystemServices system, FileLogSink logFile)
     {
@@ -27,7 +30,15 @@ public sealed class GameSetup : IDisposable
     /// <param name="buildScene">Builds what is played; by default the game's scenes, starting with its first.</param>
     public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        try
+        {
+            DataDirectory.EnsureExists(dataDirectory);
+        }
+        catch (IOException e)
+        {
+            throw new CannotStartException(e.Message + " (choose another with --data-dir or VORTANELLIX_DATA_DIR)");
+        }
         var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
         var system = new DesktopSystemServices();
         var seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
@@ -36,13 +47,14 @@ public sealed class GameSetup : IDisposable
             Store = OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn),
             Clock = new SystemClock(),
             Random = new RandomSource(seed),
+            EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = system,
             Capture = capture ?? new BlankScreenCapture(),
             DataDirectory = dataDirectory,
         });
         runtime.Log.AddSink(new StandardErrorLogSink());
         if (logFile.IsWriting) runtime.Log.AddSink(logFile);
-        system.Log = runtime.Log;
+        system.UseLog(runtime.Log);
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
@@ -57,11 +69,8 @@ public sealed class GameSetup : IDisposable
         runtime.Scenes.BuildNow(GameScenes.StartScene);
     }
 
-    /// <summary>
-    /// The progress store. Stand-in: an in-memory store until the platform's file store is merged;
-    /// then this becomes <c>new FileSettingsStore(path, warn)</c>.
-    /// </summary>
-    static ISettingsStore OpenStore(string path, Action<string> warn) => new MemorySettingsStore();
+    /// <summary>The progress store: one file, replaced atomically; warnings may come from its writer thread.</summary>
+    static ISettingsStore OpenStore(string path, Action<string> warn) => new FileSettingsStore(path, warn);
 
     public void Dispose()
     {

@@ -40,6 +40,8 @@ public static class WindowRun
         var runtime = setup.Runtime;
         using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
         window.Attach(runtime);
+        var feed = new InputFeed(options.Autoplay);
+        window.BeforeStep = feed.Feed;
 
         var clock = Stopwatch.StartNew();
         using var periodic = options.CaptureDirectory is { } folder && options.CaptureEvery is { } every

@@ -60,6 +60,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Runs after the frame is drawn and before it is presented.</summary>
     public Action<GameRuntime>? AfterDraw { get; set; }
 
+    /// <summary>Runs after the window's input is read and before the frame is stepped (the autopilot, the keys).</summary>
+    public Action<GameRuntime>? BeforeStep { get; set; }
+
     /// <summary>Replaces the game's frame rate request; 0 runs unpaced (benchmarks).</summary>
     public int? FrameRateOverride { get; set; }
 
@@ -126,6 +129,7 @@ public sealed class DesktopWindow : IDisposable
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
         ReadInput(runtime.Input, height);
+        BeforeStep?.Invoke(runtime);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 
         Raylib.BeginDrawing();

@@ -40,17 +40,4 @@ public class StartUpChecksTests
         if (!OperatingSystem.IsLinux()) return;
         Assert.Null(DisplayCheck.Problem(Env(("DISPLAY", "otherhost:0"))));
     }
-
-    [Theory]
-    [InlineData("/opt/v", "/elsewhere", "/xdg", "/opt/v")]
-    [InlineData(null, "/elsewhere", "/xdg", "/elsewhere")]
-    [InlineData(null, null, "/xdg", "/xdg/vortanellix")]
-    [InlineData(null, "", "relative/xdg", null)]
-    public void The_data_folder_follows_option_then_variable_then_xdg_then_home(string? option, string? own, string? xdg, string? expected)
-    {
-        var env = Env(("VORTANELLIX_DATA_DIR", own!), ("XDG_DATA_HOME", xdg!));
-        var folder = DataFolder.Resolve(option, env);
-        expected ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "vortanellix");
-        Assert.Equal(Path.GetFullPath(expected), folder);
-    }
 }

@@ -26,6 +26,9 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
 
+    /// <summary>Whether the raw pointer is down as last set, before this frame's edges are taken.</summary>
+    public bool RawDownNow => rawDown;
+
     // --- derived, per frame ---
     public Vector2 PointerPosition { get; private set; }
     public bool RawPressed { get; private set; }

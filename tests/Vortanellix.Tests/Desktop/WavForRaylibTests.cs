@@ -4,19 +4,19 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Tests.Desktop;
 
-public class ClipWaveTests
+public class WavForRaylibTests
 {
     [Theory]
     [InlineData(1, 44100, 441)]
     [InlineData(2, 22050, 300)]
     [InlineData(1, 8000, 1)]
-    public unsafe void Clip_bytes_load_as_a_wave_of_the_same_format_and_samples(int channels, int rate, int frames)
+    public unsafe void Encoded_clips_load_in_raylib_as_a_wave_of_the_same_format_and_samples(int channels, int rate, int frames)
     {
         var samples = new short[frames * channels];
         for (var i = 0; i < samples.Length; i++) samples[i] = (short)(i * 977 % 65536 - 32768);
         var clip = new AudioClip("test", samples, rate, channels);
 
-        var bytes = ClipWave.Encode(clip);
+        var bytes = WavEncoder.Encode(clip);
 
         // Loading a wave needs no window or sound device.
         var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
