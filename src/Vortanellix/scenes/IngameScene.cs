@@ -13,15 +13,17 @@ namespace Vortanellix.Scenes;
 public static class IngameScene
 {
     public const float PlayerStartY = 0.4f;
-    public const float CameraHeight = 9.5f;     // above the character's last landing
-    public const float CameraDistance = 16f;
-    public const float CameraPitch = -22f;
-    public const float FieldOfView = 50f;
-    public const float SteeringGain = 420f;
+    // From far and narrow, so the column keeps its proportions, and high, so every platform in view
+    // shows its top face: the character climbs in the lower third with the way ahead above it.
+    public const float CameraHeight = 16.4f;    // above the character's last landing
+    public const float CameraDistance = 19f;
+    public const float CameraPitch = -21f;      // the top of the view still looks down
+    public const float FieldOfView = 40f;
+    public const float SteeringGain = 540f;
 
     // Below the bottom of the view by more than the character's fall before it counts as dead, so a
     // platform in the box can no longer be landed on.
-    const float ResetterDepth = 31f;
+    const float ResetterDepth = 30f;
 
     public static void Build(GameContent content, LaunchOptions options)
     {
@@ -100,7 +102,7 @@ public static class IngameScene
             p.Order = -100;
             p._planetaPlayer = ServicesHub.CatalogueDecorations;
             // Tuned to this camera: a third of the screen's width of drag moves the character about
-            // two and a half units, the spread of neighbouring platforms.
+            // two and a half units, about the spread of neighbouring platforms.
             p.thresholdSpeed = SteeringGain;
             p.meshTrans = mesh;
             p.meshFilter = filter;

@@ -42,9 +42,9 @@ public sealed class SharedContent
         Emission = new Color(0.35f, 0.35f, 0.35f, 1f),
     };
 
-    public Material CoinMaterial { get; } = new("coin", MaterialKind.LitOpaque, Color.FromHex("#ffc93c"))
+    public Material CoinMaterial { get; } = new("coin", MaterialKind.LitOpaque, Color.FromHex("#f7b928"))
     {
-        Emission = new Color(0.28f, 0.2f, 0.02f, 1f),
+        Emission = new Color(0.1f, 0.07f, 0f, 1f),
     };
 
     public Material StarMaterial { get; } = new("star", MaterialKind.LitOpaque, Color.FromHex("#ffd23f"))

@@ -87,3 +87,32 @@ public class EffectsAndCameraTests
         Assert.Equal(y, camera.Transform.Position.Y);
     }
 }
+
+public class FramingTests
+{
+    [Fact]
+    public void While_the_autopilot_climbs_the_character_stays_in_the_lower_third_and_every_platform_in_view_shows_its_top()
+    {
+        using var f = new IngameFixture(Vortanellix.Scenes.GameContent.BuiltIn.Levels, testingLevel: 10, seed: 5);
+        var pilot = new Autopilot();
+        f.Step();
+        var heights = new List<float>();
+        for (var i = 0; i < 3000 && f.Level.IngameState == IngameState.Ingame_Playing; i++)
+        {
+            pilot.Feed(f.Runtime);
+            f.Step();
+            if (i < 120) continue;
+            var camera = f.Runtime.MainCamera!;
+            heights.Add(camera.WorldToViewportPoint(f.Player.Transform.Position).Y);
+            foreach (var p in f.Placed)
+            {
+                if (!p.SceneObject.ActiveInHierarchy) continue;
+                var v = camera.WorldToViewportPoint(p.Transform.Position);
+                if (v.Y is > 0f and < 1f) Assert.True(camera.Transform.Position.Y > p.Transform.Position.Y + Vortanellix.Scenes.PlatformTemplates.BodyHeight * 0.5f, $"a platform in view at viewport {v.Y} is seen from below: camera {camera.Transform.Position.Y}, platform {p.Transform.Position.Y}, last landing {f.Player.TargetY}");
+            }
+        }
+        heights.Sort();
+        Assert.True(heights[heights.Count * 9 / 10] < 1f / 3f, $"the character rose to viewport {heights[heights.Count * 9 / 10]} in a tenth of the frames");
+        Assert.True(heights[heights.Count / 10] > 0.05f);
+    }
+}
