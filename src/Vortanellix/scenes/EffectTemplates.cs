@@ -28,25 +28,29 @@ public static class EffectTemplates
 
     public const int SplashCount = 20;
 
+    // Shared by every copy: a splash plays often, so its colours are made once.
+    static readonly ColorGradient splashFade = new(
+        new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+        new[] { new AlphaKey(0f, 1f), new AlphaKey(0.6f, 0.9f), new AlphaKey(1f, 0f) });
+
     public static Template[] Splashes()
     {
         var result = new Template[SplashCount];
         for (var i = 0; i < SplashCount; i++)
         {
             var index = i;
-            result[i] = new Template($"Splash {i}", () => Splash(index));
+            var palette = palettes[index / 2];
+            var colors = new Color[palette.Length];
+            for (var k = 0; k < palette.Length; k++) colors[k] = Color.FromHex(palette[k]);
+            var name = $"Splash {index}";
+            result[i] = new Template(name, () => Splash(name, index % 4, colors));
         }
         return result;
     }
 
-    static SceneObject Splash(int variant)
+    static SceneObject Splash(string name, int pattern, Color[] colors)
     {
-        var palette = palettes[variant / 2];
-        var colors = new Color[palette.Length];
-        for (var k = 0; k < palette.Length; k++) colors[k] = Color.FromHex(palette[k]);
-        var pattern = variant % 4;
-
-        var root = new SceneObject($"Splash {variant}", active: false);
+        var root = new SceneObject(name, active: false);
         root.AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = true;
@@ -54,9 +58,7 @@ public static class EffectTemplates
             p.Duration = 0.3f;
             p.StopAction = ParticleStopAction.Destroy;
             p.StartColorChoices = colors;
-            p.ColorOverLifetime = new ColorGradient(
-                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
-                new[] { new AlphaKey(0f, 1f), new AlphaKey(0.6f, 0.9f), new AlphaKey(1f, 0f) });
+            p.ColorOverLifetime = splashFade;
             p.SizeOverLifetime = new LifetimeCurve(1f, 0.2f);
             p.SimulationSpace = SimulationSpace.World;
             p.Drag = 2.2f;
@@ -100,7 +102,7 @@ public static class EffectTemplates
                     break;
             }
             p.StartLifetime = new FloatRange(0.45f, 0.8f);
-            p.MaxParticles = 40;
+            p.MaxParticles = p.BurstCount; // a splash is one burst: no room kept for more
         });
         root.SetActive(true);
         return root;

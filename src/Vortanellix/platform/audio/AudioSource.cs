@@ -9,6 +9,7 @@ namespace Vortanellix.Platform;
 public sealed class AudioSource : Component
 {
     readonly List<AudioVoice> oneShots = new();
+    readonly Stack<AudioVoice> spare = new(); // finished one-shot voices, reused so a sound allocates nothing
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -43,7 +44,9 @@ public sealed class AudioSource : Component
             MainVoice = null;
             return;
         }
-        MainVoice = new AudioVoice(Clip, 1f, Loop);
+        var voice = new AudioVoice();
+        voice.Start(Clip, 1f, Loop);
+        MainVoice = voice;
         Played?.Invoke(Clip, false);
     }
 
@@ -51,7 +54,9 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || clip.IsEmpty) return;
-        oneShots.Add(new AudioVoice(clip, volumeScale, false));
+        var voice = spare.Count > 0 ? spare.Pop() : new AudioVoice();
+        voice.Start(clip, volumeScale, false);
+        oneShots.Add(voice);
         Played?.Invoke(clip, true);
     }
 
@@ -77,8 +82,11 @@ public sealed class AudioSource : Component
         }
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
-            oneShots[i].Advance(seconds);
-            if (oneShots[i].Finished) oneShots.RemoveAt(i);
+            var voice = oneShots[i];
+            voice.Advance(seconds);
+            if (!voice.Finished) continue;
+            oneShots.RemoveAt(i);
+            spare.Push(voice);
         }
     }
 }
@@ -88,18 +96,23 @@ public sealed class AudioVoice
 {
     static long nextId;
 
-    internal AudioVoice(AudioClip clip, float volumeScale, bool loop)
+    internal AudioVoice() => Clip = null!;
+
+    internal void Start(AudioClip clip, float volumeScale, bool loop)
     {
         Clip = clip;
         VolumeScale = volumeScale;
         Loop = loop;
+        Paused = false;
+        Finished = false;
+        Position = 0f;
         Id = Interlocked.Increment(ref nextId);
     }
 
     /// <summary>Unique per start, so the backend can tell a restart from a voice that goes on.</summary>
-    public long Id { get; }
-    public AudioClip Clip { get; }
-    public float VolumeScale { get; }
+    public long Id { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public float VolumeScale { get; private set; }
     public bool Loop { get; internal set; }
     public bool Paused { get; internal set; }
     public bool Finished { get; private set; }
