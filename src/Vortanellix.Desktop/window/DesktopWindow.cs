@@ -132,6 +132,8 @@ public sealed class DesktopWindow : IDisposable
         BeforeStep?.Invoke(runtime);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 
+        // Put the handler back each frame: the window and GL libraries set handlers of their own at times.
+        X11Errors.Install(keepLostState: true);
         Raylib.BeginDrawing();
         try
         {
@@ -180,6 +182,9 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             open = null;
+            // The window library puts back Xlib's own handler while it shuts down; an error about a
+            // window already gone must not end the program there either.
+            X11Errors.Install(keepLostState: true);
             Raylib.CloseWindow();
         }
     }

@@ -30,10 +30,10 @@ static unsafe class X11Errors
     }
 
     /// <summary>Installs the handler; call once the window is open (the window library sets up Xlib first).</summary>
-    public static void Install()
+    public static void Install(bool keepLostState = false)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        windowLost = false;
+        if (!keepLostState) windowLost = false;
         try
         {
             XSetErrorHandler(&OnError);

@@ -142,17 +142,5 @@ public sealed class PlatformController : Component
         }
     }
 
-    IEnumerator<Wait> CRChangingColor(Color newColor)
-    {
-        const float fadingTime = 0.15f;
-        var material = meshRenderer!.Material;
-        var start = material.Color;
-        var elapsed = 0f;
-        while (elapsed < fadingTime)
-        {
-            elapsed += Time.DeltaTime;
-            material.Color = Color.Lerp(start, newColor, elapsed / fadingTime);
-            yield return Wait.NextFrame;
-        }
-    }
+    IEnumerator<Wait> CRChangingColor(Color newColor) => ColorFade.Run(meshRenderer!.Material, newColor, 0.15f, Time);
 }

@@ -13,17 +13,5 @@ public sealed class PlatformInnerController : Component
 
     public void ChangeColor(Color newColor) => StartTask(CRChangingColor(newColor));
 
-    IEnumerator<Wait> CRChangingColor(Color newColor)
-    {
-        const float fadingTime = 0.25f;
-        var material = Renderer.Material;
-        var start = material.Color;
-        var elapsed = 0f;
-        while (elapsed < fadingTime)
-        {
-            elapsed += Time.DeltaTime;
-            material.Color = Color.Lerp(start, newColor, elapsed / fadingTime);
-            yield return Wait.NextFrame;
-        }
-    }
+    IEnumerator<Wait> CRChangingColor(Color newColor) => ColorFade.Run(Renderer.Material, newColor, 0.25f, Time);
 }

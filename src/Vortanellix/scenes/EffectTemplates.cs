@@ -108,36 +108,9 @@ public static class EffectTemplates
         return root;
     }
 
-    public static Template<ParticleSystem> CoinBurst(SharedContent content) => new("Coin burst", () =>
-    {
-        var root = new SceneObject("Coin burst", active: false);
-        root.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.2f;
-            p.BurstCount = 14;
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.1f;
-            p.StartSpeed = new FloatRange(1.4f, 3f);
-            p.StartSize = new FloatRange(0.12f, 0.24f);
-            p.StartLifetime = new FloatRange(0.35f, 0.7f);
-            p.StartRotation = new FloatRange(0f, 360f);
-            p.RotationSpeed = new FloatRange(-220f, 220f);
-            p.StartColorChoices = new[] { Color.FromHex("#fff3a0"), Color.FromHex("#ffd23f"), Color.White };
-            p.ColorOverLifetime = new ColorGradient(
-                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
-                new[] { new AlphaKey(0f, 1f), new AlphaKey(1f, 0f) });
-            p.SizeOverLifetime = new LifetimeCurve(1f, 0.3f);
-            p.Drag = 3f;
-            p.GravityModifier = 0.1f;
-            p.Texture = content.Sparkle;
-            p.Additive = true;
-            p.MaxParticles = 20;
-        });
-        root.SetActive(true);
-        return root;
-    });
+    public static Template<ParticleSystem> CoinBurst(SharedContent content) => SparkleBurst("Coin burst", content,
+        count: 14, speed: new FloatRange(1.4f, 3f), size: new FloatRange(0.12f, 0.24f), lifetime: new FloatRange(0.35f, 0.7f),
+        colors: new[] { Color.FromHex("#fff3a0"), Color.FromHex("#ffd23f"), Color.White }, drag: 3f, gravity: 0.1f);
 
     public static Template<SpriteFader> LandingRing(SharedContent content) => new("Landing ring", () =>
     {
@@ -153,32 +126,41 @@ public static class EffectTemplates
         return root;
     });
 
-    public static Template<ParticleSystem> StarBurst(SharedContent content) => new("Star burst", () =>
+    public static Template<ParticleSystem> StarBurst(SharedContent content) => SparkleBurst("Star burst", content,
+        count: 26, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.12f, 0.3f), lifetime: new FloatRange(0.5f, 1f),
+        colors: new[] { Color.FromHex("#fff6b0"), Color.FromHex("#ffd23f"), Color.FromHex("#ffffff"), Color.FromHex("#ffb3d9") },
+        drag: 2.5f, gravity: 0.2f);
+
+    static readonly ColorGradient sparkleFade = new(
+        new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+        new[] { new AlphaKey(0f, 1f), new AlphaKey(0.7f, 0.8f), new AlphaKey(1f, 0f) });
+
+    // A one-off burst of spinning, glowing sparkles, played by its owner.
+    static Template<ParticleSystem> SparkleBurst(string name, SharedContent content, int count, FloatRange speed, FloatRange size,
+        FloatRange lifetime, Color[] colors, float drag, float gravity) => new(name, () =>
     {
-        var root = new SceneObject("Star burst", active: false);
+        var root = new SceneObject(name, active: false);
         root.AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = false;
             p.Looping = false;
             p.Duration = 0.2f;
-            p.BurstCount = 26;
+            p.BurstCount = count;
             p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.2f;
-            p.StartSpeed = new FloatRange(2f, 4.5f);
-            p.StartSize = new FloatRange(0.12f, 0.3f);
-            p.StartLifetime = new FloatRange(0.5f, 1f);
+            p.ShapeRadius = 0.1f;
+            p.StartSpeed = speed;
+            p.StartSize = size;
+            p.StartLifetime = lifetime;
             p.StartRotation = new FloatRange(0f, 360f);
-            p.RotationSpeed = new FloatRange(-200f, 200f);
-            p.StartColorChoices = new[] { Color.FromHex("#fff6b0"), Color.FromHex("#ffd23f"), Color.FromHex("#ffffff"), Color.FromHex("#ffb3d9") };
-            p.ColorOverLifetime = new ColorGradient(
-                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
-                new[] { new AlphaKey(0f, 1f), new AlphaKey(0.7f, 0.8f), new AlphaKey(1f, 0f) });
-            p.SizeOverLifetime = new LifetimeCurve(1f, 0.2f);
-            p.Drag = 2.5f;
-            p.GravityModifier = 0.2f;
+            p.RotationSpeed = new FloatRange(-220f, 220f);
+            p.StartColorChoices = colors;
+            p.ColorOverLifetime = sparkleFade;
+            p.SizeOverLifetime = new LifetimeCurve(1f, 0.25f);
+            p.Drag = drag;
+            p.GravityModifier = gravity;
             p.Texture = content.Sparkle;
             p.Additive = true;
-            p.MaxParticles = 30;
+            p.MaxParticles = count;
         });
         root.SetActive(true);
         return root;
