@@ -12,7 +12,7 @@ namespace Vortanellix.Scenes.Audio;
 static class Mastering
 {
     public const double EffectTargetDb = -16;
-    public const double MusicTargetDb = -19;
+    public const double MusicTargetDb = -16; // the sound service plays music at 0.3 of full level, some 10 dB under the effects
     public const double CeilingDb = -1.2;
     public const double KneeDb = -6;
     public const double EffectWindowSeconds = 0.05;
