@@ -55,7 +55,8 @@ public static class HeadlessRun
 /// <summary>Times each frame step and counts what it allocates on the frame loop's thread.</summary>
 public sealed class FrameFigures
 {
-    long frames, steadyFrames, steadyBytes, ticks, worstTicks;
+    long frames, steadyFrames, steadyBytes, ticks, worstTicks, steadyTicks, steadyWorstTicks;
+    long lastTicks;
 
     /// <summary>Steps one frame; returns the bytes it allocated.</summary>
     public long Step(GameRuntime runtime, float delta)
@@ -68,6 +69,7 @@ public sealed class FrameFigures
         frames++;
         ticks += took;
         if (took > worstTicks) worstTicks = took;
+        lastTicks = took;
         return bytes;
     }
 
@@ -76,13 +78,18 @@ public sealed class FrameFigures
     {
         steadyFrames++;
         steadyBytes += bytes;
+        steadyTicks += lastTicks;
+        if (lastTicks > steadyWorstTicks) steadyWorstTicks = lastTicks;
     }
 
     public double MeanMilliseconds => frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / frames;
     public double WorstMilliseconds => worstTicks * 1000.0 / Stopwatch.Frequency;
     public double BytesPerSteadyFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
+    double SteadyMean => steadyFrames == 0 ? 0 : steadyTicks * 1000.0 / Stopwatch.Frequency / steadyFrames;
+    double SteadyWorst => steadyWorstTicks * 1000.0 / Stopwatch.Frequency;
 
     public string Report() =>
-        $"frame step: mean {MeanMilliseconds:0.000} ms, worst {WorstMilliseconds:0.000} ms over {frames} frames; " +
+        $"frame step: mean {MeanMilliseconds:0.000} ms, worst {WorstMilliseconds:0.000} ms over {frames} frames " +
+        $"(in steady play: mean {SteadyMean:0.000} ms, worst {SteadyWorst:0.000} ms); " +
         $"allocated {BytesPerSteadyFrame:0.0} bytes per frame in steady play ({steadyBytes} bytes over {steadyFrames} frames)";
 }
