@@ -16,7 +16,7 @@ public sealed class StarCelebration : Component
     public Template<ParticleSystem>? burstTemplate;
     public float distance = 9f;
     public float spacing = 1.9f;
-    public float height = 1.6f;
+    public float height = 0.8f;
     public float size = 0.85f;
 
     readonly List<SceneObject> shown = new();
