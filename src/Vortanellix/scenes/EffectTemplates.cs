@@ -68,8 +68,8 @@ public static class EffectTemplates
                     p.Shape = ParticleShape.Hemisphere;
                     p.ShapeRadius = 0.12f;
                     p.BurstCount = 28;
-                    p.StartSpeed = new FloatRange(1.6f, 2.6f);
-                    p.StartSize = new FloatRange(0.07f, 0.13f);
+                    p.StartSpeed = new FloatRange(2.2f, 3.6f);
+                    p.StartSize = new FloatRange(0.12f, 0.22f);
                     p.GravityModifier = 0.25f;
                     break;
                 case 1: // a fountain
@@ -77,24 +77,24 @@ public static class EffectTemplates
                     p.ConeAngle = 28f;
                     p.ShapeRadius = 0.05f;
                     p.BurstCount = 24;
-                    p.StartSpeed = new FloatRange(2.2f, 3.4f);
-                    p.StartSize = new FloatRange(0.06f, 0.11f);
+                    p.StartSpeed = new FloatRange(2.8f, 4.2f);
+                    p.StartSize = new FloatRange(0.11f, 0.19f);
                     p.GravityModifier = 0.55f;
                     break;
                 case 2: // a puff of soft blobs
                     p.Shape = ParticleShape.Sphere;
                     p.ShapeRadius = 0.1f;
                     p.BurstCount = 16;
-                    p.StartSpeed = new FloatRange(0.6f, 1.4f);
-                    p.StartSize = new FloatRange(0.14f, 0.24f);
+                    p.StartSpeed = new FloatRange(0.9f, 1.9f);
+                    p.StartSize = new FloatRange(0.22f, 0.36f);
                     p.GravityModifier = 0.05f;
                     break;
                 default: // sparkles flung wide
                     p.Shape = ParticleShape.Hemisphere;
                     p.ShapeRadius = 0.08f;
                     p.BurstCount = 20;
-                    p.StartSpeed = new FloatRange(2.4f, 3.8f);
-                    p.StartSize = new FloatRange(0.08f, 0.14f);
+                    p.StartSpeed = new FloatRange(3f, 4.6f);
+                    p.StartSize = new FloatRange(0.14f, 0.24f);
                     p.StartRotation = new FloatRange(0f, 360f);
                     p.RotationSpeed = new FloatRange(-180f, 180f);
                     p.GravityModifier = 0.15f;
@@ -108,9 +108,10 @@ public static class EffectTemplates
         return root;
     }
 
+    // Gold glints laid over the background rather than added to it: added light washes out on pastels.
     public static Template<ParticleSystem> CoinBurst(SharedContent content) => SparkleBurst("Coin burst", content,
-        count: 14, speed: new FloatRange(1.4f, 3f), size: new FloatRange(0.12f, 0.24f), lifetime: new FloatRange(0.35f, 0.7f),
-        colors: new[] { Color.FromHex("#fff3a0"), Color.FromHex("#ffd23f"), Color.White }, drag: 3f, gravity: 0.1f);
+        count: 16, speed: new FloatRange(1.8f, 3.6f), size: new FloatRange(0.2f, 0.36f), lifetime: new FloatRange(0.35f, 0.7f),
+        colors: new[] { Color.FromHex("#ffd23f"), Color.FromHex("#ffb703"), Color.FromHex("#fff1a8") }, drag: 3f, gravity: 0.1f, additive: false);
 
     public static Template<SpriteFader> LandingRing(SharedContent content) => new("Landing ring", () =>
     {
@@ -129,7 +130,7 @@ public static class EffectTemplates
     public static Template<ParticleSystem> StarBurst(SharedContent content) => SparkleBurst("Star burst", content,
         count: 26, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.12f, 0.3f), lifetime: new FloatRange(0.5f, 1f),
         colors: new[] { Color.FromHex("#fff6b0"), Color.FromHex("#ffd23f"), Color.FromHex("#ffffff"), Color.FromHex("#ffb3d9") },
-        drag: 2.5f, gravity: 0.2f);
+        drag: 2.5f, gravity: 0.2f, additive: true);
 
     static readonly ColorGradient sparkleFade = new(
         new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
@@ -137,7 +138,7 @@ public static class EffectTemplates
 
     // A one-off burst of spinning, glowing sparkles, played by its owner.
     static Template<ParticleSystem> SparkleBurst(string name, SharedContent content, int count, FloatRange speed, FloatRange size,
-        FloatRange lifetime, Color[] colors, float drag, float gravity) => new(name, () =>
+        FloatRange lifetime, Color[] colors, float drag, float gravity, bool additive) => new(name, () =>
     {
         var root = new SceneObject(name, active: false);
         root.AddComponent<ParticleSystem>(p =>
@@ -159,7 +160,7 @@ public static class EffectTemplates
             p.Drag = drag;
             p.GravityModifier = gravity;
             p.Texture = content.Sparkle;
-            p.Additive = true;
+            p.Additive = additive;
             p.MaxParticles = count;
         });
         root.SetActive(true);
