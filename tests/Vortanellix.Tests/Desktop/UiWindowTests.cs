@@ -172,6 +172,50 @@ public class UiWindowTests(XDisplayFixture display)
     }
 
     [SkippableFact]
+    public void A_sliced_picture_keeps_its_border_at_its_own_size_and_stretches_the_middle()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        var canvas = MakeCanvas();
+        // A red frame 8 pixels wide round a green middle, marked as the nine-slice border.
+        const int size = 24;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var middle = x is >= 8 and < 16 && y is >= 8 and < 16;
+            rgba[(y * size + x) * 4] = middle ? (byte)0 : (byte)255;
+            rgba[(y * size + x) * 4 + 1] = middle ? (byte)255 : (byte)0;
+            rgba[(y * size + x) * 4 + 3] = 255;
+        }
+        var frame = Node(canvas, "frame", Middle, Middle, Middle, Vector2.Zero, new Vector2(400f, 200f)).SceneObject.AddComponent<UIImage>();
+        frame.Sprite = new Picture("frame", size, size, rgba) { Border = (8, 8, 8, 8) };
+        frame.Type = ImageType.Sliced;
+
+        var image = scene.Frames();
+
+        // 8 canvas units of border are 6 pixels; stretched whole it would be a third of the rect.
+        var rect = frame.RectTransform.GetScreenRect();
+        var top = (int)(960f - rect.YMax);
+        var bottom = (int)(960f - rect.Y) - 1;
+        var left = (int)rect.X;
+        var right = (int)rect.XMax - 1;
+        var midX = (int)rect.Center.X;
+        var midRow = (int)(960f - rect.Center.Y);
+        foreach (var (x, row) in new[] { (left + 2, midRow), (right - 2, midRow), (midX, top + 2), (midX, bottom - 2), (left + 2, top + 2), (right - 2, bottom - 2) })
+        {
+            var p = WindowScene.Pixel(image, x, row);
+            Assert.True(p.R > 200 && p.G < 60, $"border at ({x}, row {row}) shows {p}");
+        }
+        // Past the half texel of the stretched middle that blends with the border.
+        foreach (var (x, row) in new[] { (left + 30, midRow), (right - 30, midRow), (midX, top + 20), (midX, bottom - 20), (left + 30, top + 20), (right - 30, bottom - 20) })
+        {
+            var p = WindowScene.Pixel(image, x, row);
+            Assert.True(p.G > 200 && p.R < 60, $"middle at ({x}, row {row}) shows {p}");
+        }
+    }
+
+    [SkippableFact]
     public void What_lies_below_a_clipping_scroll_view_is_drawn_only_inside_its_viewport()
     {
         SkipWithoutDisplay();
