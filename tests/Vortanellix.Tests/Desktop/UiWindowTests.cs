@@ -370,6 +370,44 @@ public class UiWindowTests(XDisplayFixture display)
         Assert.InRange(blue.Left - red.Left, 5, 7);
     }
 
+    [SkippableFact]
+    public void Turned_images_and_texts_turn_counter_clockwise_about_their_pivot()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        var canvas = MakeCanvas();
+        var square = Node(canvas, "square", Middle, Middle, Middle, new Vector2(0f, 300f), new Vector2(160f, 160f)).SceneObject.AddComponent<UIImage>();
+        square.Color = Red;
+        square.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+        var text = Node(canvas, "text", Middle, Middle, Middle, new Vector2(0f, -200f), new Vector2(400f, 100f)).SceneObject.AddComponent<UIText>();
+        text.Text = "HHHH";
+        text.FontSize = 40f;
+        text.Alignment = UiAlignment.UpperLeft;
+        text.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        var image = scene.Frames();
+
+        var corners = square.RectTransform.GetScreenCorners();
+        var middle = (corners.BottomLeft + corners.TopRight) * 0.5f;
+        foreach (var corner in new[] { corners.BottomLeft, corners.BottomRight, corners.TopRight, corners.TopLeft })
+        {
+            var inside = corner + Vector2.Normalize(middle - corner) * 3f;
+            var outside = corner - Vector2.Normalize(middle - corner) * 3f;
+            Assert.Equal((255, 0, 0), Tuple(WindowScene.PixelAt(image, new Vector3(inside, 0f))));
+            Assert.Equal((0, 0, 0), Tuple(WindowScene.PixelAt(image, new Vector3(outside, 0f))));
+        }
+
+        // Turned a quarter counter-clockwise, the line runs upward and its start, at the rect's top
+        // left, comes to the bottom left of the turned rect.
+        var rect = text.RectTransform.GetScreenRect();
+        var ink = InkBounds(image, rect);
+        var width = scene.Window.Fonts.Medium.Measure("HHHH", 30).X;
+        Assert.InRange(ink.Bottom - ink.Top, width - 8, width + 1);
+        Assert.InRange(ink.Right - ink.Left, 15, 30);
+        Assert.InRange(ink.Left - rect.X, 0, 10);
+        Assert.InRange(960f - rect.Y - ink.Bottom, 0, 10);
+    }
+
     readonly record struct Ink(int Left, int Top, int Right, int Bottom);
 
     /// <summary>The box around lit pixels within a screen rect (y up) and <paramref name="pad"/> pixels round it, in rows from the top; right and bottom exclusive.</summary>
