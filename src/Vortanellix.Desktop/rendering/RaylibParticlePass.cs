@@ -53,6 +53,8 @@ public sealed class RaylibParticlePass : IWorldPass
         }
         Rlgl.DrawRenderBatchActive();
         if (blend != BlendMode.Alpha) Raylib.BeginBlendMode(BlendMode.Alpha);
+        // Hold no systems between frames: a destroyed one should not linger here.
+        Array.Clear(order, 0, count);
     }
 
     /// <summary>The visible systems, farthest first; returns how many.</summary>

@@ -408,6 +408,55 @@ public class UiWindowTests(XDisplayFixture display)
         Assert.InRange(960f - rect.Y - ink.Bottom, 0, 10);
     }
 
+    [SkippableFact]
+    public void Drawing_every_kind_of_element_and_particle_allocates_nothing_in_steady_frames()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        foreach (var additive in new[] { false, true })
+        {
+            var o = new SceneObject("fountain");
+            o.AddComponent<ParticleSystem>(p =>
+            {
+                p.Additive = additive;
+                p.RateOverTime = 200f;
+                p.StartLifetime = 0.5f;
+                p.SimulationSpace = additive ? SimulationSpace.Local : SimulationSpace.World;
+            });
+        }
+        var canvas = MakeCanvas();
+        var clip = Box(canvas, "clip", 20f, 20f, 680f, 600f);
+        clip.SceneObject.AddComponent<ScrollView>().ClipToViewport = true;
+        var kinds = new (ImageType Type, FillMethod Method)[] { (ImageType.Simple, FillMethod.Horizontal), (ImageType.Filled, FillMethod.Horizontal), (ImageType.Filled, FillMethod.Radial360), (ImageType.Sliced, FillMethod.Horizontal) };
+        var sliced = new Picture("frame", 8, 8, new byte[8 * 8 * 4]) { Border = (2, 2, 2, 2) };
+        for (var i = 0; i < 8; i++)
+        {
+            var image = Image(i < 4 ? clip : canvas, "image " + i, 40f + 80f * i, i < 4 ? 300f : 700f, 70f, 70f, Red);
+            (image.Type, image.FillMethod) = kinds[i % 4];
+            image.FillAmount = 0.7f;
+            image.CornerRadius = 12f;
+            if (image.Type == ImageType.Sliced) image.Sprite = sliced;
+            var text = Box(image, "text", 0f, 0f, 70f, 70f).SceneObject.AddComponent<UIText>();
+            text.Text = "A\nB" + i;
+            text.FontSize = 20f;
+            text.OutlineColor = i % 2 == 0 ? Color.Black : null;
+            text.ShadowColor = i % 3 == 0 ? Color.Black : null;
+            if (i == 5) text.Transform.LocalEulerAngles = new Vector3(0f, 0f, 20f);
+        }
+
+        scene.Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) scene.Window.RunFrame(scene.Runtime, 1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var particles = (RaylibParticlePass)scene.Window.Renderer.ParticlePass!;
+        Assert.Equal(2, particles.LastDrawnSystems);
+        Assert.True(particles.LastDrawnParticles > 100, $"{particles.LastDrawnParticles} particles drawn");
+        Assert.Equal(16, ((RaylibUiPass)scene.Window.Renderer.UiPass!).LastCommandCount);
+        Assert.Equal(0, allocated);
+    }
+
     readonly record struct Ink(int Left, int Top, int Right, int Bottom);
 
     /// <summary>The box around lit pixels within a screen rect (y up) and <paramref name="pad"/> pixels round it, in rows from the top; right and bottom exclusive.</summary>
