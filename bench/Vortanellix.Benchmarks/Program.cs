@@ -43,7 +43,8 @@ static class Program
         Console.WriteLine("the same with meshes only (no particles, no UI):");
         Report("backend", backendMeshes);
         Report("bare raylib", bareMeshes);
-        Console.WriteLine($"backend drew {drawnParticles} particles and {drawnUi} UI elements in its last frame");
+        Console.WriteLine($"backend drew {drawnParticles} particles and {drawnUi} UI elements in its last frame; " +
+            $"inside its passes per frame: particles {particleMs:0.000} ms, UI {uiMs:0.000} ms (building and queueing)");
         Console.WriteLine($"backend frame loop allocates {BackendBytesPerFrame:0} bytes per frame (runtime step included)");
         return 0;
     }
@@ -63,6 +64,7 @@ static class Program
 
     static double BackendBytesPerFrame;
     static int drawnParticles, drawnUi;
+    static double particleMs, uiMs;
 
     static void AddFountains()
     {
@@ -148,20 +150,33 @@ static class Program
         using var window = DesktopWindow.Open(Width, Height, runtime.Log, withSound: false);
         window.Attach(runtime);
         window.FrameRateOverride = 0;
+        var particlePass = (RaylibParticlePass)window.Renderer.ParticlePass!;
+        var uiPass = (RaylibUiPass)window.Renderer.UiPass!;
+        var timedParticles = new TimedWorldPass(particlePass);
+        var timedUi = new TimedScreenPass(uiPass);
+        window.Renderer.ParticlePass = timedParticles;
+        window.Renderer.UiPass = timedUi;
         var times = new double[frames];
         var clock = new Stopwatch();
         long allocatedBefore = 0;
         for (var f = -WarmUp; f < frames; f++)
         {
-            if (f == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (f == 0)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                timedParticles.Time.Reset();
+                timedUi.Time.Reset();
+            }
             clock.Restart();
             window.RunFrame(runtime, 1f / 60f);
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
         if (!effects) return times;
         BackendBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
-        drawnParticles = ((RaylibParticlePass)window.Renderer.ParticlePass!).LastDrawnParticles;
-        drawnUi = ((RaylibUiPass)window.Renderer.UiPass!).LastCommandCount;
+        drawnParticles = particlePass.LastDrawnParticles;
+        drawnUi = uiPass.LastCommandCount;
+        particleMs = timedParticles.Time.Elapsed.TotalMilliseconds / frames;
+        uiMs = timedUi.Time.Elapsed.TotalMilliseconds / frames;
         return times;
     }
 

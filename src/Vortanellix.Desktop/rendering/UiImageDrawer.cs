@@ -40,7 +40,7 @@ internal sealed class UiImageDrawer
     const int MaxArcSegments = 48;
 
     /// <summary>How far an arc may sag between its points, in pixels.</summary>
-    const float ArcTolerance = 0.1f;
+    const float ArcTolerance = 0.2f;
 
     const int MaxOutline = 4 * (MaxArcSegments + 1);
     const int MaxClipped = MaxOutline + 8;
@@ -57,6 +57,13 @@ internal sealed class UiImageDrawer
     readonly Vertex[] clipB = new Vertex[MaxClipped];
     readonly HalfPlane[] planes = new HalfPlane[4];
 
+    // Where the shape's own space lands in the window, for the element being drawn.
+    Vector2 origin, ex, ey;
+    RlColor color;
+    int height;
+    bool textured;
+    int alpha;
+
     public void Draw(in UiDrawCommand command, Texture2D texture, int windowHeight)
     {
         var q = command.Quad;
@@ -69,16 +76,21 @@ internal sealed class UiImageDrawer
         else if (command.ImageType == ImageType.Sliced && !command.SliceBorder.IsZero) AddSliced(command, w, h);
         else AddPictureRect(w, h);
 
-        var origin = q.BottomLeft;
-        var ex = (q.BottomRight - q.BottomLeft) / w;
-        var ey = (q.TopLeft - q.BottomLeft) / h;
-        var color = RaylibConvert.ToRaylib(command.Color);
+        origin = q.BottomLeft;
+        ex = (q.BottomRight - q.BottomLeft) / w;
+        ey = (q.TopLeft - q.BottomLeft) / h;
+        color = RaylibConvert.ToRaylib(command.Color);
+        height = windowHeight;
+        textured = command.Picture != null;
+        alpha = -1;
 
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
+        // A plain shape samples the white texture anywhere: one coordinate serves every vertex.
+        if (!textured) Rlgl.TexCoord2f(0f, 0f);
         if (command.ImageType != ImageType.Filled || command.FillAmount >= 1f)
         {
-            EmitAll(0, origin, ex, ey, color, windowHeight);
+            EmitAll(0);
         }
         else if (command.FillMethod == FillMethod.Radial360)
         {
@@ -90,14 +102,14 @@ internal sealed class UiImageDrawer
             if (sweep <= MathF.PI)
             {
                 Wedge(centre, from, from + sweep);
-                EmitAll(2, origin, ex, ey, color, windowHeight);
+                EmitAll(2);
             }
             else
             {
                 Wedge(centre, from, from + MathF.PI);
-                EmitAll(2, origin, ex, ey, color, windowHeight);
+                EmitAll(2);
                 Wedge(centre, from + MathF.PI, from + sweep);
-                EmitAll(2, origin, ex, ey, color, windowHeight);
+                EmitAll(2);
             }
         }
         else
@@ -107,7 +119,7 @@ internal sealed class UiImageDrawer
             planes[0] = command.FillMethod == FillMethod.Horizontal
                 ? fromFar ? new HalfPlane(new Vector2(w * (1f - amount), 0f), Vector2.UnitX) : new HalfPlane(new Vector2(w * amount, 0f), -Vector2.UnitX)
                 : fromFar ? new HalfPlane(new Vector2(0f, h * (1f - amount)), Vector2.UnitY) : new HalfPlane(new Vector2(0f, h * amount), -Vector2.UnitY);
-            EmitAll(1, origin, ex, ey, color, windowHeight);
+            EmitAll(1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -158,7 +170,11 @@ internal sealed class UiImageDrawer
         }
     }
 
-    /// <summary>The solid inside (one convex polygon) and the feathered rim (one quad per outline edge).</summary>
+    /// <summary>
+    /// The solid inside and the feathered rim (one quad per outline edge). The inside is a middle
+    /// column, two side columns and a fan per corner rather than one fan over the whole outline:
+    /// compact triangles rasterise faster than long slivers.
+    /// </summary>
     void AddRoundedRect(float w, float h, float radius)
     {
         var inset = MathF.Min(0.5f, 0.5f * MathF.Min(w, h));
@@ -170,9 +186,24 @@ internal sealed class UiImageDrawer
         Corner(ref n, new Vector2(w - r, h - r), r, 0f, new Vector2(1f, 1f), segments, inset);
         Corner(ref n, new Vector2(r, h - r), r, 0.5f * MathF.PI, new Vector2(-1f, 1f), segments, inset);
 
-        BeginPolygon();
-        for (var i = 0; i < n; i++) Add(new Vertex(inner[i], default, 1f));
-        EndPolygon();
+        if (r == 0f)
+        {
+            Solid(new Vector2(inset, inset), new Vector2(w - inset, h - inset));
+        }
+        else
+        {
+            Solid(new Vector2(r, inset), new Vector2(w - r, h - inset));
+            Solid(new Vector2(inset, r), new Vector2(r, h - r));
+            Solid(new Vector2(w - r, r), new Vector2(w - inset, h - r));
+            Span<Vector2> centres = [new(r, r), new(w - r, r), new(w - r, h - r), new(r, h - r)];
+            for (var c = 0; c < 4; c++)
+            {
+                BeginPolygon();
+                Add(new Vertex(centres[c], default, 1f));
+                for (var k = 0; k <= segments; k++) Add(new Vertex(inner[c * (segments + 1) + k], default, 1f));
+                EndPolygon();
+            }
+        }
         for (var i = 0; i < n; i++)
         {
             var j = i + 1 == n ? 0 : i + 1;
@@ -183,6 +214,18 @@ internal sealed class UiImageDrawer
             Add(new Vertex(inner[j], default, 1f));
             EndPolygon();
         }
+    }
+
+    /// <summary>An axis-aligned solid rectangle, skipped when it has no area (a pill has no middle).</summary>
+    void Solid(Vector2 min, Vector2 max)
+    {
+        if (max.X <= min.X || max.Y <= min.Y) return;
+        BeginPolygon();
+        Add(new Vertex(min, default, 1f));
+        Add(new Vertex(new Vector2(max.X, min.Y), default, 1f));
+        Add(new Vertex(max, default, 1f));
+        Add(new Vertex(new Vector2(min.X, max.Y), default, 1f));
+        EndPolygon();
     }
 
     /// <summary>
@@ -220,14 +263,14 @@ internal sealed class UiImageDrawer
 
     // ---- cutting and sending ----
 
-    void EmitAll(int planeCount, Vector2 origin, Vector2 ex, Vector2 ey, RlColor color, int windowHeight)
+    void EmitAll(int planeCount)
     {
         for (var p = 0; p < polygonCount; p++)
         {
             var source = vertices.AsSpan(polygonStart[p], polygonLength[p]);
             if (planeCount == 0)
             {
-                EmitFan(source, origin, ex, ey, color, windowHeight);
+                EmitFan(source);
                 continue;
             }
             var current = clipA;
@@ -239,7 +282,7 @@ internal sealed class UiImageDrawer
                 count = Clip(current.AsSpan(0, count), planes[k], next);
                 (current, next) = (next, current);
             }
-            if (count >= 3) EmitFan(current.AsSpan(0, count), origin, ex, ey, color, windowHeight);
+            if (count >= 3) EmitFan(current.AsSpan(0, count));
         }
     }
 
@@ -263,31 +306,37 @@ internal sealed class UiImageDrawer
     }
 
     /// <summary>A convex polygon as a fan, two triangles per quad (the batch draws quads only).</summary>
-    static void EmitFan(ReadOnlySpan<Vertex> polygon, Vector2 origin, Vector2 ex, Vector2 ey, RlColor color, int windowHeight)
+    void EmitFan(ReadOnlySpan<Vertex> polygon)
     {
         var i = 1;
         for (; i + 2 < polygon.Length; i += 2)
         {
-            Emit(polygon[0], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i + 1], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i + 2], origin, ex, ey, color, windowHeight);
+            Emit(polygon[0]);
+            Emit(polygon[i]);
+            Emit(polygon[i + 1]);
+            Emit(polygon[i + 2]);
         }
         if (i + 1 < polygon.Length)
         {
-            Emit(polygon[0], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i + 1], origin, ex, ey, color, windowHeight);
-            Emit(polygon[i + 1], origin, ex, ey, color, windowHeight);
+            Emit(polygon[0]);
+            Emit(polygon[i]);
+            Emit(polygon[i + 1]);
+            Emit(polygon[i + 1]);
         }
     }
 
-    static void Emit(in Vertex v, Vector2 origin, Vector2 ex, Vector2 ey, RlColor color, int windowHeight)
+    void Emit(in Vertex v)
     {
         var p = origin + ex * v.P.X + ey * v.P.Y;
-        Rlgl.Color4ub(color.R, color.G, color.B, (byte)MathF.Round(color.A * v.Alpha));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        // The colour and coordinate are state in the batch: set them only when they change.
+        var a = (int)MathF.Round(color.A * v.Alpha);
+        if (a != alpha)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, (byte)a);
+            alpha = a;
+        }
+        if (textured) Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         // The runtime counts window pixels from the bottom, Raylib's 2D mode from the top.
-        Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+        Rlgl.Vertex2f(p.X, height - p.Y);
     }
 }
