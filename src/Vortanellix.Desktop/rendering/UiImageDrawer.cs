@@ -12,7 +12,7 @@ namespace Vortanellix.Desktop;
 /// carried onto the quad's corners, so scaled and turned elements land exactly on them. Plain
 /// rectangles get a feathered rim from half a pixel inside their outline to half a pixel outside:
 /// each edge pixel is covered by about the share that lies inside, which gives smooth round corners
-/// without relying on multisampling and keeps edges on whole pixels crisp.
+/// with or without multisampling and keeps edges on whole pixels crisp.
 /// </summary>
 internal sealed class UiImageDrawer
 {
