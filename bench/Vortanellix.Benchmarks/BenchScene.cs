@@ -9,11 +9,41 @@ static class BenchScene
 {
     public const int MeshCount = 60;
 
-    /// <summary>Drawn once the particle pass exists; counted here so the figures say what they include.</summary>
-    public const int ParticleCount = 200;
+    /// <summary>Four fountains of 50 particles each (two blended, two additive).</summary>
+    public const int ParticleSystems = 4;
+    public const int ParticlesPerSystem = 50;
+    public const int ParticleCount = ParticleSystems * ParticlesPerSystem;
 
-    /// <summary>Drawn once the UI pass exists.</summary>
-    public const int UiElementCount = 40;
+    /// <summary>Twenty rounded panels, each with a label.</summary>
+    public const int PanelCount = 20;
+    public const int UiElementCount = PanelCount * 2;
+
+    /// <summary>Canvas units; the bench window (540 x 960) shows them at 0.75.</summary>
+    public const float PanelWidth = 320f, PanelHeight = 96f, PanelRadius = 24f, LabelSize = 36f;
+
+    /// <summary>Bottom-left corner of panel <paramref name="i"/> on the 720 x 1280 canvas: two columns of ten.</summary>
+    public static Vector2 PanelCorner(int i) => new(24f + (i % 2) * 352f, 40f + (i / 2) * 122f);
+
+    public static string LabelOf(int i) => "Level " + (i + 1) + "  -  " + (i * 37 % 100) + " coins";
+
+    public static Vector3 FountainPosition(int system) => new(-3f + 2f * system, -1f, 1f);
+
+    public static Color FountainColor(int system) => system switch
+    {
+        0 => Color.FromHex("#ffd23f"),
+        1 => Color.FromHex("#4facfe"),
+        2 => Color.FromHex("#f5576c"),
+        _ => Color.FromHex("#43e97b"),
+    };
+
+    /// <summary>Where the bare loop puts quad <paramref name="k"/> of a fountain at time <paramref name="t"/>: a rising, spreading arc.</summary>
+    public static Vector3 BareParticle(int system, int k, float t)
+    {
+        var age = (k / (float)ParticlesPerSystem + t * 0.5f) % 1f;
+        var angle = k * 2.39996f;
+        var spread = age * 1.2f;
+        return FountainPosition(system) + new Vector3(MathF.Cos(angle) * spread, age * 4f - age * age * 3f, MathF.Sin(angle) * spread);
+    }
 
     public static readonly Vector3 CameraPosition = new(0f, 4f, 14f);
 

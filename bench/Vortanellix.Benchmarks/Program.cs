@@ -27,16 +27,24 @@ static class Program
             return 1;
         }
         Console.WriteLine($"{Environment.ProcessorCount} cores, {Width}x{Height}, 4x MSAA, {frames} frames after {WarmUp} to warm up");
-        Console.WriteLine($"scene: {BenchScene.MeshCount} lit meshes; particles 0 of {BenchScene.ParticleCount} and UI elements 0 of {BenchScene.UiElementCount} (their drawing comes later)");
+        Console.WriteLine($"scene: {BenchScene.MeshCount} lit meshes, {BenchScene.ParticleCount} particles in {BenchScene.ParticleSystems} systems, " +
+            $"{BenchScene.UiElementCount} UI elements ({BenchScene.PanelCount} rounded panels, {BenchScene.PanelCount} texts)");
 
         // The first window of a process runs slower (code still being compiled, the rasteriser's
         // threads starting): a first round of both warms up, the second is reported.
-        MeasureBackend(WarmUp * 2);
-        MeasureBare(WarmUp * 2);
-        var backend = MeasureBackend(frames);
-        var bare = MeasureBare(frames);
+        MeasureBackend(WarmUp * 2, effects: true);
+        MeasureBare(WarmUp * 2, effects: true);
+        var backend = MeasureBackend(frames, effects: true);
+        var bare = MeasureBare(frames, effects: true);
+        var backendMeshes = MeasureBackend(frames, effects: false);
+        var bareMeshes = MeasureBare(frames, effects: false);
         Report("backend", backend);
         Report("bare raylib", bare);
+        Console.WriteLine("the same with meshes only (no particles, no UI):");
+        Report("backend", backendMeshes);
+        Report("bare raylib", bareMeshes);
+        Console.WriteLine($"backend drew {drawnParticles} particles and {drawnUi} UI elements in its last frame; " +
+            $"inside its passes per frame: particles {particleMs:0.000} ms, UI {uiMs:0.000} ms (building and queueing)");
         Console.WriteLine($"backend frame loop allocates {BackendBytesPerFrame:0} bytes per frame (runtime step included)");
         return 0;
     }
@@ -55,8 +63,62 @@ static class Program
     }
 
     static double BackendBytesPerFrame;
+    static int drawnParticles, drawnUi;
+    static double particleMs, uiMs;
 
-    static double[] MeasureBackend(int frames)
+    static void AddFountains()
+    {
+        for (var s = 0; s < BenchScene.ParticleSystems; s++)
+        {
+            var o = new SceneObject("fountain " + s);
+            o.Transform.Position = BenchScene.FountainPosition(s);
+            var system = s;
+            o.AddComponent<ParticleSystem>(p =>
+            {
+                p.Shape = ParticleShape.Cone;
+                p.ConeAngle = 20f;
+                p.ShapeRadius = 0.1f;
+                // Fuller than the buffer holds, so each system keeps its 50 alive.
+                p.MaxParticles = BenchScene.ParticlesPerSystem;
+                p.RateOverTime = 100f;
+                p.StartLifetime = 2f;
+                p.StartSpeed = new FloatRange(3f, 4f);
+                p.StartSize = new FloatRange(0.25f, 0.45f);
+                p.GravityModifier = 0.3f;
+                p.StartColor = BenchScene.FountainColor(system);
+                p.Additive = system % 2 == 1;
+            });
+        }
+    }
+
+    static void AddPanels()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        for (var i = 0; i < BenchScene.PanelCount; i++)
+        {
+            var panel = new SceneObject("panel " + i, canvas.Transform);
+            var rect = panel.AddComponent<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = BenchScene.PanelCorner(i);
+            rect.SizeDelta = new Vector2(BenchScene.PanelWidth, BenchScene.PanelHeight);
+            var index = i;
+            panel.AddComponent<UIImage>(image =>
+            {
+                image.Color = new Platform.Color(0.12f, 0.1f, 0.25f, 0.75f);
+                image.CornerRadius = BenchScene.PanelRadius;
+            });
+            var label = new SceneObject("label", panel.Transform);
+            label.AddComponent<RectTransform>().StretchToParent();
+            label.AddComponent<UIText>(t =>
+            {
+                t.Text = BenchScene.LabelOf(index);
+                t.FontSize = BenchScene.LabelSize;
+            });
+        }
+    }
+
+    /// <param name="effects">With the particles and the UI; without, the meshes alone, to see what those two cost.</param>
+    static double[] MeasureBackend(int frames, bool effects)
     {
         using var runtime = new GameRuntime(new RuntimeServices { DataDirectory = Path.Combine(Path.GetTempPath(), "vortanellix-bench") });
         var cameraObject = new SceneObject("Camera");
@@ -79,26 +141,46 @@ static class Program
             o.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Platform.Material("m" + index, MaterialKind.LitOpaque, BenchScene.ColorOf(index)));
             o.AddComponent<Mover>(m => m.Index = index);
         }
+        if (effects)
+        {
+            AddFountains();
+            AddPanels();
+        }
 
         using var window = DesktopWindow.Open(Width, Height, runtime.Log, withSound: false);
         window.Attach(runtime);
         window.FrameRateOverride = 0;
-        // Particle and UI drawing attach here (window.Renderer.ParticlePass / UiPass) once they exist.
+        var particlePass = (RaylibParticlePass)window.Renderer.ParticlePass!;
+        var uiPass = (RaylibUiPass)window.Renderer.UiPass!;
+        var timedParticles = new TimedWorldPass(particlePass);
+        var timedUi = new TimedScreenPass(uiPass);
+        window.Renderer.ParticlePass = timedParticles;
+        window.Renderer.UiPass = timedUi;
         var times = new double[frames];
         var clock = new Stopwatch();
         long allocatedBefore = 0;
         for (var f = -WarmUp; f < frames; f++)
         {
-            if (f == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (f == 0)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                timedParticles.Time.Reset();
+                timedUi.Time.Reset();
+            }
             clock.Restart();
             window.RunFrame(runtime, 1f / 60f);
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
+        if (!effects) return times;
         BackendBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        drawnParticles = particlePass.LastDrawnParticles;
+        drawnUi = uiPass.LastCommandCount;
+        particleMs = timedParticles.Time.Elapsed.TotalMilliseconds / frames;
+        uiMs = timedUi.Time.Elapsed.TotalMilliseconds / frames;
         return times;
     }
 
-    static unsafe double[] MeasureBare(int frames)
+    static unsafe double[] MeasureBare(int frames, bool effects)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -128,6 +210,25 @@ static class Program
             Vector3.UnitY, 60f, CameraProjection.Perspective);
         var colors = new RlColor[BenchScene.MeshCount];
         for (var i = 0; i < colors.Length; i++) colors[i] = RaylibConvert.ToRaylib(BenchScene.ColorOf(i));
+        var dot = PictureBuilder.SoftDot(64);
+        Texture2D dotTexture;
+        fixed (byte* pixels = dot.Rgba)
+            dotTexture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.GenTextureMipmaps(ref dotTexture);
+        Raylib.SetTextureFilter(dotTexture, TextureFilter.Trilinear);
+        var fountainColors = new RlColor[BenchScene.ParticleSystems];
+        for (var s = 0; s < fountainColors.Length; s++) fountainColors[s] = RaylibConvert.ToRaylib(BenchScene.FountainColor(s));
+        const float scale = Width / 720f;
+        var labelPixels = (int)(BenchScene.LabelSize * scale);
+        var font = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Medium), labelPixels, null, 0);
+        var labels = new string[BenchScene.PanelCount];
+        var labelSizes = new Vector2[BenchScene.PanelCount];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = BenchScene.LabelOf(i);
+            labelSizes[i] = Raylib.MeasureTextEx(font, labels[i], labelPixels, 0f);
+        }
+        var panelColor = new RlColor(31, 26, 64, 191);
 
         var times = new double[frames];
         var clock = new Stopwatch();
@@ -146,13 +247,68 @@ static class Program
                 model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = colors[i];
                 Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(BenchScene.Placement(i, t)));
             }
+            if (effects) DrawBareEffects();
             Raylib.EndMode3D();
+            if (effects) DrawBarePanels();
             Raylib.EndDrawing();
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
         foreach (var model in models) Raylib.UnloadModel(model);
+        Raylib.UnloadTexture(dotTexture);
+        Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return times;
+
+        void DrawBareEffects()
+        {
+            // The particles: camera-facing quads, blended or added, depth tested without writing depth.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            var right = Vector3.Normalize(Vector3.Cross(camera.Target - camera.Position, camera.Up));
+            var up = Vector3.Cross(right, Vector3.Normalize(camera.Target - camera.Position));
+            for (var s = 0; s < BenchScene.ParticleSystems; s++)
+            {
+                Raylib.BeginBlendMode(s % 2 == 1 ? BlendMode.Additive : BlendMode.Alpha);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(dotTexture.Id);
+                var c = fountainColors[s];
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                for (var k = 0; k < BenchScene.ParticlesPerSystem; k++)
+                {
+                    var p = BenchScene.BareParticle(s, k, t);
+                    var ax = right * 0.18f;
+                    var ay = up * 0.18f;
+                    Rlgl.TexCoord2f(0f, 1f);
+                    Rlgl.Vertex3f(p.X - ax.X - ay.X, p.Y - ax.Y - ay.Y, p.Z - ax.Z - ay.Z);
+                    Rlgl.TexCoord2f(1f, 1f);
+                    Rlgl.Vertex3f(p.X + ax.X - ay.X, p.Y + ax.Y - ay.Y, p.Z + ax.Z - ay.Z);
+                    Rlgl.TexCoord2f(1f, 0f);
+                    Rlgl.Vertex3f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y, p.Z + ax.Z + ay.Z);
+                    Rlgl.TexCoord2f(0f, 0f);
+                    Rlgl.Vertex3f(p.X - ax.X + ay.X, p.Y - ax.Y + ay.Y, p.Z - ax.Z + ay.Z);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Raylib.EndBlendMode();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        void DrawBarePanels()
+        {
+            // The panels and their labels, in window pixels.
+            for (var i = 0; i < BenchScene.PanelCount; i++)
+            {
+                var corner = BenchScene.PanelCorner(i) * scale;
+                var w = BenchScene.PanelWidth * scale;
+                var h = BenchScene.PanelHeight * scale;
+                var rect = new Rectangle(corner.X, Height - corner.Y - h, w, h);
+                Raylib.DrawRectangleRounded(rect, 2f * BenchScene.PanelRadius * scale / h, 12, panelColor);
+                var at = new Vector2(MathF.Round(rect.X + (w - labelSizes[i].X) * 0.5f), MathF.Round(rect.Y + (h - labelPixels) * 0.5f));
+                Raylib.DrawTextEx(font, labels[i], at, labelPixels, 0f, RlColor.White);
+            }
+        }
     }
 
     static void Report(string name, double[] times)

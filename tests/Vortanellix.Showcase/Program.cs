@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using Vortanellix.Desktop;
 using Vortanellix.Platform;
-using RlColor = Raylib_cs.Color;
 
 namespace Vortanellix.Showcase;
 
@@ -28,7 +26,6 @@ static class Program
         using var setup = GameSetup.Create(options, capture, (runtime, _) => ShowcaseScene.Build(runtime));
         using var window = DesktopWindow.Open(options.Width, options.Height, setup.Runtime.Log);
         window.Attach(setup.Runtime);
-        window.Renderer.UiPass = new Labels(window.Fonts);
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (!window.CloseRequested && !setup.System.QuitRequested)
@@ -39,22 +36,5 @@ static class Program
             last = now;
         }
         return 0;
-    }
-
-    /// <summary>A few lines of text at several sizes, to judge the font.</summary>
-    sealed class Labels(FontSet fonts) : IScreenPass
-    {
-        public void Draw(GameRuntime runtime, int width, int height, GpuTextureCache textures)
-        {
-            var title = "Vortanellix";
-            var size = fonts.Bold.Measure(title, 56);
-            fonts.Bold.Draw(title, new Vector2((width - size.X) / 2f, 40f), 56, RlColor.White);
-            fonts.Medium.Draw("Level 12  ·  1 250 coins", new Vector2(24f, height - 92f), 28, new RlColor(255, 255, 255, 230));
-            fonts.Medium.Draw("Crème brûlée — déjà vu… 0123456789", new Vector2(24f, height - 52f), 18, new RlColor(40, 30, 70, 255));
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -17,7 +17,8 @@ sealed class Spin : Component
 
 /// <summary>
 /// A small still life for looking at the renderer: a gradient sky, a planet, lit prisms of a few
-/// colours, a platform, a see-through disc and a glowing sprite.
+/// colours, a platform with a fountain of particles, a see-through disc, a glowing sprite and a
+/// small UI panel.
 /// </summary>
 static class ShowcaseScene
 {
@@ -60,6 +61,8 @@ static class ShowcaseScene
             s.Color = new Color(1f, 0.95f, 0.7f, 0.95f);
             s.Size = new Vector2(1.3f, 1.3f);
         });
+
+        ShowcaseEffects.Build();
     }
 
     static void Solid(string name, Mesh mesh, Vector3 position, Color color, float spin, Vector3? tilt = null)

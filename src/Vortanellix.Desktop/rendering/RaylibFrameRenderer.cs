@@ -55,15 +55,21 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     bool loaded, disposed;
     long frame;
 
-    public RaylibFrameRenderer(GameLog log) => this.log = log;
+    /// <param name="fonts">The window's fonts, for the UI pass; without them no UI is drawn.</param>
+    public RaylibFrameRenderer(GameLog log, FontSet? fonts = null)
+    {
+        this.log = log;
+        ParticlePass = new RaylibParticlePass();
+        if (fonts != null) UiPass = new RaylibUiPass(fonts);
+    }
 
     public GpuTextureCache Textures { get; } = new();
     public SceneLighting Lighting { get; } = new();
 
-    /// <summary>Drawn in the 3D view after transparent objects: the seam for particles.</summary>
+    /// <summary>Drawn in the 3D view after transparent objects: the particles (<see cref="RaylibParticlePass"/>).</summary>
     public IWorldPass? ParticlePass { get; set; }
 
-    /// <summary>Drawn last, in window pixels: the seam for the user interface.</summary>
+    /// <summary>Drawn last, in window pixels: the user interface (<see cref="RaylibUiPass"/>).</summary>
     public IScreenPass? UiPass { get; set; }
 
     /// <summary>False when the lighting program could not be built and flat colours are drawn.</summary>
@@ -87,7 +93,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (camera != null) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in window pixels ----
-        UiPass?.Draw(runtime, width, height, Textures);
+        UiPass?.Draw(runtime, new ScreenView(width, height, frame), Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
         Rlgl.DrawRenderBatchActive();

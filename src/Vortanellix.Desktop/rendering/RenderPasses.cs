@@ -6,6 +6,9 @@ namespace Vortanellix.Desktop;
 /// <summary>What a pass drawn inside the 3D view gets: the camera and its matrices, already in force.</summary>
 public readonly record struct WorldView(Camera Camera, Matrix4x4 View, Matrix4x4 Projection, Vector3 CameraPosition, long Frame);
 
+/// <summary>What a pass drawn in window pixels gets: the window size and the renderer's frame number (for texture use).</summary>
+public readonly record struct ScreenView(int Width, int Height, long Frame);
+
 /// <summary>
 /// Draws into the 3D view after the transparent objects, with the camera's matrices set, depth
 /// tested and depth writes off. Particle drawing plugs in here.
@@ -21,5 +24,5 @@ public interface IWorldPass : IDisposable
 /// </summary>
 public interface IScreenPass : IDisposable
 {
-    void Draw(GameRuntime runtime, int width, int height, GpuTextureCache textures);
+    void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures);
 }

@@ -49,21 +49,43 @@ public sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="pixelSize"/>, in pixels.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, int pixelSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, int pixelSize) => Measure(text, pixelSize, Math.Clamp(pixelSize, MinSize, MaxSize));
+
+    /// <summary>
+    /// Width and height of <paramref name="text"/> drawn <paramref name="drawSize"/> pixels high from
+    /// the atlas of <paramref name="atlasSize"/> pixels (scaled when the two differ).
+    /// </summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, int atlasSize, float drawSize)
     {
-        var font = Get(pixelSize);
+        var font = Get(atlasSize);
         fixed (byte* p = Encode(text))
-            return Raylib.MeasureTextEx(font, (sbyte*)p, Math.Clamp(pixelSize, MinSize, MaxSize), 0f);
+            return Raylib.MeasureTextEx(font, (sbyte*)p, drawSize, 0f);
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, int pixelSize, RlColor color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, int pixelSize, RlColor color) =>
+        Draw(text, topLeft, pixelSize, Math.Clamp(pixelSize, MinSize, MaxSize), color);
+
+    /// <summary>Draws <paramref name="text"/> <paramref name="drawSize"/> pixels high from the atlas of <paramref name="atlasSize"/> pixels.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, int atlasSize, float drawSize, RlColor color)
     {
-        var font = Get(pixelSize);
+        var font = Get(atlasSize);
         // Whole pixels keep the glyphs on the atlas grid: sharp edges, no blur.
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         fixed (byte* p = Encode(text))
-            Raylib.DrawTextEx(font, (sbyte*)p, at, Math.Clamp(pixelSize, MinSize, MaxSize), 0f, color);
+            Raylib.DrawTextEx(font, (sbyte*)p, at, drawSize, 0f, color);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> turned by <paramref name="degrees"/> (clockwise on screen) about
+    /// <paramref name="pivot"/>; <paramref name="offset"/> is where its top-left corner lies from the
+    /// pivot before the turn.
+    /// </summary>
+    public void DrawTurned(ReadOnlySpan<char> text, Vector2 pivot, Vector2 offset, float degrees, int atlasSize, float drawSize, RlColor color)
+    {
+        var font = Get(atlasSize);
+        fixed (byte* p = Encode(text))
+            Raylib.DrawTextPro(font, (sbyte*)p, pivot, -offset, degrees, drawSize, 0f, color);
     }
 
     byte[] Encode(ReadOnlySpan<char> text)

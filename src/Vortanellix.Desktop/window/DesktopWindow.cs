@@ -43,8 +43,8 @@ public sealed class DesktopWindow : IDisposable
     DesktopWindow(GameLog log, RaylibAudio? audio)
     {
         this.log = log;
-        Renderer = new RaylibFrameRenderer(log);
         Fonts = new FontSet();
+        Renderer = new RaylibFrameRenderer(log, Fonts);
         Audio = audio;
     }
 

@@ -49,6 +49,18 @@ sealed class WindowScene : IDisposable
         return shot!;
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds after one, for up to <paramref name="seconds"/>.</summary>
+    public bool FramesUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            Frames(1);
+            if (condition()) return true;
+        }
+        return false;
+    }
+
     public Camera AddCamera(Vector3 position, Vector3 eulerAngles, Color clear)
     {
         var o = new SceneObject("Camera");

@@ -196,7 +196,7 @@ public class WindowTests(XDisplayFixture display)
     /// <summary>Draws text as the UI will, for the font test.</summary>
     sealed class TextPass(FontCache font, string text, Vector2 at, int size) : IScreenPass
     {
-        public void Draw(GameRuntime runtime, int width, int height, GpuTextureCache textures) => font.Draw(text, at, size, RlColor.White);
+        public void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures) => font.Draw(text, at, size, RlColor.White);
         public void Dispose()
         {
         }
@@ -296,44 +296,23 @@ public class WindowTests(XDisplayFixture display)
     public void The_mouse_and_keys_reach_the_runtime_with_y_counted_from_the_bottom()
     {
         SkipWithoutDisplay();
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        var xdotool = Xdotool.Find(display.Display!, out var skip);
+        Skip.If(xdotool == null, skip);
         using var scene = new WindowScene();
         var input = scene.Runtime.Input;
 
-        System.Diagnostics.Process Xdotool(params string[] args)
-        {
-            var info = new System.Diagnostics.ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) info.ArgumentList.Add(a);
-            info.Environment["DISPLAY"] = display.Display;
-            return System.Diagnostics.Process.Start(info)!;
-        }
-
-        bool FramesUntil(Func<bool> condition)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline)
-            {
-                scene.Frames(1);
-                if (condition()) return true;
-            }
-            return false;
-        }
-
         scene.Frames(2);
-        var search = Xdotool("search", "--name", "^Vortanellix$");
-        var window = search.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
-        search.WaitForExit();
+        var window = xdotool!.FindWindow();
         Assert.NotEqual("", window);
 
-        using (Xdotool("mousemove", "--window", window, "120", "200", "mousedown", "1", "keydown", "Left", "keydown", "Escape"))
-            Assert.True(FramesUntil(() => input.RawHeld && input.IsKeyDown(Key.Left) && input.IsKeyDown(Key.Escape)), "the press never arrived");
+        using (xdotool.Start("mousemove", "--window", window, "120", "200", "mousedown", "1", "keydown", "Left", "keydown", "Escape"))
+            Assert.True(scene.FramesUntil(() => input.RawHeld && input.IsKeyDown(Key.Left) && input.IsKeyDown(Key.Escape)), "the press never arrived");
         Assert.Equal(120f, input.PointerPosition.X, 1f);
         Assert.Equal(960f - 200f, input.PointerPosition.Y, 1f);
         Assert.False(scene.Window.CloseRequested, "Escape is a game key, not a close");
 
-        using (Xdotool("mouseup", "1", "keyup", "Left", "keyup", "Escape"))
-            Assert.True(FramesUntil(() => !input.RawHeld && !input.IsKeyDown(Key.Left)), "the release never arrived");
+        using (xdotool.Start("mouseup", "1", "keyup", "Left", "keyup", "Escape"))
+            Assert.True(scene.FramesUntil(() => !input.RawHeld && !input.IsKeyDown(Key.Left)), "the release never arrived");
     }
 
     static (int R, int G, int B) Average(RgbImage image, int row)

@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Desktop;
+
+/// <summary>
+/// Draws the runtime's user interface over the finished frame: every command of
+/// <see cref="UiSystem.CollectDrawCommands"/> in its order, images as geometry and texts through the
+/// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
+/// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
+/// elements show.
+/// </summary>
+public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
+{
+    readonly List<UiDrawCommand> commands = new();
+    readonly UiImageDrawer images = new();
+    readonly UiTextDrawer texts = new(fonts);
+
+    public int LastCommandCount => commands.Count;
+
+    public void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
+    {
+        var height = view.Height;
+        runtime.Ui.CollectDrawCommands(runtime, commands);
+        if (commands.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        var clipped = false;
+        UiRect clip = default;
+        var list = CollectionsMarshal.AsSpan(commands);
+        for (var i = 0; i < list.Length; i++)
+        {
+            ref readonly var command = ref list[i];
+            if (command.HasClip)
+            {
+                if (!clipped || command.Clip != clip)
+                {
+                    clip = command.Clip;
+                    clipped = true;
+                    Scissor(clip, height);
+                }
+            }
+            else if (clipped)
+            {
+                Raylib.EndScissorMode();
+                clipped = false;
+            }
+
+            if (command.Kind == UiDrawKind.Image) images.Draw(command, textures.Get(command.Picture, view.Frame), height);
+            else texts.Draw(command, height);
+        }
+        if (clipped) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    static void Scissor(UiRect clip, int height)
+    {
+        // Edges to the nearest pixel, so a clip on whole pixels clips exactly there.
+        var left = (int)MathF.Round(clip.XMin);
+        var right = (int)MathF.Round(clip.XMax);
+        var top = (int)MathF.Round(height - clip.YMax);
+        var bottom = (int)MathF.Round(height - clip.YMin);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    public void Dispose()
+    {
+        // The fonts and textures belong to the window and the renderer.
+    }
+}
