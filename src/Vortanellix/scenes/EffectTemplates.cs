@@ -98,7 +98,6 @@ public static class EffectTemplates
                     p.StartRotation = new FloatRange(0f, 360f);
                     p.RotationSpeed = new FloatRange(-180f, 180f);
                     p.GravityModifier = 0.15f;
-                    p.Additive = true;
                     break;
             }
             p.StartLifetime = new FloatRange(0.45f, 0.8f);
@@ -108,7 +107,8 @@ public static class EffectTemplates
         return root;
     }
 
-    // Gold glints laid over the background rather than added to it: added light washes out on pastels.
+    // The bursts lay their colours over the background rather than adding light: on the pale skies
+    // added light washes every colour out to white.
     public static Template<ParticleSystem> CoinBurst(SharedContent content) => SparkleBurst("Coin burst", content,
         count: 16, speed: new FloatRange(1.8f, 3.6f), size: new FloatRange(0.2f, 0.36f), lifetime: new FloatRange(0.35f, 0.7f),
         colors: new[] { Color.FromHex("#ffd23f"), Color.FromHex("#ffb703"), Color.FromHex("#fff1a8") }, drag: 3f, gravity: 0.1f, additive: false);
@@ -130,7 +130,7 @@ public static class EffectTemplates
     public static Template<ParticleSystem> StarBurst(SharedContent content) => SparkleBurst("Star burst", content,
         count: 26, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.12f, 0.3f), lifetime: new FloatRange(0.5f, 1f),
         colors: new[] { Color.FromHex("#fff6b0"), Color.FromHex("#ffd23f"), Color.FromHex("#ffffff"), Color.FromHex("#ffb3d9") },
-        drag: 2.5f, gravity: 0.2f, additive: true);
+        drag: 2.5f, gravity: 0.2f, additive: false);
 
     static readonly ColorGradient sparkleFade = new(
         new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
