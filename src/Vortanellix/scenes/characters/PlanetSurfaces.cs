@@ -217,25 +217,7 @@ sealed class IceSurface : PlanetSurface
         var w = Vector3.Normalize(d + 0.07f * new Vector3(Noise.Sample(d * 4f + new Vector3(3.5f, 0f, 0f)),
                                                           Noise.Sample(d * 4f + new Vector3(0f, 7.5f, 0f)),
                                                           Noise.Sample(d * 4f + new Vector3(0f, 0f, 11.5f))));
-        int first = 0, second = 1;
-        float best = -2f, next = -2f;
-        for (var i = 0; i < Floes; i++)
-        {
-            var dot = Vector3.Dot(w, floes[i]);
-            if (dot > best)
-            {
-                next = best;
-                second = first;
-                best = dot;
-                first = i;
-            }
-            else if (dot > next)
-            {
-                next = dot;
-                second = i;
-            }
-        }
-        var toEdge = (best - next) / MathF.Max((floes[first] - floes[second]).Length(), 1e-4f);
+        var toEdge = Cells.DistanceToEdge(w, floes, Floes, out _);
         var crack = 1f - Smooth(0.6f * PixelAngle, 2.2f * PixelAngle, toEdge);
         // Each long crack shows along part of its circle only, fading in and out.
         for (var i = 0; i < Lines; i++)
@@ -385,26 +367,7 @@ sealed class CrystalSurface : PlanetSurface
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Vector3 Shade(Vector3 d)
     {
-        int first = 0, second = 1;
-        float best = -2f, next = -2f;
-        for (var i = 0; i < Cells; i++)
-        {
-            var dot = Vector3.Dot(d, centres[i]);
-            if (dot > best)
-            {
-                next = best;
-                second = first;
-                best = dot;
-                first = i;
-            }
-            else if (dot > next)
-            {
-                next = dot;
-                second = i;
-            }
-        }
-        // Distance to the plane half way between the two nearest cells.
-        var toEdge = (best - next) / MathF.Max((centres[first] - centres[second]).Length(), 1e-4f);
+        var toEdge = Characters.Cells.DistanceToEdge(d, centres, Cells, out var first);
         var glint = 1f - Smooth(0.4f * PixelAngle, 1.8f * PixelAngle, toEdge);
         var shade = 1f + Vector3.Dot(d - centres[first], tilts[first]) * 1.2f;
         var color = tones[first] * Math.Clamp(shade, 0.7f, 1.25f);
@@ -444,5 +407,37 @@ sealed class SunSurface(int seed, float pixelAngle) : PlanetSurface(seed, pixelA
         var color = Glow[0.55f + flow * 0.9f + granules * 0.7f];
         var spots = Smooth(0.24f, 0.32f, Noise.Fbm(d * 2.7f + new Vector3(14f, -6f, 3f), 3));
         return Vector3.Lerp(color, Spot, spots * 0.85f);
+    }
+}
+
+/// <summary>Cells on the sphere round scattered centres (floes, facets).</summary>
+static class Cells
+{
+    /// <summary>
+    /// How far direction <paramref name="d"/> lies from the edge between its nearest cell and the next
+    /// nearest: its distance to the plane half way between their centres. <paramref name="nearest"/> is its cell.
+    /// </summary>
+    public static float DistanceToEdge(Vector3 d, Vector3[] centres, int count, out int nearest)
+    {
+        int first = 0, second = 1;
+        float best = -2f, next = -2f;
+        for (var i = 0; i < count; i++)
+        {
+            var dot = Vector3.Dot(d, centres[i]);
+            if (dot > best)
+            {
+                next = best;
+                second = first;
+                best = dot;
+                first = i;
+            }
+            else if (dot > next)
+            {
+                next = dot;
+                second = i;
+            }
+        }
+        nearest = first;
+        return (best - next) / MathF.Max((centres[first] - centres[second]).Length(), 1e-4f);
     }
 }
