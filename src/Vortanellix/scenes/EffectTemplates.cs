@@ -167,6 +167,36 @@ public static class EffectTemplates
         return root;
     });
 
+    /// <summary>
+    /// Soft motes drifting far behind the column, under the camera: they stay where they were made, so
+    /// as the camera climbs they slide down past it and the sky feels deep.
+    /// </summary>
+    public static void Ambience(Transform camera, SharedContent content)
+    {
+        var motes = new SceneObject("Ambient motes", camera);
+        motes.Transform.LocalPosition = new Vector3(0f, 0f, -44f);
+        motes.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = true;
+            p.Duration = 3600f; // one fill-up burst, then a steady trickle
+            p.BurstCount = 30;
+            p.RateOverTime = 3f;
+            p.Shape = ParticleShape.Box;
+            p.BoxSize = new Vector3(44f, 48f, 12f);
+            p.SimulationSpace = SimulationSpace.World;
+            p.StartSpeed = new FloatRange(0.1f, 0.45f);
+            p.StartSize = new FloatRange(0.8f, 2.4f);
+            p.StartLifetime = new FloatRange(9f, 14f);
+            p.StartColor = Color.White;
+            p.ColorOverLifetime = new ColorGradient(
+                new[] { new ColorKey(0f, Color.White), new ColorKey(1f, Color.White) },
+                new[] { new AlphaKey(0f, 0f), new AlphaKey(0.25f, 0.22f), new AlphaKey(0.75f, 0.22f), new AlphaKey(1f, 0f) });
+            p.Texture = content.SoftDot;
+            p.MaxParticles = 80;
+        });
+    }
+
     /// <summary>Confetti for the level-complete group, which the level controller keeps hidden.</summary>
     public static SceneObject CompletedLevelEffects(Transform parent, out ParticleSystem[] systems)
     {

@@ -56,6 +56,7 @@ public static class IngameScene
             s.burstTemplate = EffectTemplates.StarBurst(shared);
         });
         celebration.SetActive(true);
+        EffectTemplates.Ambience(cameraObject.Transform, shared);
         var completedEffects = EffectTemplates.CompletedLevelEffects(cameraObject.Transform, out var completedSystems);
 
         var resetter = new SceneObject("Object resetter", cameraObject.Transform);
