@@ -8,7 +8,7 @@ namespace Vortanellix.Screens;
 /// </summary>
 public sealed class ViewManager : Component
 {
-    public static ViewManager? Instance { get; private set; }
+    public static ViewManager? Instance => Singleton<ViewManager>.Instance;
 
     public IngameViewController? ingameViewControl;
 
@@ -16,12 +16,11 @@ public sealed class ViewManager : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Runtime.Singletons.ClaimFirst(this))
         {
             SceneObject.Destroy();
             return;
         }
-        Instance = this;
         Runtime.Scenes.MarkPersistent(SceneObject);
     }
 
