@@ -14,6 +14,7 @@ public sealed class Singletons
 {
     readonly Dictionary<Type, Component> instances = new();
     readonly Dictionary<object, Delegate> handlers = new();
+    readonly Dictionary<object, object?> values = new();
 
     public T? Get<T>() where T : Component =>
         instances.TryGetValue(typeof(T), out var c) && !c.IsDestroyed ? (T)c : null;
@@ -56,10 +57,16 @@ public sealed class Singletons
     /// <summary>The handlers of an event, or null when it has none.</summary>
     public T? Handlers<T>(object key) where T : Delegate => handlers.TryGetValue(key, out var d) ? (T)d : null;
 
+    /// <summary>A value the design keeps in a static field (the loading scene's target), by its owner's key.</summary>
+    public T? GetValue<T>(object key) => values.TryGetValue(key, out var v) ? (T?)v : default;
+
+    public void SetValue<T>(object key, T value) => values[key] = value;
+
     internal void Clear()
     {
         instances.Clear();
         handlers.Clear();
+        values.Clear();
     }
 }
 
