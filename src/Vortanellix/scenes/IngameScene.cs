@@ -53,6 +53,8 @@ public static class IngameScene
         {
             s.starMesh = shared.StarMesh;
             s.starMaterial = shared.StarMaterial;
+            s.slotMesh = shared.StarSlotMesh;
+            s.slotMaterial = shared.StarSlotMaterial;
             s.burstTemplate = EffectTemplates.StarBurst(shared);
         });
         celebration.SetActive(true);
