@@ -80,6 +80,7 @@ public static class IngameScene
         });
 
         BuildPlayer();
+        var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
@@ -89,6 +90,7 @@ public static class IngameScene
             m._efecteStele = stars;
             m.completedLevelEffectsTrans = completedEffects;
             m.completedLevelEffects = completedSystems;
+            m.finishLineControl = finishLine;
         });
     }
 
