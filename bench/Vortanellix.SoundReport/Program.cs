@@ -31,8 +31,10 @@ static class Program
         var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
         var clock = Stopwatch.StartNew();
         var bank = SoundBank.Build(rate);
-        foreach (var m in bank.Music) _ = m.Samples; // music renders when first needed
-        Console.WriteLine($"sound bank at {rate} Hz, built in {clock.Elapsed.TotalMilliseconds:0} ms");
+        var effectsMs = clock.Elapsed.TotalMilliseconds;
+        // The loops render when first needed: here side by side, as the game does once a device is there.
+        Task.WaitAll(bank.Music.Select(m => m.Prepare()).ToArray());
+        Console.WriteLine($"sound bank at {rate} Hz: effects rendered in {effectsMs:0} ms, then the loops in {clock.Elapsed.TotalMilliseconds - effectsMs:0} ms (one run, cold)");
         Console.WriteLine();
         Console.WriteLine("| clip | s | peak dBFS | true peak dBTP | integrated LUFS | momentary max LUFS | short-term max LUFS | short-term swing LU | pitch | cents |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
