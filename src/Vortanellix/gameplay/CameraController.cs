@@ -6,7 +6,7 @@ namespace Vortanellix.Gameplay;
 /// <summary>Lifts the camera after the character each time it lands higher; it never moves down.</summary>
 public sealed class CameraController : Component
 {
-    public static CameraController? Instance { get; private set; }
+    public static CameraController? Instance => Singleton<CameraController>.Instance;
 
     public float smoothTime = 0.2f;
     internal Vector3 velocity;
@@ -14,13 +14,12 @@ public sealed class CameraController : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
-        Instance = this;
+        Runtime.Singletons.ClaimNewest(this);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Singletons.Release(this);
     }
 
     protected internal override void Start() =>

@@ -6,7 +6,7 @@ namespace Vortanellix.Gameplay;
 /// <summary>The short effects on the platforms: the centre splash, the coin burst and the landing ring.</summary>
 public sealed class EffectManager : Component
 {
-    public static EffectManager? Instance { get; private set; }
+    public static EffectManager? Instance => Singleton<EffectManager>.Instance;
 
     // Wired content.
     public Template[] _fxPlatforme = Array.Empty<Template>();
@@ -18,13 +18,12 @@ public sealed class EffectManager : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
-        Instance = this;
+        Runtime.Singletons.ClaimNewest(this);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Singletons.Release(this);
     }
 
     /// <summary>A new splash, one of the variants at random; each removes itself when it has played.</summary>

@@ -11,10 +11,15 @@ namespace Vortanellix.Gameplay;
 /// </summary>
 public sealed class IngameManager : Component
 {
-    public static IngameManager? Instance { get; private set; }
+    public static IngameManager? Instance => Singleton<IngameManager>.Instance;
 
     /// <summary>Raised with the new state after it is stored, only on a real change; handlers run in the order added.</summary>
-    public static event Action<IngameState> GameStateChanged = delegate { };
+    public static event Action<IngameState> GameStateChanged
+    {
+        add => gameStateChanged.Add(value);
+        remove => gameStateChanged.Remove(value);
+    }
+    static readonly RuntimeEvent<Action<IngameState>> gameStateChanged = new();
 
     // Wired content.
     public int CoinsGenerate;
@@ -26,6 +31,7 @@ public sealed class IngameManager : Component
     public Material? backgroundMaterial;
     public SceneObject? completedLevelEffectsTrans;
     public ParticleSystem[] completedLevelEffects = Array.Empty<ParticleSystem>();
+    public FinishLineController? finishLineControl;
 
     // Run-time state.
     IngameState ingameState = IngameState.Ingame_GameOver;
@@ -53,19 +59,18 @@ public sealed class IngameManager : Component
             if (ingameState == value) return;
             ingameState = value;
             Log.Info($"state: {value} level={CurrentLevel}");
-            GameStateChanged(value);
+            gameStateChanged.In(Runtime)?.Invoke(value);
         }
     }
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
-        Instance = this;
+        Runtime.Singletons.ClaimNewest(this);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Singletons.Release(this);
     }
 
     protected internal override void Start()
@@ -170,6 +175,9 @@ public sealed class IngameManager : Component
             var r = Random.Value();
             p.CreateCoin(r <= d.CoinFrequency ? d.CoinNumber : 0);
         }
+
+        // The goal shows from afar: the last platform of the plan is the top one.
+        if (dataIndex == listPlatformCreationData.Count - 1) finishLineControl?.Mark(p);
 
         listPlatformControl.Add(p);
         dataIndex++;

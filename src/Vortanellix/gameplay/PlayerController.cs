@@ -11,9 +11,14 @@ namespace Vortanellix.Gameplay;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    public static PlayerController? Instance { get; private set; }
+    public static PlayerController? Instance => Singleton<PlayerController>.Instance;
 
-    public static event Action<PlayerState> PlayerStateChanged = delegate { };
+    public static event Action<PlayerState> PlayerStateChanged
+    {
+        add => playerStateChanged.Add(value);
+        remove => playerStateChanged.Remove(value);
+    }
+    static readonly RuntimeEvent<Action<PlayerState>> playerStateChanged = new();
 
     // Wired content.
     public Template[] _planetaPlayer = Array.Empty<Template>();
@@ -45,7 +50,7 @@ public sealed class PlayerController : Component
         {
             if (playerState == value) return;
             playerState = value;
-            PlayerStateChanged(value);
+            playerStateChanged.In(Runtime)?.Invoke(value);
         }
     }
 
@@ -53,13 +58,12 @@ public sealed class PlayerController : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
-        Instance = this;
+        Runtime.Singletons.ClaimNewest(this);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Singletons.Release(this);
     }
 
     protected internal override void OnEnable() => IngameManager.GameStateChanged += GameManager_GameStateChanged;

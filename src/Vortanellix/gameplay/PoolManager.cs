@@ -9,7 +9,7 @@ namespace Vortanellix.Gameplay;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    public static PoolManager? Instance { get; private set; }
+    public static PoolManager? Instance => Singleton<PoolManager>.Instance;
 
     // Wired content.
     public Template<ItemController>? coinControlTemplate;
@@ -20,13 +20,12 @@ public sealed class PoolManager : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) Instance.SceneObject.Destroy();
-        Instance = this;
+        Runtime.Singletons.ClaimNewest(this);
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Singletons.Release(this);
     }
 
     /// <summary>The first template of that shape and size: the first bucket of the shape decides.</summary>

@@ -2,10 +2,13 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Scenes;
 
-/// <summary>Registers the game's scenes with a runtime and names the one the program opens.</summary>
+/// <summary>Registers the game's four scenes with a runtime and names the one the program opens.</summary>
 public static class GameScenes
 {
+    public const string Home = "Home";
     public const string Ingame = "Ingame";
+    public const string Character = "Character";
+    public const string Loading = "Loading";
 
     /// <summary>The scene the program opens at start-up.</summary>
     public const string StartScene = Ingame;
@@ -15,6 +18,9 @@ public static class GameScenes
 
     public static void RegisterAll(GameRuntime runtime, LaunchOptions options, GameContent content)
     {
+        runtime.Scenes.Register(Home, () => HomeScene.Build(content, options));
         runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
+        runtime.Scenes.Register(Character, () => CharacterScene.Build(content, options));
+        runtime.Scenes.Register(Loading, () => LoadingScene.Build());
     }
 }

@@ -53,6 +53,8 @@ public static class IngameScene
         {
             s.starMesh = shared.StarMesh;
             s.starMaterial = shared.StarMaterial;
+            s.slotMesh = shared.StarSlotMesh;
+            s.slotMaterial = shared.StarSlotMaterial;
             s.burstTemplate = EffectTemplates.StarBurst(shared);
         });
         celebration.SetActive(true);
@@ -78,6 +80,7 @@ public static class IngameScene
         });
 
         BuildPlayer();
+        var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
@@ -87,6 +90,7 @@ public static class IngameScene
             m._efecteStele = stars;
             m.completedLevelEffectsTrans = completedEffects;
             m.completedLevelEffects = completedSystems;
+            m.finishLineControl = finishLine;
         });
     }
 

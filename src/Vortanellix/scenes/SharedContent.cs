@@ -22,6 +22,7 @@ public sealed class SharedContent
     static readonly Lazy<Mesh> centerMesh = new(() => MeshBuilder.Prism("platform centre", 32, PlatformTemplates.CenterRadius, 0.03f, 0f, 0.01f));
     static readonly Lazy<Mesh> coinMesh = new(() => MeshBuilder.Coin("coin", CoinTemplate.Radius, 0.07f, 32, 0.035f, 0.012f));
     static readonly Lazy<Mesh> starMesh = new(() => MeshBuilder.Star("star", 5, 0.5f, 0.22f, 0.16f));
+    static readonly Lazy<Mesh> starSlotMesh = new(() => MeshBuilder.StarOutline("star slot", 5, 0.5f, 0.22f, 0.05f));
     static readonly Lazy<Picture> ringPicture = new(() => PictureBuilder.Ring(128, 10));
     static readonly Lazy<Picture> sparkle = new(() => PictureBuilder.Sparkle(64));
     static readonly Lazy<Picture> softDot = new(() => PictureBuilder.SoftDot(64));
@@ -30,6 +31,7 @@ public sealed class SharedContent
     public Mesh CenterMesh => centerMesh.Value;
     public Mesh CoinMesh => coinMesh.Value;
     public Mesh StarMesh => starMesh.Value;
+    public Mesh StarSlotMesh => starSlotMesh.Value;
     public Picture RingPicture => ringPicture.Value;
     public Picture Sparkle => sparkle.Value;
     public Picture SoftDot => softDot.Value;
@@ -50,6 +52,12 @@ public sealed class SharedContent
     public Material StarMaterial { get; } = new("star", MaterialKind.LitOpaque, Color.FromHex("#ffd23f"))
     {
         Emission = new Color(0.45f, 0.33f, 0.05f, 1f),
+    };
+
+    // A faint white rim that reads on every sky, bright or dark.
+    public Material StarSlotMaterial { get; } = new("star slot", MaterialKind.Transparent, new Color(1f, 1f, 1f, 0.45f))
+    {
+        Emission = new Color(0.6f, 0.6f, 0.6f, 1f),
     };
 
     public Material BackgroundMaterial { get; } = new("background", MaterialKind.BackgroundGradient, Color.White);

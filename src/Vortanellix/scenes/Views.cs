@@ -1,20 +1,33 @@
 using Vortanellix.Platform;
 using Vortanellix.Screens;
+using Vortanellix.Scenes.Layouts;
 
 namespace Vortanellix.Scenes;
 
-/// <summary>Assembles the view manager with its views; built inactive, switched on at the end.</summary>
+/// <summary>
+/// Assembles the view manager with its four views on one canvas laid out for 720 x 1280. Built
+/// inactive and switched on at the end, so a later copy (which removes itself as it wakes) is gone
+/// before anything uses it. Each view's layout is assembled in its own file under layouts/.
+/// </summary>
 public static class Views
 {
     public static void Build()
     {
         var root = new SceneObject("Views", active: false);
+        root.AddComponent<Canvas>(c => c.SortOrder = 10);
         var manager = root.AddComponent<ViewManager>();
-        var ingame = new SceneObject("Ingame view", root.Transform);
-        var ingameView = ingame.AddComponent<IngameViewController>();
-        var playing = new SceneObject("Playing view", ingame.Transform);
-        ingameView.playingViewControl = playing.AddComponent<PlayingViewController>();
-        manager.ingameViewControl = ingameView;
+        manager.homeViewControl = HomeViewLayout.Build(root.Transform);
+        manager.loadingViewControl = LoadingViewLayout.Build(root.Transform);
+        manager.ingameViewControl = IngameViewLayout.Build(root.Transform);
+        manager.characterViewControl = CharacterViewLayout.Build(root.Transform);
         root.SetActive(true);
+    }
+
+    /// <summary>A view's root: fills the canvas, starts hidden until its scene shows it.</summary>
+    internal static SceneObject ViewRoot(Transform parent, string name)
+    {
+        var view = new SceneObject(name, parent, active: false);
+        view.AddComponent<RectTransform>().StretchToParent();
+        return view;
     }
 }

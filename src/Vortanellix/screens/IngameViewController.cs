@@ -8,4 +8,8 @@ public sealed class IngameViewController : Component
     public PlayingViewController? playingViewControl;
 
     public PlayingViewController PlayingViewControl => playingViewControl!;
+
+    public void OnShow()
+    {
+    }
 }

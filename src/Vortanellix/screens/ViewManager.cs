@@ -1,32 +1,130 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
 using Vortanellix.Platform;
+using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// Owns the top-level views and shows the one that belongs to the active scene. The first view manager
-/// made serves the whole run and survives scene loads; a later one removes itself at once.
+/// Owns the four top-level views and shows the one that belongs to the active scene. The first view
+/// manager made serves the whole run and survives scene loads; a later one removes itself at once.
+/// It also runs the screens' slides, scales and scene changes as its own frame tasks, so they go on
+/// while the view that asked for them is hidden.
 /// </summary>
 public sealed class ViewManager : Component
 {
-    public static ViewManager? Instance { get; private set; }
+    public static ViewManager? Instance => Singleton<ViewManager>.Instance;
 
+    // Wired content.
+    public HomeViewController? homeViewControl;
+    public LoadingViewController? loadingViewControl;
     public IngameViewController? ingameViewControl;
+    public CharacterViewController? characterViewControl;
 
+    public HomeViewController HomeViewController => homeViewControl!;
+    public LoadingViewController LoadingViewController => loadingViewControl!;
     public IngameViewController IngameViewController => ingameViewControl!;
+    public CharacterViewController CharacterViewController => characterViewControl!;
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Runtime.Singletons.ClaimFirst(this))
         {
             SceneObject.Destroy();
             return;
         }
-        Instance = this;
         Runtime.Scenes.MarkPersistent(SceneObject);
     }
 
-    /// <summary>Called by each scene's controller when it starts; the views come with the screens.</summary>
+    public void MoveRect(RectTransform rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
+        StartTask(CRMovingRect(rect, startPos, endPos, movingTime));
+
+    public void ScaleRect(RectTransform rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
+        StartTask(CRScalingRect(rect, startScale, endScale, scalingTime));
+
+    public void LoadScene(string sceneName, float delay) => StartTask(CRLoadingScene(sceneName, delay));
+
+    public void PlayClickButtonSound()
+    {
+        var sound = ServicesManager.Instance!.SoundManager;
+        sound.PlayOneSound(sound.button);
+    }
+
+    /// <summary>Shows the view of the named scene (exact, case-sensitive) and hides the other three.</summary>
     public void OnLoadingSceneDone(string sceneName)
     {
+        switch (sceneName)
+        {
+            case "Home":
+                Show(homeViewControl!.SceneObject);
+                homeViewControl.OnShow();
+                Hide(loadingViewControl, ingameViewControl, characterViewControl);
+                break;
+            case "Ingame":
+                Show(ingameViewControl!.SceneObject);
+                ingameViewControl.OnShow();
+                Hide(loadingViewControl, homeViewControl, characterViewControl);
+                break;
+            case "Character":
+                Show(characterViewControl!.SceneObject);
+                characterViewControl.OnShow();
+                Hide(ingameViewControl, homeViewControl, loadingViewControl);
+                break;
+            case "Loading":
+                Show(loadingViewControl!.SceneObject);
+                loadingViewControl.OnShow();
+                Hide(ingameViewControl, homeViewControl, characterViewControl);
+                break;
+        }
+    }
+
+    static void Show(SceneObject view) => view.SetActive(true);
+
+    static void Hide(Component? a, Component? b, Component? c)
+    {
+        a?.SceneObject.SetActive(false);
+        b?.SceneObject.SetActive(false);
+        c?.SceneObject.SetActive(false);
+    }
+
+    // --- frame tasks ---
+
+    // No final snap: the last step leaves the rect a hair short of the end, where the curve lies
+    // just under 1. A rect already at the end (rounded) is left alone and does not jump to the start.
+    IEnumerator<Wait> CRMovingRect(RectTransform rect, Vector2 startPos, Vector2 endPos, float movingTime)
+    {
+        var now = rect.AnchoredPosition;
+        if (MathF.Round(now.X, MidpointRounding.ToEven) == endPos.X && MathF.Round(now.Y, MidpointRounding.ToEven) == endPos.Y) yield break;
+        rect.AnchoredPosition = startPos;
+        var t = 0f;
+        while (t < movingTime)
+        {
+            t += Time.DeltaTime;
+            var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / movingTime), 0f, 1f);
+            rect.AnchoredPosition = startPos + (endPos - startPos) * c;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // The depth of the scale is always written as 0.
+    IEnumerator<Wait> CRScalingRect(RectTransform rect, Vector2 startScale, Vector2 endScale, float scalingTime)
+    {
+        rect.Transform.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
+        var t = 0f;
+        while (t < scalingTime)
+        {
+            t += Time.DeltaTime;
+            var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / scalingTime), 0f, 1f);
+            var s = startScale + (endScale - startScale) * c;
+            rect.Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    IEnumerator<Wait> CRLoadingScene(string sceneName, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        SceneLoader.SetTargetScene(sceneName);
+        Runtime.Scenes.LoadScene("Loading");
     }
 }

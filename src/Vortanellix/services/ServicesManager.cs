@@ -8,7 +8,7 @@ namespace Vortanellix.Services;
 /// </summary>
 public sealed class ServicesManager : Component
 {
-    public static ServicesManager? Instance { get; private set; }
+    public static ServicesManager? Instance => Singleton<ServicesManager>.Instance;
 
     public CoinManager? coinManager;
     public SoundManager? soundManager;
@@ -28,12 +28,11 @@ public sealed class ServicesManager : Component
 
     protected internal override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Runtime.Singletons.ClaimFirst(this))
         {
             SceneObject.Destroy();
             return;
         }
-        Instance = this;
         Runtime.Scenes.MarkPersistent(SceneObject);
     }
 }

@@ -16,6 +16,9 @@ public sealed class ShareManager : Component
 
     public void CreateScreenshot() => StartTask(CRTakeScreenshot());
 
+    /// <summary>Offers the last screenshot and the game's text through the share sheet. (Being built.)</summary>
+    public void NativeShare() => Log.Info("share: the share sheet is not built yet");
+
     // The pixels are read on the frame loop once the frame is drawn; encoding and writing the file
     // happen off it, so a death never makes the game stutter.
     IEnumerator<Wait> CRTakeScreenshot()

@@ -106,10 +106,10 @@ public class PlayerTests
     {
         var completions = 0;
         void Count(IngameState s) { if (s == IngameState.Ingame_CompletedLevel) completions++; }
+        using var f = Straight(3);
         IngameManager.GameStateChanged += Count;
         try
         {
-            using var f = Straight(3);
             f.Step(60 * 8);
             Assert.Equal(1, completions);
             Assert.Equal(PlayerState.Player_CompletedLevel, f.Player.PlayerState);

@@ -7,6 +7,7 @@ namespace Vortanellix.Tests.Gameplay;
 
 public class RunStateTests
 {
+    // Subscribe once the fixture's runtime exists: the handlers live in it.
     sealed class StateLog : IDisposable
     {
         public readonly List<IngameState> States = new();
@@ -18,8 +19,8 @@ public class RunStateTests
     [Fact]
     public void Set_up_raises_playing_once_and_the_character_has_started_before_it()
     {
-        using var log = new StateLog();
         using var f = new IngameFixture(new() { Config(1, 100, 10, Column(3)) });
+        using var log = new StateLog();
         PlayerState? atPlaying = null;
         IngameManager.GameStateChanged += Capture;
         f.Step();
@@ -36,8 +37,8 @@ public class RunStateTests
     [Fact]
     public void A_death_without_a_ready_video_ends_the_run_at_once()
     {
-        using var log = new StateLog();
         using var f = new IngameFixture(new() { Config(1, 100, 10, Column(3)) });
+        using var log = new StateLog();
         f.Step();
         f.Level.HandlePlayerDied();
         f.Level.GameOver(); // a repeat raises nothing
@@ -47,9 +48,9 @@ public class RunStateTests
     [Fact]
     public void A_ready_video_offers_one_revive_and_a_second_death_ends_the_run()
     {
-        using var log = new StateLog();
         var ads = new ReadyAdNetwork();
         using var f = new IngameFixture(new() { Config(1, 100, 10, Column(3)) }, ads: ads);
+        using var log = new StateLog();
         f.Step();
         f.Level.HandlePlayerDied();
         Assert.Equal(IngameState.Ingame_Revive, f.Level.IngameState);

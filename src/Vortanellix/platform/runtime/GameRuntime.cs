@@ -31,7 +31,7 @@ public sealed class RuntimeServices
 /// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>).</item>
 /// </list>
 /// Game code reaches the runtime that made its objects; <see cref="Current"/> is the one being built
-/// or stepped, so there is one at a time per thread of play.
+/// or stepped on this thread, so runtimes on different threads (parallel tests) never meet.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -52,7 +52,17 @@ public sealed class GameRuntime : IDisposable
         Current = this;
     }
 
-    public static GameRuntime? Current { get; private set; }
+    [ThreadStatic] static GameRuntime? current;
+
+    /// <summary>The runtime being built or stepped on this thread.</summary>
+    public static GameRuntime? Current
+    {
+        get => current;
+        private set => current = value;
+    }
+
+    /// <summary>What the game's static accessors read; cleared with the runtime.</summary>
+    public Singletons Singletons { get; } = new();
 
     public FrameTime Time { get; } = new();
     public ObjectRegistry Objects { get; }
@@ -141,6 +151,7 @@ public sealed class GameRuntime : IDisposable
         Current = this;
         Objects.DestroyAll(keepPersistent: false);
         disposed = true;
+        Singletons.Clear();
         if (Store is IDisposable d) d.Dispose();
         if (Current == this) Current = null;
     }

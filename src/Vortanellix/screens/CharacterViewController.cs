@@ -1,0 +1,11 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Screens;
+
+/// <summary>The character view. (Being built.)</summary>
+public sealed class CharacterViewController : Component
+{
+    public void OnShow()
+    {
+    }
+}
