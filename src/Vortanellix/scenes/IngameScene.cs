@@ -80,6 +80,7 @@ public static class IngameScene
         });
 
         BuildPlayer();
+        PlayerShadow.Build();
         var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
