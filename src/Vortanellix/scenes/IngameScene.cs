@@ -119,6 +119,12 @@ public static class IngameScene
             p.centerPlatformLayer = Layers.PlatformCenterMask;
             p.coinLayer = Layers.CoinMask;
         });
+        // After the character's start, which picks the planet's material.
+        mesh.AddComponent<PlanetRimLight>(r =>
+        {
+            r.Order = -90;
+            r.meshRenderer = renderer;
+        });
         player.SetActive(true);
     }
 }
