@@ -11,9 +11,10 @@ namespace Vortanellix.Desktop;
 /// </summary>
 sealed class LitShader : IDisposable
 {
-    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, lit;
+    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, rim, lit;
     float currentLit = -1f;
     Vector4 currentEmission = new(-1f);
+    Vector4 currentRim = new(-1f);
 
     LitShader(Shader shader)
     {
@@ -24,6 +25,7 @@ sealed class LitShader : IDisposable
         groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         emission = Raylib.GetShaderLocation(shader, "emission");
+        rim = Raylib.GetShaderLocation(shader, "rim");
         lit = Raylib.GetShaderLocation(shader, "lit");
     }
 
@@ -49,7 +51,7 @@ sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(bool isLit, Platform.Color glow)
+    public void SetSurface(bool isLit, Platform.Color glow, Platform.Color rimLight)
     {
         var l = isLit ? 1f : 0f;
         if (l != currentLit)
@@ -62,6 +64,12 @@ sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValue(Shader, emission, e, ShaderUniformDataType.Vec4);
             currentEmission = e;
+        }
+        var r = new Vector4(rimLight.R, rimLight.G, rimLight.B, rimLight.A);
+        if (r != currentRim)
+        {
+            Raylib.SetShaderValue(Shader, rim, r, ShaderUniformDataType.Vec4);
+            currentRim = r;
         }
     }
 
