@@ -16,6 +16,7 @@ public sealed class GameContent
 {
     static readonly Lazy<SoundBank> sounds = new(() => SoundBank.Build());
     static readonly Lazy<GameContent> builtIn = new(() => Load());
+    static readonly Lazy<DailyRewardItem[]> builtInRewards = new(DailyRewardContent.LoadBuiltIn);
 
     public GameContent(SoundBank sounds, List<LevelConfig> levels, Func<Transform, PictureLibrary, CatalogueParts> catalogue)
     {
@@ -26,6 +27,9 @@ public sealed class GameContent
 
     public SoundBank Sounds { get; }
     public List<LevelConfig> Levels { get; }
+
+    /// <summary>The daily reward table, in calendar order.</summary>
+    public DailyRewardItem[] DailyRewards { get; init; } = builtInRewards.Value;
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
     public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; }
@@ -41,7 +45,7 @@ public sealed class GameContent
         var bank = SharedSounds;
         var music = MusicLookup(bank);
         var levels = LevelContent.LoadBuiltIn(music);
-        var content = new GameContent(bank, levels, DefaultCatalogue);
+        var content = new GameContent(bank, levels, DefaultCatalogue) { DailyRewards = DailyRewardContent.LoadBuiltIn() };
         CheckTemplates(levels);
         return content;
     }

@@ -46,7 +46,7 @@ public static class ServicesHub
 
         hub.shareManager = new SceneObject("Share", root.Transform).AddComponent<ShareManager>();
         hub.adManager = new SceneObject("Ads", root.Transform).AddComponent<AdManager>();
-        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>();
+        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>(m => m.dailyRewardItems = content.DailyRewards);
 
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);

@@ -1,0 +1,71 @@
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+using Vortanellix.Scenes.Layouts;
+using Vortanellix.Screens;
+using Vortanellix.Services;
+using Vortanellix.Tests.Gameplay;
+
+namespace Vortanellix.Tests.Reward;
+
+/// <summary>
+/// The services hub, the view manager and the daily reward calendar built from the shipped layout and
+/// table, stepped headless with a fake clock that stands still unless a test moves it.
+/// </summary>
+public sealed class CalendarFixture : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 1, 1, 10, 0, 0, DateTimeKind.Local);
+
+    public CalendarFixture(IAdNetwork? ads = null, MemorySettingsStore? store = null)
+    {
+        Clock = new FakeClock(Start);
+        Store = store ?? new MemorySettingsStore();
+        Host = new HeadlessHost(clock: Clock, store: Store, ads: ads);
+        var content = new GameContent(GameContent.SharedSounds, new() { IngameFixture.Config(1, 100, 50, IngameFixture.Column(3)) },
+            (_, _) => new CatalogueParts(Array.Empty<CharacterController>(), Array.Empty<Template>()));
+        ServicesHub.Build(content);
+        Views.Build();
+        var home = ViewManager.Instance!.HomeViewController;
+        home.SceneObject.SetActive(true);
+        View = DailyRewardViewLayout.Build(home.Transform);
+        Marker = new SceneObject("Marker check").AddComponent<CheckDailyReward>();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public FakeClock Clock { get; }
+    public MemorySettingsStore Store { get; }
+    public DailyRewardViewController View { get; }
+    public CheckDailyReward Marker { get; }
+    public ServicesManager Services => ServicesManager.Instance!;
+    public DailyRewardItem[] Table => Services.DailyRewardManager.DailyRewardItems;
+
+    public string ClaimText => View.claimTxt!.Text;
+    public bool ClaimUsable => View.claimBtn!.Interactable;
+    public int Balance => Services.CoinManager.TotalCoins;
+
+    /// <summary>Makes the view active and shows it, as the home screen does, and lets one frame pass.</summary>
+    public void Open()
+    {
+        View.SceneObject.SetActive(true);
+        View.OnShow();
+        Host.Step();
+    }
+
+    /// <summary>Moves the device clock and lets one frame pass, so the view reads it.</summary>
+    public void Advance(TimeSpan by)
+    {
+        Clock.Advance(by);
+        Host.Step();
+    }
+
+    /// <summary>Presses claim and lets the counting finish.</summary>
+    public void Claim()
+    {
+        View.ClaimBtn();
+        Host.StepFor(0.8f);
+    }
+
+    public bool ClaimedPanelShown(int day) => View.dailyRewardItemControls[day].claimedPanel!.ActiveSelf;
+
+    public void Dispose() => Host.Dispose();
+}
