@@ -6,7 +6,7 @@ namespace Vortanellix.Desktop;
 /// <summary>
 /// Builds the runtime the program plays: its data folder, the log (standard error and
 /// vortanellix.log there), the settings store, system services, the seeded random source and the
-/// system clock. A window run passes its screen capture; a headless run keeps the blank one.
+/// system clock. A window run passes its screen capture; a headless run has none, and takes no screenshots.
 /// </summary>
 /// <summary>The program cannot start for a reason the player can mend (a folder it cannot use).</summary>
 public sealed class CannotStartException(string message) : Exception(message);
@@ -40,7 +40,7 @@ public sealed class GameSetup : IDisposable
             throw new CannotStartException(e.Message + " (choose another with --data-dir or VORTANELLIX_DATA_DIR)");
         }
         var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
-        var system = new DesktopSystemServices();
+        var system = new DesktopSystemServices { DataDirectory = dataDirectory };
         var seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
         var runtime = new GameRuntime(new RuntimeServices
         {
@@ -49,7 +49,8 @@ public sealed class GameSetup : IDisposable
             Random = new RandomSource(seed),
             EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = system,
-            Capture = capture ?? new BlankScreenCapture(),
+            // Without a window nothing is drawn, so there is no screenshot to take.
+            Capture = capture ?? new NoScreenCapture(),
             DataDirectory = dataDirectory,
         });
         runtime.Log.AddSink(new StandardErrorLogSink());

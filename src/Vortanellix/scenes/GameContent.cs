@@ -17,6 +17,7 @@ public sealed class GameContent
     static readonly Lazy<SoundBank> sounds = new(() => SoundBank.Build());
     static readonly Lazy<GameContent> builtIn = new(() => Load());
     static readonly Lazy<DailyRewardItem[]> builtInRewards = new(DailyRewardContent.LoadBuiltIn);
+    static readonly Lazy<SharingSettings> builtInSharing = new(SharingContent.LoadBuiltIn);
 
     public GameContent(SoundBank sounds, List<LevelConfig> levels, Func<Transform, PictureLibrary, CatalogueParts> catalogue)
     {
@@ -30,6 +31,9 @@ public sealed class GameContent
 
     /// <summary>The daily reward table, in calendar order.</summary>
     public DailyRewardItem[] DailyRewards { get; init; } = builtInRewards.Value;
+
+    /// <summary>The shipped sharing settings; the player's copy in the data folder is laid over them when the hub is built.</summary>
+    public SharingSettings Sharing { get; init; } = builtInSharing.Value;
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
     public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; }
@@ -45,7 +49,11 @@ public sealed class GameContent
         var bank = SharedSounds;
         var music = MusicLookup(bank);
         var levels = LevelContent.LoadBuiltIn(music);
-        var content = new GameContent(bank, levels, DefaultCatalogue) { DailyRewards = DailyRewardContent.LoadBuiltIn() };
+        var content = new GameContent(bank, levels, DefaultCatalogue) 
+        {
+            DailyRewards = DailyRewardContent.LoadBuiltIn(),
+            Sharing = SharingContent.LoadBuiltIn(),
+        };
         CheckTemplates(levels);
         return content;
     }

@@ -13,7 +13,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Store = store ?? new MemorySettingsStore();
         Clock = clock ?? new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Local));
-        System = new RecordingSystemServices();
+        dataDirectory ??= Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"));
+        System = new RecordingSystemServices(dataDirectory);
         LogLines = new MemoryLogSink();
         Runtime = new GameRuntime(new RuntimeServices
         {
@@ -23,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
             EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = System,
             Ads = ads ?? new OfflineAdNetwork(),
-            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N")),
+            DataDirectory = dataDirectory,
         })
         {
             ThrowOnErrors = throwOnErrors,
