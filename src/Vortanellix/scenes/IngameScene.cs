@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
@@ -101,7 +102,8 @@ public static class IngameScene
         {
             // The character must start before the level's set-up raises the first playing state.
             p.Order = -100;
-            p._planetaPlayer = ServicesHub.CatalogueDecorations;
+            // The live hub's, which is the first one built: a later copy is already gone.
+            p._planetaPlayer = ServicesManager.Instance!.CharacterContainer.characterDecorations;
             // Tuned to this camera: a third of the screen's width of drag moves the character about
             // two and a half units, about the spread of neighbouring platforms.
             p.thresholdSpeed = SteeringGain;

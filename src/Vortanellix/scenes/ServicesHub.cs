@@ -48,12 +48,12 @@ public static class ServicesHub
 
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);
-        hub.characterContainer = characters.AddComponent<CharacterContainer>(c => c.characterControls = parts.Controls);
-        CatalogueDecorations = parts.Decorations;
+        hub.characterContainer = characters.AddComponent<CharacterContainer>(c =>
+        {
+            c.characterControls = parts.Controls;
+            c.characterDecorations = parts.Decorations;
+        });
 
         root.SetActive(true);
     }
-
-    /// <summary>The decorations of the catalogue the live hub was built with, in catalogue order.</summary>
-    public static Template[] CatalogueDecorations { get; private set; } = Array.Empty<Template>();
 }
