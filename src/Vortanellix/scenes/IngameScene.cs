@@ -81,6 +81,7 @@ public static class IngameScene
 
         BuildPlayer();
         PlayerShadow.Build();
+        DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
