@@ -19,10 +19,13 @@ public sealed class InputState
     readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
 
     // --- set by the backend or a test, before the frame ---
-    public void SetPointer(Vector2 screenPosition, bool down)
+    /// <param name="overWindow">False while a mouse is outside the window: nothing counts as under it.</param>
+    public void SetPointer(Vector2 screenPosition, bool down, bool overWindow = true)
     {
         PointerPosition = screenPosition;
         rawDown = down;
+        PointerOverWindow = overWindow;
+        PointerKnown = true;
     }
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
@@ -35,6 +38,12 @@ public sealed class InputState
 
     // --- derived, per frame ---
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer has been placed at least once and is over the window: hover means something.</summary>
+    public bool PointerHovers => PointerKnown && PointerOverWindow;
+
+    bool PointerKnown { get; set; }
+    bool PointerOverWindow { get; set; }
     public bool RawPressed { get; private set; }
     public bool RawHeld { get; private set; }
     public bool RawReleased { get; private set; }
