@@ -77,6 +77,7 @@ public static class IngameScene
 
         BuildPlayer();
         PlayerShadow.Build();
+        DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
