@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform;
-using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
@@ -28,10 +27,6 @@ public static class IngameScene
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        // The start-up scene holds the long-lived trees; copies made by later loads remove themselves.
-        ServicesHub.Build(content);
-        Views.Build();
-
         var shared = new SharedContent();
 
         var cameraObject = new SceneObject("Main Camera");
@@ -82,6 +77,7 @@ public static class IngameScene
 
         BuildPlayer();
         PlayerShadow.Build();
+        DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
@@ -107,8 +103,7 @@ public static class IngameScene
         {
             // The character must start before the level's set-up raises the first playing state.
             p.Order = -100;
-            // The live hub's, which is the first one built: a later copy is already gone.
-            p._planetaPlayer = ServicesManager.Instance!.CharacterContainer.characterDecorations;
+            p._planetaPlayer = ServicesHub.CatalogueDecorations;
             // Tuned to this camera by playing: a quick flick of a fifth of the screen's width moves the
             // character less than a platform's half width, a quarter of the width slowly about two units.
             // More gain, and slow drags run away: the view follows the character, and the pointer's
