@@ -7,7 +7,7 @@ namespace Vortanellix.Scenes;
 
 /// <summary>
 /// Assembles the "Character" scene: a camera looking at the turning model from a little above, on a
-/// calm night-sky gradient, and the scene's controller, which places the models. The hub and the
+/// night sky of the later levels, and the scene's controller, which places the models. The hub and the
 /// views come from the start-up scene; they are built here only when none live yet (a direct start).
 /// </summary>
 public static class CharacterScene
@@ -19,8 +19,8 @@ public static class CharacterScene
     const float CameraPitch = -19f;
     const float FieldOfView = 34f;
 
-    public static readonly Color SkyTop = Color.FromHex("#1b2450");
-    public static readonly Color SkyBottom = Color.FromHex("#5a4a8c");
+    public static readonly Color SkyTop = Color.FromHex("#120f33");
+    public static readonly Color SkyBottom = Color.FromHex("#3b3475");
 
     public static void Build(GameContent content, LaunchOptions options)
     {
