@@ -107,8 +107,10 @@ public static class CharacterViewLayout
         var tile = new SceneObject("Character tile");
         tile.AddComponent<RectTransform>().SizeDelta = new Vector2(TileSize, TileSize);
         var button = tile.AddComponent<UIButton>(b => b.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f));
+        // The face answers hover and press; the tile's own rect stays where the strip lays it.
+        var face = Stretch(tile.Transform, "Face");
 
-        var overlay = Stretch(tile.Transform, "Locked overlay");
+        var overlay = Stretch(face.Transform, "Locked overlay");
         overlay.SceneObject.AddComponent<UIImage>(i =>
         {
             i.Color = OverlayColor;
@@ -122,20 +124,27 @@ public static class CharacterViewLayout
             i.Color = Color.White.WithAlpha(0.92f);
         });
 
-        var card = Stretch(tile.Transform, "Card");
+        var card = Stretch(face.Transform, "Card");
         Panels.AddShadow(card, TileRadius, 12f, drop: 5f);
         var cardFace = Stretch(card.Transform, "Card face");
-        cardFace.SceneObject.AddComponent<UIImage>(i =>
+        var cardImg = cardFace.SceneObject.AddComponent<UIImage>(i =>
         {
             i.Color = CardColor;
             i.CornerRadius = TileRadius;
             i.RaycastTarget = true;
         });
-        var ring = Stretch(tile.Transform, "Ring", 9f);
+        var ring = Stretch(face.Transform, "Ring", 9f);
         var ringImg = ring.SceneObject.AddComponent<UIImage>(i => i.Sprite = TileRing.Value);
-        var picture = Stretch(tile.Transform, "Picture", 24f);
+        var picture = Stretch(face.Transform, "Picture", 24f);
         var pictureImg = picture.SceneObject.AddComponent<UIImage>();
 
+        tile.AddComponent<ButtonFeel>(f =>
+        {
+            f.button = button;
+            f.face = face;
+            f.bodyImg = cardImg;
+            f.bodyColor = CardColor;
+        });
         tile.AddComponent<CharacterItemController>(c =>
         {
             c.characterItemRoundImg = ringImg;
