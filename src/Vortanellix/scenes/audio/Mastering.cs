@@ -14,7 +14,7 @@ static class Mastering
     public const double EffectLoudness = -14;
     /// <summary>
     /// Integrated loudness of a loop, LUFS. The sound service plays music at 0.3 of full level (−10.5 dB),
-XX
+    /// so the bed sits some 14 LU under the effects' loudest moments and the ordinary landing stands out.
     /// </summary>
     public const double MusicLoudness = -18;
     /// <summary>True peak of every clip, dBTP.</summary>
