@@ -11,10 +11,11 @@ namespace Vortanellix.Desktop;
 /// </summary>
 sealed class LitShader : IDisposable
 {
-    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, rim, lit;
+    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, rim, shine, lit;
     float currentLit = -1f;
     Vector4 currentEmission = new(-1f);
     Vector4 currentRim = new(-1f);
+    Vector2 currentShine = new(-1f);
 
     LitShader(Shader shader)
     {
@@ -26,6 +27,7 @@ sealed class LitShader : IDisposable
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         emission = Raylib.GetShaderLocation(shader, "emission");
         rim = Raylib.GetShaderLocation(shader, "rim");
+        shine = Raylib.GetShaderLocation(shader, "shine");
         lit = Raylib.GetShaderLocation(shader, "lit");
     }
 
@@ -51,7 +53,7 @@ sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(bool isLit, Platform.Color glow, Platform.Color rimLight)
+    public void SetSurface(bool isLit, Platform.Color glow, Platform.Color rimLight, float highlight, float sharpness)
     {
         var l = isLit ? 1f : 0f;
         if (l != currentLit)
@@ -70,6 +72,12 @@ sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValue(Shader, rim, r, ShaderUniformDataType.Vec4);
             currentRim = r;
+        }
+        var h = new Vector2(highlight, MathF.Max(1f, sharpness));
+        if (h != currentShine)
+        {
+            Raylib.SetShaderValue(Shader, shine, h, ShaderUniformDataType.Vec2);
+            currentShine = h;
         }
     }
 

@@ -48,6 +48,7 @@ static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec4 emission;
         uniform vec4 rim;
+        uniform vec2 shine;
         uniform float lit;
         out vec4 finalColor;
         void main()
@@ -60,7 +61,7 @@ static class ShaderSources
             float diffuse = max((dot(n, toLight) + wrap) / (1.0 + wrap), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18;
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shine.y) * shine.x;
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + rim.rgb * (rim.a * edge * edge * edge);
             finalColor = vec4(mix(base.rgb, shaded, lit) + emission.rgb, base.a);
