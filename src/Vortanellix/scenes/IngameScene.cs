@@ -27,10 +27,6 @@ public static class IngameScene
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        // The start-up scene holds the long-lived trees; copies made by later loads remove themselves.
-        ServicesHub.Build(content);
-        Views.Build();
-
         var shared = new SharedContent();
 
         var cameraObject = new SceneObject("Main Camera");
