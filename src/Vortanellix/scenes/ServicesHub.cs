@@ -51,7 +51,7 @@ public static class ServicesHub
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);
         hub.characterContainer = characters.AddComponent<CharacterContainer>(c => c.characterControls = parts.Controls);
-        CatalogueDecorations = parts.Decorations;
+        characters.AddComponent<Characters.CharacterDecorations>(d => d.decorations = parts.Decorations);
 
         root.SetActive(true);
     }
@@ -86,6 +86,7 @@ public static class ServicesHub
         return manager;
     }
 
-    /// <summary>The decorations of the catalogue the live hub was built with, in catalogue order.</summary>
-    public static Template[] CatalogueDecorations { get; private set; } = Array.Empty<Template>();
+    /// <summary>The decorations of the live hub's catalogue, in catalogue order; none before a hub is built.</summary>
+    public static Template[] CatalogueDecorations =>
+        ServicesManager.Instance?.CharacterContainer.GetComponent<Characters.CharacterDecorations>()?.decorations ?? Array.Empty<Template>();
 }

@@ -19,7 +19,7 @@ public class DeferredClipTests
     }
 
     [Fact]
-    public void Without_a_device_clips_made_ahead_play_in_the_model_and_are_never_rendered_then_a_device_renders_each_once()
+    public async Task Without_a_device_clips_made_ahead_play_in_the_model_and_are_never_rendered_then_a_device_renders_each_once()
     {
         using var host = new HeadlessHost();
         var counted = new Counted();
@@ -40,7 +40,7 @@ public class DeferredClipTests
         Assert.All(clips, c => Assert.False(c.IsReady));
 
         world.DeviceAvailable = true;
-        Assert.True(Task.WaitAll(clips.Select(c => c.Prepare()).ToArray(), TimeSpan.FromSeconds(10)));
+        await Task.WhenAll(clips.Select(c => c.Prepare())).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.All(clips, c => Assert.True(c.IsReady));
         Assert.Equal(2, counted.Renders);
         // Asking again renders nothing more.
@@ -50,7 +50,7 @@ public class DeferredClipTests
     }
 
     [Fact]
-    public void Reading_the_samples_while_they_render_on_the_pool_waits_for_that_render()
+    public async Task Reading_the_samples_while_they_render_on_the_pool_waits_for_that_render()
     {
         var counted = new Counted();
         counted.Release.Reset();
@@ -58,10 +58,11 @@ public class DeferredClipTests
         var rendering = clip.Prepare();
         SpinWait.SpinUntil(() => counted.Renders == 1, TimeSpan.FromSeconds(10));
         var reader = Task.Run(() => clip.Samples.Length);
-        Assert.False(reader.Wait(50), "the reader did not wait for the render");
+        await Task.Delay(50);
+        Assert.False(reader.IsCompleted, "the reader did not wait for the render");
         counted.Release.Set();
-        Assert.Equal(500, reader.Result);
-        Assert.True(rendering.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(500, await reader.WaitAsync(TimeSpan.FromSeconds(10)));
+        await rendering.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(1, counted.Renders);
     }
 

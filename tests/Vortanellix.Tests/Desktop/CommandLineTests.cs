@@ -2,6 +2,7 @@ using Vortanellix.Desktop;
 
 namespace Vortanellix.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     [Fact]

@@ -65,6 +65,8 @@ public sealed class IngameFixture : IDisposable
             : new HeadlessHost(seed, store, ads: ads, random: random);
         var content = new GameContent(GameContent.SharedSounds, levels, TestCatalogue) { Ads = adsConfig ?? AdsContent.BuiltIn };
         GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, content);
+        // The level is opened on its own here, so the trees the start-up scene would have built come first.
+        GameScenes.BuildLongLived(Host.Runtime, content);
         if (build) Host.Load(GameScenes.Ingame);
     }
 
