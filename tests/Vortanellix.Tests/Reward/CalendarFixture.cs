@@ -15,7 +15,7 @@ public sealed class CalendarFixture : IDisposable
 {
     public static readonly DateTime Start = new(2026, 1, 1, 10, 0, 0, DateTimeKind.Local);
 
-    public CalendarFixture(IAdNetwork? ads = null, MemorySettingsStore? store = null)
+    public CalendarFixture(IAdSdk? ads = null, MemorySettingsStore? store = null)
     {
         Clock = new FakeClock(Start);
         Store = store ?? new MemorySettingsStore();

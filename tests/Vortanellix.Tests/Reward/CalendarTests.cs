@@ -181,7 +181,8 @@ public class CalendarTests
         if (!ready) return;
         f.View.FreeCoinsBtn();
         Assert.False(f.View.freeCoinsBtn.ActiveSelf);
-        Assert.Equal(1, ads!.Shown);
+        Assert.True(f.Host.StepUntil(() => ads!.Shown == 1, 120));
+        Assert.False(f.View.freeCoinsBtn.ActiveSelf);
     }
 
     [Fact]
