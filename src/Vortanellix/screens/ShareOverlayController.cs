@@ -6,9 +6,9 @@ namespace Vortanellix.Screens;
 /// <summary>
 /// The share sheet of the desktop, drawn by the game over everything else: the screenshot as a
 /// thumbnail, the subject as its title, the text, and "Copy text" (to the system clipboard), "Open
-/// picture" (the system's viewer, for a file in the data folder only) and "Close". Esc closes it.
-/// While it is open it takes Esc, Enter and Space, so the screen under it does not answer them too;
-/// its frame step runs before the screens' for that.
+/// picture" (the system's viewer, for a file in the data folder only) and "Close". Its keys (Esc
+/// closes, Enter or Space copies) are those of the top-most screen, so the screen under it does not
+/// answer them while it is open.
 /// </summary>
 public sealed class ShareOverlayController : Component, IShareSheet
 {
@@ -38,16 +38,6 @@ public sealed class ShareOverlayController : Component, IShareSheet
     public SharedItem? Shown => IsOpen ? shown : null;
 
     public IShareRequest NewRequest() => new ShareRequest(Open);
-
-    protected internal override void Update()
-    {
-        if (!IsOpen) return;
-        var close = Input.IsKeyPressed(Key.Escape);
-        Input.ConsumeKey(Key.Escape);
-        Input.ConsumeKey(Key.Enter);
-        Input.ConsumeKey(Key.Space);
-        if (close) CloseBtn();
-    }
 
     public void CopyTextBtn()
     {

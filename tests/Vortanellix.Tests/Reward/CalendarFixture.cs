@@ -1,6 +1,5 @@
 using Vortanellix.Platform;
 using Vortanellix.Scenes;
-using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
@@ -8,8 +7,8 @@ using Vortanellix.Tests.Gameplay;
 namespace Vortanellix.Tests.Reward;
 
 /// <summary>
-/// The services hub, the view manager and the daily reward calendar built from the shipped layout and
-/// table, stepped headless with a fake clock that stands still unless a test moves it.
+/// The "Home" scene with the shipped calendar layout and reward table, stepped headless at 720 x 1280
+/// with a fake clock that stands still unless a test moves it.
 /// </summary>
 public sealed class CalendarFixture : IDisposable
 {
@@ -19,18 +18,17 @@ public sealed class CalendarFixture : IDisposable
     {
         Clock = new FakeClock(Start);
         Store = store ?? new MemorySettingsStore();
-        Host = new HeadlessHost(clock: Clock, store: Store, ads: ads);
+        Host = new HeadlessHost(clock: Clock, store: Store, ads: ads, width: 720, height: 1280);
         var content = new GameContent(GameContent.SharedSounds, new() { IngameFixture.Config(1, 100, 50, IngameFixture.Column(3)) },
-            (_, _) => new CatalogueParts(Array.Empty<CharacterController>(), Array.Empty<Template>()));
-        ServicesHub.Build(content);
-        Views.Build();
-        var home = ViewManager.Instance!.HomeViewController;
-        home.SceneObject.SetActive(true);
-        View = DailyRewardViewLayout.Build(home.Transform);
-        Marker = new SceneObject("Marker check").AddComponent<CheckDailyReward>();
+            IngameFixture.TestCatalogue);
+        GameScenes.Open(Host.Runtime, new LaunchOptions(), content, GameScenes.Home);
+        Home = ViewManager.Instance!.HomeViewController;
+        View = Home.dailyRewardViewControl!;
+        Marker = Home._esteAward!;
         Host.Step();
     }
 
+    public HomeViewController Home { get; }
     public HeadlessHost Host { get; }
     public FakeClock Clock { get; }
     public MemorySettingsStore Store { get; }

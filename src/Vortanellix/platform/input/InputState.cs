@@ -61,13 +61,6 @@ public sealed class InputState
     public bool IsKeyDown(Key key) => keys[(int)key];
     public bool IsKeyPressed(Key key) => keys[(int)key] && !keysBefore[(int)key];
 
-    /// <summary>
-    /// Takes this frame's press of <paramref name="key"/>: later readers this frame see no press. An
-    /// overlay that answers a key first (its frame step runs early) keeps the screens under it from
-    /// answering the same press.
-    /// </summary>
-    public void ConsumeKey(Key key) => keysBefore[(int)key] |= keys[(int)key];
-
     internal void BeginFrame()
     {
         RawPressed = rawDown && !wasDown;

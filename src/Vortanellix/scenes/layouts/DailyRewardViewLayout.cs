@@ -99,6 +99,12 @@ public static class DailyRewardViewLayout
             c.freeCoinsBtn = free.Trans.SceneObject;
             c.dailyRewardItemControls = tiles;
         });
+        // Enter or Space claims (only while the claim button can be used); Esc closes the calendar.
+        view.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = claim.Btn;
+            k.backBtn = close.Btn;
+        });
         claim.Btn.OnClick += controller.ClaimBtn;
         free.Btn.OnClick += controller.FreeCoinsBtn;
         close.Btn.OnClick += controller.CloseBtn;

@@ -81,8 +81,12 @@ public static class ShareOverlayLayout
             c.openPictureBtn = open.Btn;
             c.closeBtn = close.Btn;
         });
-        // Its frame step runs before the screens', so it takes the keys first while open.
-        controller.Order = -1000;
+        // Drawn above every screen, so while it is open its keys are the ones that answer.
+        overlay.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = copy.Btn;
+            k.backBtn = close.Btn;
+        });
         copy.Btn.OnClick += controller.CopyTextBtn;
         open.Btn.OnClick += controller.OpenPictureBtn;
         close.Btn.OnClick += controller.CloseBtn;
