@@ -29,7 +29,7 @@ public sealed class ShareManager : Component
         ScreenshotPath = path;
         var log = Log;
         Interlocked.Increment(ref pendingWrites);
-        _ = Task.Run(() =>
+        Runtime.RunInBackground(() =>
         {
             try
             {
