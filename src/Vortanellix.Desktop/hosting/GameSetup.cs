@@ -50,6 +50,8 @@ public sealed class GameSetup : IDisposable
             EffectsRandom = new RandomSource(HeadlessHost.EffectsSeed(seed)),
             System = system,
             Capture = capture ?? new BlankScreenCapture(),
+            // Our own ads in a window; a headless run stays without a network, so it plays the same every time.
+            Ads = options.Headless ? new OfflineAdSdk() : new HouseAdNetwork(),
             DataDirectory = dataDirectory,
         });
         return Finish(new GameSetup(runtime, system, logFile, null), options, dataDirectory, seed, buildScene);
@@ -98,7 +100,8 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>What the game itself reads of the command line.</summary>
-    public static LaunchOptions Launch(DesktopOptions options) => new() { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay };
+    public static LaunchOptions Launch(DesktopOptions options) =>
+        new() { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay, NoAds = options.NoAds };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

@@ -24,6 +24,7 @@ public static class GameScenes
 
     public static void RegisterAll(GameRuntime runtime, LaunchOptions options, GameContent content)
     {
+        if (options.NoAds) content = content.WithAds(content.Ads with { SwitchedOffForRun = true });
         runtime.Scenes.Register(Home, () => HomeScene.Build(content, options));
         runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
         runtime.Scenes.Register(Character, () => CharacterScene.Build(content, options));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vortanellix.Platform;
 using Vortanellix.Services;
@@ -59,7 +60,7 @@ public sealed class CharacterViewController : Component
         var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
         if (coins == shownCoins) return;
         shownCoins = coins;
-        totalCoinsTxt!.Text = coins.ToString();
+        totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
     protected internal override void OnDisable()
@@ -104,13 +105,13 @@ public sealed class CharacterViewController : Component
             {
                 Show(unlockBtn, false);
                 Show(selectBtn, false);
-                unlockPriceTxt2!.Text = price.ToString();
+                unlockPriceTxt2!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(lockedBtn, true);
             }
             else
             {
                 Show(unlockBtn, true);
-                unlockPriceTxt!.Text = price.ToString();
+                unlockPriceTxt!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(selectBtn, false);
                 Show(lockedBtn, false);
             }
