@@ -13,6 +13,15 @@ public sealed class RewardCoinManager : Component
     CoinManager Coins => ServicesManager.Instance!.CoinManager;
     SoundManager Sound => ServicesManager.Instance!.SoundManager;
 
+    // Collected coins that counts in progress (or still in their delay) have yet to add.
+    int collectedCoinsOwed;
+
+    /// <summary>
+    /// What the collected coins will read once every count over them that adds has ended: the
+    /// current value when none runs. A claim banks this, so coins still counting are not lost.
+    /// </summary>
+    public int CollectedCoinsTarget => Coins.CollectedCoins + collectedCoinsOwed;
+
     public void RewardTotalCoins(int amount, float delay) => StartTask(CRRewardingTotalCoins(amount, delay));
     public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, amount));
     public void RewardCollectedCoins(int amount, float delay) => StartTask(CRRewardingCollectedCoins(amount, delay));
@@ -36,8 +45,9 @@ public sealed class RewardCoinManager : Component
     IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
     {
         Sound.PlayOneSound(Sound.rewarded);
+        collectedCoinsOwed += amount;
         yield return Wait.Seconds(delay);
-        var count = Count(total: false, end: start => start + amount);
+        var count = Count(total: false, end: start => start + amount, owed: true);
         while (count.MoveNext()) yield return count.Current;
     }
 
@@ -50,7 +60,7 @@ public sealed class RewardCoinManager : Component
 
     // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
     // beside another, each adds only the part it has not yet added.
-    IEnumerator<Wait> Count(bool total, Func<int, int> end)
+    IEnumerator<Wait> Count(bool total, Func<int, int> end, bool owed = false)
     {
         var t = 0f;
         const float runTime = 0.5f;
@@ -66,6 +76,7 @@ public sealed class RewardCoinManager : Component
             var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
             if (total) Coins.SetTotalCoins(counter + reached - applied);
             else Coins.SetCollectedCoins(counter + reached - applied);
+            if (owed) collectedCoinsOwed -= reached - applied;
             applied = reached;
             yield return Wait.NextFrame;
         }
