@@ -21,7 +21,7 @@ static class Program
     static readonly Dictionary<string, (double From, double Seconds)> tonal = new()
     {
         ["collectCoin"] = (0.1, 0.2),
-        ["levelFailed"] = (1.25, 0.15),
+        ["levelFailed"] = (1.68, 0.1),
     };
 
     static int Main(string[] args)
@@ -121,6 +121,7 @@ static class Program
             for (var i = from; i < to; i++) sum += (double)x[i] * x[i];
             return Math.Sqrt(sum / window);
         }
+        if (room.All(v => v == 0f)) return ("dry", "dry");
         var peak = 0.0;
         for (var c = window / 2; c < direct.Length; c += window / 2) peak = Math.Max(peak, Rms(direct, c));
         var least = double.PositiveInfinity;

@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
     public bool Autoplay { get; init; }
+    public bool NoAds { get; init; }
 
     /// <summary>Real seconds after which the program closes by itself; null runs until closed.</summary>
     public double? QuitAfter { get; init; }
@@ -38,6 +39,7 @@ public static class CommandLine
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
           --autoplay              let the autopilot play
+          --no-ads                no banner and no interstitials (rewarded videos stay)
           --quit-after SECONDS    close by itself after that much real time
           --capture-dir DIR       folder for periodic screenshots (with --capture-every)
           --capture-every SECONDS save a PNG of the window this often (with --capture-dir)
@@ -88,6 +90,9 @@ public static class CommandLine
                         break;
                     case "--autoplay":
                         o = o with { Autoplay = true };
+                        break;
+                    case "--no-ads":
+                        o = o with { NoAds = true };
                         break;
                     case "--quit-after":
                         o = o with { QuitAfter = ParseSeconds(name, Value()) };

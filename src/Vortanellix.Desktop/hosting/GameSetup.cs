@@ -50,6 +50,8 @@ public sealed class GameSetup : IDisposable
             EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = system,
             Capture = capture ?? new BlankScreenCapture(),
+            // Our own ads in a window; a headless run stays without a network, so it plays the same every time.
+            Ads = options.Headless ? new OfflineAdSdk() : new HouseAdNetwork(),
             DataDirectory = dataDirectory,
         });
         runtime.Log.AddSink(new StandardErrorLogSink());
@@ -59,15 +61,11 @@ public sealed class GameSetup : IDisposable
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
 
-        (buildScene ?? BuildGame)(runtime, new LaunchOptions { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay });
+        (buildScene ?? BuildGame)(runtime, new LaunchOptions { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay, NoAds = options.NoAds });
         return new GameSetup(runtime, system, logFile);
     }
 
-    static void BuildGame(GameRuntime runtime, LaunchOptions launch)
-    {
-        GameScenes.RegisterAll(runtime, launch);
-        runtime.Scenes.BuildNow(GameScenes.StartScene);
-    }
+    static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 
     /// <summary>The progress store: one file, replaced atomically; warnings may come from its writer thread.</summary>
     static ISettingsStore OpenStore(string path, Action<string> warn) => new FileSettingsStore(path, warn);

@@ -27,10 +27,6 @@ public static class IngameScene
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        // The start-up scene holds the long-lived trees; copies made by later loads remove themselves.
-        ServicesHub.Build(content);
-        Views.Build();
-
         var shared = new SharedContent();
 
         var cameraObject = new SceneObject("Main Camera");
@@ -81,6 +77,7 @@ public static class IngameScene
 
         BuildPlayer();
         PlayerShadow.Build();
+        DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>

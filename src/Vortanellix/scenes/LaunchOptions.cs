@@ -8,4 +8,7 @@ public sealed record LaunchOptions
 
     /// <summary>The autopilot plays through the pointer, as a player would.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>No banner and no interstitials in this run; rewarded videos stay, as the player asks for each.</summary>
+    public bool NoAds { get; init; }
 }

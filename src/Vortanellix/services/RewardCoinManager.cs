@@ -13,14 +13,26 @@ public sealed class RewardCoinManager : Component
     CoinManager Coins => ServicesManager.Instance!.CoinManager;
     SoundManager Sound => ServicesManager.Instance!.SoundManager;
 
-    // Collected coins that counts in progress (or still in their delay) have yet to add.
+    /// <summary>
+    /// Coins that removals already asked for have yet to take off the balance (waiting out their delay or
+    /// counting down), so a shop can test what the balance is about to be rather than what it reads now.
+    /// </summary>
+    public int PendingTotalCoinsRemoval { get; private set; }
+
+    // Collected coins that rewards already asked for have yet to add (waiting out their delay or counting up).
     int collectedCoinsOwed;
 
     /// <summary>
-    /// What the collected coins will read once every count over them that adds has ended: the
-    /// current value when none runs. A claim banks this, so coins still counting are not lost.
+    /// What the collected coins will read once every reward over them has counted up: the current value
+    /// when none runs. A claim banks this, so coins still counting are not lost.
     /// </summary>
     public int CollectedCoinsTarget => Coins.CollectedCoins + collectedCoinsOwed;
+
+    // What one removal has still to take off, or one reward still to add; given back in full if its task is cut short.
+    sealed class Pending(int left)
+    {
+        public int Left = left;
+    }
 
     public void RewardTotalCoins(int amount, float delay) => StartTask(CRRewardingTotalCoins(amount, delay));
     public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, amount));
@@ -37,18 +49,35 @@ public sealed class RewardCoinManager : Component
 
     IEnumerator<Wait> CRRemovingTotalCoins(float delay, int amount)
     {
-        yield return Wait.Seconds(delay);
-        var count = Count(total: true, end: start => start - amount);
-        while (count.MoveNext()) yield return count.Current;
+        var removal = new Pending(amount);
+        PendingTotalCoinsRemoval += amount;
+        try
+        {
+            yield return Wait.Seconds(delay);
+            var count = Count(total: true, end: start => start - amount, removal);
+            while (count.MoveNext()) yield return count.Current;
+        }
+        finally
+        {
+            PendingTotalCoinsRemoval -= removal.Left;
+        }
     }
 
     IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
     {
         Sound.PlayOneSound(Sound.rewarded);
+        var reward = new Pending(amount);
         collectedCoinsOwed += amount;
-        yield return Wait.Seconds(delay);
-        var count = Count(total: false, end: start => start + amount, owed: true);
-        while (count.MoveNext()) yield return count.Current;
+        try
+        {
+            yield return Wait.Seconds(delay);
+            var count = Count(total: false, end: start => start + amount, reward: reward);
+            while (count.MoveNext()) yield return count.Current;
+        }
+        finally
+        {
+            collectedCoinsOwed -= reward.Left;
+        }
     }
 
     IEnumerator<Wait> CRRemoveCollectedCoins(float delay)
@@ -60,7 +89,7 @@ public sealed class RewardCoinManager : Component
 
     // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
     // beside another, each adds only the part it has not yet added.
-    IEnumerator<Wait> Count(bool total, Func<int, int> end, bool owed = false)
+    IEnumerator<Wait> Count(bool total, Func<int, int> end, Pending? removal = null, Pending? reward = null)
     {
         var t = 0f;
         const float runTime = 0.5f;
@@ -76,7 +105,16 @@ public sealed class RewardCoinManager : Component
             var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
             if (total) Coins.SetTotalCoins(counter + reached - applied);
             else Coins.SetCollectedCoins(counter + reached - applied);
-            if (owed) collectedCoinsOwed -= reached - applied;
+            if (removal != null)
+            {
+                removal.Left -= applied - reached;
+                PendingTotalCoinsRemoval -= applied - reached;
+            }
+            if (reward != null)
+            {
+                reward.Left -= reached - applied;
+                collectedCoinsOwed -= reached - applied;
+            }
             applied = reached;
             yield return Wait.NextFrame;
         }

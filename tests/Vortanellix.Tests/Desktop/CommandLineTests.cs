@@ -2,6 +2,7 @@ using Vortanellix.Desktop;
 
 namespace Vortanellix.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     [Fact]
@@ -20,6 +21,7 @@ public class CommandLineTests
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
+        { "--no-ads", new DesktopOptions { NoAds = true } },
         { "--data-dir /tmp/v --quit-after 2.5", new DesktopOptions { DataDirectory = "/tmp/v", QuitAfter = 2.5 } },
         { "--capture-dir shots --capture-every 0.5", new DesktopOptions { CaptureDirectory = "shots", CaptureEvery = 0.5 } },
         { "--headless --frames 600 --seed 3", new DesktopOptions { Headless = true, Frames = 600, Seed = 3 } },

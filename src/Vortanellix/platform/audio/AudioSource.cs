@@ -45,7 +45,7 @@ public sealed class AudioSource : Component
             return;
         }
         var voice = new AudioVoice();
-        voice.Start(Clip, 1f, Loop);
+        voice.Start(Clip, 1f, Loop, Runtime.Audio.NextVoiceId());
         MainVoice = voice;
         Played?.Invoke(Clip, false);
     }
@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null || clip.IsEmpty) return;
         var voice = spare.Count > 0 ? spare.Pop() : new AudioVoice();
-        voice.Start(clip, volumeScale, false);
+        voice.Start(clip, volumeScale, false, Runtime.Audio.NextVoiceId());
         oneShots.Add(voice);
         Played?.Invoke(clip, true);
     }
@@ -94,11 +94,9 @@ public sealed class AudioSource : Component
 /// <summary>One clip playing on a source.</summary>
 public sealed class AudioVoice
 {
-    static long nextId;
-
     internal AudioVoice() => Clip = null!;
 
-    internal void Start(AudioClip clip, float volumeScale, bool loop)
+    internal void Start(AudioClip clip, float volumeScale, bool loop, long id)
     {
         Clip = clip;
         VolumeScale = volumeScale;
@@ -106,10 +104,10 @@ public sealed class AudioVoice
         Paused = false;
         Finished = false;
         Position = 0f;
-        Id = Interlocked.Increment(ref nextId);
+        Id = id;
     }
 
-    /// <summary>Unique per start, so the backend can tell a restart from a voice that goes on.</summary>
+    /// <summary>Unique per start in its runtime, so the backend can tell a restart from a voice that goes on.</summary>
     public long Id { get; private set; }
     public AudioClip Clip { get; private set; }
     public float VolumeScale { get; private set; }
@@ -162,6 +160,10 @@ public sealed class AudioWorld
             else toPrepare.Add(clip);
         }
     }
+
+    long lastVoiceId;
+
+    internal long NextVoiceId() => ++lastVoiceId;
 
     internal void Add(AudioSource s) => sources.Add(s);
     internal void Remove(AudioSource s) => sources.Remove(s);

@@ -15,14 +15,14 @@ public sealed class RuntimeServices
     public RandomSource EffectsRandom { get; init; } = new RandomSource(2);
     public ISystemServices System { get; init; } = new RecordingSystemServices();
     public IScreenCapture Capture { get; init; } = new BlankScreenCapture();
-    public IAdNetwork Ads { get; init; } = new OfflineAdNetwork();
+    public IAdSdk Ads { get; init; } = new OfflineAdSdk();
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "vortanellix-headless");
 }
 
 /// <summary>
 /// The frame loop. One <see cref="Step"/> is one frame, in this order:
 /// <list type="number">
-/// <item>time advances (<see cref="FrameTime"/>);</item>
+/// <item>the pause is settled and time advances (<see cref="GamePause"/>, <see cref="FrameTime"/>);</item>
 /// <item>input edges are derived and the UI takes the presses that land on it;</item>
 /// <item>start steps, then frame steps (<see cref="ObjectRegistry"/>);</item>
 /// <item>frame tasks resume (<see cref="FrameTask"/>);</item>
@@ -65,6 +65,7 @@ public sealed class GameRuntime : IDisposable
     public Singletons Singletons { get; } = new();
 
     public FrameTime Time { get; } = new();
+    public GamePause Pause { get; } = new();
     public ObjectRegistry Objects { get; }
     public TaskScheduler Tasks { get; }
     public SceneManager Scenes { get; }
@@ -88,7 +89,7 @@ public sealed class GameRuntime : IDisposable
     public RandomSource EffectsRandom { get; }
     public ISystemServices System { get; }
     public IScreenCapture Capture { get; }
-    public IAdNetwork Ads { get; }
+    public IAdSdk Ads { get; }
     public string DataDirectory { get; }
 
     public IFrameRenderer? Renderer { get; set; }
@@ -110,7 +111,8 @@ public sealed class GameRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Current = this;
-        Time.Advance(realDelta);
+        Pause.BeginFrame();
+        Time.Advance(realDelta, Pause.IsPaused);
         Input.BeginFrame();
         Ui.ProcessInput(this);
         Objects.RunStartPass();

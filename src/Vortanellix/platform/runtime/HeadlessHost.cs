@@ -9,7 +9,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     public HeadlessHost(ulong seed = 1, ISettingsStore? store = null, IDeviceClock? clock = null, string? dataDirectory = null,
-        int width = 540, int height = 960, bool throwOnErrors = true, IAdNetwork? ads = null, RandomSource? random = null)
+        int width = 540, int height = 960, bool throwOnErrors = true, IAdSdk? ads = null, RandomSource? random = null)
     {
         Store = store ?? new MemorySettingsStore();
         Clock = clock ?? new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Local));
@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
             Random = random ?? new RandomSource(seed),
             EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
             System = System,
-            Ads = ads ?? new OfflineAdNetwork(),
+            Ads = ads ?? new OfflineAdSdk(),
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N")),
         })
         {

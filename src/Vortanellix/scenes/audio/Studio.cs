@@ -74,8 +74,7 @@ sealed class Studio
         var x = Dry.Data.AsSpan(0, length);
         Mastering.RemoveDc(x, SampleRate, loop: false);
         Mastering.Fade(x, SampleRate / 1000, SampleRate / 100);
-        var window = (int)(Mastering.EffectWindowSeconds * SampleRate);
-        return new AudioClip(name, Mastering.Finish(x, Mastering.EffectTargetDb + trimDb, window, wholeClip: false), SampleRate);
+        return new AudioClip(name, Mastering.FinishEffect(x, SampleRate, Mastering.EffectLoudness + trimDb), SampleRate);
     }
 
     public AudioClip FinishMusic(string name)
@@ -83,7 +82,7 @@ sealed class Studio
         MixSends();
         var x = Dry.Span;
         Mastering.RemoveDc(x, SampleRate, loop: true);
-        return new AudioClip(name, Mastering.Finish(x, Mastering.MusicTargetDb, 0, wholeClip: true), SampleRate);
+        return new AudioClip(name, Mastering.FinishLoop(x, SampleRate, Mastering.MusicLoudness), SampleRate);
     }
 
     /// <summary>The clip so far as two unmastered parts: the voices alone, and what the sends add.</summary>
