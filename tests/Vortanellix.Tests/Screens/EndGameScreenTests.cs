@@ -102,34 +102,47 @@ public class EndGameScreenTests
         using var f = Ended(true, 12);
         f.StepFor(0.6f);
         var e = f.EndGame;
-        var doubleButton = e.doubleCoinsBtn!.GetComponent<RectTransform>()!;
-        f.Tap(doubleButton);
-        Assert.Equal(1, f.Ads.Shown);
+        f.Tap(e.doubleCoinsBtn!.GetComponent<RectTransform>()!);
         Assert.False(e.doubleCoinsBtn.ActiveSelf);
-        // The video ended with its reward: the ad service doubles the run's coins.
-        f.Services.RewardCoinManager.RewardCollectedCoins(f.Coins.CollectedCoins, 0.5f);
-        f.StepFor(1.1f);
+        f.WatchVideo();
+        Assert.Equal(1, f.VideosShown);
+        f.StepFor(0.8f); // the ad service's reward delay, then half a second of counting
         Assert.Equal("24", e.collectedCoinsTxt!.Text);
-        e.ClaimBtn();
+        f.Tap(e.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform);
         f.StepFor(0.9f);
         Assert.Equal(24, f.Coins.TotalCoins);
     }
 
-    // Issue 14: the bar hides with the claim, so what was still to count must be banked with it.
+    [Fact]
+    public void a_video_closed_early_leaves_the_coins_and_the_double_button_stays_hidden()
+    {
+        using var f = Ended(true, 12);
+        f.StepFor(0.6f);
+        f.EndGame.DoubleCoinsBtn();
+        f.WatchVideo(toTheEnd: false);
+        f.StepFor(1f);
+        Assert.Equal(12, f.Coins.CollectedCoins);
+        Assert.False(f.EndGame.doubleCoinsBtn!.ActiveSelf);
+        Assert.True(f.EndGame.IsClaimOpen);
+    }
+
+    // Issue 14: the bar hides with the claim, so what was still to count must be banked with it. The
+    // claim comes this share of the half-second count after the count starts (negative: still in the
+    // ad service's delay before it).
     [Theory]
-    [InlineData(0f, 15)]    // halfway through the count
-    [InlineData(0f, 1)]     // at its first step
-    [InlineData(0.5f, 10)]  // still in the ad service's delay, before the count starts
-    [InlineData(0f, 40)]    // after it ended: the current value, as always
-    public void a_claim_during_the_doubling_count_banks_the_doubled_amount(float rewardDelay, int framesBeforeClaim)
+    [InlineData(0.5f)]   // halfway through the count
+    [InlineData(0.04f)]  // at its first steps
+    [InlineData(-0.2f)]  // in the delay, before the count starts
+    [InlineData(2f)]     // after it ended: the current value, as always
+    public void a_claim_during_the_doubling_count_banks_the_doubled_amount(float countShare)
     {
         using var f = Ended(true, 12, balance: 100);
         f.StepFor(0.6f);
         f.EndGame.DoubleCoinsBtn();
-        f.Services.RewardCoinManager.RewardCollectedCoins(f.Coins.CollectedCoins, rewardDelay);
-        f.Step(framesBeforeClaim);
-        if (rewardDelay == 0f && framesBeforeClaim == 15) Assert.InRange(f.Coins.CollectedCoins, 13, 23);
-        f.EndGame.ClaimBtn();
+        f.WatchVideo();
+        f.StepFor(f.Services.AdManager.rewardDelay + countShare * 0.5f);
+        if (countShare == 0.5f) Assert.InRange(f.Coins.CollectedCoins, 13, 23);
+        f.Tap(f.EndGame.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform);
         f.StepFor(1.5f);
         Assert.Equal(124, f.Coins.TotalCoins);
         Assert.Equal(24, f.Coins.CollectedCoins);
@@ -140,7 +153,7 @@ public class EndGameScreenTests
     public void with_no_video_ready_at_the_open_the_double_button_stays_hidden_when_one_loads_later()
     {
         using var f = Ended(true, 12, videoReady: false);
-        f.Ads.Ready = true;
+        f.Ads.RewardedVideoAd.Loaded = true;
         f.StepFor(1f);
         Assert.False(f.EndGame.doubleCoinsBtn!.ActiveSelf);
         Assert.True(Shown(f.EndGame.midBarCanvasGroup!));

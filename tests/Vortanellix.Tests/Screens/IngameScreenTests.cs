@@ -115,18 +115,33 @@ public class IngameScreenTests
         f.StepUntilShown(f.Revive);
         f.StepFor(0.6f);
         f.Tap(f.Revive.reviveBtnTrans!);
-        Assert.Equal(1, f.Ads.Shown);
         Assert.Equal(IngameState.Ingame_Revive, f.Level.IngameState); // the view itself changes nothing
-
-        f.StepFor(1f);
-        var text = f.Revive.reviveCountTxt!.Text;
-        f.Level.SetContinueGame(); // what the ad service does when the video ends with its reward
+        f.WatchVideo();
+        Assert.Equal(1, f.VideosShown);
+        Assert.True(f.Level.IsRevived);
         Assert.True(f.Playing.SceneObject.ActiveSelf);
         Assert.False(f.Revive.SceneObject.ActiveSelf);
+
+        var text = f.Revive.reviveCountTxt!.Text;
         f.StepFor(6f);
         Assert.Equal(text, f.Revive.reviveCountTxt.Text);
         // The revived run went on (it may well have reached the top meanwhile); the count never ended it.
         Assert.NotEqual(IngameState.Ingame_GameOver, f.Level.IngameState);
+    }
+
+    [Fact]
+    public void a_video_closed_early_ends_the_run_and_the_end_game_view_follows()
+    {
+        using var f = new IngameScreensFixture();
+        f.Die();
+        f.StepUntilShown(f.Revive);
+        f.StepFor(0.6f);
+        f.Tap(f.Revive.reviveBtnTrans!);
+        f.WatchVideo(toTheEnd: false);
+        Assert.Equal(IngameState.Ingame_GameOver, f.Level.IngameState);
+        f.StepFor(0.35f);
+        Assert.True(f.EndGame.SceneObject.ActiveSelf);
+        Assert.Equal("REPLAY", f.EndGame.playTxt!.Text);
     }
 
     [Theory]

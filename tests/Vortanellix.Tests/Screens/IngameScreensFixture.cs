@@ -3,19 +3,11 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform;
 using Vortanellix.Screens;
 using Vortanellix.Services;
+using Vortanellix.Tests.Ads;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 
 namespace Vortanellix.Tests.Screens;
-
-/// <summary>A rewarded video whose readiness the test switches; counts the times it was asked to show.</summary>
-public sealed class SwitchedAdNetwork : IAdNetwork
-{
-    public bool Ready { get; set; }
-    public int Shown { get; private set; }
-    public bool IsRewardedVideoLoaded() => Ready;
-    public void ShowRewardedVideo() => Shown++;
-}
 
 /// <summary>
 /// The real "Ingame" scene with a short column, stepped headless at 60 frames per second in a
@@ -25,7 +17,9 @@ public sealed class IngameScreensFixture : IDisposable
 {
     public IngameScreensFixture(int testingLevel = 1, bool videoReady = true, ISettingsStore? store = null)
     {
-        Ads = new SwitchedAdNetwork { Ready = videoReady };
+        // A video loads at once when ready; otherwise none loads until the test says so.
+        Ads = new FakeAdSdk { LoadsSucceed = videoReady };
+        Ads.RewardedVideoAd.Loaded = videoReady;
         Game = new IngameFixture(new() { Config(1, 100, 50, Column(3)) }, testingLevel: testingLevel, ads: Ads, store: store, build: false);
         Host.Runtime.Screen.Width = 720;
         Host.Runtime.Screen.Height = 1280;
@@ -34,7 +28,8 @@ public sealed class IngameScreensFixture : IDisposable
     }
 
     public IngameFixture Game { get; }
-    public SwitchedAdNetwork Ads { get; }
+    public FakeAdSdk Ads { get; }
+    public int VideosShown => Ads.RewardedVideoAd.Shows;
     public HeadlessHost Host => Game.Host;
     public IngameManager Level => Game.Level;
     public ServicesManager Services => Game.Services;
@@ -46,6 +41,18 @@ public sealed class IngameScreensFixture : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepFor(float seconds) => Host.StepFor(seconds);
+
+    /// <summary>
+    /// Waits out the ad service's short real-time pause before a video shows, then lets the viewer watch
+    /// it to the end (or close it early); the service takes the outcome in its next frame step.
+    /// </summary>
+    public void WatchVideo(bool toTheEnd = true)
+    {
+        var shows = VideosShown;
+        Assert.True(Host.StepUntil(() => VideosShown > shows, 120), "no rewarded video was shown");
+        Ads.RewardedVideoAd.Finish(toTheEnd);
+        Step();
+    }
 
     /// <summary>Pushes the character far to the side, where it falls past every platform, and steps until it died.</summary>
     public void Die()
