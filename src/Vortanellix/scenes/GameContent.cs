@@ -25,6 +25,9 @@ public sealed class GameContent
     }
 
     public SoundBank Sounds { get; }
+
+    /// <summary>The advertisement settings; the shipped file unless a test gives its own.</summary>
+    public AdsConfig Ads { get; init; } = AdsContent.BuiltIn;
     public List<LevelConfig> Levels { get; }
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
@@ -41,7 +44,7 @@ public sealed class GameContent
         var bank = SharedSounds;
         var music = MusicLookup(bank);
         var levels = LevelContent.LoadBuiltIn(music);
-        var content = new GameContent(bank, levels, DefaultCatalogue);
+        var content = new GameContent(bank, levels, DefaultCatalogue) { Ads = AdsContent.BuiltIn };
         CheckTemplates(levels);
         return content;
     }
@@ -51,6 +54,9 @@ public sealed class GameContent
         var built = Characters.CharacterCatalogue.Build(parent, pictures);
         return new CatalogueParts(built.Controls, built.Decorations);
     }
+
+    /// <summary>The same content with other advertisement settings.</summary>
+    public GameContent WithAds(AdsConfig ads) => new(Sounds, Levels, Catalogue) { Ads = ads };
 
     /// <summary>Music tracks by the names the level file uses.</summary>
     public static Func<string, SoundClip?> MusicLookup(SoundBank bank)

@@ -24,6 +24,7 @@ public static class GameScenes
 
     public static void RegisterAll(GameRuntime runtime, LaunchOptions options, GameContent content)
     {
+        if (options.NoAds) content = content.WithAds(content.Ads with { SwitchedOffForRun = true });
         runtime.Scenes.Register(Home, () => HomeScene.Build(content, options));
         runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
         runtime.Scenes.Register(Character, () => CharacterScene.Build(content, options));
@@ -32,9 +33,9 @@ public static class GameScenes
 
     /// <summary>
     /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
-    /// presses no menu buttons. Until the home screen is assembled, the level.
+    /// presses no menu buttons.
     /// </summary>
-    public static string FirstScene(LaunchOptions options) => Ingame;
+    public static string FirstScene(LaunchOptions options) => options.Autoplay ? Ingame : StartScene;
 
     /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default

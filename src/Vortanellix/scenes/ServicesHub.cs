@@ -45,7 +45,7 @@ public static class ServicesHub
         });
 
         hub.shareManager = new SceneObject("Share", root.Transform).AddComponent<ShareManager>();
-        hub.adManager = new SceneObject("Ads", root.Transform).AddComponent<AdManager>();
+        hub.adManager = BuildAds(root, content.Ads);
         hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>();
 
         var characters = new SceneObject("Characters", root.Transform);
@@ -54,6 +54,36 @@ public static class ServicesHub
         characters.AddComponent<Characters.CharacterDecorations>(d => d.decorations = parts.Decorations);
 
         root.SetActive(true);
+    }
+
+    /// <summary>The ad service and its network wrapper, configured from the ads file, and the house ads' overlay.</summary>
+    static AdManager BuildAds(SceneObject root, AdsConfig config)
+    {
+        if (root.Runtime.Ads is HouseAdNetwork house) house.Settings = config.House;
+        var ads = new SceneObject("Ads", root.Transform);
+        var network = ads.AddComponent<AdNetworkController>(n =>
+        {
+            n.androidAdNetworkAppId = config.AppId;
+            n.androidBannerId = config.BannerId;
+            n.androidInterstitialId = config.InterstitialId;
+            n.androidRewardedBaseVideoId = config.RewardedVideoId;
+            n.bannerPosition = config.BannerPosition;
+        });
+        var manager = ads.AddComponent<AdManager>(m =>
+        {
+            m.bannerAdType = config.BannerAdType;
+            m.showingBannerAdDelay = config.ShowingBannerAdDelay;
+            m.listShowInterstitialAdConfig = config.Interstitials;
+            m.showingRewardedVideoAdDelay = config.ShowingRewardedVideoAdDelay;
+            m.listRewardedAdType = config.RewardedAdTypes;
+            m.minRewardedCoins = config.MinRewardedCoins;
+            m.maxRewardedCoins = config.MaxRewardedCoins;
+            m.rewardDelay = config.RewardDelay;
+            m.adsSwitchedOffForRun = config.SwitchedOffForRun;
+            m.adNetworkController = network;
+        });
+        Layouts.HouseAdLayout.Build(root.Transform);
+        return manager;
     }
 
     /// <summary>The decorations of the live hub's catalogue, in catalogue order; none before a hub is built.</summary>

@@ -34,6 +34,7 @@ public sealed class TaskScheduler
         for (var i = 0; i < n; i++)
         {
             var t = running[i];
+            if (t.Owner != null && runtime.Pause.Skips(t.Owner)) continue;
             if (t.IsReady(runtime.Time, endOfFrame)) t.Step(runtime, endOfFrame);
         }
         Compact();
