@@ -138,8 +138,22 @@ public sealed class ShareManager : Component
         var log = Log;
         var token = abandon.Token;
         Interlocked.Increment(ref pendingWrites);
-        writing = writing.ContinueWith(_ => Write(image, path, token, log), CancellationToken.None,
-            TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
+        // The runtime waits for its background work when it closes; the chain keeps the writes in order.
+        var previous = writing;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        writing = done.Task;
+        Runtime.RunInBackground(() =>
+        {
+            try
+            {
+                previous.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            Write(image, path, token, log);
+            done.SetResult();
+        });
     }
 
     void Write(RgbImage image, string path, CancellationToken token, GameLog log)
