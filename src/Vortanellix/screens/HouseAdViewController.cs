@@ -33,6 +33,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     public UIImage? countdownImg;
     public UIText? countdownTxt;
     public UIImage? progressImg;
+    public SceneObject? progressView;
     public RectTransform? closeBtnTrans;
     public UIButton? closeBtn;
     public float bannerCardSeconds = 8f;
@@ -97,7 +98,8 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         ShowArt(ShownCard);
         var video = ad.Kind == HouseAdKind.RewardedVideo;
         adTagTxt!.Text = video ? "REWARDED VIDEO" : "AD";
-        countdownView!.SetActive(video);
+        countdownView!.SetActive(true);
+        progressView!.SetActive(video);
         closeBtnTrans!.SceneObject.SetActive(video);
         closeBtn!.Interactable = true;
         fullScreenView!.SetActive(true);
@@ -250,9 +252,18 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         }
     }
 
+    // The dial drains while the close button is held back.
     IEnumerator<Wait> CROfferingClose(float closeAfter)
     {
-        yield return Wait.RealSeconds(closeAfter);
+        shownSeconds = -1;
+        var left = closeAfter;
+        while (left > 0f)
+        {
+            ShowCountdown(left, closeAfter);
+            yield return Wait.NextFrame;
+            left -= Time.UnscaledDeltaTime;
+        }
+        countdownView!.SetActive(false);
         closeBtnTrans!.SceneObject.SetActive(true);
         var t = 0f;
         while (t < 0.25f)

@@ -56,7 +56,7 @@ public static class HouseAdLayout
             r.SizeDelta = new Vector2(300f, 300f);
             r.AnchoredPosition = new Vector2(0f, 200f);
         });
-        var halo = Image(art.Transform, "Halo", new Vector2(520f, 520f), Vector2.Zero, new Color(Gold.R, Gold.G, Gold.B, 0.3f), PictureBuilder.Sparkle(256));
+        var halo = Image(art.Transform, "Halo", new Vector2(520f, 520f), Vector2.Zero, new Color(Gold.R, Gold.G, Gold.B, 0.55f), PictureBuilder.Sparkle(256));
         var characterImg = Image(art.Transform, "Character", new Vector2(300f, 300f), Vector2.Zero, Color.White, null);
         var gift = BuildGift(art.Transform);
         var teaser = BuildTeaser(art.Transform);
@@ -75,8 +75,8 @@ public static class HouseAdLayout
         dial.FillOrigin = 2;
         var count = Text(countdown.Transform, "Seconds", "5", 56f, Color.White, bold: true);
         Place(count.RectTransform, new Vector2(140f, 80f), new Vector2(0f, -240f));
-        Panel(countdown.Transform, "Progress track", new Vector2(480f, 18f), new Vector2(0f, -360f), new Color(1f, 1f, 1f, 0.15f), 9f);
-        var progress = Panel(countdown.Transform, "Progress", new Vector2(480f, 18f), new Vector2(0f, -360f), Gold, 9f).GetComponent<UIImage>()!;
+        var progressView = Panel(countdown.Transform, "Progress track", new Vector2(480f, 18f), new Vector2(0f, -360f), new Color(1f, 1f, 1f, 0.15f), 9f);
+        var progress = Panel(progressView.Transform, "Progress", new Vector2(480f, 18f), Vector2.Zero, Gold, 9f).GetComponent<UIImage>()!;
         progress.Type = ImageType.Filled;
         progress.FillAmount = 0f;
 
@@ -99,6 +99,7 @@ public static class HouseAdLayout
             c.countdownImg = dial;
             c.countdownTxt = count;
             c.progressImg = progress;
+            c.progressView = progressView;
             c.closeBtnTrans = closeTrans;
             c.closeBtn = closeBtn;
         });
