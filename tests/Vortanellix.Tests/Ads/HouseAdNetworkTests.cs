@@ -166,3 +166,30 @@ public class HouseAdNetworkTests
         Assert.Equal(IngameState.Ingame_GameOver, h.Fixture.Level.IngameState);
     }
 }
+
+public class NoAdsLaunchTests
+{
+    [Theory]
+    [InlineData(false, HouseAdViewController.Card.DailyGift)] // the banner took the first card
+    [InlineData(true, HouseAdViewController.Card.Character)]
+    public void The_game_opened_with_no_ads_shows_no_banner_but_still_its_rewarded_videos(bool noAds, HouseAdViewController.Card firstFullScreenCard)
+    {
+        var network = new HouseAdNetwork { Settings = new HouseAdSettings { LoadSeconds = 0f } };
+        using var host = new HeadlessHost(ads: network);
+        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = noAds }, null, GameScenes.Ingame);
+        host.StepFor(0.6f); // the banner's delay
+        var ads = Vortanellix.Services.ServicesManager.Instance!.AdManager;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!(ads.IsRewardedVideoAdReady() && (noAds || network.TryGetVisibleBanner(out _, out _))) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+        var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
+        Assert.Equal(!noAds, overlay.IsBannerShown);
+        ads.ShowRewardedVideoAd();
+        host.StepFor(0.25f);
+        Assert.Equal(HouseAdKind.RewardedVideo, overlay.ShowingKind);
+        Assert.Equal(firstFullScreenCard, overlay.ShownCard);
+    }
+}
