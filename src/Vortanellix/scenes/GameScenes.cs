@@ -37,9 +37,9 @@ public static class GameScenes
 
     /// <summary>
     /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
-    /// presses no menu buttons. Until the home screen is assembled, the level.
+    /// presses no menu buttons.
     /// </summary>
-    public static string FirstScene(LaunchOptions options) => Ingame;
+    public static string FirstScene(LaunchOptions options) => options.Autoplay ? Ingame : StartScene;
 
     /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default

@@ -19,6 +19,15 @@ public sealed class ShareManager : Component
     /// <summary>Offers the last screenshot and the game's text through the share sheet. (Being built.)</summary>
     public void NativeShare() => Log.Info("share: the share sheet is not built yet");
 
+    /// <summary>The store page of the game. (Being built.)</summary>
+    public string AppUrl => "";
+
+    /// <summary>Opens the social network's feed dialog. (Being built.)</summary>
+    public void FacebookShare() => Log.Info("share: the feed dialog is not built yet");
+
+    /// <summary>Opens the microblogging post composer. (Being built.)</summary>
+    public void TwitterShare() => Log.Info("share: the post composer is not built yet");
+
     // The pixels are read on the frame loop once the frame is drawn; encoding and writing the file
     // happen off it, so a death never makes the game stutter.
     IEnumerator<Wait> CRTakeScreenshot()
@@ -29,7 +38,7 @@ public sealed class ShareManager : Component
         ScreenshotPath = path;
         var log = Log;
         Interlocked.Increment(ref pendingWrites);
-        _ = Task.Run(() =>
+        Runtime.RunInBackground(() =>
         {
             try
             {

@@ -345,4 +345,27 @@ public class CharacterSceneTests
         Assert.Equal(names[0], f.ShownModel());
         Assert.Equal("select", f.Buttons());
     }
+
+    [Fact]
+    public void coming_back_to_the_scene_reuses_the_tiles_and_shows_what_was_bought()
+    {
+        using var f = new CharacterFixture(Six, coins: 1000);
+        f.TapTile("LUNA");
+        f.Tap(f.View.unlockBtn!);
+        var firstManager = f.Manager;
+        var tiles = f.View.dicCharacterItemControl.Values.ToArray();
+
+        Vortanellix.Screens.ViewManager.Instance!.LoadScene(GameScenes.Character, 0f);
+        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == GameScenes.Character && f.Manager != firstManager
+            && f.Manager.listCharacterControl.Count == Six.Length, 120));
+        f.Step();
+
+        Assert.Equal(tiles, f.View.dicCharacterItemControl.Values.ToArray());
+        Assert.Equal(Six.Length, f.Content.ChildCount);
+        Assert.Equal(0, f.Tile("LUNA").blackPanelTrans!.Transform.GetSiblingIndex());
+        Assert.Equal("NOVA", f.ShownModel());
+        f.TapTile("LUNA");
+        Assert.Equal("select", f.Buttons());
+        Assert.Same(f.Manager.listCharacterControl[2], f.View.currentCharControl);
+    }
 }
