@@ -38,7 +38,7 @@ public sealed class ShareManager : Component
         ScreenshotPath = path;
         var log = Log;
         Interlocked.Increment(ref pendingWrites);
-        _ = Task.Run(() =>
+        Runtime.RunInBackground(() =>
         {
             try
             {
