@@ -21,10 +21,10 @@ public sealed class CenterHitFeedback : Component
     public float wordTime = 0.75f;
     public float growthPerStep = 0.12f;
     public float maxScale = 1.8f;
-    public float kickDepth = 0.14f;    // world units
+    public float kickAngle = 0.9f;     // degrees of nod
 
     int nextWord;
-    Vector3 appliedKick;
+    Quaternion appliedKick = Quaternion.Identity;
     FrameTask? kickTask;
     FrameTask?[] wordTasks = Array.Empty<FrameTask?>();
 
@@ -59,8 +59,7 @@ public sealed class CenterHitFeedback : Component
         {
             // A new kick takes over from one still settling.
             StopTask(kickTask);
-            cameraTrans.Position -= appliedKick;
-            appliedKick = Vector3.Zero;
+            TakeBackKick();
             kickTask = StartTask(CRKicking());
         }
     }
@@ -84,8 +83,9 @@ public sealed class CenterHitFeedback : Component
         word.SceneObject.SetActive(false);
     }
 
-    // A quick dip and settle, as if the landing shook the view a little. Only its own offset is
-    // added and taken back, so the camera's follow keeps its state.
+    // A quick nod of the view and settle, as if the landing shook it a little. The camera only turns,
+    // so its follow (which never moves it down) is untouched, and only the nod's own turn is added
+    // and taken back.
     IEnumerator<Wait> CRKicking()
     {
         var t = 0f;
@@ -93,13 +93,20 @@ public sealed class CenterHitFeedback : Component
         while (t < kickTime)
         {
             t += Time.DeltaTime;
-            var offset = new Vector3(0f, -kickDepth * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f), 0f);
-            cameraTrans!.Position += offset - appliedKick;
-            appliedKick = offset;
+            var degrees = kickAngle * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f);
+            var nod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+            TakeBackKick();
+            cameraTrans!.LocalRotation *= nod;
+            appliedKick = nod;
             yield return Wait.NextFrame;
         }
-        cameraTrans!.Position -= appliedKick;
-        appliedKick = Vector3.Zero;
+        TakeBackKick();
+    }
+
+    void TakeBackKick()
+    {
+        cameraTrans!.LocalRotation *= Quaternion.Inverse(appliedKick);
+        appliedKick = Quaternion.Identity;
     }
 
     static string[] MakeWords()

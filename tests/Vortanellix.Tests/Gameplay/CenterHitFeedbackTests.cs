@@ -46,28 +46,29 @@ public class CenterHitFeedbackTests
     }
 
     [Fact]
-    public void The_camera_kick_settles_back_exactly_and_reduced_motion_leaves_it_out()
+    public void The_camera_nods_on_a_centre_hit_settles_back_exactly_and_reduced_motion_leaves_it_out()
     {
-        float[] CameraHeights(bool reduced)
+        System.Numerics.Quaternion[] CameraTurns(bool reduced)
         {
             var store = new MemorySettingsStore();
             if (reduced) store.SetInt(SettingsKey.REDUCED_MOTION_PPK, 1);
             using var f = new IngameFixture(new() { Config(1, 100, 50, Column(12)) }, store: store);
-            var heights = new float[60 * 4];
-            for (var i = 0; i < heights.Length; i++)
+            var turns = new System.Numerics.Quaternion[60 * 4];
+            for (var i = 0; i < turns.Length; i++)
             {
                 f.Step();
-                heights[i] = f.Runtime.MainCamera!.Transform.Position.Y;
+                turns[i] = f.Runtime.MainCamera!.Transform.Rotation;
             }
-            return heights;
+            return turns;
         }
-        var kicked = CameraHeights(false);
-        var calm = CameraHeights(true);
-        var differs = kicked.Zip(calm).Count(p => MathF.Abs(p.First - p.Second) > 0.01f);
-        Assert.True(differs > 0, "the kick never moved the camera");
-        // A kick is light, and between kicks the camera is where it would be without them.
-        var gaps = kicked.Zip(calm).Select(p => MathF.Abs(p.First - p.Second)).Order().ToArray();
-        Assert.True(gaps[^1] <= 0.14f, $"largest kick {gaps[^1]}");
-        Assert.True(gaps[gaps.Length / 2] < 0.002f, $"median gap {gaps[gaps.Length / 2]}");
+        var kicked = CameraTurns(false);
+        var calm = CameraTurns(true);
+        // Degrees between the two views, frame by frame.
+        var gaps = kicked.Zip(calm).Select(p => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(p.First, p.Second)))) * 180f / MathF.PI).ToArray();
+        Assert.True(gaps.Max() > 0.2f, "the kick never moved the camera");
+        // A kick is light, and between kicks the camera looks exactly where it would without them.
+        Assert.True(gaps.Max() <= 1f, $"largest nod {gaps.Max()}");
+        var settled = gaps.Order().ToArray()[gaps.Length / 2];
+        Assert.True(settled < 0.01f, $"median {settled}");
     }
 }
