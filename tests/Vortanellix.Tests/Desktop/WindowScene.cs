@@ -9,12 +9,13 @@ sealed class WindowScene : IDisposable
 {
     readonly TempFolder data = new(create: false);
 
-    public WindowScene(int width = 540, int height = 960)
+    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null)
     {
         Runtime = new GameRuntime(new RuntimeServices
         {
             Capture = Capture,
-            DataDirectory = data.Root,
+            DataDirectory = dataDirectory ?? data.Root,
+            System = system ?? new RecordingSystemServices(),
         })
         {
             ThrowOnErrors = true,
