@@ -10,6 +10,9 @@ namespace Vortanellix.SoundReport;
 /// tonal clips their pitch, so a change to a sound can be checked by the same figures every time.
 /// Loudness is K-weighted (LUFS, one channel: the clips are mono), the true peak is at 4x
 /// oversampling, pitch is from the spectrum. Usage: Vortanellix.SoundReport [sample rate]
+/// With "curve FILE.wav" it prints the momentary loudness of a recording every 100 ms instead (a
+/// played level recorded from the sound device), with its quiet floor and the moments that stand
+/// out of it.
 /// </summary>
 static class Program
 {
@@ -28,6 +31,7 @@ static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 2 && args[0] == "curve") return Curve(args[1]);
         var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
         var clock = Stopwatch.StartNew();
         var bank = SoundBank.Build(rate);
@@ -96,6 +100,49 @@ static class Program
         Console.WriteLine($"  ordinary landing: momentary max {F(landing)} LUFS, {F(landing - bed)} LU above the loudest 3 s of any bed ({loudestBedName}, {F(bed)} LUFS)");
         var effects = bank.Effects.Select(e => momentary[e.Name]).ToArray();
         Console.WriteLine($"  effects' momentary max spans {F(effects.Min())} to {F(effects.Max())} LUFS (median {F(Median(effects))})");
+        return 0;
+    }
+
+    /// <summary>The loudness curve of a 16-bit WAV recording, its floor, and the moments that stand above it.</summary>
+    static int Curve(string path)
+    {
+        var clip = WavDecoder.Decode(Path.GetFileName(path), File.ReadAllBytes(path));
+        // Both channels carry the same mono mix: measure one.
+        var mono = new float[clip.FrameCount];
+        for (var i = 0; i < mono.Length; i++) mono[i] = clip.Samples[i * clip.Channels] / 32768f;
+        var meter = Loudness.Of(mono, clip.SampleRate, loop: false);
+        var hop = clip.SampleRate / 10;
+        var window = (int)(Loudness.MomentarySeconds * clip.SampleRate);
+        var curve = new List<double>();
+        for (var at = 0; at + window <= mono.Length; at += hop) curve.Add(Loudness.ToLufs(meter.MeanSquareAt(at, window)));
+        var heard = curve.Where(v => v > -60).OrderBy(v => v).ToArray();
+        if (heard.Length == 0)
+        {
+            Console.WriteLine($"{path}: {clip.Length:0.0} s, silent throughout");
+            return 1;
+        }
+        // The bed: what the quietest fifth of the sounding moments reach.
+        var floor = heard[heard.Length / 5];
+        Console.WriteLine($"{path}: {clip.Length:0.0} s at {clip.SampleRate} Hz, momentary loudness every 100 ms (LUFS, one channel)");
+        for (var line = 0; line < curve.Count; line += 20)
+        {
+            var values = curve.Skip(line).Take(20).Select(v => v < -99 ? " -inf" : $"{v,5:0}");
+            Console.WriteLine($"  {line / 10.0,5:0.0} s: {string.Join(" ", values)}");
+        }
+        // Moments that stand out: local maxima at least 3 LU over the floor, one per 300 ms.
+        var peaks = new List<(double At, double Lufs)>();
+        for (var i = 1; i + 1 < curve.Count; i++)
+        {
+            if (curve[i] < floor + 3 || curve[i] < curve[i - 1] || curve[i] < curve[i + 1]) continue;
+            if (peaks.Count > 0 && i / 10.0 - peaks[^1].At < 0.3) continue;
+            peaks.Add((i / 10.0, curve[i]));
+        }
+        Console.WriteLine($"floor (quietest fifth of the sounding moments): {F(floor)} LUFS; median {F(heard[heard.Length / 2])}; loudest {F(heard[^1])}");
+        if (peaks.Count > 0)
+        {
+            var over = peaks.Select(p => p.Lufs - floor).OrderBy(v => v).ToArray();
+            Console.WriteLine($"{peaks.Count} moments stand 3 LU or more over the floor: median {F(over[over.Length / 2])} LU over it, least {F(over[0])}, most {F(over[^1])}");
+        }
         return 0;
     }
 

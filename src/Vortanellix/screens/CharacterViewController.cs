@@ -29,6 +29,9 @@ public sealed class CharacterViewController : Component
     public UIButton? backBtn;
     public Template<CharacterItemController>? characterItemTemplate;
 
+    /// <summary>The screen's keys: Enter presses select, or unlock while that shows; Esc presses back.</summary>
+    public ScreenKeys? screenKeys;
+
     // Run-time state.
     public readonly Dictionary<string, CharacterItemController> dicCharacterItemControl = new(StringComparer.Ordinal);
     readonly List<CharacterItemController> listItemInOrder = new();
@@ -100,6 +103,7 @@ public sealed class CharacterViewController : Component
                 Show(selectBtn, true);
                 Show(unlockBtn, false);
                 Show(lockedBtn, false);
+                SetMainButton(selectBtn);
             }
             else if (SpendableCoins() < price)
             {
@@ -107,6 +111,7 @@ public sealed class CharacterViewController : Component
                 Show(selectBtn, false);
                 unlockPriceTxt2!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(lockedBtn, true);
+                SetMainButton(null);
             }
             else
             {
@@ -114,6 +119,7 @@ public sealed class CharacterViewController : Component
                 unlockPriceTxt!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(selectBtn, false);
                 Show(lockedBtn, false);
+                SetMainButton(unlockBtn);
             }
         }
     }
@@ -127,6 +133,7 @@ public sealed class CharacterViewController : Component
         currentCharControl!.Unlock();
         Show(unlockBtn, false);
         Show(selectBtn, true);
+        SetMainButton(selectBtn);
         if (dicCharacterItemControl.TryGetValue(currentCharControl.CharacterName, out var item)) item.HandleLockPanel();
     }
 
@@ -143,11 +150,7 @@ public sealed class CharacterViewController : Component
         ViewManager.Instance.LoadScene("Home", 0.25f);
     }
 
-    // --- the strip, for the desktop keys and the opening ---
-
-    /// <summary>The button Enter presses: select for an unlocked character, unlock for an affordable one, none when locked.</summary>
-    public UIButton? MainButton =>
-        selectBtn!.SceneObject.ActiveSelf ? selectBtn : unlockBtn!.SceneObject.ActiveSelf ? unlockBtn : null;
+    // --- the strip, for the arrow keys, the wheel and the opening ---
 
     /// <summary>Looks at the tile <paramref name="step"/> places along from the one looked at, and brings the strip to rest on it.</summary>
     public void LookAlong(int step)
@@ -181,4 +184,10 @@ public sealed class CharacterViewController : Component
     }
 
     static void Show(UIButton? button, bool shown) => button!.SceneObject.SetActive(shown);
+
+    // Enter presses whichever of select and unlock shows; nothing while the character is locked.
+    void SetMainButton(UIButton? button)
+    {
+        if (screenKeys != null) screenKeys.mainBtn = button;
+    }
 }

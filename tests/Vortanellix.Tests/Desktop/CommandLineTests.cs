@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--data-dir /tmp/v --quit-after 2.5", new DesktopOptions { DataDirectory = "/tmp/v", QuitAfter = 2.5 } },
         { "--capture-dir shots --capture-every 0.5", new DesktopOptions { CaptureDirectory = "shots", CaptureEvery = 0.5 } },
         { "--headless --frames 600 --seed 3", new DesktopOptions { Headless = true, Frames = 600, Seed = 3 } },
+        { "--headless --autoplay --level 20", new DesktopOptions { Headless = true, Autoplay = true, TestingLevel = 20 } },
+        { "--stats --unpaced --quit-after 20", new DesktopOptions { Stats = true, Unpaced = true, QuitAfter = 20 } },
     };
 
     [Theory]
@@ -65,7 +67,9 @@ public class CommandLineTests
     [InlineData("--capture-every 1", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir shots", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir --capture-every 1", "--capture-dir needs a value")]
-    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless", "--headless needs --frames N, or --autoplay")]
+    [InlineData("--headless --frames 5 --stats", "--stats and --unpaced are for window runs")]
+    [InlineData("--headless --autoplay --unpaced", "--stats and --unpaced are for window runs")]
     [InlineData("--frames 10", "--frames is for --headless runs")]
     [InlineData("--headless --frames 0", "--frames expects a whole number from 1")]
     [InlineData("--headless --frames 5 --capture-dir s --capture-every 1", "--capture-dir needs a window")]

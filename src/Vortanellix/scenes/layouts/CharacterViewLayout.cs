@@ -94,6 +94,7 @@ public static class CharacterViewLayout
             c.backBtn = back.Btn;
             c.characterItemTemplate = new Template<CharacterItemController>("Character tile", () => BuildTile(pictures));
         });
+        controller.screenKeys = view.AddComponent<ScreenKeys>(k => k.backBtn = back.Btn);
         view.AddComponent<CharacterViewKeys>(k => k.view = controller);
         return controller;
     }
