@@ -32,21 +32,16 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
-    /// presses no menu buttons.
-    /// </summary>
-    public static string FirstScene(LaunchOptions options) => options.Autoplay ? Ingame : StartScene;
-
-    /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default
-    /// the first scene for these options) at once, before the first frame.
+    /// the start-up scene) at once, before the first frame. With --autoplay the player of ours presses
+    /// play on home as anyone would.
     /// </summary>
     public static void Open(GameRuntime runtime, LaunchOptions options, GameContent? content = null, string? scene = null)
     {
         content ??= GameContent.BuiltIn;
         RegisterAll(runtime, options, content);
         BuildLongLived(runtime, content);
-        runtime.Scenes.BuildNow(scene ?? FirstScene(options));
+        runtime.Scenes.BuildNow(scene ?? StartScene);
     }
 
     /// <summary>
