@@ -8,6 +8,9 @@ public sealed class EffectManager : Component
 {
     public static EffectManager? Instance => Singleton<EffectManager>.Instance;
 
+    const float SplashGrowth = 0.12f;
+    const int MaxSplashStreak = 9;
+
     // Wired content.
     public Template[] _fxPlatforme = Array.Empty<Template>();
     public Template<ParticleSystem>? collectCoinEffectTemplate;
@@ -27,11 +30,13 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A new splash, one of the variants at random; each removes itself when it has played.</summary>
-    public void PlayColorSplashEffect(Vector3 pos)
+    /// <param name="streak">Centre hits in a row: each step of a row makes the splash a little bigger.</param>
+    public void PlayColorSplashEffect(Vector3 pos, int streak = 1)
     {
+        var size = 2f * (1f + SplashGrowth * (Math.Clamp(streak, 1, MaxSplashStreak) - 1));
         var index = Random.Range(0, _fxPlatforme.Length);
         var copy = _fxPlatforme[index].Instantiate();
-        copy.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        copy.Transform.LocalScale = new Vector3(size, size, size);
         copy.Transform.Position = pos;
     }
 

@@ -32,6 +32,9 @@ public sealed class HomeViewController : Component
     public SceneObject? soundOffBtn;
     public SceneObject? musicOnBtn;
     public SceneObject? musicOffBtn;
+    public RectTransform? adsButtonsTrans;
+    public SceneObject? adsOnBtn;
+    public SceneObject? adsOffBtn;
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
@@ -56,6 +59,7 @@ public sealed class HomeViewController : Component
         StartTask(CRShowingBottomButtons());
         dailyRewardViewControl!.SceneObject.SetActive(false);
         settingButtonTurn = 1;
+        ShowAdsFace();
         currentLevelTxt!.Text = "LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1).ToString(CultureInfo.InvariantCulture);
         ShowSoundFace();
         ShowMusicFace();
@@ -120,6 +124,15 @@ public sealed class HomeViewController : Component
         ShowMusicFace();
     }
 
+    /// <summary>The banner and interstitials on or off; rewarded videos stay either way.</summary>
+    public void ToggleAds()
+    {
+        Views.PlayClickButtonSound();
+        var ads = ServicesManager.Instance!.AdManager;
+        ads.SetAdsSwitchedOn(!ads.AdsSwitchedOn);
+        ShowAdsFace();
+    }
+
     public void NativeShareBtn()
     {
         Views.PlayClickButtonSound();
@@ -166,6 +179,7 @@ public sealed class HomeViewController : Component
         SetX(soundButtonsTrans, -150f);
         SetX(musicButtonsTrans, -150f);
         SetX(rateAppBtnTrans, -150f);
+        SetX(adsButtonsTrans, -150f);
         SetX(nativeShareBtnTrans, 150f);
         SetX(facebookShareBtnTrans, 150f);
         SetX(twitterShareBtnTrans, 150f);
@@ -176,6 +190,14 @@ public sealed class HomeViewController : Component
         var off = Sound.IsSoundOff();
         soundOnBtn!.SetActive(!off);
         soundOffBtn!.SetActive(off);
+    }
+
+    void ShowAdsFace()
+    {
+        if (adsOnBtn == null || adsOffBtn == null) return;
+        var on = ServicesManager.Instance!.AdManager.AdsSwitchedOn;
+        adsOnBtn.SetActive(on);
+        adsOffBtn.SetActive(!on);
     }
 
     void ShowMusicFace()
@@ -266,6 +288,8 @@ public sealed class HomeViewController : Component
             yield return Wait.Seconds(0.08f);
             SlideX(musicButtonsTrans!, 0f);
             SlideX(twitterShareBtnTrans!, 0f);
+            yield return Wait.Seconds(0.08f);
+            if (adsButtonsTrans != null) SlideX(adsButtonsTrans, 0f);
         }
         else
         {
@@ -277,6 +301,8 @@ public sealed class HomeViewController : Component
             yield return Wait.Seconds(0.08f);
             SlideX(musicButtonsTrans!, -150f);
             SlideX(twitterShareBtnTrans!, 150f);
+            yield return Wait.Seconds(0.08f);
+            if (adsButtonsTrans != null) SlideX(adsButtonsTrans, -150f);
         }
     }
 }

@@ -33,8 +33,11 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     public UIImage? countdownImg;
     public UIText? countdownTxt;
     public UIImage? progressImg;
+    public SceneObject? progressView;
     public RectTransform? closeBtnTrans;
     public UIButton? closeBtn;
+    public RectTransform? playOnBtnTrans;
+    public UIButton? playOnBtn;
     public float bannerCardSeconds = 8f;
 
     // Run-time state.
@@ -64,6 +67,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     {
         if (House is { } house) house.Display = this;
         closeBtn!.OnClick += CloseBtn;
+        playOnBtn!.OnClick += CloseBtn;
         bannerTrans!.SceneObject.SetActive(false);
         fullScreenView!.SetActive(false);
     }
@@ -78,7 +82,8 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     {
         UpdateBanner();
         if (showing == null) return;
-        if (!closing && Input.IsKeyPressed(Key.Escape)) CloseBtn();
+        // Esc closes a video at any time, an interstitial once it offers its close button.
+        if (!closing && Input.IsKeyPressed(Key.Escape) && (showing.Kind == HouseAdKind.RewardedVideo || CanClose)) CloseBtn();
         if (closing && showing.IsDelivered) Finish();
     }
 
@@ -97,9 +102,12 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         ShowArt(ShownCard);
         var video = ad.Kind == HouseAdKind.RewardedVideo;
         adTagTxt!.Text = video ? "REWARDED VIDEO" : "AD";
-        countdownView!.SetActive(video);
+        countdownView!.SetActive(true);
+        progressView!.SetActive(video);
         closeBtnTrans!.SceneObject.SetActive(video);
         closeBtn!.Interactable = true;
+        playOnBtnTrans!.SceneObject.SetActive(false);
+        playOnBtn!.Interactable = true;
         fullScreenView!.SetActive(true);
         Runtime.Pause.Hold(this);
         PauseMusic();
@@ -113,6 +121,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         if (showing == null || closing) return;
         closing = true;
         closeBtn!.Interactable = false;
+        playOnBtn!.Interactable = false;
         showing.Close(watchedToEnd);
     }
 
@@ -250,16 +259,27 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         }
     }
 
+    // The dial drains while the close button is held back.
     IEnumerator<Wait> CROfferingClose(float closeAfter)
     {
-        yield return Wait.RealSeconds(closeAfter);
+        shownSeconds = -1;
+        var left = closeAfter;
+        while (left > 0f)
+        {
+            ShowCountdown(left, closeAfter);
+            yield return Wait.NextFrame;
+            left -= Time.UnscaledDeltaTime;
+        }
+        countdownView!.SetActive(false);
         closeBtnTrans!.SceneObject.SetActive(true);
+        playOnBtnTrans!.SceneObject.SetActive(true);
         var t = 0f;
         while (t < 0.25f)
         {
             t += Time.UnscaledDeltaTime;
             var s = MathF.Min(1f, t / 0.25f);
             closeBtnTrans.Transform.LocalScale = new Vector3(s, s, 1f);
+            playOnBtnTrans.Transform.LocalScale = new Vector3(s, s, 1f);
             yield return Wait.NextFrame;
         }
     }

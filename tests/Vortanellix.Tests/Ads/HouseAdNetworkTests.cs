@@ -128,6 +128,33 @@ public class HouseAdNetworkTests
         Assert.True(Eventually(() => h.Network.RewardedVideo.IsLoaded())); // a new video was asked for at the close
     }
 
+    [Fact]
+    public void The_revive_countdown_stands_still_under_the_video_and_the_run_goes_on_after_it()
+    {
+        using var h = new HouseLevel(videoSeconds: 5f);
+        var level = h.Fixture.Level;
+        level.HandlePlayerDied();
+        var revive = ViewManager.Instance!.IngameViewController.ReviveViewControl;
+        Assert.True(h.StepUntil(() => revive.SceneObject.ActiveSelf, 60));
+        h.Fixture.Host.StepFor(1.6f); // the countdown has begun: 5 for half a second, then 4, then 3
+        var count = revive.reviveCountTxt!.Text;
+        var fill = revive.reviveSliderImg!.FillAmount;
+        Assert.Equal("3", count);
+        revive.ReviveBtn();
+        Assert.True(h.StepUntil(() => h.Overlay.ShowingKind == HouseAdKind.RewardedVideo, 20));
+        count = revive.reviveCountTxt.Text;
+        fill = revive.reviveSliderImg.FillAmount;
+        h.Fixture.Step(290); // 4.8 s: the offer would have run out by now
+        Assert.Equal((count, fill), (revive.reviveCountTxt.Text, revive.reviveSliderImg.FillAmount));
+        Assert.Equal(IngameState.Ingame_Revive, level.IngameState);
+        Assert.True(h.StepUntil(() => !h.Runtime.Pause.IsPaused));
+        Assert.Equal(IngameState.Ingame_Playing, level.IngameState);
+        Assert.False(revive.SceneObject.ActiveSelf);
+        h.Fixture.Host.StepFor(3f);
+        Assert.NotEqual(IngameState.Ingame_GameOver, level.IngameState); // the stopped countdown ended nothing
+        Assert.True(level.IsRevived);
+    }
+
     [Theory]
     [InlineData(false)] // the close button
     [InlineData(true)]  // Esc
@@ -164,5 +191,32 @@ public class HouseAdNetworkTests
         h.Overlay.CloseBtn();
         Assert.True(h.StepUntil(() => !h.Runtime.Pause.IsPaused));
         Assert.Equal(IngameState.Ingame_GameOver, h.Fixture.Level.IngameState);
+    }
+}
+
+public class NoAdsLaunchTests
+{
+    [Theory]
+    [InlineData(false, HouseAdViewController.Card.DailyGift)] // the banner took the first card
+    [InlineData(true, HouseAdViewController.Card.Character)]
+    public void The_game_opened_with_no_ads_shows_no_banner_but_still_its_rewarded_videos(bool noAds, HouseAdViewController.Card firstFullScreenCard)
+    {
+        var network = new HouseAdNetwork { Settings = new HouseAdSettings { LoadSeconds = 0f } };
+        using var host = new HeadlessHost(ads: network);
+        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = noAds }, null, GameScenes.Ingame);
+        host.StepFor(0.6f); // the banner's delay
+        var ads = Vortanellix.Services.ServicesManager.Instance!.AdManager;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!(ads.IsRewardedVideoAdReady() && (noAds || network.TryGetVisibleBanner(out _, out _))) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+        var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
+        Assert.Equal(!noAds, overlay.IsBannerShown);
+        ads.ShowRewardedVideoAd();
+        host.StepFor(0.25f);
+        Assert.Equal(HouseAdKind.RewardedVideo, overlay.ShowingKind);
+        Assert.Equal(firstFullScreenCard, overlay.ShownCard);
     }
 }

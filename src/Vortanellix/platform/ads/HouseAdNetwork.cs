@@ -131,14 +131,16 @@ public sealed class HouseAdNetwork : IAdSdk
     }
 
     /// <summary>
-    /// The load state every house ad shares. A new load supersedes one still running; the load
-    /// completes on a worker thread; a shown ad is spent until loaded again.
+    /// The load state every house ad shares. A load completes on a worker thread; asking again while
+    /// one runs changes nothing (so a caller that asks every frame still gets one); a shown ad is
+    /// spent until loaded again.
     /// </summary>
     internal abstract class Loadable(HouseAdNetwork network)
     {
         readonly object gate = new();
         int generation;
         bool loaded;
+        bool loading;
         bool destroyed;
 
         protected HouseAdNetwork Network => network;
@@ -148,9 +150,9 @@ public sealed class HouseAdNetwork : IAdSdk
             int g;
             lock (gate)
             {
-                if (destroyed) return;
+                if (destroyed || loading || loaded) return;
                 g = ++generation;
-                loaded = false;
+                loading = true;
             }
             var s = network.settings;
             var delay = TimeSpan.FromSeconds(Math.Max(0f, s.LoadSeconds));
@@ -158,7 +160,11 @@ public sealed class HouseAdNetwork : IAdSdk
             {
                 await Task.Delay(delay).ConfigureAwait(false);
                 lock (gate)
-                    if (g == generation && !destroyed) loaded = !s.FailLoads;
+                {
+                    if (g != generation) return;
+                    loading = false;
+                    loaded = !destroyed && !s.FailLoads;
+                }
             });
         }
 
@@ -174,11 +180,9 @@ public sealed class HouseAdNetwork : IAdSdk
             {
                 if (!loaded || destroyed) return false;
                 loaded = false;
-                generation++;
                 return true;
             }
         }
-
 
         public void Destroy()
         {
@@ -186,6 +190,8 @@ public sealed class HouseAdNetwork : IAdSdk
             {
                 destroyed = true;
                 loaded = false;
+                loading = false;
+                generation++;
             }
         }
     }

@@ -25,6 +25,9 @@ public static class HomeViewLayout
     /// <summary>Heights of the settings panel's three rows, top pair first.</summary>
     public static readonly float[] PanelRows = { 800f, 680f, 560f };
 
+    /// <summary>The ads switch sits alone under the left column.</summary>
+    public const float AdsRow = 440f;
+
     // Parked places, as the controller's hiding step sets them.
     const float TopBarParked = 100f, RowParked = -200f, LeftParked = -150f, RightParked = 150f;
 
@@ -85,6 +88,7 @@ public static class HomeViewLayout
         var rate = PanelButton(t, "Rate button", Icon.Star, left: true, PanelRows[0], home.RateAppBtn);
         var sound = PanelSwitch(t, "Sound buttons", Icon.SpeakerOn, Icon.SpeakerOff, PanelRows[1], home.ToggleSound, out var soundOn, out var soundOff);
         var music = PanelSwitch(t, "Music buttons", Icon.NoteOn, Icon.NoteOff, PanelRows[2], home.ToggleMusic, out var musicOn, out var musicOff);
+        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.Video, AdsRow, home.ToggleAds, out var adsOn, out var adsOff);
         var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
@@ -109,6 +113,9 @@ public static class HomeViewLayout
         home.soundOffBtn = soundOff;
         home.musicOnBtn = musicOn;
         home.musicOffBtn = musicOff;
+        home.adsButtonsTrans = ads;
+        home.adsOnBtn = adsOn;
+        home.adsOffBtn = adsOff;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;

@@ -1,32 +1,29 @@
 using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes.Layouts;
 
 /// <summary>
-/// The house ads' own canvas, above every screen and kept running while the game is paused under a
-/// full-screen ad: the banner strip (90 units, window wide) and the full-screen card with its art,
-/// texts, countdown dial, progress bar and close button.
+/// The house ads' own canvas, above every screen, its whole tree marked to run while the game is
+/// paused under a full-screen ad: the banner strip (90 units, window wide) and the full-screen card
+/// with its art, texts, countdown dial, progress bar, play-on pill and close button.
 /// </summary>
 public static class HouseAdLayout
 {
     public const int SortOrder = 100;
     public const float BannerHeight = 90f;
 
-    static readonly Color Night = Color.FromHex("#141b3d");
-    static readonly Color Card = Color.FromHex("#26336b");
-    static readonly Color Gold = Color.FromHex("#ffd23f");
-    static readonly Color Rose = Color.FromHex("#ff5d73");
+    static readonly Color Night = Palette.Ink;
+    static readonly Color CardColor = Palette.Lighter(Palette.Ink, 0.1f);
+    static readonly Color Gold = Palette.Coin;
+    static readonly Color Rose = Palette.Coral;
 
     public static HouseAdViewController Build(Transform parent)
     {
         var root = new SceneObject("Ads overlay", parent, active: false);
-        root.AddComponent<Canvas>(c =>
-        {
-            c.SortOrder = SortOrder;
-            c.RunWhilePaused = true;
-        });
+        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
 
         var (bannerTrans, bannerIcon, bannerTxt) = BuildBanner(root.Transform);
 
@@ -39,50 +36,53 @@ public static class HouseAdLayout
             i.RaycastTarget = true;
         });
 
-        var tag = Panel(full.Transform, "Ad tag", new Vector2(300f, 48f), Vector2.Zero, new Color(1f, 1f, 1f, 0.12f), 24f);
-        Anchor(tag, new Vector2(0f, 1f), new Vector2(28f, -28f));
-        var tagTxt = Text(tag.Transform, "Ad tag text", "AD", 24f, Color.White, bold: true);
+        var tag = Plate(full.Transform, "Ad tag", new Vector2(300f, 50f), Vector2.Zero, Color.White.WithAlpha(0.12f), 25f);
+        Anchor(tag, new Vector2(0f, 1f), new Vector2(28f, -30f));
+        var tagIcon = Icon(tag.Transform, "Ad tag icon", Ui.Icon.Video, new Vector2(30f, 30f), Gold);
+        Anchor(tagIcon.SceneObject, new Vector2(0f, 0.5f), new Vector2(18f, 0f));
+        var tagTxt = Texts.Label(tag.Transform, "Ad tag text", "AD", 24f, Color.White, bold: true);
         tagTxt.RectTransform.StretchToParent();
+        tagTxt.RectTransform.SizeDelta = new Vector2(-60f, 0f);
+        tagTxt.RectTransform.AnchoredPosition = new Vector2(20f, 0f);
 
-        var (closeTrans, closeBtn) = BuildClose(full.Transform);
+        var close = Buttons.Icon(full.Transform, "Close button", 88f, Ui.Icon.Close, Color.White.WithAlpha(0.16f), Color.White);
+        Anchor(close.Trans.SceneObject, Vector2.One, new Vector2(-28f, -28f));
 
-        // The card: a soft shadow under a rounded panel.
-        Panel(full.Transform, "Card shadow", new Vector2(612f, 832f), new Vector2(0f, -14f), new Color(0f, 0f, 0f, 0.35f), 44f);
-        var card = Panel(full.Transform, "Card", new Vector2(600f, 820f), Vector2.Zero, Card, 40f);
+        var card = Panels.Rounded(full.Transform, "Card", new Vector2(600f, 820f), CardColor, radius: 40f, shadowBlur: 30f);
 
-        var art = new SceneObject("Card art", card.Transform);
+        var art = new SceneObject("Card art", card.Trans.Transform);
         var artTrans = art.AddComponent<RectTransform>(r =>
         {
             r.SizeDelta = new Vector2(300f, 300f);
             r.AnchoredPosition = new Vector2(0f, 200f);
         });
-        var halo = Image(art.Transform, "Halo", new Vector2(520f, 520f), Vector2.Zero, new Color(Gold.R, Gold.G, Gold.B, 0.3f), PictureBuilder.Sparkle(256));
+        var halo = Image(art.Transform, "Halo", new Vector2(520f, 520f), Vector2.Zero, Gold.WithAlpha(0.55f), PictureBuilder.Sparkle(256));
         var characterImg = Image(art.Transform, "Character", new Vector2(300f, 300f), Vector2.Zero, Color.White, null);
         var gift = BuildGift(art.Transform);
         var teaser = BuildTeaser(art.Transform);
 
-        var title = Text(card.Transform, "Title", "", 40f, Color.White, bold: true);
+        var title = Texts.Label(card.Trans.Transform, "Title", "", 40f, Color.White, bold: true);
         Place(title.RectTransform, new Vector2(560f, 64f), new Vector2(0f, -50f));
-        var subtitle = Text(card.Transform, "Subtitle", "", 34f, Gold, bold: true);
+        var subtitle = Texts.Label(card.Trans.Transform, "Subtitle", "", 34f, Gold, bold: true);
         Place(subtitle.RectTransform, new Vector2(560f, 56f), new Vector2(0f, -112f));
 
-        var countdown = new SceneObject("Countdown", card.Transform);
+        var countdown = new SceneObject("Countdown", card.Trans.Transform);
         countdown.AddComponent<RectTransform>().StretchToParent();
-        Image(countdown.Transform, "Dial track", new Vector2(150f, 150f), new Vector2(0f, -240f), new Color(1f, 1f, 1f, 0.15f), PictureBuilder.Ring(128, 14f));
+        Image(countdown.Transform, "Dial track", new Vector2(150f, 150f), new Vector2(0f, -240f), Palette.Track, PictureBuilder.Ring(128, 14f));
         var dial = Image(countdown.Transform, "Dial", new Vector2(150f, 150f), new Vector2(0f, -240f), Gold, PictureBuilder.Ring(128, 14f));
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillOrigin = 2;
-        var count = Text(countdown.Transform, "Seconds", "5", 56f, Color.White, bold: true);
+        var count = Texts.Label(countdown.Transform, "Seconds", "5", 56f, Color.White, bold: true);
         Place(count.RectTransform, new Vector2(140f, 80f), new Vector2(0f, -240f));
-        Panel(countdown.Transform, "Progress track", new Vector2(480f, 18f), new Vector2(0f, -360f), new Color(1f, 1f, 1f, 0.15f), 9f);
-        var progress = Panel(countdown.Transform, "Progress", new Vector2(480f, 18f), new Vector2(0f, -360f), Gold, 9f).GetComponent<UIImage>()!;
-        progress.Type = ImageType.Filled;
-        progress.FillAmount = 0f;
+        var progress = Bars.Progress(countdown.Transform, "Progress", new Vector2(480f, 20f), Gold);
+        progress.Trans.AnchoredPosition = new Vector2(0f, -360f);
+
+        var playOn = Buttons.Pill(card.Trans.Transform, "Play on", new Vector2(320f, 88f), "PLAY ON", Palette.Mint, Color.White, Ui.Icon.Play);
+        playOn.Trans.AnchoredPosition = new Vector2(0f, -270f);
 
         var view = root.AddComponent<HouseAdViewController>(c =>
         {
-            c.RunWhilePaused = true;
             c.bannerTrans = bannerTrans;
             c.bannerIconImg = bannerIcon;
             c.bannerTxt = bannerTxt;
@@ -98,10 +98,18 @@ public static class HouseAdLayout
             c.countdownView = countdown;
             c.countdownImg = dial;
             c.countdownTxt = count;
-            c.progressImg = progress;
-            c.closeBtnTrans = closeTrans;
-            c.closeBtn = closeBtn;
+            c.progressImg = progress.FillImg;
+            c.progressView = progress.Trans.SceneObject;
+            c.closeBtnTrans = close.Trans;
+            c.closeBtn = close.Btn;
+            c.playOnBtnTrans = playOn.Trans;
+            c.playOnBtn = playOn.Btn;
         });
+
+        // Everything here answers and moves while the game stands still under the ad.
+        var all = new List<Component>();
+        root.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var component in all) component.RunWhilePaused = true;
         root.SetActive(true);
         return view;
     }
@@ -117,7 +125,7 @@ public static class HouseAdLayout
             r.SizeDelta = new Vector2(0f, BannerHeight);
         });
         // Not a pointer target: a drag that starts on the strip still steers.
-        banner.AddComponent<UIImage>(i => i.Color = new Color(Night.R, Night.G, Night.B, 0.96f));
+        banner.AddComponent<UIImage>(i => i.Color = Night.WithAlpha(0.96f));
         var edge = new SceneObject("Banner edge", banner.Transform);
         edge.AddComponent<RectTransform>(r =>
         {
@@ -126,45 +134,30 @@ public static class HouseAdLayout
             r.Pivot = new Vector2(0.5f, 1f);
             r.SizeDelta = new Vector2(0f, 3f);
         });
-        edge.AddComponent<UIImage>(i => i.Color = new Color(Gold.R, Gold.G, Gold.B, 0.8f));
+        edge.AddComponent<UIImage>(i => i.Color = Gold.WithAlpha(0.8f));
 
         var icon = Image(banner.Transform, "Banner icon", new Vector2(68f, 68f), Vector2.Zero, Color.White, null);
         Anchor(icon.SceneObject, new Vector2(0f, 0.5f), new Vector2(24f, 0f));
-        var text = Text(banner.Transform, "Banner text", "", 26f, Color.White, bold: true);
+        var text = Texts.Label(banner.Transform, "Banner text", "", 26f, Color.White, bold: true);
         text.RectTransform.StretchToParent();
         text.RectTransform.SizeDelta = new Vector2(-220f, 0f);
-        var tag = Panel(banner.Transform, "Banner tag", new Vector2(52f, 30f), Vector2.Zero, Gold, 8f);
+        var tag = Plate(banner.Transform, "Banner tag", new Vector2(52f, 30f), Vector2.Zero, Gold, 8f);
         Anchor(tag, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
-        var tagText = Text(tag.Transform, "Banner tag text", "AD", 18f, Night, bold: true);
+        var tagText = Texts.Label(tag.Transform, "Banner tag text", "AD", 18f, Night, bold: true);
         tagText.RectTransform.StretchToParent();
         return (rect, icon, text);
-    }
-
-    static (RectTransform, UIButton) BuildClose(Transform parent)
-    {
-        var close = Panel(parent, "Close button", new Vector2(88f, 88f), Vector2.Zero, new Color(1f, 1f, 1f, 0.16f), 44f);
-        Anchor(close, Vector2.One, new Vector2(-28f, -28f));
-        var button = close.AddComponent<UIButton>();
-        close.GetComponent<UIImage>()!.RaycastTarget = true;
-        // The cross is two turned bars, so it needs no glyph from the font.
-        foreach (var angle in new[] { 45f, -45f })
-        {
-            var bar = Panel(close.Transform, "Cross", new Vector2(44f, 7f), Vector2.Zero, Color.White, 3.5f);
-            bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        }
-        return (close.GetComponent<RectTransform>()!, button);
     }
 
     static SceneObject BuildGift(Transform parent)
     {
         var gift = new SceneObject("Gift", parent);
         gift.AddComponent<RectTransform>().StretchToParent();
-        Panel(gift.Transform, "Box", new Vector2(200f, 150f), new Vector2(0f, -50f), Rose, 18f);
-        Panel(gift.Transform, "Lid", new Vector2(236f, 54f), new Vector2(0f, 48f), Color.FromHex("#e2435c"), 14f);
-        Panel(gift.Transform, "Ribbon", new Vector2(38f, 204f), new Vector2(0f, -24f), Gold, 6f);
+        Plate(gift.Transform, "Box", new Vector2(200f, 150f), new Vector2(0f, -50f), Rose, 18f);
+        Plate(gift.Transform, "Lid", new Vector2(236f, 54f), new Vector2(0f, 48f), Palette.Alert, 14f);
+        Plate(gift.Transform, "Ribbon", new Vector2(38f, 204f), new Vector2(0f, -24f), Gold, 6f);
         foreach (var (x, angle) in new[] { (-34f, 30f), (34f, -30f) })
         {
-            var loop = Panel(gift.Transform, "Bow", new Vector2(70f, 40f), new Vector2(x, 96f), Gold, 20f);
+            var loop = Plate(gift.Transform, "Bow", new Vector2(70f, 40f), new Vector2(x, 96f), Gold, 20f);
             loop.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         }
         return gift;
@@ -174,15 +167,16 @@ public static class HouseAdLayout
     {
         var teaser = new SceneObject("Teaser", parent);
         teaser.AddComponent<RectTransform>().StretchToParent();
-        Image(teaser.Transform, "Glow", new Vector2(300f, 300f), Vector2.Zero, new Color(Gold.R, Gold.G, Gold.B, 0.5f), PictureBuilder.SoftDot(128));
-        Image(teaser.Transform, "Star", new Vector2(280f, 280f), Vector2.Zero, Gold, PictureBuilder.Sparkle(256));
+        Image(teaser.Transform, "Glow", new Vector2(320f, 320f), Vector2.Zero, Gold.WithAlpha(0.45f), PictureBuilder.SoftDot(128));
         // Three steps climbing to the star, as the column climbs in play.
         for (var i = 0; i < 3; i++)
-            Panel(teaser.Transform, "Step", new Vector2(110f - 20f * i, 18f), new Vector2(-60f + 60f * i, -130f + 50f * i), Color.White, 9f);
+            Plate(teaser.Transform, "Step", new Vector2(110f - 20f * i, 18f), new Vector2(-70f + 70f * i, -120f + 40f * i), Color.White, 9f);
+        Icon(teaser.Transform, "Star", Ui.Icon.Star, new Vector2(170f, 170f), Gold).RectTransform.AnchoredPosition = new Vector2(50f, 60f);
         return teaser;
     }
 
-    static SceneObject Panel(Transform parent, string name, Vector2 size, Vector2 position, Color color, float radius)
+    /// <summary>A flat rounded shape: art and small tags, which carry no shadow.</summary>
+    static SceneObject Plate(Transform parent, string name, Vector2 size, Vector2 position, Color color, float radius)
     {
         var o = new SceneObject(name, parent);
         Place(o.AddComponent<RectTransform>(), size, position);
@@ -194,6 +188,9 @@ public static class HouseAdLayout
         return o;
     }
 
+    static UIImage Icon(Transform parent, string name, Icon icon, Vector2 size, Color color) =>
+        Image(parent, name, size, Vector2.Zero, color, Icons.Get(parent.SceneObject.Runtime.Pictures, icon));
+
     static UIImage Image(Transform parent, string name, Vector2 size, Vector2 position, Color color, Picture? picture)
     {
         var o = new SceneObject(name, parent);
@@ -202,19 +199,6 @@ public static class HouseAdLayout
         {
             i.Color = color;
             i.Sprite = picture;
-        });
-    }
-
-    static UIText Text(Transform parent, string name, string text, float size, Color color, bool bold)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>();
-        return o.AddComponent<UIText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Bold = bold;
         });
     }
 
