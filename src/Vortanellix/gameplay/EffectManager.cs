@@ -8,10 +8,14 @@ public sealed class EffectManager : Component
 {
     public static EffectManager? Instance => Singleton<EffectManager>.Instance;
 
+    const float SplashGrowth = 0.12f;
+    const int MaxSplashStreak = 9;
+
     // Wired content.
     public Template[] _fxPlatforme = Array.Empty<Template>();
     public Template<ParticleSystem>? collectCoinEffectTemplate;
     public Template<SpriteFader>? circleFadeEffectTemplate;
+    public CoinFlight? coinFlightControl;
 
     internal readonly List<ParticleSystem> listCollectCoinEffect = new();
     internal readonly List<SpriteFader> listCircleFade = new();
@@ -27,16 +31,19 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A new splash, one of the variants at random; each removes itself when it has played.</summary>
-    public void PlayColorSplashEffect(Vector3 pos)
+    /// <param name="streak">Centre hits in a row: each step of a row makes the splash a little bigger.</param>
+    public void PlayColorSplashEffect(Vector3 pos, int streak = 1)
     {
+        var size = 2f * (1f + SplashGrowth * (Math.Clamp(streak, 1, MaxSplashStreak) - 1));
         var index = Random.Range(0, _fxPlatforme.Length);
         var copy = _fxPlatforme[index].Instantiate();
-        copy.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        copy.Transform.LocalScale = new Vector3(size, size, size);
         copy.Transform.Position = pos;
     }
 
     public void PlayCollectCoinEffect(Vector3 pos)
     {
+        coinFlightControl?.Fly(pos);
         ParticleSystem? burst = null;
         foreach (var b in listCollectCoinEffect)
             if (!b.SceneObject.ActiveInHierarchy)

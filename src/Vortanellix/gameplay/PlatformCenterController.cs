@@ -15,10 +15,11 @@ public sealed class PlatformCenterController : Component
     MeshRenderer Renderer => meshRenderer ??= GetComponent<MeshRenderer>()!;
     Collider Collider => meshCollider ??= GetComponent<Collider>()!;
 
-    public void HandleCollidePlayer()
+    /// <param name="streak">How many centre hits in a row this one makes; the splash grows with it.</param>
+    public void HandleCollidePlayer(int streak = 1)
     {
         Collider.Enabled = false;
-        EffectManager.Instance!.PlayColorSplashEffect(Transform.Position);
+        EffectManager.Instance!.PlayColorSplashEffect(Transform.Position, streak);
         StartTask(CRFadingAndScale());
     }
 

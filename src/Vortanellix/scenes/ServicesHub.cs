@@ -28,8 +28,8 @@ public static class ServicesHub
             s.Volume = 0f;
         });
         var bank = content.Sounds;
-        // The loops render off the frame loop once a device can play them; a silent run never renders them.
-        root.Runtime.Audio.PrepareWhenAudible(bank.Music);
+        // The clips render off the frame loop once a device can play them; a silent run never renders them.
+        root.Runtime.Audio.PrepareWhenAudible(bank.All);
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;

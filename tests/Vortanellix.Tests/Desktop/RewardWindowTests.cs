@@ -48,7 +48,7 @@ public class RewardWindowTests(XDisplayFixture display)
         Assert.Equal("50", home.totalCoinsTxt!.Text);
         Assert.True(calendar.dailyRewardItemControls[0].claimedPanel!.ActiveSelf);
         Assert.StartsWith("23:59:", calendar.claimTxt.Text);
-        Assert.False(calendar.claimBtn.Interactable);
+        Assert.False(calendar.claimBtn!.Interactable);
     }
 
     [SkippableFact]
@@ -58,7 +58,8 @@ public class RewardWindowTests(XDisplayFixture display)
         var xdotool = Xdotool.Find(display.Display!, out var skip);
         Skip.If(xdotool == null, skip);
 
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder(create: false);
+        var data = folder.Root;
         using var scene = new WindowScene(system: new DesktopSystemServices { DataDirectory = data }, dataDirectory: data);
         GameScenes.BuildLongLived(scene.Runtime, GameContent.BuiltIn);
         scene.Frames(2);
