@@ -19,7 +19,8 @@ public class ShareWindowTests(XDisplayFixture display)
         var xdotool = Xdotool.Find(display.Display!, out var skip);
         Skip.If(xdotool == null, skip);
 
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder(create: false);
+        var data = folder.Root;
         using var scene = new WindowScene(system: new DesktopSystemServices { DataDirectory = data }, dataDirectory: data);
         GameScenes.BuildLongLived(scene.Runtime, GameContent.BuiltIn);
         scene.Frames(2);
