@@ -15,6 +15,7 @@ public sealed class EffectManager : Component
     public Template[] _fxPlatforme = Array.Empty<Template>();
     public Template<ParticleSystem>? collectCoinEffectTemplate;
     public Template<SpriteFader>? circleFadeEffectTemplate;
+    public CoinFlight? coinFlightControl;
 
     internal readonly List<ParticleSystem> listCollectCoinEffect = new();
     internal readonly List<SpriteFader> listCircleFade = new();
@@ -42,6 +43,7 @@ public sealed class EffectManager : Component
 
     public void PlayCollectCoinEffect(Vector3 pos)
     {
+        coinFlightControl?.Fly(pos);
         ParticleSystem? burst = null;
         foreach (var b in listCollectCoinEffect)
             if (!b.SceneObject.ActiveInHierarchy)
