@@ -10,7 +10,7 @@ namespace Vortanellix.Benchmarks;
 /// <summary>
 /// Frame cost of the backend against a bare Raylib loop drawing the same geometry in the same
 /// process and window settings (540 x 960, 4x multisampling, unpaced). Needs a display (Xvfb will do).
-/// Usage: Vortanellix.Benchmarks [frames]
+/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless (see <see cref="HeadlessLevels"/>).
 /// </summary>
 static class Program
 {
@@ -20,6 +20,7 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless") return HeadlessLevels.Run(args);
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {

@@ -45,6 +45,7 @@ public sealed class IngameManager : Component
     internal int platformColorConfigIndex;
     internal int totalPlatform;
     internal int currentPassedPlatform;
+    ReusableTask? changingColorOfAllPlatform;
 
     public int CurrentLevel { get; private set; }
     public bool IsRevived { get; private set; }
@@ -65,6 +66,7 @@ public sealed class IngameManager : Component
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
+        changingColorOfAllPlatform = new ReusableTask(this, CRChangingColorOfAllPlatform);
     }
 
     protected internal override void OnDestroy()
@@ -91,6 +93,8 @@ public sealed class IngameManager : Component
         }
 
         startPlatforms = Math.Min(startPlatforms, listPlatformCreationData.Count);
+        PoolManager.Instance!.PrepareFor(listPlatformCreationData, startPlatforms);
+        listPlatformControl.Capacity = Math.Max(listPlatformControl.Capacity, listPlatformCreationData.Count);
         for (var i = 0; i < startPlatforms; i++) CreateNextPlatform();
 
         PlayingGame();
@@ -233,7 +237,7 @@ public sealed class IngameManager : Component
         {
             stepCount = 0;
             ServicesManager.Instance!.SoundManager.PlayOneSound(ServicesManager.Instance.SoundManager.changeColor);
-            StartTask(CRChangingColorOfAllPlatform());
+            StartTask(changingColorOfAllPlatform!);
         }
 
         currentPassedPlatform++;
@@ -329,41 +333,49 @@ public sealed class IngameManager : Component
     }
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
-    // ordering them one per frame.
+    // ordering them one per frame. Its two lists belong to the iterator, so a wave started while
+    // another still climbs (a fresh iterator) has lists of its own.
     IEnumerator<Wait> CRChangingColorOfAllPlatform()
     {
-        platformColorConfigIndex++;
-        if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
-
         var active = new List<PlatformController>();
-        foreach (var p in listPlatformControl)
-            if (p.SceneObject.ActiveInHierarchy) active.Add(p);
-
-        var arranged = new List<PlatformController>(active.Count);
-        while (active.Count > 0)
+        var arranged = new List<PlatformController>();
+        while (true)
         {
-            var targetY = PlayerController.Instance!.TargetY;
-            var bound = 1000f;
-            var pick = 0;
-            for (var i = 0; i < active.Count; i++)
+            platformColorConfigIndex++;
+            if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+
+            active.Clear();
+            arranged.Clear();
+            foreach (var p in listPlatformControl)
+                if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+
+            while (active.Count > 0)
             {
-                var d = active[i].Transform.Position.Y - targetY;
-                if (d < bound)
+                var targetY = PlayerController.Instance!.TargetY;
+                var bound = 1000f;
+                var pick = 0;
+                for (var i = 0; i < active.Count; i++)
                 {
-                    bound = d;
-                    pick = i;
+                    var d = active[i].Transform.Position.Y - targetY;
+                    if (d < bound)
+                    {
+                        bound = d;
+                        pick = i;
+                    }
                 }
+                arranged.Add(active[pick]);
+                active.RemoveAt(pick);
+                yield return Wait.NextFrame;
             }
-            arranged.Add(active[pick]);
-            active.RemoveAt(pick);
-            yield return Wait.NextFrame;
-        }
 
-        foreach (var p in arranged)
-        {
-            if (!p.SceneObject.ActiveInHierarchy) continue;
-            p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
-            yield return Wait.Seconds(0.05f);
+            foreach (var p in arranged)
+            {
+                if (!p.SceneObject.ActiveInHierarchy) continue;
+                p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
+                yield return Wait.Seconds(0.05f);
+            }
+            arranged.Clear();
+            yield return Wait.Finished;
         }
     }
 }

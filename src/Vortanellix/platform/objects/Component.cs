@@ -91,6 +91,18 @@ public abstract class Component
         return Runtime.Tasks.Start(this, routine);
     }
 
+    /// <summary>Starts a run of a reusable task owned by this component, under the same rules; see <see cref="ReusableTask"/>.</summary>
+    public FrameTask StartTask(ReusableTask task)
+    {
+        if (task.Owner != this) throw new InvalidOperationException($"{this} cannot start a task owned by {task.Owner}.");
+        if (!IsActiveInHierarchySafe())
+        {
+            Runtime.Log.Warning($"frame task not started: object '{owner?.Name}' is inactive");
+            return FrameTask.Ended;
+        }
+        return Runtime.Tasks.Start(task);
+    }
+
     public void StopTask(FrameTask? task) => task?.Stop();
 
     public void StopAllTasks()
