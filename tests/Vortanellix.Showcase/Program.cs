@@ -9,7 +9,9 @@ static class Program
 {
     static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args);
+        // --kit shows the screens' kit instead of the renderer's still life.
+        var kit = args.Contains("--kit");
+        var parsed = CommandLine.Parse(args.Where(a => a != "--kit").ToArray());
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine(parsed.Error ?? CommandLine.Usage);
@@ -23,7 +25,11 @@ static class Program
         }
 
         var capture = new RaylibScreenCapture();
-        using var setup = GameSetup.Create(options, capture, (runtime, _) => ShowcaseScene.Build(runtime));
+        using var setup = GameSetup.Create(options, capture, (runtime, _) =>
+        {
+            if (kit) KitScene.Build(runtime);
+            else ShowcaseScene.Build(runtime);
+        });
         using var window = DesktopWindow.Open(options.Width, options.Height, setup.Runtime.Log);
         window.Attach(setup.Runtime);
         var clock = Stopwatch.StartNew();

@@ -15,7 +15,15 @@ sealed unsafe class NativeBytes : IDisposable
         bytes.CopyTo(new Span<byte>(Pointer, bytes.Length));
     }
 
+    /// <summary>Room for <paramref name="length"/> bytes, to be filled through <see cref="Span"/>.</summary>
+    public NativeBytes(int length)
+    {
+        Length = length;
+        Pointer = (byte*)NativeMemory.AllocZeroed((nuint)Math.Max(1, length));
+    }
+
     public byte* Pointer { get; private set; }
+    public Span<byte> Span => new(Pointer, Length);
     public int Length { get; }
 
     public void Dispose()

@@ -9,7 +9,10 @@ namespace Vortanellix.Desktop;
 /// <item>a main voice that loops plays as a music stream, any other voice as an alias of its clip's
 /// sound, so voices of one clip overlap freely;</item>
 /// <item>a voice with a new id is a new start; a main voice that disappears (Stop, or replaced) stops
-/// at once, a one-shot the model has finished is left to end on its own;</item>
+/// at once, a music stream through an 8 ms ramp (<see cref="StopRamp"/>) so the cut does not click;
+/// a one-shot the model has finished is left to end on its own;</item>
+/// <item>music whose samples are still being rendered (see <see cref="AudioClip.Prepare"/>) starts
+/// from its beginning on the first frame they are there; the frame loop never waits for them;</item>
 /// <item>volume is the source's Volume × the voice's scale, and 0 while the source is muted; pause
 /// and resume follow the voice.</item>
 /// </list>
@@ -25,6 +28,8 @@ public sealed unsafe class RaylibAudio : IDisposable
         public Sound Alias;
         public Music Music;
         public NativeBytes? Bytes;
+        public (StopRamp Ramp, int Slot)? Fade;
+        public int StoppingFrames;
         public float Volume = -1f;
         public bool Paused;
         public bool Orphan;
@@ -42,6 +47,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     readonly Dictionary<long, Playback> playing = new();
     readonly Dictionary<AudioClip, ClipSound> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<long> ended = new();
+    readonly HashSet<AudioClip> unplayable = new(ReferenceEqualityComparer.Instance);
     int stamp;
     bool closed;
 
@@ -71,7 +77,8 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     /// <summary>Whether the device is playing the voice with this id now.</summary>
     public bool IsPlaying(long voiceId) =>
-        playing.TryGetValue(voiceId, out var p) && (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
+        playing.TryGetValue(voiceId, out var p) && p.StoppingFrames == 0 &&
+        (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
 
     public void Mirror(AudioWorld world)
     {
@@ -94,7 +101,15 @@ public sealed unsafe class RaylibAudio : IDisposable
             {
                 // A main voice that left the model was stopped; a one-shot only ran out in the model,
                 // and the device may still be playing its tail.
-                if (p.IsMain || !Raylib.IsSoundPlaying(p.Alias)) ended.Add(id);
+                if (p.IsMusic && p.Fade is { } fade && !p.Paused)
+                {
+                    // Ramp down first; a frame or two later it is silent and can go. The frame count
+                    // is a backstop should the device stop pulling frames.
+                    fade.Ramp.Stop();
+                    if (fade.Ramp.Silent || ++p.StoppingFrames > MaxStoppingFrames) ended.Add(id);
+                    else Raylib.UpdateMusicStream(p.Music);
+                }
+                else if (p.IsMain || !Raylib.IsSoundPlaying(p.Alias)) ended.Add(id);
                 else p.Orphan = true;
             }
             else if (p.IsMusic)
@@ -108,6 +123,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             playing.Remove(id);
         }
     }
+
+    const int MaxStoppingFrames = 30;
 
     void Follow(AudioVoice voice, float volume, bool isMain)
     {
@@ -155,24 +172,39 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     Playback? Start(AudioVoice voice, bool isMain)
     {
-        var clip = Clip(voice.Clip);
         var p = new Playback { Id = voice.Id, IsMain = isMain };
         if (isMain && voice.Loop)
         {
-            p.Bytes = new NativeBytes(clip.Wave);
+            if (unplayable.Contains(voice.Clip)) return null;
+            // Tried again every frame until the samples are there.
+            var rendering = voice.Clip.Prepare();
+            if (!rendering.IsCompleted) return null;
+            if (!rendering.IsCompletedSuccessfully)
+            {
+                unplayable.Add(voice.Clip);
+                log.Warning($"sound '{voice.Clip.Name}' could not be rendered: {rendering.Exception?.InnerException?.Message}");
+                return null;
+            }
+            // Streamed straight from native memory: the music is long, and the stream reads it while playing.
+            p.Bytes = new NativeBytes(WavEncoder.ByteCount(voice.Clip));
+            WavEncoder.Encode(voice.Clip, p.Bytes.Span);
             fixed (byte* type = ".wav\0"u8)
                 p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
             if (!Raylib.IsMusicValid(p.Music))
             {
                 p.Bytes.Dispose();
+                unplayable.Add(voice.Clip);
                 log.Warning($"sound '{voice.Clip.Name}' could not be streamed");
                 return null;
             }
             p.IsMusic = true;
             p.Music.Looping = true;
+            p.Fade = StopRamps.Attach(p.Music.Stream);
             Raylib.PlayMusicStream(p.Music);
             return p;
         }
+
+        var clip = Clip(voice.Clip);
 
         if (!clip.HasSound)
         {
@@ -207,6 +239,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (p.IsMusic)
         {
             Raylib.StopMusicStream(p.Music);
+            if (p.Fade is { } fade) StopRamps.Detach(p.Music.Stream, fade.Slot);
             Raylib.UnloadMusicStream(p.Music);
             p.Bytes?.Dispose();
         }

@@ -63,11 +63,7 @@ public sealed class GameSetup : IDisposable
         return new GameSetup(runtime, system, logFile);
     }
 
-    static void BuildGame(GameRuntime runtime, LaunchOptions launch)
-    {
-        GameScenes.RegisterAll(runtime, launch);
-        runtime.Scenes.BuildNow(GameScenes.StartScene);
-    }
+    static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 
     /// <summary>The progress store: one file, replaced atomically; warnings may come from its writer thread.</summary>
     static ISettingsStore OpenStore(string path, Action<string> warn) => new FileSettingsStore(path, warn);

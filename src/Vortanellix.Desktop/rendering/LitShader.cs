@@ -11,9 +11,11 @@ namespace Vortanellix.Desktop;
 /// </summary>
 sealed class LitShader : IDisposable
 {
-    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, lit;
+    readonly int lightDirection, lightColor, skyAmbient, groundAmbient, viewPosition, emission, rim, shine, lit;
     float currentLit = -1f;
     Vector4 currentEmission = new(-1f);
+    Vector4 currentRim = new(-1f);
+    Vector2 currentShine = new(-1f);
 
     LitShader(Shader shader)
     {
@@ -24,6 +26,8 @@ sealed class LitShader : IDisposable
         groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         emission = Raylib.GetShaderLocation(shader, "emission");
+        rim = Raylib.GetShaderLocation(shader, "rim");
+        shine = Raylib.GetShaderLocation(shader, "shine");
         lit = Raylib.GetShaderLocation(shader, "lit");
     }
 
@@ -49,7 +53,7 @@ sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(bool isLit, Platform.Color glow)
+    public void SetSurface(bool isLit, Platform.Color glow, Platform.Color rimLight, float highlight, float sharpness)
     {
         var l = isLit ? 1f : 0f;
         if (l != currentLit)
@@ -62,6 +66,18 @@ sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValue(Shader, emission, e, ShaderUniformDataType.Vec4);
             currentEmission = e;
+        }
+        var r = new Vector4(rimLight.R, rimLight.G, rimLight.B, rimLight.A);
+        if (r != currentRim)
+        {
+            Raylib.SetShaderValue(Shader, rim, r, ShaderUniformDataType.Vec4);
+            currentRim = r;
+        }
+        var h = new Vector2(highlight, MathF.Max(1f, sharpness));
+        if (h != currentShine)
+        {
+            Raylib.SetShaderValue(Shader, shine, h, ShaderUniformDataType.Vec2);
+            currentShine = h;
         }
     }
 

@@ -288,7 +288,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var material = item.Material!;
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture, frame);
-        lit?.SetSurface(material.Kind is MaterialKind.LitOpaque or MaterialKind.Transparent, material.Emission);
+        lit?.SetSurface(material.Kind is MaterialKind.LitOpaque or MaterialKind.Transparent, material.Emission, material.Rim, material.Shine, material.ShineSharpness);
         Raylib.DrawMesh(gpu, surface, RaylibConvert.ToRaylib(item.World));
     }
 

@@ -31,7 +31,8 @@ static class ShaderSources
         """;
 
     // A key light with a soft wrap, a sky/ground ambient and a faint highlight: shapes read as solid
-    // and rounded without shadows. lit = 0 shows the colour as it is.
+    // and rounded without shadows. An optional rim light lifts a round edge off the sky. lit = 0 shows
+    // the colour as it is.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -46,6 +47,8 @@ static class ShaderSources
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform vec4 emission;
+        uniform vec4 rim;
+        uniform vec2 shine;
         uniform float lit;
         out vec4 finalColor;
         void main()
@@ -58,8 +61,9 @@ static class ShaderSources
             float diffuse = max((dot(n, toLight) + wrap) / (1.0 + wrap), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.18;
-            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shine.y) * shine.x;
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + rim.rgb * (rim.a * edge * edge * edge);
             finalColor = vec4(mix(base.rgb, shaded, lit) + emission.rgb, base.a);
         }
         """;

@@ -153,8 +153,10 @@ public sealed class DesktopWindow : IDisposable
     {
         var mouse = Raylib.GetMousePosition();
         // Raylib counts window pixels from the top; the runtime from the bottom.
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+
+        input.AddWheel(Raylib.GetMouseWheelMove());
     }
 
     void ApplyFrameRate(int fps)

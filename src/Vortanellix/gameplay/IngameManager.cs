@@ -31,6 +31,7 @@ public sealed class IngameManager : Component
     public Material? backgroundMaterial;
     public SceneObject? completedLevelEffectsTrans;
     public ParticleSystem[] completedLevelEffects = Array.Empty<ParticleSystem>();
+    public FinishLineController? finishLineControl;
 
     // Run-time state.
     IngameState ingameState = IngameState.Ingame_GameOver;
@@ -178,6 +179,9 @@ public sealed class IngameManager : Component
             var r = Random.Value();
             p.CreateCoin(r <= d.CoinFrequency ? d.CoinNumber : 0);
         }
+
+        // The goal shows from afar: the last platform of the plan is the top one.
+        if (dataIndex == listPlatformCreationData.Count - 1) finishLineControl?.Mark(p);
 
         listPlatformControl.Add(p);
         dataIndex++;

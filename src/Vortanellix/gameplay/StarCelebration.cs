@@ -1,27 +1,45 @@
 using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 
 /// <summary>
-/// The level-complete celebration: for a rating of 1 to 3, that many gold stars pop in over the play
-/// field one after another, each with a burst of sparkles, hold for a moment and clear themselves.
-/// It sits under the camera, so the stars stay in view while the camera moves.
+/// The level-complete celebration: three star slots side by side over the play field, drawn as faint
+/// outlines; for a rating of 1 to 3 the earned stars pop into the slots from the left, one after
+/// another, each with a burst of sparkles and a note a step higher than the last; after a moment
+/// everything clears itself. It sits under the camera, so the stars stay in view while it moves.
 /// </summary>
 public sealed class StarCelebration : Component
 {
+    public const int Slots = 3;
+
     // Wired content.
     public Mesh? starMesh;
     public Material? starMaterial;
+    public Mesh? slotMesh;
+    public Material? slotMaterial;
     public Template<ParticleSystem>? burstTemplate;
     public float distance = 9f;
-    public float spacing = 1.9f;
+    public float spacing = 1.15f; // three slots fit a portrait window at this distance
     public float height = 0.8f;
-    public float size = 0.85f;
+    public float size = 0.8f;
+    public float popInterval = 0.3f;
+
+    /// <summary>Elements of the sound service's landing notes played for the first, second and third star.</summary>
+    public int[] starNotes = { 2, 4, 6 };
 
     readonly List<SceneObject> shown = new();
+    readonly List<SceneObject> slots = new();
 
+    /// <summary>Earned stars on screen now.</summary>
     public int ShownStars => shown.Count;
+
+    /// <summary>Where slot <paramref name="index"/> (0 the left one) sits under the camera.</summary>
+    public Vector3 SlotPosition(int index) => new((index - (Slots - 1) * 0.5f) * spacing, height, -distance);
+
+    internal IReadOnlyList<SceneObject> ShownStarObjects => shown;
+    internal int ShownSlots => slots.Count;
 
     /// <summary>Plays the celebration once for a rating of 1 to 3; other ratings show nothing.</summary>
     public void Play(int stars)
@@ -33,15 +51,15 @@ public sealed class StarCelebration : Component
     IEnumerator<Wait> CRCelebrating(int stars)
     {
         ClearShown();
+        for (var i = 0; i < Slots && slotMesh != null && slotMaterial != null; i++)
+            slots.Add(MakeStar("Star slot", SlotPosition(i), slotMesh, slotMaterial, size));
         for (var i = 0; i < stars; i++)
         {
-            // The middle star of three sits a little higher, as on a podium.
-            var x = (i - (stars - 1) * 0.5f) * spacing;
-            var lift = stars == 3 && i == 1 ? 0.35f : 0f;
-            var star = MakeStar(new Vector3(x, height + lift, -distance));
+            var star = MakeStar("Star", SlotPosition(i), starMesh!, starMaterial!, 0f);
             shown.Add(star);
+            PlayNote(i);
             StartTask(CRPopping(star.Transform, i));
-            yield return Wait.Seconds(0.22f);
+            yield return Wait.Seconds(popInterval);
         }
         yield return Wait.Seconds(1.8f);
 
@@ -52,6 +70,7 @@ public sealed class StarCelebration : Component
             t += Time.DeltaTime;
             var s = size * (1f - EasyType.MatchedLerpType(LerpType.EaseInCubic, Math.Clamp(t / outTime, 0f, 1f)));
             foreach (var star in shown) star.Transform.LocalScale = new Vector3(s, s, s);
+            foreach (var slot in slots) slot.Transform.LocalScale = new Vector3(s, s, s);
             yield return Wait.NextFrame;
         }
         ClearShown();
@@ -81,19 +100,29 @@ public sealed class StarCelebration : Component
         }
     }
 
-    SceneObject MakeStar(Vector3 localPosition)
+    // The landing notes climb a scale, so the stars climb it too.
+    void PlayNote(int star)
     {
-        var star = new SceneObject("Star", Transform);
+        if (ServicesManager.Instance?.SoundManager is not { } sound || star >= starNotes.Length) return;
+        var note = starNotes[star];
+        if (note >= 0 && note < sound.bounces.Length) sound.PlayOneSound(sound.bounces[note]);
+    }
+
+    SceneObject MakeStar(string name, Vector3 localPosition, Mesh mesh, Material material, float scale)
+    {
+        var star = new SceneObject(name, Transform);
         star.Transform.LocalPosition = localPosition;
-        star.Transform.LocalScale = Vector3.Zero;
-        star.AddComponent<MeshFilter>(f => f.SharedMesh = starMesh);
-        star.AddComponent<MeshRenderer>(r => r.SharedMaterial = starMaterial);
+        star.Transform.LocalScale = new Vector3(scale, scale, scale);
+        star.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+        star.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         return star;
     }
 
     void ClearShown()
     {
         foreach (var star in shown) star.Destroy();
+        foreach (var slot in slots) slot.Destroy();
         shown.Clear();
+        slots.Clear();
     }
 }

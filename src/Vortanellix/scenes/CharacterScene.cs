@@ -1,11 +1,48 @@
+using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
-/// <summary>Assembles the "Character" scene. (Being built.)</summary>
+/// <summary>
+/// Assembles the "Character" scene: a camera looking at the turning model from a little above, on a
+/// calm night-sky gradient, and the scene's controller, which places the models. The hub and the
+/// views come from the start-up scene; they are built here only when none live yet (a direct start).
+/// </summary>
 public static class CharacterScene
 {
+    // The model sits at the origin; the camera aims below it so the model shows in the open space
+    // between the name and the strip, about three fifths up the window.
+    const float CameraDistance = 5.2f;
+    const float CameraHeight = 1.4f;
+    const float CameraPitch = -19f;
+    const float FieldOfView = 34f;
+
+    public static readonly Color SkyTop = Color.FromHex("#1b2450");
+    public static readonly Color SkyBottom = Color.FromHex("#5a4a8c");
+
     public static void Build(GameContent content, LaunchOptions options)
     {
+        if (ServicesManager.Instance == null) ServicesHub.Build(content);
+        if (ViewManager.Instance == null) Views.Build();
+
+        var background = new Material("character sky", MaterialKind.BackgroundGradient, Color.White);
+        background.SetColor("_TopColor", SkyTop);
+        background.SetColor("_TopBottom", SkyBottom);
+
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, CameraHeight, CameraDistance);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = FieldOfView;
+            c.NearClip = 0.3f;
+            c.FarClip = 100f;
+            c.Clear = CameraClear.Gradient;
+            c.Background = background;
+        });
+
+        new SceneObject("Characters").AddComponent<CharacterManager>();
     }
 }

@@ -1,8 +1,14 @@
 using Vortanellix.Platform;
+using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
-/// <summary>Registers the game's four scenes with a runtime and names the one the program opens.</summary>
+/// <summary>
+/// Registers the game's four scenes with a runtime and opens the first. The services hub and the view
+/// manager with its views live as long as the runtime: they are built once, before the first scene,
+/// and no later scene brings a copy of them.
+/// </summary>
 public static class GameScenes
 {
     public const string Home = "Home";
@@ -11,7 +17,7 @@ public static class GameScenes
     public const string Loading = "Loading";
 
     /// <summary>The scene the program opens at start-up.</summary>
-    public const string StartScene = Ingame;
+    public const string StartScene = Home;
 
     /// <summary>Registers the scenes built from the game's own content, read and checked now.</summary>
     public static void RegisterAll(GameRuntime runtime, LaunchOptions options) => RegisterAll(runtime, options, GameContent.BuiltIn);
@@ -22,5 +28,35 @@ public static class GameScenes
         runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
         runtime.Scenes.Register(Character, () => CharacterScene.Build(content, options));
         runtime.Scenes.Register(Loading, () => LoadingScene.Build());
+    }
+
+    /// <summary>
+    /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
+    /// presses no menu buttons. Until the home screen is assembled, the level.
+    /// </summary>
+    public static string FirstScene(LaunchOptions options) => Ingame;
+
+    /// <summary>
+    /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default
+    /// the first scene for these options) at once, before the first frame.
+    /// </summary>
+    public static void Open(GameRuntime runtime, LaunchOptions options, GameContent? content = null, string? scene = null)
+    {
+        content ??= GameContent.BuiltIn;
+        RegisterAll(runtime, options, content);
+        BuildLongLived(runtime, content);
+        runtime.Scenes.BuildNow(scene ?? FirstScene(options));
+    }
+
+    /// <summary>
+    /// Builds the services hub and the view manager with its four views, each unless the runtime
+    /// already has one. The start-up scene calls it; so does anything that opens a later scene on its
+    /// own (a test of the level), before building that scene.
+    /// </summary>
+    public static void BuildLongLived(GameRuntime runtime, GameContent content)
+    {
+        runtime.MakeCurrent();
+        if (runtime.Singletons.Get<ServicesManager>() == null) ServicesHub.Build(content);
+        if (runtime.Singletons.Get<ViewManager>() == null) Views.Build();
     }
 }

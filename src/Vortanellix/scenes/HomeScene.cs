@@ -7,5 +7,7 @@ public static class HomeScene
 {
     public static void Build(GameContent content, LaunchOptions options)
     {
+        // The start-up scene: the long-lived trees are built here, once.
+        GameScenes.BuildLongLived(GameRuntime.Current!, content);
     }
 }

@@ -19,7 +19,7 @@ public static class IngameScene
     public const float CameraDistance = 19f;
     public const float CameraPitch = -21f;      // the top of the view still looks down
     public const float FieldOfView = 40f;
-    public const float SteeringGain = 540f;
+    public const float SteeringGain = 300f;
 
     // Below the bottom of the view by more than the character's fall before it counts as dead, so a
     // platform in the box can no longer be landed on.
@@ -27,10 +27,6 @@ public static class IngameScene
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        // The start-up scene holds the long-lived trees; copies made by later loads remove themselves.
-        ServicesHub.Build(content);
-        Views.Build();
-
         var shared = new SharedContent();
 
         var cameraObject = new SceneObject("Main Camera");
@@ -53,6 +49,8 @@ public static class IngameScene
         {
             s.starMesh = shared.StarMesh;
             s.starMaterial = shared.StarMaterial;
+            s.slotMesh = shared.StarSlotMesh;
+            s.slotMaterial = shared.StarSlotMaterial;
             s.burstTemplate = EffectTemplates.StarBurst(shared);
         });
         celebration.SetActive(true);
@@ -78,6 +76,9 @@ public static class IngameScene
         });
 
         BuildPlayer();
+        PlayerShadow.Build();
+        DragHintLayout.Build();
+        var finishLine = FinishLine.Build(shared);
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
@@ -87,6 +88,7 @@ public static class IngameScene
             m._efecteStele = stars;
             m.completedLevelEffectsTrans = completedEffects;
             m.completedLevelEffects = completedSystems;
+            m.finishLineControl = finishLine;
         });
     }
 
@@ -102,8 +104,10 @@ public static class IngameScene
             // The character must start before the level's set-up raises the first playing state.
             p.Order = -100;
             p._planetaPlayer = ServicesHub.CatalogueDecorations;
-            // Tuned to this camera: a third of the screen's width of drag moves the character about
-            // two and a half units, about the spread of neighbouring platforms.
+            // Tuned to this camera by playing: a quick flick of a fifth of the screen's width moves the
+            // character less than a platform's half width, a quarter of the width slowly about two units.
+            // More gain, and slow drags run away: the view follows the character, and the pointer's
+            // world position with it.
             p.thresholdSpeed = SteeringGain;
             p.meshTrans = mesh;
             p.meshFilter = filter;
@@ -111,6 +115,12 @@ public static class IngameScene
             p.platformLayer = Layers.PlatformMask;
             p.centerPlatformLayer = Layers.PlatformCenterMask;
             p.coinLayer = Layers.CoinMask;
+        });
+        // After the character's start, which picks the planet's material.
+        mesh.AddComponent<PlanetRimLight>(r =>
+        {
+            r.Order = -90;
+            r.meshRenderer = renderer;
         });
         player.SetActive(true);
     }

@@ -27,6 +27,8 @@ public static class ServicesHub
             s.Volume = 0f;
         });
         var bank = content.Sounds;
+        // The loops render off the frame loop once a device can play them; a silent run never renders them.
+        root.Runtime.Audio.PrepareWhenAudible(bank.Music);
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;
@@ -49,11 +51,12 @@ public static class ServicesHub
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);
         hub.characterContainer = characters.AddComponent<CharacterContainer>(c => c.characterControls = parts.Controls);
-        CatalogueDecorations = parts.Decorations;
+        characters.AddComponent<Characters.CharacterDecorations>(d => d.decorations = parts.Decorations);
 
         root.SetActive(true);
     }
 
-    /// <summary>The decorations of the catalogue the live hub was built with, in catalogue order.</summary>
-    public static Template[] CatalogueDecorations { get; private set; } = Array.Empty<Template>();
+    /// <summary>The decorations of the live hub's catalogue, in catalogue order; none before a hub is built.</summary>
+    public static Template[] CatalogueDecorations =>
+        ServicesManager.Instance?.CharacterContainer.GetComponent<Characters.CharacterDecorations>()?.decorations ?? Array.Empty<Template>();
 }

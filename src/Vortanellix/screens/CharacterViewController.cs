@@ -1,11 +1,183 @@
+using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 
-/// <summary>The character view. (Being built.)</summary>
+/// <summary>
+/// The "Character" scene's screen: the strip of character tiles, the name of the character looked at,
+/// the coin balance, and the unlock, locked, select and back buttons. A character is affordable when
+/// the balance, less what unlocks already bought are still taking off it, covers its price, so quick
+/// unlocks one after another can never spend more than the balance.
+/// </summary>
 public sealed class CharacterViewController : Component
 {
+    const float HiddenTopBarY = 150f;
+
+    // Wired content.
+    public RectTransform? topBarTrans;
+    public UIText? totalCoinsTxt;
+    public ScrollView? characterItemScroll;
+    public ScrollviewSnap? characterItemSnap;
+    public UIButton? unlockBtn;
+    public UIText? unlockPriceTxt;
+    public UIText? unlockPriceTxt2;
+    public UIText? numePlanetaTxt;
+    public UIButton? selectBtn;
+    public UIButton? lockedBtn;
+    public UIButton? backBtn;
+    public Template<CharacterItemController>? characterItemTemplate;
+
+    // Run-time state.
+    public readonly Dictionary<string, CharacterItemController> dicCharacterItemControl = new(StringComparer.Ordinal);
+    readonly List<CharacterItemController> listItemInOrder = new();
+    public CharacterController? currentCharControl;
+    int shownCoins = int.MinValue;
+
+    protected internal override void Awake()
+    {
+        unlockBtn!.OnClick += UnlockBtn;
+        selectBtn!.OnClick += SelectBtn;
+        backBtn!.OnClick += BackBtn;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        unlockBtn!.OnClick -= UnlockBtn;
+        selectBtn!.OnClick -= SelectBtn;
+        backBtn!.OnClick -= BackBtn;
+    }
+
     public void OnShow()
     {
+        var p = topBarTrans!.AnchoredPosition;
+        ViewManager.Instance!.MoveRect(topBarTrans, p, new Vector2(p.X, 0f), 0.5f);
     }
+
+    protected internal override void Update()
+    {
+        var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
+        if (coins == shownCoins) return;
+        shownCoins = coins;
+        totalCoinsTxt!.Text = coins.ToString();
+    }
+
+    protected internal override void OnDisable()
+    {
+        var p = topBarTrans!.AnchoredPosition;
+        topBarTrans.AnchoredPosition = new Vector2(p.X, HiddenTopBarY);
+    }
+
+    /// <summary>One tile per name: a name met again adds nothing.</summary>
+    public void CreateCharacterItem(string charName)
+    {
+        if (dicCharacterItemControl.ContainsKey(charName)) return;
+        var item = characterItemTemplate!.Instantiate();
+        item.Transform.SetParent(characterItemScroll!.Content!.Transform, false);
+        item.Transform.LocalScale = Vector3.One;
+        item.OnSetup(charName);
+        dicCharacterItemControl.Add(charName, item);
+        listItemInOrder.Add(item);
+    }
+
+    public void HandleOnSelectCharacterItem(CharacterController charControl)
+    {
+        for (var i = 0; i < listItemInOrder.Count; i++)
+        {
+            var item = listItemInOrder[i];
+            if (item.charName != charControl.CharacterName)
+            {
+                item.OnDeselect();
+                continue;
+            }
+            item.OnSelect();
+            currentCharControl = charControl;
+            numePlanetaTxt!.Text = charControl.CharacterName;
+            var price = charControl.CharacterPrice;
+            if (Store.GetInt(charControl.CharacterName, 0) == 1)
+            {
+                Show(selectBtn, true);
+                Show(unlockBtn, false);
+                Show(lockedBtn, false);
+            }
+            else if (SpendableCoins() < price)
+            {
+                Show(unlockBtn, false);
+                Show(selectBtn, false);
+                unlockPriceTxt2!.Text = price.ToString();
+                Show(lockedBtn, true);
+            }
+            else
+            {
+                Show(unlockBtn, true);
+                unlockPriceTxt!.Text = price.ToString();
+                Show(selectBtn, false);
+                Show(lockedBtn, false);
+            }
+        }
+    }
+
+    // --- button handlers ---
+
+    /// <summary>Shown only when the price was covered as the character was looked at, so the balance is not tested again.</summary>
+    public void UnlockBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        currentCharControl!.Unlock();
+        Show(unlockBtn, false);
+        Show(selectBtn, true);
+        if (dicCharacterItemControl.TryGetValue(currentCharControl.CharacterName, out var item)) item.HandleLockPanel();
+    }
+
+    public void SelectBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ServicesManager.Instance!.CharacterContainer.SetSelectedCharacterIndex(currentCharControl!.SequenceNumber);
+        ViewManager.Instance.LoadScene("Home", 0.25f);
+    }
+
+    public void BackBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ViewManager.Instance.LoadScene("Home", 0.25f);
+    }
+
+    // --- the strip, for the desktop keys and the opening ---
+
+    /// <summary>The button Enter presses: select for an unlocked character, unlock for an affordable one, none when locked.</summary>
+    public UIButton? MainButton =>
+        selectBtn!.SceneObject.ActiveSelf ? selectBtn : unlockBtn!.SceneObject.ActiveSelf ? unlockBtn : null;
+
+    /// <summary>Looks at the tile <paramref name="step"/> places along from the one looked at, and brings the strip to rest on it.</summary>
+    public void LookAlong(int step)
+    {
+        if (listItemInOrder.Count == 0) return;
+        var at = IndexOfLookedAt();
+        var next = Math.Clamp(at + step, 0, listItemInOrder.Count - 1);
+        if (next != at) listItemInOrder[next].OnClick();
+        characterItemSnap!.SnapTo(next);
+    }
+
+    /// <summary>Puts the tile looked at in the middle of the strip, as the screen opens.</summary>
+    public void RestStripOnLookedAt() => characterItemSnap!.PlaceAt(IndexOfLookedAt());
+
+    /// <summary>Moves the strip by <paramref name="step"/> tiles from the one it rests nearest to; what is looked at stays.</summary>
+    public void ScrollAlong(int step) => characterItemSnap!.SnapTo(characterItemSnap.NearestTile() + step);
+
+    int IndexOfLookedAt()
+    {
+        if (currentCharControl == null) return 0;
+        for (var i = 0; i < listItemInOrder.Count; i++)
+            if (listItemInOrder[i].charName == currentCharControl.CharacterName) return i;
+        return 0;
+    }
+
+    // Unlocks already bought take their price off over the next 0.7 s; count it as gone now.
+    static int SpendableCoins()
+    {
+        var services = ServicesManager.Instance!;
+        return services.CoinManager.TotalCoins - services.RewardCoinManager.PendingTotalCoinsRemoval;
+    }
+
+    static void Show(UIButton? button, bool shown) => button!.SceneObject.SetActive(shown);
 }

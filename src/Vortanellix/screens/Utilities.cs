@@ -13,6 +13,6 @@ public static class Utilities
         var hours = whole / 3600;
         var minutes = (whole - hours * 3600) / 60;
         var secs = Math.Round(seconds % 60.0, MidpointRounding.ToEven);
-        return $"{hours}:{minutes}:{secs.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{hours}:{minutes}:{secs}");
     }
 }

@@ -30,4 +30,14 @@ public sealed class CharacterController : Component
     public MeshFilter GetMeshFilter(int index) => meshFilters[index];
     public MeshRenderer GetMeshRender(int index) => meshRenders[index];
     public void SetSequenceNumber(int number) => SequenceNumber = number;
+
+    /// <summary>Buys this character: the unlock sound, the price counted off the balance from 0.2 s on, and the unlock stored at once.</summary>
+    public void Unlock()
+    {
+        var services = ServicesManager.Instance!;
+        services.SoundManager.PlayOneSound(services.SoundManager.unlock);
+        services.RewardCoinManager.RemoveTotalCoins(0.2f, characterPrice);
+        Store.SetInt(characterName, 1);
+        Store.Flush();
+    }
 }

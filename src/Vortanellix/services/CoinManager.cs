@@ -16,7 +16,14 @@ public sealed class CoinManager : Component
     public int TotalCoins
     {
         get => Store.GetInt(PPK_TOTALCOINS, initialCoins);
-        private set => Store.SetInt(PPK_TOTALCOINS, value);
+        private set
+        {
+            var changed = !Store.HasKey(PPK_TOTALCOINS) || Store.GetInt(PPK_TOTALCOINS, initialCoins) != value;
+            Store.SetInt(PPK_TOTALCOINS, value);
+            // Tools that drive the program read the balance from this line; a count-up stores the same
+            // value on some frames, which says nothing new.
+            if (changed) Log.Info("coins: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     public void AddTotalCoins(int amount) => TotalCoins += amount;

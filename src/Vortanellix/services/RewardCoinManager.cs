@@ -13,6 +13,18 @@ public sealed class RewardCoinManager : Component
     CoinManager Coins => ServicesManager.Instance!.CoinManager;
     SoundManager Sound => ServicesManager.Instance!.SoundManager;
 
+    /// <summary>
+    /// Coins that removals already asked for have yet to take off the balance (waiting out their delay or
+    /// counting down), so a shop can test what the balance is about to be rather than what it reads now.
+    /// </summary>
+    public int PendingTotalCoinsRemoval { get; private set; }
+
+    // What one removal has still to take off; given back in full if its task is cut short.
+    sealed class Removal(int left)
+    {
+        public int Left = left;
+    }
+
     public void RewardTotalCoins(int amount, float delay) => StartTask(CRRewardingTotalCoins(amount, delay));
     public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, amount));
     public void RewardCollectedCoins(int amount, float delay) => StartTask(CRRewardingCollectedCoins(amount, delay));
@@ -28,9 +40,18 @@ public sealed class RewardCoinManager : Component
 
     IEnumerator<Wait> CRRemovingTotalCoins(float delay, int amount)
     {
-        yield return Wait.Seconds(delay);
-        var count = Count(total: true, end: start => start - amount);
-        while (count.MoveNext()) yield return count.Current;
+        var removal = new Removal(amount);
+        PendingTotalCoinsRemoval += amount;
+        try
+        {
+            yield return Wait.Seconds(delay);
+            var count = Count(total: true, end: start => start - amount, removal);
+            while (count.MoveNext()) yield return count.Current;
+        }
+        finally
+        {
+            PendingTotalCoinsRemoval -= removal.Left;
+        }
     }
 
     IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
@@ -50,7 +71,7 @@ public sealed class RewardCoinManager : Component
 
     // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
     // beside another, each adds only the part it has not yet added.
-    IEnumerator<Wait> Count(bool total, Func<int, int> end)
+    IEnumerator<Wait> Count(bool total, Func<int, int> end, Removal? removal = null)
     {
         var t = 0f;
         const float runTime = 0.5f;
@@ -66,6 +87,11 @@ public sealed class RewardCoinManager : Component
             var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
             if (total) Coins.SetTotalCoins(counter + reached - applied);
             else Coins.SetCollectedCoins(counter + reached - applied);
+            if (removal != null)
+            {
+                removal.Left -= applied - reached;
+                PendingTotalCoinsRemoval -= applied - reached;
+            }
             applied = reached;
             yield return Wait.NextFrame;
         }

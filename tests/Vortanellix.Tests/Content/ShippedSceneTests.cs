@@ -8,13 +8,12 @@ namespace Vortanellix.Tests.Content;
 public class ShippedSceneTests
 {
     [Fact]
-    public void The_start_up_scene_builds_from_the_shipped_content_and_the_character_wears_the_chosen_planet()
+    public void The_level_builds_from_the_shipped_content_and_the_character_wears_the_chosen_planet()
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SELECTED_CHARACTER_PPK, 2);
         using var host = new HeadlessHost(seed: 5, store: store);
-        GameScenes.RegisterAll(host.Runtime, new LaunchOptions());
-        host.Load(GameScenes.StartScene);
+        GameScenes.Open(host.Runtime, new LaunchOptions(), scene: GameScenes.Ingame);
         host.Step(40); // past the music's half-second start
 
         var chosen = ServicesManager.Instance!.CharacterContainer.CharacterControls[2];

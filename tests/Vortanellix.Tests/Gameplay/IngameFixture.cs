@@ -61,6 +61,8 @@ public sealed class IngameFixture : IDisposable
             : new HeadlessHost(seed, store, ads: ads, random: random);
         var content = new GameContent(GameContent.SharedSounds, levels, TestCatalogue);
         GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, content);
+        // The level is opened on its own here, so the trees the start-up scene would have built come first.
+        GameScenes.BuildLongLived(Host.Runtime, content);
         if (build) Host.Load(GameScenes.Ingame);
     }
 
@@ -93,7 +95,7 @@ public sealed class IngameFixture : IDisposable
         minXAxisDevitation: 0f, maxXAxisDevitation: 0f, movingPlatformFrequency: moving, coinFrequency: coins,
         minCoinNumber: minCoins, maxCoinNumber: maxCoins);
 
-    static CatalogueParts TestCatalogue(Transform parent, PictureLibrary pictures)
+    internal static CatalogueParts TestCatalogue(Transform parent, PictureLibrary pictures)
     {
         var mesh = MeshBuilder.Sphere("test planet", 0.35f, 12, 16);
         var material = new Material("test planet", MaterialKind.LitOpaque, Color.White);

@@ -133,11 +133,35 @@ public sealed class AudioVoice
 public sealed class AudioWorld
 {
     readonly List<AudioSource> sources = new();
+    readonly List<AudioClip> toPrepare = new();
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>False when the program runs without a sound device; the model works the same.</summary>
-    public bool DeviceAvailable { get; set; }
+    public bool DeviceAvailable
+    {
+        get;
+        set
+        {
+            field = value;
+            if (!value) return;
+            foreach (var clip in toPrepare) clip.Prepare();
+            toPrepare.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Has clips made ahead of their samples rendered on the thread pool as soon as a sound device
+    /// is there to hear them (now, if it already is); without one they are never rendered.
+    /// </summary>
+    public void PrepareWhenAudible(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (DeviceAvailable) clip.Prepare();
+            else toPrepare.Add(clip);
+        }
+    }
 
     internal void Add(AudioSource s) => sources.Add(s);
     internal void Remove(AudioSource s) => sources.Remove(s);

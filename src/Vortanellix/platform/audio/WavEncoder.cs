@@ -13,10 +13,24 @@ public static class WavEncoder
 
     public static byte[] Encode(AudioClip clip)
     {
+        var bytes = new byte[ByteCount(clip)];
+        Encode(clip, bytes);
+        return bytes;
+    }
+
+    /// <summary>Size of the file <see cref="Encode(AudioClip, Span{byte})"/> writes.</summary>
+    public static int ByteCount(AudioClip clip)
+    {
+        var dataBytes = (long)clip.FrameCount * clip.Channels * 2;
+        if (HeaderSize + dataBytes > int.MaxValue) throw new ArgumentException($"Clip '{clip.Name}' is too long for a WAV file.");
+        return (int)(HeaderSize + dataBytes);
+    }
+
+    /// <summary>Writes the file into <paramref name="s"/>, which must hold <see cref="ByteCount"/> bytes.</summary>
+    public static void Encode(AudioClip clip, Span<byte> s)
+    {
         var dataBytes = (long)clip.Samples.Length * 2;
-        if (HeaderSize - 8 + dataBytes > uint.MaxValue) throw new ArgumentException($"Clip '{clip.Name}' is too long for a WAV file.");
-        var bytes = new byte[HeaderSize + dataBytes];
-        var s = bytes.AsSpan();
+        if (s.Length != HeaderSize + dataBytes) throw new ArgumentException($"Clip '{clip.Name}' needs {HeaderSize + dataBytes} bytes, not {s.Length}.");
         var blockAlign = clip.Channels * 2;
         WriteTag(s, 0, "RIFF");
         BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(HeaderSize - 8 + dataBytes));
@@ -34,7 +48,6 @@ public static class WavEncoder
         var data = s[HeaderSize..];
         var samples = clip.Samples;
         for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], samples[i]);
-        return bytes;
     }
 
     static void WriteTag(Span<byte> s, int at, string tag)

@@ -14,23 +14,36 @@ public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M }
 public sealed class InputState
 {
     bool rawDown, wasDown;
+    float wheelPending;
     readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
 
     // --- set by the backend or a test, before the frame ---
-    public void SetPointer(Vector2 screenPosition, bool down)
+    /// <param name="overWindow">False while a mouse is outside the window: nothing counts as under it.</param>
+    public void SetPointer(Vector2 screenPosition, bool down, bool overWindow = true)
     {
         PointerPosition = screenPosition;
         rawDown = down;
+        PointerOverWindow = overWindow;
+        PointerKnown = true;
     }
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    /// <summary>Adds wheel travel in notches (positive away from the user) to what the next frame reads.</summary>
+    public void AddWheel(float notches) => wheelPending += notches;
 
     /// <summary>Whether the raw pointer is down as last set, before this frame's edges are taken.</summary>
     public bool RawDownNow => rawDown;
 
     // --- derived, per frame ---
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer has been placed at least once and is over the window: hover means something.</summary>
+    public bool PointerHovers => PointerKnown && PointerOverWindow;
+
+    bool PointerKnown { get; set; }
+    bool PointerOverWindow { get; set; }
     public bool RawPressed { get; private set; }
     public bool RawHeld { get; private set; }
     public bool RawReleased { get; private set; }
@@ -42,6 +55,9 @@ public sealed class InputState
     public bool PointerHeld => RawHeld && !CapturedByUi;
     public bool PointerReleased => RawReleased && !CapturedByUi;
 
+    /// <summary>Wheel notches turned since the frame before, positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
     public bool IsKeyDown(Key key) => keys[(int)key];
     public bool IsKeyPressed(Key key) => keys[(int)key] && !keysBefore[(int)key];
 
@@ -51,6 +67,8 @@ public sealed class InputState
         RawReleased = !rawDown && wasDown;
         RawHeld = rawDown;
         if (RawPressed) CapturedByUi = false;
+        WheelDelta = wheelPending;
+        wheelPending = 0f;
     }
 
     internal void EndFrame()

@@ -32,6 +32,15 @@ public sealed class Material
     /// <summary>Emission added on top of the lit colour, for glowing parts.</summary>
     public Color Emission { get; set; } = Color.Clear;
 
+    /// <summary>Light added where the surface turns away from the eye, times its alpha: a rim against the sky.</summary>
+    public Color Rim { get; set; } = Color.Clear;
+
+    /// <summary>Strength of the light's highlight; polished metal wants much more than painted plastic.</summary>
+    public float Shine { get; set; } = 0.18f;
+
+    /// <summary>How tight the highlight is: higher is smaller and sharper.</summary>
+    public float ShineSharpness { get; set; } = 40f;
+
     public void SetColor(string property, Color value) => colors[property] = value;
     public Color GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Color.White;
     public bool HasColor(string property) => colors.ContainsKey(property);
@@ -39,7 +48,7 @@ public sealed class Material
     /// <summary>A copy with its own colours; the texture picture is shared.</summary>
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name + " (instance)", Kind, Color) { Texture = Texture, Emission = Emission };
+        var m = new Material(name ?? Name + " (instance)", Kind, Color) { Texture = Texture, Emission = Emission, Rim = Rim, Shine = Shine, ShineSharpness = ShineSharpness };
         foreach (var (k, v) in colors) m.colors[k] = v;
         return m;
     }

@@ -22,6 +22,24 @@ public static class PictureBuilder
     }
 
     /// <summary>
+    /// A round shadow: opaque out to <paramref name="core"/> of the radius, then fading smoothly to
+    /// nothing at the edge; a core of 0 is as soft as <see cref="SoftDot"/>, near 1 a crisp disc.
+    /// </summary>
+    public static Picture Shadow(int size, float core)
+    {
+        CheckSize(size);
+        if (!(core >= 0f && core < 1f)) throw new ArgumentOutOfRangeException(nameof(core), core, "The core is a fraction of the radius, from 0 up to (not including) 1.");
+        return Draw($"Shadow {size} {core:0.##}", size, static (x, y, c) =>
+        {
+            var d = MathF.Sqrt(x * x + y * y);
+            if (d >= 1f) return 0f;
+            if (d <= c) return 1f;
+            var f = 1f - (d - c) / (1f - c);
+            return f * f * (3f - 2f * f);
+        }, core);
+    }
+
+    /// <summary>
     /// A soft ring touching the picture's edge, <paramref name="thickness"/> pixels across, brightest
     /// along its middle line and fading to nothing on both sides.
     /// </summary>

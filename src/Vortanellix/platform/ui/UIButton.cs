@@ -6,7 +6,8 @@ namespace Vortanellix.Platform;
 /// While pressed and under the pointer everything at and below the button is tinted by
 /// <see cref="PressedColor"/>; when it cannot be used (not <see cref="Interactable"/>, or in a group
 /// that is not) it is tinted by <see cref="DisabledColor"/> and takes presses without reacting, so
-/// they do not fall through to the game.
+/// they do not fall through to the game. <see cref="IsHovered"/> follows the pointer over it, with
+/// or without a press, as the screens' hover looks need.
 /// </summary>
 public sealed class UIButton : UiElement
 {
@@ -19,6 +20,12 @@ public sealed class UIButton : UiElement
     /// <summary>Pressed and under the pointer, as shown.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// The pointer is over this button and nothing drawn above it, and the button can be used; during
+    /// a press only the pressed button counts as hovered.
+    /// </summary>
+    public bool IsHovered { get; internal set; }
+
     // Group interactability above this button, as of the last UI pass.
     internal bool GroupsAllowInput = true;
 
@@ -28,5 +35,5 @@ public sealed class UIButton : UiElement
 
     internal void RaiseClick() => OnClick?.Invoke();
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable() => IsPressed = IsHovered = false;
 }

@@ -15,11 +15,18 @@ internal sealed class UiPointerRouter
     bool dragging;
     Canvas? canvas;
     UIButton? button;
+    UIButton? hovered;
     ScrollView? scroll;
     Vector2 pressPosition;
     Vector2 lastPosition;
 
     public void Process(UiSystem ui, InputState input)
+    {
+        Route(ui, input);
+        Hover(ui, input);
+    }
+
+    void Route(UiSystem ui, InputState input)
     {
         var position = input.PointerPosition;
         if (input.RawPressed)
@@ -66,6 +73,20 @@ internal sealed class UiPointerRouter
             if (clicked != null) clicked.Runtime.Guard(clicked, static b => ((UIButton)b).RaiseClick());
         }
         else Reset();
+    }
+
+    void Hover(UiSystem ui, InputState input)
+    {
+        UIButton? now = null;
+        if (input.PointerHovers && ui.Raycast(input.PointerPosition, out _) is { } hit)
+        {
+            now = NearestButton(hit);
+            if (now != null && (!now.AcceptsInput || (input.RawHeld && now != button))) now = null;
+        }
+        if (now == hovered) return;
+        if (hovered != null) hovered.IsHovered = false;
+        hovered = now;
+        if (now != null) now.IsHovered = true;
     }
 
     void Drag(Vector2 position)

@@ -17,11 +17,10 @@ sealed class Arrangement
         Chords = new int[bars][];
         for (var i = 0; i < bars; i++) Chords[i] = Pitch.Chord(chords[i]);
         Length = (int)Math.Round(bars * beatsPerBar * Beat * sampleRate);
-        Studio = new Studio(sampleRate, (double)Length / sampleRate);
+        SampleRate = sampleRate;
     }
 
-    /// <summary>A studio of the loop's own length.</summary>
-    public Studio Studio { get; }
+    public int SampleRate { get; }
     /// <summary>Seconds per beat.</summary>
     public double Beat { get; }
     public int BeatsPerBar { get; }
@@ -46,11 +45,12 @@ sealed class Arrangement
         return chord[1 + index % upper] + 12 * (index / upper);
     }
 
-    /// <summary>Clears the studio for the loop and hands it back for the parts to play into.</summary>
+    /// <summary>A studio of the loop's own length, cleared for the parts to play into; it lives as long as the render.</summary>
     public Studio Begin()
     {
-        Studio.Begin(Length, loop: true);
-        return Studio;
+        var studio = new Studio(SampleRate, (double)Length / SampleRate);
+        studio.Begin(Length, loop: true);
+        return studio;
     }
 
     /// <summary>Plays a <see cref="Score"/> pattern whose steps are <paramref name="stepBeats"/> long.</summary>

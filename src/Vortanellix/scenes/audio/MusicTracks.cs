@@ -10,14 +10,44 @@ namespace Vortanellix.Scenes.Audio;
 /// </summary>
 static class MusicTracks
 {
-    public static AudioClip Calm(int sampleRate)
+    /// <summary>A loop: its name, its time grid, and how its parts play into a studio of the grid's length.</summary>
+    public sealed record Track(string Name, Func<int, Arrangement> Grid, Action<Arrangement, Studio> Play);
+
+    /// <summary>The loops in the bank's order.</summary>
+    public static readonly Track[] All =
     {
-        var a = new Arrangement(sampleRate, 84, 4, 8, new[]
-        {
-            "F2 A3 C4 E4", "A2 G3 C4 E4", "Bb2 A3 D4 F4", "C3 G3 C4 E4",
-            "F2 A3 C4 E4", "D3 F3 A3 C4", "G2 F3 Bb3 D4", "C3 G3 Bb3 E4",
-        });
-        var s = a.Begin();
+        new("music.calm", CalmGrid, Calm),
+        new("music.upbeat", UpbeatGrid, Upbeat),
+        new("music.dreamy", DreamyGrid, Dreamy),
+    };
+
+    /// <summary>
+    /// A loop's clip, whose length is known at once and whose samples are rendered only when first
+    /// needed (or when the clip is prepared ahead): most of the bank's time, and nothing a run without
+    /// sound ever hears.
+    /// </summary>
+    public static AudioClip Clip(Track track, int sampleRate)
+    {
+        var grid = track.Grid(sampleRate);
+        return new AudioClip(track.Name, grid.Length, sampleRate, () => Render(track, grid));
+    }
+
+    /// <summary>Renders a loop now.</summary>
+    public static short[] Render(Track track, Arrangement grid)
+    {
+        var s = grid.Begin();
+        track.Play(grid, s);
+        return s.FinishMusic(track.Name).Samples;
+    }
+
+    static Arrangement CalmGrid(int sampleRate) => new(sampleRate, 84, 4, 8, new[]
+    {
+        "F2 A3 C4 E4", "A2 G3 C4 E4", "Bb2 A3 D4 F4", "C3 G3 C4 E4",
+        "F2 A3 C4 E4", "D3 F3 A3 C4", "G2 F3 Bb3 D4", "C3 G3 Bb3 E4",
+    });
+
+    static void Calm(Arrangement a, Studio s)
+    {
         s.Reverb.Room = 0.82f;
         s.ReverbLevel = 0.5f;
         int[] arp = { 0, 1, 2, 3, 4, 3, 2, 1 };
@@ -47,18 +77,20 @@ static class MusicTracks
                 Instruments.Mallet(s.Out(0.28f, 0.4f), at, freq, Math.Max(0.5, length + 0.3));
                 Instruments.Bell(s.Out(0.12f, 0.5f), at, freq, Math.Max(0.6, length + 0.4), 0.4f);
             });
-        return s.FinishMusic("music.calm");
     }
 
-    public static AudioClip Upbeat(int sampleRate)
+    static Arrangement UpbeatGrid(int sampleRate)
     {
         const string G = "G2 G3 B3 D4", D = "D3 F#3 A3 D4", Em = "E2 G3 B3 E4", C = "C3 G3 C4 E4", Am = "A2 A3 C4 E4";
-        var a = new Arrangement(sampleRate, 126, 4, 16, new[]
+        return new Arrangement(sampleRate, 126, 4, 16, new[]
         {
             G, D, Em, C, G, D, C, D,
             Em, C, G, D, Em, C, Am, D,
         });
-        var s = a.Begin();
+    }
+
+    static void Upbeat(Arrangement a, Studio s)
+    {
         s.Reverb.Room = 0.74f;
         s.ReverbLevel = 0.4f;
         s.Echo.Reset(a.Beat * 0.75, 2500);
@@ -99,18 +131,17 @@ static class MusicTracks
             "B5 - G5 - E5 - G5 - | A5 - G5 - E5 - C5 - | C5 - E5 - A5 - G5 - | F#5 - E5 - D5 - . .",
             0.5, (at, freq, length) =>
                 Instruments.Lead(s.Out(0.2f, 0.2f, 0.25f), at, freq, length - 0.03, 0.5, 2400));
-        return s.FinishMusic("music.upbeat");
     }
 
-    public static AudioClip Dreamy(int sampleRate)
+    static Arrangement DreamyGrid(int sampleRate) => new(sampleRate, 75, 3, 12, new[]
     {
-        var a = new Arrangement(sampleRate, 75, 3, 12, new[]
-        {
-            "Eb2 G3 Bb3 D4", "C3 G3 Bb3 Eb4", "Ab2 G3 C4 Eb4", "Bb2 F3 Bb3 Eb4",
-            "Eb2 G3 Bb3 D4", "G2 F3 Bb3 D4", "Ab2 G3 C4 Eb4", "Bb2 F3 Bb3 D4",
-            "C3 G3 Bb3 Eb4", "Ab2 G3 C4 Eb4", "F2 Ab3 C4 Eb4", "Bb2 Ab3 Eb4 F4",
-        });
-        var s = a.Begin();
+        "Eb2 G3 Bb3 D4", "C3 G3 Bb3 Eb4", "Ab2 G3 C4 Eb4", "Bb2 F3 Bb3 Eb4",
+        "Eb2 G3 Bb3 D4", "G2 F3 Bb3 D4", "Ab2 G3 C4 Eb4", "Bb2 F3 Bb3 D4",
+        "C3 G3 Bb3 Eb4", "Ab2 G3 C4 Eb4", "F2 Ab3 C4 Eb4", "Bb2 Ab3 Eb4 F4",
+    });
+
+    static void Dreamy(Arrangement a, Studio s)
+    {
         s.Reverb.Room = 0.86f;
         s.Reverb.Damping = 0.5f;
         s.ReverbLevel = 0.6f;
@@ -137,6 +168,5 @@ static class MusicTracks
             "G5 - - - Eb5 - | Eb5 - C5 - Eb5 - | Ab5 - G5 - F5 - | F5 - - - Eb5 -",
             0.5, (at, freq, length) =>
                 Instruments.Flute(s.Out(0.22f, 0.5f, 0.35f), at, freq, length - 0.05));
-        return s.FinishMusic("music.dreamy");
     }
 }

@@ -3,8 +3,8 @@ using Vortanellix.Platform;
 namespace Vortanellix.Scenes.Audio;
 
 /// <summary>
-/// Every clip the game plays, synthesised at start-up: the effects by the names the sound service
-/// uses, and the music loops. Mono at 44.1 kHz by default: the rate the audio device runs at, so
+/// Every clip the game plays, synthesised: the effects at start-up, by the names the sound service
+/// uses, and the music loops when first needed. Mono at 44.1 kHz by default: the rate the audio device runs at, so
 /// nothing is resampled on playback and the chimes keep their top end; mono because nothing in the
 /// game is placed left or right.
 /// </summary>
@@ -50,20 +50,16 @@ public sealed class SoundBank
     public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
 
     /// <summary>
-    /// Renders every clip; call it once at start-up. The effects and each music loop render side by side
-    /// on the thread pool, each job in a studio of its own sized for what it renders, so the bank takes
-    /// about as long as its longest loop.
+    /// Renders the effects, and makes the music loops ahead of their samples: a loop renders when it is
+    /// first read or prepared (see <see cref="AudioClip.Prepare"/>), each in a studio of its own, so
+    /// the bank is ready in the time the effects take and a run without sound never renders music.
     /// </summary>
     public static SoundBank Build(int sampleRate = 44100)
     {
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"A sample rate of {sampleRate} Hz is not supported (8000 to 192000).");
-        AudioClip[] effects = Array.Empty<AudioClip>();
-        var music = new AudioClip[3];
-        Parallel.Invoke(
-            () => effects = RenderEffects(sampleRate),
-            () => music[0] = MusicTracks.Calm(sampleRate),
-            () => music[1] = MusicTracks.Upbeat(sampleRate),
-            () => music[2] = MusicTracks.Dreamy(sampleRate));
+        var effects = RenderEffects(sampleRate);
+        var music = new AudioClip[MusicTracks.All.Length];
+        for (var i = 0; i < music.Length; i++) music[i] = MusicTracks.Clip(MusicTracks.All[i], sampleRate);
 
         var bank = new SoundBank();
         var at = 0;

@@ -33,10 +33,19 @@ static class SoundEffects
         return s.FinishEffect("button");
     }
 
-    public static AudioClip Bounce(Studio s, int index)
+    public static AudioClip Bounce(Studio s, int index) => s.FinishEffect($"bounces.{index}", PlayBounce(s, index));
+
+    /// <summary>A landing note before mastering, split into its direct sound and its room.</summary>
+    internal static (float[] Direct, float[] Room) BounceParts(Studio s, int index)
+    {
+        PlayBounce(s, index);
+        return s.SplitRoom();
+    }
+
+    /// <summary>Plays a landing note into the studio; returns its trim.</summary>
+    static double PlayBounce(Studio s, int index)
     {
         var freq = Pitch.Hz(BounceNotes[index]);
-        var name = $"bounces.{index}";
         if (index == 0)
         {
             // A soft rounded bop: a quick slide down into the note, like a ball meeting a cushion. Dry,
@@ -44,12 +53,12 @@ static class SoundEffects
             Begin(s, 0.4);
             Instruments.Blip(s.Out(1f), 0, freq * 1.35, freq, 0.025, 0.22);
             Instruments.Mallet(s.Out(0.25f), 0, freq, 0.16);
-            return s.FinishEffect(name, PlainLandingTrimDb);
+            return PlainLandingTrimDb;
         }
         Begin(s, 1.0);
         Instruments.Mallet(s.Out(1f, 0.25f), 0, freq, 0.5);
         Instruments.Bell(s.Out(0.3f, 0.3f), 0.002, freq, 0.55, 0.6f);
-        return s.FinishEffect(name);
+        return 0;
     }
 
     public static AudioClip CollectCoin(Studio s)

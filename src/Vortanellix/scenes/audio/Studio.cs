@@ -86,6 +86,16 @@ sealed class Studio
         return new AudioClip(name, Mastering.Finish(x, Mastering.MusicTargetDb, 0, wholeClip: true), SampleRate);
     }
 
+    /// <summary>The clip so far as two unmastered parts: the voices alone, and what the sends add.</summary>
+    internal (float[] Direct, float[] Room) SplitRoom()
+    {
+        var direct = Dry.Span.ToArray();
+        MixSends();
+        var room = Dry.Span.ToArray();
+        for (var i = 0; i < room.Length; i++) room[i] -= direct[i];
+        return (direct, room);
+    }
+
     void MixSends()
     {
         var loop = Dry.Loop;

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vortanellix.Platform;
+using Vortanellix.Scenes.Audio;
+
+namespace Vortanellix.SoundReport;
+
+/// <summary>
+/// Builds the sound bank as the game does and prints, per clip, its peaks and loudness, and for the
+/// tonal clips their pitch, so a change to a sound can be checked by the same figures every time.
+/// Loudness is K-weighted (LUFS, one channel: the clips are mono), the true peak is at 4x
+/// oversampling, pitch is from the spectrum. Usage: Vortanellix.SoundReport [sample rate]
+/// </summary>
+static class Program
+{
+    // How loud the game plays each source: the effects source's volume and the music's full level.
+    const double EffectVolume = 0.9;
+    const double MusicVolume = 0.3;
+
+    // Where to hear a clip's pitch: after its strike, and (landings) through the body of the note.
+    static readonly Dictionary<string, (double From, double Seconds)> tonal = new()
+    {
+        ["collectCoin"] = (0.1, 0.2),
+        ["levelFailed"] = (1.25, 0.15),
+    };
+
+    static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
+        var clock = Stopwatch.StartNew();
+        var bank = SoundBank.Build(rate);
+        var effectsMs = clock.Elapsed.TotalMilliseconds;
+        // The loops render when first needed: here side by side, as the game does once a device is there.
+        Task.WaitAll(bank.Music.Select(m => m.Prepare()).ToArray());
+        Console.WriteLine($"sound bank at {rate} Hz: effects rendered in {effectsMs:0} ms, then the loops in {clock.Elapsed.TotalMilliseconds - effectsMs:0} ms (one run, cold)");
+        Console.WriteLine();
+        Console.WriteLine("| clip | s | peak dBFS | true peak dBTP | integrated LUFS | momentary max LUFS | short-term max LUFS | short-term swing LU | pitch | cents |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        var momentary = new Dictionary<string, double>();
+        var loudestBed = double.NegativeInfinity;
+        string loudestBedName = "";
+        foreach (var clip in bank.All)
+        {
+            var loop = bank.Music.Contains(clip);
+            var meter = Loudness.Of(clip, loop);
+            var peak = 0;
+            foreach (var s in clip.Samples) peak = Math.Max(peak, Math.Abs((int)s));
+            var truePeak = Mastering.ToDb(TruePeak.Of(clip, loop));
+            var integrated = meter.Integrated;
+            var mMax = meter.MomentaryMax;
+            momentary[clip.Name] = mMax;
+            var shortTerm = loop ? F(meter.ShortTermMax) : "";
+            var swing = loop ? F(meter.ShortTermMax - meter.ShortTermMin) : "";
+            if (loop && meter.ShortTermMax > loudestBed)
+            {
+                loudestBed = meter.ShortTermMax;
+                loudestBedName = clip.Name;
+            }
+            var (note, cents) = Pitch(clip);
+            Console.WriteLine($"| {clip.Name} | {clip.Length:0.00} | {F(Mastering.ToDb(peak / 32768.0))} | {F(truePeak)} | {F(integrated)} | {F(mMax)} | {shortTerm} | {swing} | {note} | {cents} |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("centre-hit notes: pitch at the strike (5-45 ms) and through the body (60-260 ms, and the worst 50 ms window up to 400 ms), and the direct sound against the room (20 ms windows)");
+        Console.WriteLine();
+        Console.WriteLine("| clip | written | strike cents | body cents | worst 50 ms cents | direct − room at 200 ms dB | least direct − room from 60 ms dB |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (var i = 0; i < bank.Bounces.Count; i++)
+        {
+            var clip = bank.Bounces[i];
+            var written = Scenes.Audio.Pitch.Hz(SoundEffects.BounceNotes[i]);
+            var strike = PitchMeter.Cents(PitchMeter.Hz(clip, 0.005, 0.04), written);
+            var body = clip.Length >= 0.27 ? F(PitchMeter.Cents(PitchMeter.Hz(clip, 0.06, 0.2), written)) : "";
+            var worst = 0.0;
+            for (var at = 0.06; at + 0.05 <= Math.Min(0.4, clip.Length); at += 0.025)
+            {
+                var c = PitchMeter.Cents(PitchMeter.Hz(clip, at, 0.05), written);
+                if (Math.Abs(c) > Math.Abs(worst)) worst = c;
+            }
+            var (direct, room) = SoundEffects.BounceParts(new Studio(rate, SoundEffects.LongestSeconds), i);
+            var (at200, least) = DirectOverRoom(direct, room, rate);
+            Console.WriteLine($"| {clip.Name} | {SoundEffects.BounceNotes[i]} | {F(strike)} | {body} | {F(worst)} | {at200} | {least} |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"as heard: effects x{EffectVolume} ({F(Mastering.ToDb(EffectVolume))} dB), music x{MusicVolume} ({F(Mastering.ToDb(MusicVolume))} dB)");
+        foreach (var m in bank.Music)
+        {
+            var meter = Loudness.Of(m, loop: true);
+            Console.WriteLine($"  {m.Name}: integrated {F(meter.Integrated + Mastering.ToDb(MusicVolume))} LUFS, loudest 3 s {F(meter.ShortTermMax + Mastering.ToDb(MusicVolume))} LUFS");
+        }
+        var landing = momentary["bounces.0"] + Mastering.ToDb(EffectVolume);
+        var bed = loudestBed + Mastering.ToDb(MusicVolume);
+        Console.WriteLine($"  ordinary landing: momentary max {F(landing)} LUFS, {F(landing - bed)} LU above the loudest 3 s of any bed ({loudestBedName}, {F(bed)} LUFS)");
+        var effects = bank.Effects.Select(e => momentary[e.Name]).ToArray();
+        Console.WriteLine($"  effects' momentary max spans {F(effects.Min())} to {F(effects.Max())} LUFS (median {F(Median(effects))})");
+        return 0;
+    }
+
+    static (string Note, string Cents) Pitch(AudioClip clip)
+    {
+        (double From, double Seconds) at;
+        if (clip.Name.StartsWith("bounces.", StringComparison.Ordinal)) at = (0.005, 0.04);
+        else if (!tonal.TryGetValue(clip.Name, out at)) return ("", "");
+        if (at.From + at.Seconds > clip.Length) return ("", "");
+        var hz = PitchMeter.Hz(clip, at.From, at.Seconds);
+        return ($"{PitchMeter.NoteName(hz)} ({hz:0.0} Hz)", F(PitchMeter.CentsOff(hz)));
+    }
+
+    /// <summary>Level of the direct sound over the room's at 200 ms, and the least from 60 ms until the note has died 40 dB.</summary>
+    static (string At200, string Least) DirectOverRoom(float[] direct, float[] room, int rate)
+    {
+        var window = rate / 50;
+        double Rms(float[] x, int centre)
+        {
+            double sum = 0;
+            var from = Math.Max(0, centre - window / 2);
+            var to = Math.Min(x.Length, centre + window / 2);
+            for (var i = from; i < to; i++) sum += (double)x[i] * x[i];
+            return Math.Sqrt(sum / window);
+        }
+        var peak = 0.0;
+        for (var c = window / 2; c < direct.Length; c += window / 2) peak = Math.Max(peak, Rms(direct, c));
+        var least = double.PositiveInfinity;
+        for (var c = (int)(0.06 * rate); c < direct.Length; c += window / 2)
+        {
+            var d = Rms(direct, c);
+            if (d < peak * 0.01) break;
+            least = Math.Min(least, Mastering.ToDb(d) - Mastering.ToDb(Rms(room, c)));
+        }
+        var at = (int)(0.2 * rate);
+        var at200 = at < direct.Length && Rms(direct, at) >= peak * 0.01 ? F(Mastering.ToDb(Rms(direct, at)) - Mastering.ToDb(Rms(room, at))) : "(silent)";
+        return (at200, double.IsPositiveInfinity(least) ? "(silent)" : F(least));
+    }
+
+    static double Median(double[] v)
+    {
+        var s = v.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    static string F(double v) => double.IsNegativeInfinity(v) ? "-inf" : double.IsPositiveInfinity(v) ? "inf" : v.ToString("0.0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// A new player who never drags bounces on the first platform for ever. After about three bounces on
+/// the same platform without any press, a gentle hint fades in (a finger sliding left and right between two
+/// chevrons, "DRAG TO STEER") and stays until the first press; then it fades out for the rest of the run.
+/// </summary>
+public sealed class DragHint : Component
+{
+    // Wired content.
+    public CanvasGroup? hintGroup;
+    public RectTransform? fingerTrans;
+    public float idleTime = 2.4f;
+    public float travel = 110f;
+
+    /// <summary>True once the player has pressed during this run; the hint never shows again.</summary>
+    public bool Dragged { get; private set; }
+
+    public bool Showing => hintGroup!.Alpha > 0f;
+
+    protected internal override void Start()
+    {
+        hintGroup!.Alpha = 0f;
+        StartTask(CRWaitingForDrag());
+    }
+
+    IEnumerator<Wait> CRWaitingForDrag()
+    {
+        var idle = 0f;
+        var shown = 0f;
+        var landedAt = float.NaN;
+        while (true)
+        {
+            if (Input.PointerPressed || Input.PointerHeld)
+            {
+                Dragged = true;
+                break;
+            }
+            var player = PlayerController.Instance;
+            if (player != null && player.PlayerState == PlayerState.Player_Living)
+            {
+                // Climbing on its own (the next platform is right above) is not being stuck.
+                if (player.TargetY != landedAt)
+                {
+                    landedAt = player.TargetY;
+                    if (shown == 0f) idle = 0f;
+                }
+                idle += Time.DeltaTime;
+            }
+            if (idle >= idleTime)
+            {
+                shown += Time.DeltaTime;
+                hintGroup!.Alpha = MathF.Min(shown / 0.35f, 1f);
+                var p = fingerTrans!.AnchoredPosition;
+                fingerTrans.AnchoredPosition = new Vector2(MathF.Sin(shown * 2.4f) * travel, p.Y);
+            }
+            yield return Wait.NextFrame;
+        }
+
+        var from = hintGroup!.Alpha;
+        var t = 0f;
+        while (t < 0.25f && from > 0f)
+        {
+            t += Time.DeltaTime;
+            hintGroup.Alpha = from * (1f - MathF.Min(t / 0.25f, 1f));
+            yield return Wait.NextFrame;
+        }
+        hintGroup.Alpha = 0f;
+    }
+}

@@ -1,0 +1,58 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// One tile of the character strip: the character's picture in a ring whose colour marks the tile
+/// looked at, and a dark overlay that covers the tile while its character is locked.
+/// </summary>
+public sealed class CharacterItemController : Component
+{
+    static readonly Color LookedAtColor = new(1f, 1f, 1f, 1f);
+    static readonly Color OtherColor = new(0f, 1f, 0f, 1f);
+
+    // Wired content.
+    public UIImage? characterItemRoundImg;
+    public UIImage? characterImg;
+    public RectTransform? blackPanelTrans;
+    public UIButton? itemBtn;
+
+    // Run-time state.
+    public string charName = "";
+
+    protected internal override void Awake()
+    {
+        if (itemBtn != null) itemBtn.OnClick += OnClick;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (itemBtn != null) itemBtn.OnClick -= OnClick;
+    }
+
+    public void OnSetup(string characterName)
+    {
+        charName = characterName;
+        characterItemRoundImg!.Color = LookedAtColor;
+        // No picture under that name leaves the tile's picture empty.
+        characterImg!.Sprite = Runtime.Pictures.Find(characterName);
+        HandleLockPanel();
+    }
+
+    public void OnClick()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        CharacterManager.Instance!.OnSelectedCharacter(charName);
+    }
+
+    /// <summary>Unlocked: the overlay goes first, under everything else. Locked: last, over everything.</summary>
+    public void HandleLockPanel()
+    {
+        if (Store.GetInt(charName, 0) != 0) blackPanelTrans!.Transform.SetAsFirstSibling();
+        else blackPanelTrans!.Transform.SetAsLastSibling();
+    }
+
+    public void OnSelect() => characterItemRoundImg!.Color = LookedAtColor;
+
+    public void OnDeselect() => characterItemRoundImg!.Color = OtherColor;
+}

@@ -1,0 +1,42 @@
+using Vortanellix.Platform;
+using static Vortanellix.Tests.Gameplay.IngameFixture;
+
+namespace Vortanellix.Tests.Gameplay;
+
+public class StarCelebrationTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Earned_stars_fill_the_slots_from_the_left_each_with_a_higher_note(int stars)
+    {
+        using var f = new IngameFixture(new() { Config(1, 100, 10, Column(3)) });
+        f.Step();
+        // Only the celebration makes sounds from here on: no more landings.
+        f.Player.SceneObject.SetActive(false);
+        var celebration = f.Level._efecteStele!;
+        var sound = f.Services.SoundManager;
+        var played = new List<AudioClip>();
+        sound.soundSource!.Played += (clip, _) => played.Add(clip);
+
+        celebration.Play(stars);
+        f.Step(60);
+
+        Assert.Equal(3, celebration.ShownSlots);
+        Assert.Equal(stars, celebration.ShownStars);
+        for (var i = 0; i < stars; i++)
+            Assert.Equal(celebration.SlotPosition(i), celebration.ShownStarObjects[i].Transform.LocalPosition);
+        // Neighbouring slots, one spacing apart: a rating of 2 leaves no gap in the middle.
+        Assert.Equal(celebration.spacing, celebration.SlotPosition(1).X - celebration.SlotPosition(0).X, 4);
+        Assert.Equal(0f, celebration.SlotPosition(1).X, 4);
+
+        var notes = new List<AudioClip>();
+        for (var i = 0; i < stars; i++) notes.Add(sound.bounces[celebration.starNotes[i]].AudioClip!);
+        Assert.Equal(notes, played);
+
+        f.Step(60 * 3);
+        Assert.Equal(0, celebration.ShownStars);
+        Assert.Equal(0, celebration.ShownSlots);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+using Vortanellix.Scenes.Layouts;
+using Vortanellix.Screens;
+using Vortanellix.Services;
+using Vortanellix.Tests.Gameplay;
+
+namespace Vortanellix.Tests.Screens;
+
+/// <summary>
+/// The real "Character" scene, started on its own with a small catalogue of the test's choosing, in a
+/// 720 x 1280 window (one pixel per canvas unit), stepped headless at 60 frames per second.
+/// </summary>
+public sealed class CharacterFixture : IDisposable
+{
+    public const float Cell = CharacterViewLayout.TileSize + CharacterViewLayout.TileSpacing;
+
+    /// <summary>Where the strip's middle is, in window pixels.</summary>
+    public static readonly Vector2 StripMiddle = new(360f, 400f);
+
+    public CharacterFixture((string Name, int Price)[] catalogue, int coins = 0, int? choice = null, string[]? withoutPicture = null,
+        ISettingsStore? store = null, GameContent? content = null)
+    {
+        Host = new HeadlessHost(store: store, width: 720, height: 1280);
+        if (coins != 0) Host.Store.SetInt(CoinManager.PPK_TOTALCOINS, coins);
+        if (choice is { } c) Host.Store.SetInt("VORTANELLIX_CHARACTER", c);
+        content ??= new GameContent(GameContent.SharedSounds, new List<Vortanellix.Gameplay.LevelConfig>(),
+            (parent, pictures) => Catalogue(parent, pictures, catalogue, withoutPicture ?? Array.Empty<string>()));
+        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions(), content);
+        Host.Load(GameScenes.Character);
+        Services.SoundManager.soundSource!.Played += (clip, _) => Played.Add(clip.Name);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public ISettingsStore Store => Host.Store;
+    public ServicesManager Services => ServicesManager.Instance!;
+    public CharacterManager Manager => CharacterManager.Instance!;
+    public CharacterViewController View => ViewManager.Instance!.CharacterViewController;
+    public ScrollviewSnap Snap => View.characterItemSnap!;
+    public Transform Content => View.characterItemScroll!.Content!.Transform;
+    public int Coins => Services.CoinManager.TotalCoins;
+    public List<string> Played { get; } = new();
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepFor(float seconds) => Host.StepFor(seconds);
+
+    public CharacterItemController Tile(string name) => View.dicCharacterItemControl[name];
+
+    /// <summary>The character shown in the scene: the one copy that is active.</summary>
+    public string ShownModel()
+    {
+        var shown = Manager.listCharacterControl.Where(c => c.SceneObject.ActiveSelf).Select(c => c.CharacterName).ToList();
+        return Assert.Single(shown);
+    }
+
+    /// <summary>Which of the three buttons shows, with the price it carries.</summary>
+    public string Buttons()
+    {
+        var v = View;
+        var shown = new List<string>();
+        if (v.selectBtn!.SceneObject.ActiveSelf) shown.Add("select");
+        if (v.unlockBtn!.SceneObject.ActiveSelf) shown.Add("unlock " + v.unlockPriceTxt!.Text);
+        if (v.lockedBtn!.SceneObject.ActiveSelf) shown.Add("locked " + v.unlockPriceTxt2!.Text);
+        return string.Join(", ", shown);
+    }
+
+    /// <summary>A press and release on the middle of a UI element, as a player's tap.</summary>
+    public void Tap(Component element)
+    {
+        var at = element.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Host.Input.SetPointer(at, true);
+        Host.Step();
+        Host.Input.SetPointer(at, false);
+        Host.Step();
+    }
+
+    /// <summary>Taps the tile of the named character, first bringing the strip to rest on it so it is in view.</summary>
+    public void TapTile(string name)
+    {
+        var i = View.dicCharacterItemControl.Keys.ToList().IndexOf(name);
+        Snap.PlaceAt(i);
+        Step();
+        Tap(Tile(name));
+    }
+
+    /// <summary>
+    /// Presses on the strip and drags it by <paramref name="dx"/> canvas units; the content follows
+    /// exactly once the drag has begun. Released unless <paramref name="release"/> is false.
+    /// </summary>
+    public void Drag(float dx, bool release = true)
+    {
+        var p = StripMiddle;
+        var lead = MathF.Sign(dx == 0 ? 1 : dx) * 20f;
+        Host.Input.SetPointer(p, true);
+        Host.Step();
+        Host.Input.SetPointer(p + new Vector2(lead, 0f), true);
+        Host.Step();
+        pointer = p + new Vector2(lead + dx, 0f);
+        Host.Input.SetPointer(pointer, true);
+        Host.Step();
+        if (release) EndDrag();
+    }
+
+    /// <summary>Lets go of a drag where the pointer is.</summary>
+    public void EndDrag()
+    {
+        Host.Input.SetPointer(pointer, false);
+        Host.Step();
+    }
+
+    Vector2 pointer;
+
+    public void PressKey(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        Host.Input.SetKey(key, false);
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    static CatalogueParts Catalogue(Transform parent, PictureLibrary pictures, (string Name, int Price)[] entries, string[] withoutPicture)
+    {
+        var mesh = MeshBuilder.Sphere("test planet", 0.35f, 8, 12);
+        var controls = new CharacterController[entries.Length];
+        var decorations = new Template[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, price) = entries[i];
+            var material = new Material(name, MaterialKind.LitOpaque, Color.White);
+            var body = new SceneObject(name, parent, active: false);
+            var filter = body.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+            var renderer = body.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+            controls[i] = body.AddComponent<CharacterController>(c =>
+            {
+                c.characterName = name;
+                c.characterPrice = price;
+                c.meshFilters = new[] { filter };
+                c.meshRenders = new[] { renderer };
+            });
+            decorations[i] = new Template("decoration", () => new SceneObject("decoration"));
+            if (!withoutPicture.Contains(name)) pictures.Add(new Picture(name, 2, 2, new byte[16]));
+        }
+        return new CatalogueParts(controls, decorations);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+using static Vortanellix.Tests.Ui.UiKit;
+
+namespace Vortanellix.Tests.Screens;
+
+public class CharacterSceneTests
+{
+    // Six characters; the strip's last tile is 5.
+    static readonly (string, int)[] Six = [("NOVA", 0), ("RINGO", 150), ("LUNA", 300), ("FROST", 300), ("EMBER", 800), ("SOL", 5000)];
+
+    static int TickCount(CharacterFixture f) => f.Played.Count(n => n == f.Services.SoundManager.tick!.AudioClip!.Name);
+
+    [Fact]
+    public void on_a_fresh_install_only_the_free_characters_are_unlocked_and_the_first_is_looked_at()
+    {
+        using var f = new CharacterFixture([("NOVA", 0), ("RINGO", 150), ("FREE", 0)]);
+
+        Assert.Equal(1, f.Store.GetInt("NOVA", -1));
+        Assert.Equal(0, f.Store.GetInt("RINGO", -1));
+        Assert.Equal(1, f.Store.GetInt("FREE", -1));
+        Assert.Equal("NOVA", f.ShownModel());
+        Assert.Equal("NOVA", f.View.numePlanetaTxt!.Text);
+        Assert.Equal("select", f.Buttons());
+
+        // The locked tile is dark (its overlay drawn last), the unlocked ones are not.
+        Assert.Equal(f.Tile("RINGO").Transform.ChildCount - 1, f.Tile("RINGO").blackPanelTrans!.Transform.GetSiblingIndex());
+        Assert.Equal(0, f.Tile("NOVA").blackPanelTrans!.Transform.GetSiblingIndex());
+        // White marks the tile looked at, green every other.
+        Near(Color.White, f.Tile("NOVA").characterItemRoundImg!.Color);
+        Near(new Color(0f, 1f, 0f, 1f), f.Tile("RINGO").characterItemRoundImg!.Color);
+    }
+
+    [Theory]
+    [InlineData(300, "unlock 300")]
+    [InlineData(299, "locked 300")]
+    [InlineData(0, "locked 300")]
+    public void a_locked_character_shows_unlock_when_the_balance_covers_its_price_else_locked(int coins, string buttons)
+    {
+        using var f = new CharacterFixture(Six, coins);
+        f.TapTile("LUNA");
+        Assert.Equal("LUNA", f.ShownModel());
+        Assert.Equal("LUNA", f.View.numePlanetaTxt!.Text);
+        Assert.Equal(buttons, f.Buttons());
+    }
+
+    [Fact]
+    public void an_unlock_swaps_the_buttons_at_once_and_counts_the_price_off_from_a_fifth_of_a_second_on()
+    {
+        using var f = new CharacterFixture(Six, coins: 1000);
+        f.TapTile("EMBER");
+        f.Played.Clear();
+
+        f.Tap(f.View.unlockBtn!);
+        Assert.Equal("select", f.Buttons());
+        Assert.Equal(0, f.Tile("EMBER").blackPanelTrans!.Transform.GetSiblingIndex());
+        Assert.Equal(1, f.Store.GetInt("EMBER", 0));
+        Assert.Contains(f.Services.SoundManager.unlock!.AudioClip!.Name, f.Played);
+
+        // The release that clicked is one frame in; the counting starts 0.2 s after it.
+        f.StepFor(0.15f);
+        Assert.Equal(1000, f.Coins);
+        f.StepFor(0.1f);
+        Assert.InRange(f.Coins, 201, 999);
+        f.StepFor(0.6f);
+        Assert.Equal(200, f.Coins);
+    }
+
+    [Theory]
+    // Enough for one: after the first unlock the second character shows locked, even before any coin has gone.
+    [InlineData(300, "locked 300", 0)]
+    // Enough for both: both unlock and the balance lands on exactly zero.
+    [InlineData(600, "unlock 300", 0)]
+    public void two_quick_unlocks_never_take_the_balance_below_zero(int coins, string secondButtons, int _)
+    {
+        using var f = new CharacterFixture(Six, coins);
+        var lowest = int.MaxValue;
+        void Watch(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                f.Step();
+                lowest = Math.Min(lowest, f.Coins);
+            }
+        }
+
+        f.TapTile("LUNA");
+        f.Tap(f.View.unlockBtn!);
+        // Straight on to the next one, inside the unlock's 0.2 s delay: the balance still reads in full.
+        f.TapTile("FROST");
+        Assert.Equal(coins, f.Coins);
+        Assert.Equal(secondButtons, f.Buttons());
+        // Enter presses unlock only when it shows.
+        f.PressKey(Key.Enter);
+        Watch(6);
+        // Looked at again in the middle of the countdown, the verdict holds.
+        f.TapTile("FROST");
+        Assert.Equal(coins == 300 ? "locked 300" : "select", f.Buttons());
+        Watch(90);
+
+        Assert.Equal(coins - (coins == 300 ? 300 : 600), f.Coins);
+        Assert.True(lowest >= 0, $"the balance went down to {lowest}");
+        Assert.Equal(coins == 300 ? 0 : 1, f.Store.GetInt("FROST", 0));
+        Assert.Equal(0, f.Services.RewardCoinManager.PendingTotalCoinsRemoval);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]   // halves go to the even tile
+    [InlineData(3.5f, 4)]
+    [InlineData(2.4f, 2)]
+    [InlineData(2.6f, 3)]
+    [InlineData(-1.4f, 0)]  // past the first tile
+    [InlineData(9.7f, 5)]   // past the last tile
+    public void a_drag_ends_resting_on_the_nearest_whole_tile_within_the_strip(float cells, int tile)
+    {
+        using var f = new CharacterFixture(Six);
+        f.Step(5);
+        f.Drag(-cells * CharacterFixture.Cell, release: false);
+        Near(-cells * CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        f.EndDrag();
+
+        f.StepFor(f.Snap.snapTime + 0.05f);
+        Near(-CharacterFixture.Cell * tile, f.Content.LocalPosition.X, 0.01f);
+        Assert.Equal(1, TickCount(f));
+        // The snap aligns the strip only: what is looked at stays.
+        Assert.Equal("NOVA", f.ShownModel());
+    }
+
+    [Fact]
+    public void the_snap_eases_linearly_over_snap_time_and_ticks_on_the_step_after_it_arrives()
+    {
+        using var f = new CharacterFixture(Six);
+        f.Step(5);
+        f.Drag(-2.2f * CharacterFixture.Cell, release: false);
+        var start = f.Content.LocalPosition.X;
+        var target = -2f * CharacterFixture.Cell;
+        // The release frame runs the first step: one frame of 0.3 s done.
+        f.EndDrag();
+        Near(start + (target - start) / 18f, f.Content.LocalPosition.X, 0.05f);
+        f.Step(8);
+        Near(start + (target - start) * 9f / 18f, f.Content.LocalPosition.X, 0.05f);
+        f.Step(9);
+        Near(target, f.Content.LocalPosition.X, 0.001f);
+        Assert.Equal(0, TickCount(f));
+        f.Step();
+        Assert.Equal(1, TickCount(f));
+    }
+
+    [Fact]
+    public void a_new_drag_during_a_snap_cancels_it_and_it_never_ticks()
+    {
+        using var f = new CharacterFixture(Six);
+        f.Step(5);
+        f.Drag(-1.4f * CharacterFixture.Cell);
+        f.Step(5);
+        Assert.True(f.Snap.IsSnapping);
+
+        // A second drag takes hold while the first snap is halfway.
+        f.Drag(-1.8f * CharacterFixture.Cell, release: false);
+        Assert.False(f.Snap.IsSnapping);
+        var held = f.Content.LocalPosition.X;
+        f.Step(40);
+        Assert.Equal(held, f.Content.LocalPosition.X);
+        Assert.Equal(0, TickCount(f));
+
+        f.EndDrag();
+        f.StepFor(0.4f);
+        Assert.Equal(1, TickCount(f));
+        Near(-CharacterFixture.Cell * MathF.Round(-held / CharacterFixture.Cell, MidpointRounding.ToEven), f.Content.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void two_entries_with_one_name_make_one_tile()
+    {
+        using var f = new CharacterFixture([("NOVA", 0), ("TWIN", 100), ("TWIN", 200), ("SOL", 500)]);
+        Assert.Equal(["NOVA", "TWIN", "SOL"], f.View.dicCharacterItemControl.Keys.ToArray());
+        Assert.Equal(3, f.Content.ChildCount);
+        Assert.Equal(4, f.Manager.listCharacterControl.Count);
+    }
+
+    [Theory]
+    [InlineData(4, "EMBER", 4)]
+    [InlineData(99, "SOL", 5)]
+    [InlineData(-3, "NOVA", 0)]
+    public void a_stored_choice_is_clamped_to_the_catalogue_and_its_tile_opens_in_the_middle(int stored, string shown, int tile)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var (n, _) in Six) store.SetInt(n, 1);
+        using var f = new CharacterFixture(Six, choice: stored, store: store);
+        Assert.Equal(shown, f.ShownModel());
+        Assert.Equal(shown, f.View.numePlanetaTxt!.Text);
+        Near(-CharacterFixture.Cell * tile, f.Content.LocalPosition.X);
+        // Clamped for showing only: the stored value is left as it was.
+        Assert.Equal(stored, f.Store.GetInt("VORTANELLIX_CHARACTER", 0));
+    }
+
+    [Fact]
+    public void select_stores_the_sequence_number_and_goes_home_a_quarter_second_later()
+    {
+        var store = new MemorySettingsStore();
+        foreach (var (n, _) in Six) store.SetInt(n, 1);
+        using var f = new CharacterFixture(Six, store: store);
+        f.TapTile("FROST");
+        f.Tap(f.View.selectBtn!);
+        Assert.Equal(3, f.Store.GetInt("VORTANELLIX_CHARACTER", -1));
+
+        f.StepFor(0.2f);
+        Assert.Equal(GameScenes.Character, f.Host.Runtime.Scenes.ActiveSceneName);
+        f.StepFor(0.1f);
+        Assert.Equal(GameScenes.Loading, f.Host.Runtime.Scenes.ActiveSceneName);
+        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == GameScenes.Home, 60));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void back_by_button_or_escape_goes_home_and_leaves_the_choice(bool escape)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var (n, _) in Six) store.SetInt(n, 1);
+        using var f = new CharacterFixture(Six, choice: 1, store: store);
+        f.TapTile("FROST");
+        if (escape) f.PressKey(Key.Escape);
+        else f.Tap(f.View.backBtn!);
+        Assert.Contains(f.Services.SoundManager.button!.AudioClip!.Name, f.Played);
+
+        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == GameScenes.Loading, 30));
+        Assert.Equal(1, f.Store.GetInt("VORTANELLIX_CHARACTER", -1));
+    }
+
+    [Fact]
+    public void enter_selects_an_unlocked_character_and_does_nothing_on_a_locked_one()
+    {
+        using var f = new CharacterFixture(Six, coins: 100);
+        f.TapTile("LUNA");
+        f.PressKey(Key.Enter);
+        f.StepFor(0.5f);
+        Assert.Equal(GameScenes.Character, f.Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(100, f.Coins);
+
+        f.TapTile("NOVA");
+        f.PressKey(Key.Enter);
+        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == GameScenes.Loading, 30));
+        Assert.Equal(0, f.Store.GetInt("VORTANELLIX_CHARACTER", -1));
+    }
+
+    [Fact]
+    public void the_arrow_keys_look_at_the_neighbour_tile_and_bring_the_strip_to_rest_on_it()
+    {
+        using var f = new CharacterFixture(Six, coins: 500);
+        f.PressKey(Key.Right);
+        f.PressKey(Key.Right);
+        Assert.Equal("LUNA", f.ShownModel());
+        Assert.Equal("unlock 300", f.Buttons());
+        f.StepFor(0.4f);
+        Near(-2f * CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+
+        f.PressKey(Key.Left);
+        f.PressKey(Key.Left);
+        f.PressKey(Key.Left);
+        f.StepFor(0.4f);
+        Assert.Equal("NOVA", f.ShownModel());
+        Near(0f, f.Content.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void a_wheel_notch_moves_the_strip_one_tile_and_leaves_what_is_looked_at()
+    {
+        using var f = new CharacterFixture(Six);
+        f.Host.Input.AddWheel(-1f);
+        f.Step();
+        f.StepFor(0.4f);
+        Near(-CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        Assert.Equal("NOVA", f.ShownModel());
+
+        // Part notches add up before the strip moves; turning away goes back.
+        f.Host.Input.AddWheel(0.5f);
+        f.Step();
+        f.StepFor(0.4f);
+        Near(-CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        f.Host.Input.AddWheel(0.5f);
+        f.Step();
+        f.StepFor(0.4f);
+        Near(0f, f.Content.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void the_model_looked_at_turns_at_viteza_rotatie_degrees_a_second()
+    {
+        using var f = new CharacterFixture(Six);
+        var before = f.Manager.Transform.LocalEulerAngles.Y;
+        f.Step(60);
+        Near(f.Manager.vitezaRotatie, f.Manager.Transform.LocalEulerAngles.Y - before, 0.01f);
+        Assert.Equal(Quaternion.Identity, f.Manager.listCharacterControl[0].Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void tiles_show_the_picture_named_as_the_character_and_none_when_there_is_none()
+    {
+        using var f = new CharacterFixture(Six, withoutPicture: ["FROST"]);
+        Assert.Same(f.Host.Runtime.Pictures.Find("LUNA"), f.Tile("LUNA").characterImg!.Sprite);
+        Assert.Null(f.Tile("FROST").characterImg!.Sprite);
+    }
+
+    [Fact]
+    public void the_top_bar_slides_in_when_shown_and_waits_above_the_window_when_hidden()
+    {
+        using var f = new CharacterFixture(Six);
+        f.StepFor(0.6f);
+        Near(0f, f.View.topBarTrans!.AnchoredPosition.Y, 0.01f);
+        f.View.SceneObject.SetActive(false);
+        Assert.Equal(150f, f.View.topBarTrans.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void the_balance_text_follows_the_stored_balance()
+    {
+        using var f = new CharacterFixture(Six, coins: 40);
+        f.Step();
+        Assert.Equal("40", f.View.totalCoinsTxt!.Text);
+        f.Services.CoinManager.SetTotalCoins(1234);
+        f.Step();
+        Assert.Equal("1234", f.View.totalCoinsTxt.Text);
+    }
+}
