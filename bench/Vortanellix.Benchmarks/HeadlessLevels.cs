@@ -39,8 +39,7 @@ static class HeadlessLevels
     {
         using var host = new HeadlessHost(seed);
         host.Runtime.Audio.DeviceAvailable = false;
-        GameScenes.RegisterAll(host.Runtime, new LaunchOptions { TestingLevel = level });
-        host.Load(GameScenes.Ingame);
+        GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = level }, scene: GameScenes.Ingame);
         var pilot = new Autopilot();
         var figures = new Figures();
         var dump = Environment.GetEnvironmentVariable("VORTANELLIX_BENCH_DUMP") == "1";

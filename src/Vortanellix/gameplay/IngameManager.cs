@@ -47,6 +47,7 @@ public sealed class IngameManager : Component
     internal int totalPlatform;
     internal int currentPassedPlatform;
     ReusableTask? changingColorOfAllPlatform;
+    readonly List<PlatformController> listWaveActive = new(32), listWaveArranged = new(32);
 
     public int CurrentLevel { get; private set; }
     public bool IsRevived { get; private set; }
@@ -67,7 +68,10 @@ public sealed class IngameManager : Component
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
-        changingColorOfAllPlatform = new ReusableTask(this, CRChangingColorOfAllPlatform);
+        // A wave started while another still climbs gets lists of its own.
+        changingColorOfAllPlatform = new ReusableTask(this, () => changingColorOfAllPlatform is { IsRunning: true }
+            ? CRChangingColorOfAllPlatform(new List<PlatformController>(), new List<PlatformController>())
+            : CRChangingColorOfAllPlatform(listWaveActive, listWaveArranged));
     }
 
     protected internal override void OnDestroy()
@@ -337,12 +341,9 @@ public sealed class IngameManager : Component
     }
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
-    // ordering them one per frame. Its two lists belong to the iterator, so a wave started while
-    // another still climbs (a fresh iterator) has lists of its own.
-    IEnumerator<Wait> CRChangingColorOfAllPlatform()
+    // ordering them one per frame.
+    IEnumerator<Wait> CRChangingColorOfAllPlatform(List<PlatformController> active, List<PlatformController> arranged)
     {
-        var active = new List<PlatformController>();
-        var arranged = new List<PlatformController>();
         while (true)
         {
             platformColorConfigIndex++;

@@ -32,8 +32,10 @@ public sealed class PlatformController : Component
         moving = new ReusableTask(this, CRMoving);
         bouncing = new ReusableTask(this, CRBouncing);
         changingColor = new ReusableTask(this, CRChangingColor);
-        // Its own colours from the start, not at its first placement.
+        // Its own colours from the start, not at its first placement, and room for its riders: a
+        // row of coins, the landing rings and the top's marker.
         _ = meshRenderer!.Material;
+        Transform.ReserveChildren(Transform.ChildCount + 7 + 4);
     }
 
     public void SetupColor(PlatformColorsConfig colorsConfig)
