@@ -29,7 +29,8 @@ public sealed class PlatformController : Component
 
     protected internal override void Awake()
     {
-        moving = new ReusableTask(this, CRMoving);
+        // Recycling the platform finishes its move, so the next placement reuses the run.
+        moving = new ReusableTask(this, CRMoving) { FinishesWhenSwitchedOff = true };
         bouncing = new ReusableTask(this, CRBouncing);
         changingColor = new ReusableTask(this, CRChangingColor);
         // Its own colours from the start, not at its first placement, and room for its riders: a
@@ -95,8 +96,6 @@ public sealed class PlatformController : Component
         GetComponentsInChildren(coinScratch);
         foreach (var coin in coinScratch) coin.DisableObject();
         coinScratch.Clear();
-        // Finished rather than cut short by the deactivation, so the next placement reuses the run.
-        moving?.Finish();
         SceneObject.SetActive(false);
     }
 
@@ -104,7 +103,7 @@ public sealed class PlatformController : Component
 
     // A span or speed that gives no positive crossing time leaves the platform where it is. The legs
     // run back to back within one run, so no frame is idle between them. A run goes on until the
-    // platform is recycled, which finishes it; the next placement starts the next run.
+    // platform is recycled, which finishes it.
     IEnumerator<Wait> CRMoving()
     {
         while (true)

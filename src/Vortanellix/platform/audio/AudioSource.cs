@@ -40,6 +40,7 @@ public sealed class AudioSource : Component
     public AudioSource()
     {
         for (var i = 0; i < SpareVoices; i++) spare.Push(new AudioVoice());
+        spareMain = new AudioVoice();
     }
 
     internal override void OnAttached() => Runtime.Audio.Add(this);

@@ -108,7 +108,13 @@ public abstract class Component
     public void StopAllTasks()
     {
         if (tasks == null) return;
-        for (var i = tasks.Count - 1; i >= 0; i--) tasks[i].End();
+        for (var i = tasks.Count - 1; i >= 0; i--)
+        {
+            if (i >= tasks.Count) continue;
+            var t = tasks[i];
+            if (t.Reusable is { FinishesWhenSwitchedOff: true } r) r.Finish();
+            else t.End();
+        }
         tasks.Clear();
     }
 

@@ -71,6 +71,9 @@ public sealed class FrameTask
         if (!stepping) r?.Dispose();
     }
 
+    internal bool IsStepping => stepping;
+    internal ReusableTask? Reusable => reusable;
+
     internal bool IsWaitingForEndOfFrame => waitKind == Wait.Kinds.EndOfFrame;
 
     internal bool IsReady(FrameTime time, bool endOfFramePass)

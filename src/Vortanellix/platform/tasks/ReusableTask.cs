@@ -7,9 +7,10 @@ namespace Vortanellix.Platform;
 /// wait, at the top of the loop, so a run reads its inputs (fields its owner set before starting it)
 /// there. Each run keeps the rules of <see cref="FrameTask"/>: its first step runs inside the start
 /// call, and it ends with its owner's deactivation. A run cut short (stopped, deactivated, failed)
-/// leaves its iterator mid-way, so the next start makes a fresh one; make reusable tasks in the
-/// owner's creation step, so that the first run allocates nothing either; a run that would otherwise go on
-/// until its owner is switched off is ended with <see cref="Finish"/> first.
+/// leaves its iterator mid-way, so the next start makes a fresh one. Make reusable tasks in the
+/// owner's creation step, so that the first run allocates nothing either. A run that goes on until
+/// its owner is switched off is ended with <see cref="Finish"/> instead: by its owner, or by the
+/// switch-off itself when <see cref="FinishesWhenSwitchedOff"/> is set.
 /// </summary>
 public sealed class ReusableTask
 {
@@ -34,6 +35,9 @@ public sealed class ReusableTask
 
     public bool IsRunning => Task.IsRunning;
 
+    /// <summary>The owner's switch-off finishes the run (see <see cref="Finish"/>) rather than cutting it short.</summary>
+    public bool FinishesWhenSwitchedOff { get; init; }
+
     /// <summary>True during the step that <see cref="Finish"/> runs: the routine goes to its <see cref="Wait.Finished"/>.</summary>
     public bool Finishing { get; private set; }
 
@@ -45,6 +49,12 @@ public sealed class ReusableTask
     public void Finish()
     {
         if (!Task.IsRunning) return;
+        // Asked from inside its own step: that step is the routine's to end.
+        if (Task.IsStepping)
+        {
+            Task.Stop();
+            return;
+        }
         Finishing = true;
         try
         {
