@@ -15,7 +15,7 @@ public sealed class PlatformController : Component
     public MeshRenderer? meshRenderer;
     public PlatformInnerController? platformInnerControl;
 
-    readonly List<ItemController> coinScratch = new();
+    readonly List<ItemController> coinScratch = new(8);
     // A platform is placed, landed on and recoloured over and over: its tasks are made once and restarted.
     ReusableTask? moving, bouncing, changingColor;
     float movingLeftCorner, movingRightCorner, movingSpeed;

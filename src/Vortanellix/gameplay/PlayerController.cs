@@ -39,7 +39,7 @@ public sealed class PlayerController : Component
     internal float currentJumpVelocity;
     internal int bounceIndex;
     internal bool isHitCenter;
-    readonly List<Collider> contacts = new();
+    readonly List<Collider> contacts = new(8); // sized up front: a landing allocates nothing
     // The jump and the fall happen on every landing: their tasks are made once and restarted.
     ReusableTask? jumpingUp, fallingDown;
     float jumpEndY;

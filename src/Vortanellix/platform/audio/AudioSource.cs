@@ -8,7 +8,7 @@ namespace Vortanellix.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    readonly List<AudioVoice> oneShots = new();
+    readonly List<AudioVoice> oneShots = new(SpareVoices);
     // Finished one-shot voices, reused so a sound allocates nothing; a few are made at once, as
     // landings, coins and the colour change can overlap.
     readonly Stack<AudioVoice> spare = new(SpareVoices);

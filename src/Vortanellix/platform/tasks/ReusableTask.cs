@@ -25,7 +25,7 @@ public sealed class ReusableTask
         // Made now, where the owner is made, so that even its first run allocates nothing: a fresh
         // iterator starts at the top of its loop just as a parked one resumes there.
         parked = routine();
-        owner.tasks ??= new List<FrameTask>(4);
+        owner.tasks ??= new List<FrameTask>(8);
     }
 
     public Component Owner { get; }
