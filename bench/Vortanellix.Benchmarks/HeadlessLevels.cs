@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform;
 using Vortanellix.Scenes;
@@ -10,7 +11,9 @@ namespace Vortanellix.Benchmarks;
 /// per frame with a stopwatch and weighed with the thread's allocation counter. One whole level is
 /// played first and thrown away so the code is fully compiled before anything is counted; every
 /// frame of the counted runs in which the character is climbing counts, from the first to the last,
-/// with its landings, coins, splashes, colour waves and recycled platforms.
+/// with its landings, coins, splashes, colour waves and recycled platforms. Collections are held off
+/// while a run is counted (a collection re-balances the thread's allocation counter by a few bytes,
+/// which would read as an allocation); a run during which one happened anyway says so.
 /// Usage: Vortanellix.Benchmarks headless [level] [runs]
 /// </summary>
 static class HeadlessLevels
@@ -42,6 +45,8 @@ static class HeadlessLevels
         GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = level }, scene: GameScenes.Ingame);
         var pilot = new Autopilot();
         var figures = new Figures();
+        GC.Collect();
+        var held = GC.TryStartNoGCRegion(32L * 1024 * 1024);
         var dump = Environment.GetEnvironmentVariable("VORTANELLIX_BENCH_DUMP") == "1";
         for (var frame = 0; frame < MaxFrames; frame++)
         {
@@ -58,9 +63,11 @@ static class HeadlessLevels
                 figures.Count(ticks, bytes);
                 if (dump && bytes > 0) Console.WriteLine($"  frame {frame}: {bytes} bytes");
             }
-            if (frame > 1 && Ended(out ending)) return figures;
+            if (frame > 1 && Ended(out _)) break;
         }
-        ending = "still playing";
+        if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        else figures.CollectedDuringRun = true;
+        if (!Ended(out ending)) ending = "still playing";
         return figures;
     }
 
@@ -82,6 +89,7 @@ static class HeadlessLevels
     sealed class Figures
     {
         public int Frames;
+        public bool CollectedDuringRun;
         long counted, ticks, worst, bytes, framesAllocating, worstBytes;
 
         public void Count(long frameTicks, long frameBytes)
@@ -103,6 +111,7 @@ static class HeadlessLevels
             bytes += o.bytes;
             framesAllocating += o.framesAllocating;
             worstBytes = Math.Max(worstBytes, o.worstBytes);
+            CollectedDuringRun |= o.CollectedDuringRun;
         }
 
         static double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
@@ -110,6 +119,7 @@ static class HeadlessLevels
         public override string ToString() =>
             $"{counted} climbing frames: step mean {(counted == 0 ? 0 : Ms(ticks) / counted):0.000} ms, worst {Ms(worst):0.000} ms; " +
             $"allocated {(counted == 0 ? 0 : (double)bytes / counted):0.0} bytes per frame ({bytes} bytes in all, " +
-            $"{framesAllocating} frames allocating, at most {worstBytes} bytes in one)";
+            $"{framesAllocating} frames allocating, at most {worstBytes} bytes in one)" +
+            (CollectedDuringRun ? "; a collection happened during the count" : "");
     }
 }
