@@ -10,6 +10,9 @@ namespace Vortanellix.SoundReport;
 /// tonal clips their pitch, so a change to a sound can be checked by the same figures every time.
 /// Loudness is K-weighted (LUFS, one channel: the clips are mono), the true peak is at 4x
 /// oversampling, pitch is from the spectrum. Usage: Vortanellix.SoundReport [sample rate]
+/// With "curve FILE.wav" it prints the momentary loudness of a recording every 100 ms instead (a
+/// played level recorded from the sound device), with its quiet floor and the moments that stand
+/// out of it.
 /// </summary>
 static class Program
 {
@@ -21,20 +24,20 @@ static class Program
     static readonly Dictionary<string, (double From, double Seconds)> tonal = new()
     {
         ["collectCoin"] = (0.1, 0.2),
-        ["levelFailed"] = (1.25, 0.15),
+        ["levelFailed"] = (1.68, 0.1),
     };
 
     static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 2 && args[0] == "curve") return Curve(args[1]);
         var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
         var clock = Stopwatch.StartNew();
         var bank = SoundBank.Build(rate);
-        var effectsMs = clock.Elapsed.TotalMilliseconds;
-        // The loops render when first needed: here side by side, as the game does once a device is there.
-        Task.WaitAll(bank.Music.Select(m => m.Prepare()).ToArray());
-        Console.WriteLine($"sound bank at {rate} Hz: effects rendered in {effectsMs:0} ms, then the loops in {clock.Elapsed.TotalMilliseconds - effectsMs:0} ms (one run, cold)");
+        // Clips render when first needed: here all side by side, as the game does once a device is there.
+        Task.WaitAll(bank.All.Select(m => m.Prepare()).ToArray());
+        Console.WriteLine($"sound bank at {rate} Hz, every clip rendered side by side in {clock.Elapsed.TotalMilliseconds:0} ms (one run, cold)");
         Console.WriteLine();
         Console.WriteLine("| clip | s | peak dBFS | true peak dBTP | integrated LUFS | momentary max LUFS | short-term max LUFS | short-term swing LU | pitch | cents |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
@@ -74,7 +77,9 @@ static class Program
             var strike = PitchMeter.Cents(PitchMeter.Hz(clip, 0.005, 0.04), written);
             var body = clip.Length >= 0.27 ? F(PitchMeter.Cents(PitchMeter.Hz(clip, 0.06, 0.2), written)) : "";
             var worst = 0.0;
-            for (var at = 0.06; at + 0.05 <= Math.Min(0.4, clip.Length); at += 0.025)
+            var strikeLevel = WindowRms(clip, 0, 0.05);
+            // Only while the note still sounds: 40 dB under its strike, there is no pitch to speak of.
+            for (var at = 0.06; at + 0.05 <= Math.Min(0.4, clip.Length) && WindowRms(clip, at, 0.05) > strikeLevel * 0.01; at += 0.025)
             {
                 var c = PitchMeter.Cents(PitchMeter.Hz(clip, at, 0.05), written);
                 if (Math.Abs(c) > Math.Abs(worst)) worst = c;
@@ -96,6 +101,49 @@ static class Program
         Console.WriteLine($"  ordinary landing: momentary max {F(landing)} LUFS, {F(landing - bed)} LU above the loudest 3 s of any bed ({loudestBedName}, {F(bed)} LUFS)");
         var effects = bank.Effects.Select(e => momentary[e.Name]).ToArray();
         Console.WriteLine($"  effects' momentary max spans {F(effects.Min())} to {F(effects.Max())} LUFS (median {F(Median(effects))})");
+        return 0;
+    }
+
+    /// <summary>The loudness curve of a 16-bit WAV recording, its floor, and the moments that stand above it.</summary>
+    static int Curve(string path)
+    {
+        var clip = WavDecoder.Decode(Path.GetFileName(path), File.ReadAllBytes(path));
+        // Both channels carry the same mono mix: measure one.
+        var mono = new float[clip.FrameCount];
+        for (var i = 0; i < mono.Length; i++) mono[i] = clip.Samples[i * clip.Channels] / 32768f;
+        var meter = Loudness.Of(mono, clip.SampleRate, loop: false);
+        var hop = clip.SampleRate / 10;
+        var window = (int)(Loudness.MomentarySeconds * clip.SampleRate);
+        var curve = new List<double>();
+        for (var at = 0; at + window <= mono.Length; at += hop) curve.Add(Loudness.ToLufs(meter.MeanSquareAt(at, window)));
+        var heard = curve.Where(v => v > -60).OrderBy(v => v).ToArray();
+        if (heard.Length == 0)
+        {
+            Console.WriteLine($"{path}: {clip.Length:0.0} s, silent throughout");
+            return 1;
+        }
+        // The bed: what the quietest fifth of the sounding moments reach.
+        var floor = heard[heard.Length / 5];
+        Console.WriteLine($"{path}: {clip.Length:0.0} s at {clip.SampleRate} Hz, momentary loudness every 100 ms (LUFS, one channel)");
+        for (var line = 0; line < curve.Count; line += 20)
+        {
+            var values = curve.Skip(line).Take(20).Select(v => v < -99 ? " -inf" : $"{v,5:0}");
+            Console.WriteLine($"  {line / 10.0,5:0.0} s: {string.Join(" ", values)}");
+        }
+        // Moments that stand out: local maxima at least 3 LU over the floor, one per 300 ms.
+        var peaks = new List<(double At, double Lufs)>();
+        for (var i = 1; i + 1 < curve.Count; i++)
+        {
+            if (curve[i] < floor + 3 || curve[i] < curve[i - 1] || curve[i] < curve[i + 1]) continue;
+            if (peaks.Count > 0 && i / 10.0 - peaks[^1].At < 0.3) continue;
+            peaks.Add((i / 10.0, curve[i]));
+        }
+        Console.WriteLine($"floor (quietest fifth of the sounding moments): {F(floor)} LUFS; median {F(heard[heard.Length / 2])}; loudest {F(heard[^1])}");
+        if (peaks.Count > 0)
+        {
+            var over = peaks.Select(p => p.Lufs - floor).OrderBy(v => v).ToArray();
+            Console.WriteLine($"{peaks.Count} moments stand 3 LU or more over the floor: median {F(over[over.Length / 2])} LU over it, least {F(over[0])}, most {F(over[^1])}");
+        }
         return 0;
     }
 
@@ -121,6 +169,7 @@ static class Program
             for (var i = from; i < to; i++) sum += (double)x[i] * x[i];
             return Math.Sqrt(sum / window);
         }
+        if (room.All(v => v == 0f)) return ("dry", "dry");
         var peak = 0.0;
         for (var c = window / 2; c < direct.Length; c += window / 2) peak = Math.Max(peak, Rms(direct, c));
         var least = double.PositiveInfinity;
@@ -133,6 +182,15 @@ static class Program
         var at = (int)(0.2 * rate);
         var at200 = at < direct.Length && Rms(direct, at) >= peak * 0.01 ? F(Mastering.ToDb(Rms(direct, at)) - Mastering.ToDb(Rms(room, at))) : "(silent)";
         return (at200, double.IsPositiveInfinity(least) ? "(silent)" : F(least));
+    }
+
+    static double WindowRms(AudioClip clip, double from, double seconds)
+    {
+        var start = (int)(from * clip.SampleRate);
+        var count = (int)(seconds * clip.SampleRate);
+        double sum = 0;
+        for (var i = start; i < Math.Min(clip.Samples.Length, start + count); i++) sum += (double)clip.Samples[i] * clip.Samples[i];
+        return Math.Sqrt(sum / count);
     }
 
     static double Median(double[] v)

@@ -1,2 +1,4 @@
-// Game singletons and the current runtime are process-wide, as in the game itself: run tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each test builds its own runtime, and a runtime's singletons and events
+// live in it alone. What the process holds once (a window, the sound device, the console streams, the
+// environment) is used only by the collections that run alone, after the parallel ones.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

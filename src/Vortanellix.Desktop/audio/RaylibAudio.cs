@@ -14,7 +14,9 @@ namespace Vortanellix.Desktop;
 /// <item>music whose samples are still being rendered (see <see cref="AudioClip.Prepare"/>) starts
 /// from its beginning on the first frame they are there; the frame loop never waits for them;</item>
 /// <item>volume is the source's Volume × the voice's scale, and 0 while the source is muted; pause
-/// and resume follow the voice.</item>
+/// and resume follow the voice;</item>
+/// <item>the device's final mix passes a <see cref="MixLimiter"/>, so effects that strike together
+/// do not clip.</item>
 /// </list>
 /// Without a sound device nothing plays, one warning is logged, and the model runs unchanged.
 /// </summary>
@@ -67,6 +69,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var ready = (bool)Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("no sound device: the game runs silently");
+        else MixLimiters.Attach();
         return new RaylibAudio(log, ready);
     }
 
@@ -260,6 +263,10 @@ public sealed unsafe class RaylibAudio : IDisposable
         foreach (var c in clips.Values)
             if (c.HasSound && Raylib.IsSoundValid(c.Sound)) Raylib.UnloadSound(c.Sound);
         clips.Clear();
-        if (DeviceReady) Raylib.CloseAudioDevice();
+        if (DeviceReady)
+        {
+            MixLimiters.Detach();
+            Raylib.CloseAudioDevice();
+        }
     }
 }

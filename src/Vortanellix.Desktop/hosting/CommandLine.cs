@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
     public bool Autoplay { get; init; }
+    public bool NoAds { get; init; }
 
     /// <summary>Real seconds after which the program closes by itself; null runs until closed.</summary>
     public double? QuitAfter { get; init; }
@@ -20,6 +21,12 @@ public sealed record DesktopOptions
 
     public bool Headless { get; init; }
     public int Frames { get; init; }
+
+    /// <summary>Print frame time figures every few seconds and at exit (window runs).</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Draw frames as fast as they come, ignoring the game's frame rate, for measuring.</summary>
+    public bool Unpaced { get; init; }
 }
 
 /// <summary>
@@ -38,11 +45,16 @@ public static class CommandLine
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
           --autoplay              let the autopilot play
+          --no-ads                no banner and no interstitials (rewarded videos stay)
           --quit-after SECONDS    close by itself after that much real time
           --capture-dir DIR       folder for periodic screenshots (with --capture-every)
           --capture-every SECONDS save a PNG of the window this often (with --capture-dir)
-          --headless              run without a window or sound, at a fixed 1/60 s step (with --frames)
+          --headless              run without a window or sound, at a fixed 1/60 s step (with --frames,
+                                  or with --autoplay until the run ends)
           --frames N              frames to run in headless mode
+          --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
+                                  few seconds and at exit
+          --unpaced               draw frames as fast as they come, for measuring
           --help                  show this text
         """;
 
@@ -89,6 +101,9 @@ public static class CommandLine
                     case "--autoplay":
                         o = o with { Autoplay = true };
                         break;
+                    case "--no-ads":
+                        o = o with { NoAds = true };
+                        break;
                     case "--quit-after":
                         o = o with { QuitAfter = ParseSeconds(name, Value()) };
                         break;
@@ -104,6 +119,12 @@ public static class CommandLine
                     case "--frames":
                         o = o with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
                         break;
+                    case "--stats":
+                        o = o with { Stats = true };
+                        break;
+                    case "--unpaced":
+                        o = o with { Unpaced = true };
+                        break;
                     default:
                         return Fail($"unknown option {name} (see --help)");
                 }
@@ -114,10 +135,11 @@ public static class CommandLine
             }
         }
 
-        if (o.Headless && o.Frames == 0) return Fail("--headless needs --frames N");
+        if (o.Headless && o.Frames == 0 && !o.Autoplay) return Fail("--headless needs --frames N, or --autoplay to play until the run ends");
         if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
         if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");
         if (o.Headless && o.CaptureDirectory != null) return Fail("--capture-dir needs a window; headless runs draw nothing");
+        if (o.Headless && (o.Stats || o.Unpaced)) return Fail("--stats and --unpaced are for window runs; a headless run reports its figures anyway");
         return new Result(o, false, null);
     }
 

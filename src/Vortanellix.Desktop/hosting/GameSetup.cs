@@ -3,32 +3,73 @@ using Vortanellix.Scenes;
 
 namespace Vortanellix.Desktop;
 
-/// <summary>
-/// Builds the runtime the program plays: its data folder, the log (standard error and
-/// vortanellix.log there), the settings store, system services, the seeded random source and the
-/// system clock. A window run passes its screen capture; a headless run keeps the blank one.
-/// </summary>
 /// <summary>The program cannot start for a reason the player can mend (a folder it cannot use).</summary>
 public sealed class CannotStartException(string message) : Exception(message);
 
+/// <summary>
+/// Builds the runtime the program plays: its data folder, the log (standard error and
+/// vortanellix.log there), the settings store, system services, the seeded random source and the
+/// system clock. A window run passes its screen capture; a headless run steps through the same
+/// <see cref="HeadlessHost"/> the tests use, with no screen to capture (so it takes no screenshots) and
+/// the host's recorded system services (nothing is opened from a run without a window).
+/// </summary>
 public sealed class GameSetup : IDisposable
 {
     public const string LogFileName = "vortanellix.log";
     public const string SettingsFileName = FileSettingsStore.FileName;
 
-    GameSetup(GameRuntime runtime, DesktopSystemServices system, FileLogSink logFile)
+    GameSetup(GameRuntime runtime, DesktopSystemServices system, FileLogSink logFile, HeadlessHost? host)
     {
         Runtime = runtime;
         System = system;
         LogFile = logFile;
+        Host = host;
     }
 
     public GameRuntime Runtime { get; }
     public DesktopSystemServices System { get; }
     public FileLogSink LogFile { get; }
 
+    /// <summary>The host a headless run steps through; null for a window run.</summary>
+    public HeadlessHost? Host { get; }
+
+    /// <summary>Set when the game asked to close.</summary>
+    public bool QuitRequested => System.QuitRequested || Host?.System.QuitRequested == true;
+
     /// <param name="buildScene">Builds what is played; by default the game's scenes, starting with its first.</param>
     public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
+    {
+        var (dataDirectory, logFile) = OpenDataFolder(options);
+        var system = new DesktopSystemServices { DataDirectory = dataDirectory };
+        var seed = Seed(options);
+        var runtime = new GameRuntime(new RuntimeServices
+        {
+            Store = OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn),
+            Clock = new SystemClock(),
+            Random = new RandomSource(seed),
+            EffectsRandom = new RandomSource(HeadlessHost.EffectsSeed(seed)),
+            System = system,
+            Capture = capture ?? new NoScreenCapture(),
+            // Our own ads in a window; a headless run stays without a network, so it plays the same every time.
+            Ads = options.Headless ? new OfflineAdSdk() : new HouseAdNetwork(),
+            DataDirectory = dataDirectory,
+        });
+        return Finish(new GameSetup(runtime, system, logFile, null), options, dataDirectory, seed, buildScene);
+    }
+
+    /// <summary>A run without a window or sound, stepped at the host's fixed step; failing steps are logged, not thrown.</summary>
+    public static GameSetup CreateHeadless(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
+    {
+        var (dataDirectory, logFile) = OpenDataFolder(options);
+        // Only the store's early warnings go through it: they wait there until the log exists.
+        var system = new DesktopSystemServices();
+        var seed = Seed(options);
+        var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
+            dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
+        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene);
+    }
+
+    static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
     {
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         try
@@ -39,29 +80,28 @@ public sealed class GameSetup : IDisposable
         {
             throw new CannotStartException(e.Message + " (choose another with --data-dir or VORTANELLIX_DATA_DIR)");
         }
-        var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
-        var system = new DesktopSystemServices();
-        var seed = options.Seed ?? (ulong)Random.Shared.NextInt64();
-        var runtime = new GameRuntime(new RuntimeServices
-        {
-            Store = OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn),
-            Clock = new SystemClock(),
-            Random = new RandomSource(seed),
-            EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
-            System = system,
-            Capture = capture ?? new BlankScreenCapture(),
-            DataDirectory = dataDirectory,
-        });
+        return (dataDirectory, new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
+    }
+
+    static ulong Seed(DesktopOptions options) => options.Seed ?? (ulong)Random.Shared.NextInt64();
+
+    static GameSetup Finish(GameSetup setup, DesktopOptions options, string dataDirectory, ulong seed, Action<GameRuntime, LaunchOptions>? buildScene)
+    {
+        var runtime = setup.Runtime;
         runtime.Log.AddSink(new StandardErrorLogSink());
-        if (logFile.IsWriting) runtime.Log.AddSink(logFile);
-        system.UseLog(runtime.Log);
+        if (setup.LogFile.IsWriting) runtime.Log.AddSink(setup.LogFile);
+        setup.System.UseLog(runtime.Log);
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
 
-        (buildScene ?? BuildGame)(runtime, new LaunchOptions { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay });
-        return new GameSetup(runtime, system, logFile);
+        (buildScene ?? BuildGame)(runtime, Launch(options));
+        return setup;
     }
+
+    /// <summary>What the game itself reads of the command line.</summary>
+    public static LaunchOptions Launch(DesktopOptions options) =>
+        new() { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay, NoAds = options.NoAds };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 
@@ -70,7 +110,8 @@ public sealed class GameSetup : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        if (Host != null) Host.Dispose();
+        else Runtime.Dispose();
         LogFile.Dispose();
     }
 }

@@ -1,71 +1,103 @@
 using System.Diagnostics;
+using Vortanellix.Gameplay;
 using Vortanellix.Platform;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Desktop;
 
 /// <summary>
-/// Plays the same runtime without a window or a sound device, at a fixed 1/60 s step, for a given
-/// number of frames (or, with --autoplay, until the run ends). Nothing here may reach Raylib: a
-/// headless run works where no graphics exist. At the end it reports how long the frame steps took
-/// and how much they allocated, which is the benchmark of a whole level.
+/// Plays the game without a window or a sound device, through the <see cref="HeadlessHost"/> the tests
+/// use at its fixed step, for a given number of frames or, with --autoplay, until the run ends. Nothing
+/// here may reach Raylib: a headless run works where no graphics exist. At the end it reports how long
+/// the frame steps took and how much they allocated, which is the benchmark of a whole level.
 /// </summary>
 public static class HeadlessRun
 {
-    public const float Step = 1f / 60f;
-
     /// <summary>Frames left out of the allocation figure: the level's start builds what it keeps.</summary>
-    public const int WarmUpFrames = 120;
+    public const int SettleFrames = 120;
+
+    /// <summary>
+    /// Real time spent playing the level before counting. The first runs of the frame code are compiled
+    /// quickly and replaced by optimised code after some calls and a short delay; a level takes a
+    /// tenth of a second, so one run alone would time the quick code.
+    /// </summary>
+    public const double WarmUpSeconds = 1.0;
+
+    /// <summary>Longest autoplayed run when no --frames is given: ten minutes of game time.</summary>
+    public const int AutoplayFrameLimit = 60 * 600;
 
     public static int Run(DesktopOptions options)
     {
-        using var setup = GameSetup.Create(options);
-        var runtime = setup.Runtime;
-        runtime.Audio.DeviceAvailable = false;
-        var feed = new InputFeed(options.Autoplay);
+        var warmUp = WarmUp(options);
+        using var setup = GameSetup.CreateHeadless(options);
+        var host = setup.Host!;
+        var runtime = host.Runtime;
         var figures = new FrameFigures();
+        var limit = options.Frames > 0 ? options.Frames : AutoplayFrameLimit;
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (frames < options.Frames && !setup.System.QuitRequested)
+        while (frames < limit && !setup.QuitRequested)
         {
-            if (options.QuitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
-            feed.Feed(runtime);
-            var wasInPlay = InPlay();
-            var bytes = figures.Step(runtime, Step);
-            if (frames >= WarmUpFrames && wasInPlay && InPlay()) figures.CountSteady(bytes);
+            if (options.QuitAfter is { } quit && clock.Elapsed.TotalSeconds >= quit) break;
+            // Steady play: the character is climbing. The run's end (its screenshot, the celebration) is not.
+            var wasClimbing = RunStatus.Of(runtime).Climbing;
+            var bytes = figures.Step(host);
+            var status = RunStatus.Of(runtime);
+            if (frames >= SettleFrames && wasClimbing && status.Climbing) figures.CountSteady(bytes);
             frames++;
-            if (options.Autoplay && frames > 1 && RunEnded()) break;
+            if (options.Autoplay && status.IsOver) break;
         }
-        runtime.Log.Info($"headless run: {frames} frames ({frames * Step:0.00} s of game time) in {clock.Elapsed.TotalSeconds:0.00} s");
+        runtime.Log.Info($"headless run: {frames} frames ({frames * host.StepSeconds:0.00} s of game time) in {clock.Elapsed.TotalSeconds:0.00} s");
+        runtime.Log.Info(warmUp);
         runtime.Log.Info(figures.Report());
         if (runtime.ErrorCount > 0) runtime.Log.Warning($"{runtime.ErrorCount} component steps failed; see above");
         return 0;
     }
 
-    // Steady play: the character is climbing. The run's end (its screenshot, the celebration) is not.
-    static bool InPlay() =>
-        Gameplay.IngameManager.Instance is { IngameState: Gameplay.IngameState.Ingame_Playing } &&
-        Gameplay.PlayerController.Instance?.PlayerState == Gameplay.PlayerState.Player_Living;
-
-    static bool RunEnded() =>
-        Gameplay.IngameManager.Instance is { } level &&
-        level.IngameState is Gameplay.IngameState.Ingame_GameOver or Gameplay.IngameState.Ingame_CompletedLevel &&
-        Gameplay.PlayerController.Instance?.PlayerState != Gameplay.PlayerState.Player_Living;
+    /// <summary>
+    /// Plays the level of the run with the autopilot, again and again, in runtimes of its own (memory
+    /// store, a temporary folder removed after), until <see cref="WarmUpSeconds"/> have passed.
+    /// </summary>
+    static string WarmUp(DesktopOptions options)
+    {
+        var level = options.TestingLevel > 0 ? options.TestingLevel : 1;
+        var launch = new LaunchOptions { TestingLevel = level, Autoplay = true };
+        var clock = Stopwatch.StartNew();
+        var runs = 0;
+        long frames = 0;
+        do
+        {
+            using var host = new HeadlessHost(options.Seed ?? 1, width: options.Width, height: options.Height, throwOnErrors: false);
+            GameScenes.Open(host.Runtime, launch);
+            for (var i = 0; i < AutoplayFrameLimit; i++)
+            {
+                host.Step();
+                frames++;
+                if (RunStatus.Of(host.Runtime).IsOver) break;
+            }
+            runs++;
+        } while (clock.Elapsed.TotalSeconds < WarmUpSeconds);
+        return $"counted after a warm-up of {runs} autoplayed runs of level {level} ({frames} frames in {clock.Elapsed.TotalSeconds:0.00} s, not counted)";
+    }
 }
 
 /// <summary>Times each frame step and counts what it allocates on the frame loop's thread.</summary>
 public sealed class FrameFigures
 {
-    long frames, steadyFrames, steadyBytes, ticks, worstTicks, steadyTicks, steadyWorstTicks;
+    long frames, steadyFrames, steadyBytes, ticks, worstTicks, steadyTicks, steadyWorstTicks, steadyCollections;
     long lastTicks;
+    int lastCollections;
 
-    /// <summary>Steps one frame; returns the bytes it allocated.</summary>
-    public long Step(GameRuntime runtime, float delta)
+    /// <summary>Steps one frame of <paramref name="host"/>; returns the bytes it allocated.</summary>
+    public long Step(HeadlessHost host)
     {
+        var collections = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        runtime.Step(delta);
+        host.Step();
         var took = Stopwatch.GetTimestamp() - start;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        lastCollections = GC.CollectionCount(0) - collections;
         frames++;
         ticks += took;
         if (took > worstTicks) worstTicks = took;
@@ -73,23 +105,27 @@ public sealed class FrameFigures
         return bytes;
     }
 
-    /// <summary>Counts a frame of steady play and what it allocated.</summary>
+    /// <summary>Counts the last frame as one of steady play, with what it allocated.</summary>
     public void CountSteady(long bytes)
     {
         steadyFrames++;
         steadyBytes += bytes;
         steadyTicks += lastTicks;
+        steadyCollections += lastCollections;
         if (lastTicks > steadyWorstTicks) steadyWorstTicks = lastTicks;
     }
 
     public double MeanMilliseconds => frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / frames;
     public double WorstMilliseconds => worstTicks * 1000.0 / Stopwatch.Frequency;
     public double BytesPerSteadyFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
-    double SteadyMean => steadyFrames == 0 ? 0 : steadyTicks * 1000.0 / Stopwatch.Frequency / steadyFrames;
-    double SteadyWorst => steadyWorstTicks * 1000.0 / Stopwatch.Frequency;
+    public double SteadyMeanMilliseconds => steadyFrames == 0 ? 0 : steadyTicks * 1000.0 / Stopwatch.Frequency / steadyFrames;
+    public double SteadyWorstMilliseconds => steadyWorstTicks * 1000.0 / Stopwatch.Frequency;
 
+    // A collection during a frame counts the unused rest of the thread's allocation buffer as allocated:
+    // the report says how many ran, so a small figure can be read for what it is.
     public string Report() =>
         $"frame step: mean {MeanMilliseconds:0.000} ms, worst {WorstMilliseconds:0.000} ms over {frames} frames " +
-        $"(in steady play: mean {SteadyMean:0.000} ms, worst {SteadyWorst:0.000} ms); " +
-        $"allocated {BytesPerSteadyFrame:0.0} bytes per frame in steady play ({steadyBytes} bytes over {steadyFrames} frames)";
+        $"(in steady play: mean {SteadyMeanMilliseconds:0.000} ms, worst {SteadyWorstMilliseconds:0.000} ms); " +
+        $"allocated {BytesPerSteadyFrame:0.0} bytes per frame in steady play ({steadyBytes} bytes over {steadyFrames} frames, " +
+        $"{steadyCollections} collections during them)";
 }

@@ -6,7 +6,8 @@ namespace Vortanellix.Desktop;
 
 /// <summary>
 /// Plays the game in its window until the window is closed, the game asks to quit, or --quit-after
-/// runs out. Each frame is stepped with the real time measured since the previous one.
+/// runs out. Each frame is stepped with the real time measured since the previous one; --unpaced
+/// drops the frame rate pacing and --stats reports the frame times (<see cref="FrameStats"/>).
 /// </summary>
 public static class WindowRun
 {
@@ -40,8 +41,8 @@ public static class WindowRun
         var runtime = setup.Runtime;
         using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
         window.Attach(runtime);
-        var feed = new InputFeed(options.Autoplay);
-        window.BeforeStep = feed.Feed;
+        if (options.Unpaced) window.FrameRateOverride = 0;
+        var stats = options.Stats ? new FrameStats(runtime.Log) : null;
 
         var clock = Stopwatch.StartNew();
         using var periodic = options.CaptureDirectory is { } folder && options.CaptureEvery is { } every
@@ -50,13 +51,15 @@ public static class WindowRun
         if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
 
         var last = 0.0;
-        while (!window.CloseRequested && !setup.System.QuitRequested)
+        while (!window.CloseRequested && !setup.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
             window.RunFrame(runtime, (float)(now - last));
+            stats?.Add(window.LastFrame);
             last = now;
         }
+        stats?.Report("frames until exit");
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }

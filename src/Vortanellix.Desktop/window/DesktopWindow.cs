@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vortanellix.Platform;
@@ -45,8 +46,14 @@ public sealed class DesktopWindow : IDisposable
         this.log = log;
         Fonts = new FontSet();
         Renderer = new RaylibFrameRenderer(log, Fonts);
+        timed = new TimedRenderer(Renderer);
         Audio = audio;
     }
+
+    readonly TimedRenderer timed;
+
+    /// <summary>Where the last frame's time went, in stopwatch ticks.</summary>
+    public FrameTiming LastFrame { get; private set; }
 
     /// <summary>True on the thread that opened the window, while it is open.</summary>
     public static bool IsOpenOnThisThread => open != null && openThread == Environment.CurrentManagedThreadId;
@@ -59,9 +66,6 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Runs after the frame is drawn and before it is presented.</summary>
     public Action<GameRuntime>? AfterDraw { get; set; }
-
-    /// <summary>Runs after the window's input is read and before the frame is stepped (the autopilot, the keys).</summary>
-    public Action<GameRuntime>? BeforeStep { get; set; }
 
     /// <summary>Replaces the game's frame rate request; 0 runs unpaced (benchmarks).</summary>
     public int? FrameRateOverride { get; set; }
@@ -114,7 +118,7 @@ public sealed class DesktopWindow : IDisposable
     public void Attach(GameRuntime runtime)
     {
         attached = runtime;
-        runtime.Renderer = Renderer;
+        runtime.Renderer = timed;
         runtime.Audio.DeviceAvailable = Audio?.DeviceReady ?? false;
     }
 
@@ -122,18 +126,20 @@ public sealed class DesktopWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!IsOpenOnThisThread) throw new InvalidOperationException("Frames run on the thread that opened the window.");
-        if (runtime.Renderer != Renderer) Attach(runtime);
+        if (runtime.Renderer != timed) Attach(runtime);
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
         ReadInput(runtime.Input, height);
-        BeforeStep?.Invoke(runtime);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 
         // Put the handler back each frame: the window and GL libraries set handlers of their own at times.
         X11Errors.Install(keepLostState: true);
+        var start = Stopwatch.GetTimestamp();
+        timed.Ticks = 0;
+        long stepped = start;
         Raylib.BeginDrawing();
         try
         {
@@ -143,8 +149,10 @@ public sealed class DesktopWindow : IDisposable
         }
         finally
         {
+            stepped = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
         }
+        LastFrame = new FrameTiming(stepped - start - timed.Ticks, timed.Ticks, Stopwatch.GetTimestamp() - stepped);
         if (X11Errors.TakeOtherErrors() is { Count: > 0 } errors)
             log.Warning($"{errors.Count} X errors (the last of code {errors.LastCode}) were ignored");
     }
@@ -170,7 +178,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (attached != null && attached.Renderer == Renderer) attached.Renderer = null;
+        if (attached != null && attached.Renderer == timed) attached.Renderer = null;
         try
         {
             Renderer.Dispose();
@@ -188,6 +196,35 @@ public sealed class DesktopWindow : IDisposable
             // window already gone must not end the program there either.
             X11Errors.Install(keepLostState: true);
             Raylib.CloseWindow();
+        }
+    }
+}
+
+/// <summary>
+/// One frame's time in stopwatch ticks: the game's logic (the runtime's step without its drawing, with
+/// sound mirroring and captures), the submission of the draws, and the present (the buffer swap, with
+/// the wait for the frame rate unless pacing is off).
+/// </summary>
+public readonly record struct FrameTiming(long LogicTicks, long DrawTicks, long PresentTicks)
+{
+    public long TotalTicks => LogicTicks + DrawTicks + PresentTicks;
+}
+
+/// <summary>Times the renderer's pass inside the runtime's step.</summary>
+sealed class TimedRenderer(IFrameRenderer inner) : IFrameRenderer
+{
+    public long Ticks;
+
+    public void Render(GameRuntime runtime)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            inner.Render(runtime);
+        }
+        finally
+        {
+            Ticks += Stopwatch.GetTimestamp() - start;
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Vortanellix.Gameplay;
 /// <summary>
 /// Plays the game through the pointer, as a player would: it presses and drags the character toward
 /// the centre of the next platform, leading a moving one. A tool for end-to-end tests, benchmarks and
-/// soak runs; call <see cref="Feed"/> before each frame.
+/// soak runs; the level's assembly adds it when the launch options ask for autoplay.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot : Component, IPointerFeed
 {
     readonly PointerDriver pointer = new();
     PlatformController? aim;
@@ -21,6 +21,14 @@ public sealed class Autopilot
     public float Gain { get; set; } = 7f;
 
     public float MaxSpeed { get; set; } = 12f;
+
+    protected internal override void OnEnable() => Input.AddFeed(this);
+
+    protected internal override void OnDisable()
+    {
+        Input.RemoveFeed(this);
+        pointer.Release(Input);
+    }
 
     public void Feed(GameRuntime runtime)
     {
@@ -41,7 +49,13 @@ public sealed class Autopilot
         }
 
         var x = target.Transform.Position.X;
-        var dt = runtime.Time.DeltaTime > 0f ? runtime.Time.DeltaTime : 1f / 60f;
+        var dt = runtime.Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            // A frame without game time (paused): hold still.
+            pointer.Drag(runtime, 0f);
+            return;
+        }
         if (target != aim)
         {
             aim = target;

@@ -88,7 +88,7 @@ public sealed class IngameManager : Component
         completedLevelEffectsTrans?.SetActive(false);
 
         if (!Store.HasKey(SettingsKey.SAVED_LEVEL_PPK)) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 1);
-        CurrentLevel = testingLevel != 0 ? testingLevel : Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0);
+        CurrentLevel = testingLevel != 0 ? testingLevel : PlayableSavedLevel();
 
         var config = ChooseConfig(CurrentLevel);
         if (config != null)
@@ -103,6 +103,28 @@ public sealed class IngameManager : Component
         for (var i = 0; i < startPlatforms; i++) CreateNextPlatform();
 
         PlayingGame();
+    }
+
+    // A saved level that no config serves (0, negative, past the last config, or stored as text) would
+    // start every run with an instant game over. It is reported once and put right in the store:
+    // level 1 below the configs, the highest one they serve above them. Other keys are left alone.
+    int PlayableSavedLevel()
+    {
+        var saved = Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0);
+        if (listLevelConfig.Count == 0 || ChooseConfig(saved) != null) return saved;
+        var lowest = int.MaxValue;
+        var highest = 1;
+        foreach (var c in listLevelConfig)
+        {
+            lowest = Math.Min(lowest, c.MinLevel);
+            highest = Math.Max(highest, c.MaxLevel - 1);
+        }
+        var playable = saved > highest ? highest : Math.Max(1, lowest);
+        var shown = Store.HasKey(SettingsKey.SAVED_LEVEL_PPK) && Store.GetString(SettingsKey.SAVED_LEVEL_PPK, "") is { Length: > 0 } text
+            ? $"'{text}'" : saved.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log.Warning($"the saved level {shown} is not one the game has; playing level {playable} instead");
+        Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, playable);
+        return playable;
     }
 
     /// <summary>The first config, in list order, whose range [MinLevel, MaxLevel) holds the level.</summary>

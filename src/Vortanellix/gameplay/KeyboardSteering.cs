@@ -4,23 +4,32 @@ namespace Vortanellix.Gameplay;
 
 /// <summary>
 /// The arrow keys and A/D steer by dragging the pointer at a steady speed, exactly as a finger would;
-/// a real press of the mouse takes precedence. Call <see cref="Feed"/> before each frame, after the
-/// real pointer has been read.
+/// a real press of the mouse takes precedence. The level's assembly adds it unless the autopilot plays.
 /// </summary>
-public sealed class KeyboardSteering
+public sealed class KeyboardSteering : Component, IPointerFeed
 {
     readonly PointerDriver pointer = new();
     bool driving;
 
-    /// <summary>Pointer speed in world units per second at the steering depth.</summary>
+    /// <summary>Pointer speed in world units per second of game time at the steering depth.</summary>
     public float DragSpeed { get; set; } = 6f;
 
-    public void Feed(GameRuntime runtime, bool realPointerDown)
+    protected internal override void OnEnable() => Input.AddFeed(this);
+
+    protected internal override void OnDisable()
+    {
+        Input.RemoveFeed(this);
+        if (driving) pointer.Release(Input);
+        driving = false;
+    }
+
+    public void Feed(GameRuntime runtime)
     {
         var input = runtime.Input;
         var leftKey = input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A);
         var rightKey = input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D);
         var direction = (rightKey ? 1f : 0f) - (leftKey ? 1f : 0f);
+        var realPointerDown = input.RealPointerDown;
 
         if (realPointerDown || direction == 0f)
         {
@@ -29,7 +38,7 @@ public sealed class KeyboardSteering
             return;
         }
         driving = true;
-        var dt = runtime.Time.UnscaledDeltaTime > 0f ? MathF.Min(runtime.Time.UnscaledDeltaTime, FrameTime.MaxDeltaTime) : 1f / 60f;
-        pointer.Drag(runtime, direction * DragSpeed * dt);
+        // The frame's own game step: capped after a hitch and stopped while the game is paused, as the character is.
+        pointer.Drag(runtime, direction * DragSpeed * runtime.Time.DeltaTime);
     }
 }

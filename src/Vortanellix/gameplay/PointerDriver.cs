@@ -24,7 +24,7 @@ public sealed class PointerDriver
     public void Release(InputState input)
     {
         down = false;
-        input.SetPointer(input.PointerPosition, false);
+        input.FeedPointer(input.PointerPosition, false);
     }
 
     /// <summary>Holds the pointer and moves it by <paramref name="worldDelta"/> (world x at the steering depth) this frame.</summary>
@@ -57,7 +57,7 @@ public sealed class PointerDriver
         }
 
         var sx = screen.Width * 0.5f + (worldX - centre) / halfWidth * screen.Width * 0.5f;
-        runtime.Input.SetPointer(new Vector2(sx, screen.Height * 0.45f), down);
+        runtime.Input.FeedPointer(new Vector2(sx, screen.Height * 0.45f), down);
     }
 
     // Press where the coming drag has the most room before an edge or x = 0.

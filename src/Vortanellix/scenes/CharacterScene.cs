@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vortanellix.Platform;
 using Vortanellix.Screens;
-using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
 /// <summary>
 /// Assembles the "Character" scene: a camera looking at the turning model from a little above, on a
-/// calm night-sky gradient, and the scene's controller, which places the models. The hub and the
-/// views come from the start-up scene; they are built here only when none live yet (a direct start).
+/// night sky of the later levels, and the scene's controller, which places the models. The hub and
+/// the views are the long-lived ones, built before the first scene.
 /// </summary>
 public static class CharacterScene
 {
@@ -19,14 +18,11 @@ public static class CharacterScene
     const float CameraPitch = -19f;
     const float FieldOfView = 34f;
 
-    public static readonly Color SkyTop = Color.FromHex("#1b2450");
-    public static readonly Color SkyBottom = Color.FromHex("#5a4a8c");
+    public static readonly Color SkyTop = Color.FromHex("#120f33");
+    public static readonly Color SkyBottom = Color.FromHex("#3b3475");
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        if (ServicesManager.Instance == null) ServicesHub.Build(content);
-        if (ViewManager.Instance == null) Views.Build();
-
         var background = new Material("character sky", MaterialKind.BackgroundGradient, Color.White);
         background.SetColor("_TopColor", SkyTop);
         background.SetColor("_TopBottom", SkyBottom);

@@ -16,6 +16,8 @@ public sealed class GameContent
 {
     static readonly Lazy<SoundBank> sounds = new(() => SoundBank.Build());
     static readonly Lazy<GameContent> builtIn = new(() => Load());
+    static readonly Lazy<DailyRewardItem[]> builtInRewards = new(DailyRewardContent.LoadBuiltIn);
+    static readonly Lazy<SharingSettings> builtInSharing = new(SharingContent.LoadBuiltIn);
 
     public GameContent(SoundBank sounds, List<LevelConfig> levels, Func<Transform, PictureLibrary, CatalogueParts> catalogue)
     {
@@ -25,7 +27,16 @@ public sealed class GameContent
     }
 
     public SoundBank Sounds { get; }
+
+    /// <summary>The advertisement settings; the shipped file unless a test gives its own.</summary>
+    public AdsConfig Ads { get; init; } = AdsContent.BuiltIn;
     public List<LevelConfig> Levels { get; }
+
+    /// <summary>The daily reward table, in calendar order.</summary>
+    public DailyRewardItem[] DailyRewards { get; init; } = builtInRewards.Value;
+
+    /// <summary>The shipped sharing settings; the player's copy in the data folder is laid over them when the hub is built.</summary>
+    public SharingSettings Sharing { get; init; } = builtInSharing.Value;
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
     public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; }
@@ -41,7 +52,12 @@ public sealed class GameContent
         var bank = SharedSounds;
         var music = MusicLookup(bank);
         var levels = LevelContent.LoadBuiltIn(music);
-        var content = new GameContent(bank, levels, DefaultCatalogue);
+        var content = new GameContent(bank, levels, DefaultCatalogue)
+        {
+            Ads = AdsContent.BuiltIn,
+            DailyRewards = DailyRewardContent.LoadBuiltIn(),
+            Sharing = SharingContent.LoadBuiltIn(),
+        };
         CheckTemplates(levels);
         return content;
     }
@@ -51,6 +67,9 @@ public sealed class GameContent
         var built = Characters.CharacterCatalogue.Build(parent, pictures);
         return new CatalogueParts(built.Controls, built.Decorations);
     }
+
+    /// <summary>The same content with other advertisement settings.</summary>
+    public GameContent WithAds(AdsConfig ads) => new(Sounds, Levels, Catalogue) { Ads = ads };
 
     /// <summary>Music tracks by the names the level file uses.</summary>
     public static Func<string, SoundClip?> MusicLookup(SoundBank bank)

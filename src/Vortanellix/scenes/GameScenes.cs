@@ -24,17 +24,22 @@ public static class GameScenes
 
     public static void RegisterAll(GameRuntime runtime, LaunchOptions options, GameContent content)
     {
+        content = ForLaunch(content, options);
         runtime.Scenes.Register(Home, () => HomeScene.Build(content, options));
         runtime.Scenes.Register(Ingame, () => IngameScene.Build(content, options));
         runtime.Scenes.Register(Character, () => CharacterScene.Build(content, options));
         runtime.Scenes.Register(Loading, () => LoadingScene.Build());
     }
 
+    /// <summary>The content as this launch plays it: without banner and interstitials under --no-ads.</summary>
+    static GameContent ForLaunch(GameContent content, LaunchOptions options) =>
+        options.NoAds && !content.Ads.SwitchedOffForRun ? content.WithAds(content.Ads with { SwitchedOffForRun = true }) : content;
+
     /// <summary>
     /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
-    /// presses no menu buttons. Until the home screen is assembled, the level.
+    /// presses no menu buttons.
     /// </summary>
-    public static string FirstScene(LaunchOptions options) => Ingame;
+    public static string FirstScene(LaunchOptions options) => options.Autoplay ? Ingame : StartScene;
 
     /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default
@@ -42,7 +47,7 @@ public static class GameScenes
     /// </summary>
     public static void Open(GameRuntime runtime, LaunchOptions options, GameContent? content = null, string? scene = null)
     {
-        content ??= GameContent.BuiltIn;
+        content = ForLaunch(content ?? GameContent.BuiltIn, options);
         RegisterAll(runtime, options, content);
         BuildLongLived(runtime, content);
         runtime.Scenes.BuildNow(scene ?? FirstScene(options));

@@ -76,6 +76,7 @@ public static class IngameScene
         });
 
         BuildPlayer();
+        SteeringFeeds.Build(options);
         PlayerShadow.Build();
         DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);

@@ -6,6 +6,9 @@ public sealed record LaunchOptions
     /// <summary>Forces this level and keeps the saved level from advancing; 0 plays the saved level.</summary>
     public int TestingLevel { get; init; }
 
-    /// <summary>The autopilot plays through the pointer, as a player would.</summary>
+    /// <summary>The autopilot plays the level through the pointer, as a player would, instead of the keys.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>No banner and no interstitials in this run; rewarded videos stay, as the player asks for each.</summary>
+    public bool NoAds { get; init; }
 }

@@ -45,7 +45,8 @@ public static class LevelContent
     static LevelConfig ReadConfig(Node c, Func<string, SoundClip?> music)
     {
         var minLevel = c.Int("minLevel", min: 1);
-        var maxLevel = c.Int("maxLevel", min: minLevel + 1);
+        // Without a bound the config serves every level from its first on, so no level is ever left out.
+        var maxLevel = c.Has("maxLevel") ? c.Int("maxLevel", min: minLevel + 1) : int.MaxValue;
         var musicName = c.Text("music");
         var clip = music(musicName) ?? throw c.Error("music", $"names no music track ('{musicName}')");
 
@@ -97,22 +98,26 @@ public static class LevelContent
     }
 
     // Every level from 1 up to the highest bound must find a config, or a player would reach a level
-    // with no platforms at all.
+    // with no platforms at all. The ranges are swept in order of their first level.
     static void CheckCoverage(List<LevelConfig> configs, Node root)
     {
-        var top = 0;
-        foreach (var c in configs) top = Math.Max(top, c.MaxLevel);
-        for (var level = 1; level < top; level++)
+        var ranges = new List<(int Min, int Max)>(configs.Count);
+        foreach (var c in configs) ranges.Add((c.MinLevel, c.MaxLevel));
+        ranges.Sort((a, b) => a.Min.CompareTo(b.Min));
+        var reach = 1; // every level below this one is covered
+        foreach (var (min, max) in ranges)
         {
-            var covered = false;
-            foreach (var c in configs)
-                if (c.MinLevel <= level && level < c.MaxLevel)
-                {
-                    covered = true;
-                    break;
-                }
-            if (!covered) throw root.Error("levels", $"no config covers level {level}");
+            if (min > reach) throw root.Error("levels", $"no config covers level {reach}");
+            reach = Math.Max(reach, max);
         }
+    }
+
+    /// <summary>The highest level the configs serve: every level from 1 to it plays.</summary>
+    public static int HighestLevel(List<LevelConfig> configs)
+    {
+        var top = 1;
+        foreach (var c in configs) top = Math.Max(top, c.MaxLevel - 1);
+        return top;
     }
 
     /// <summary>A place in the file, with the path used in messages ("level 3 (Meadow), groups[1]").</summary>
@@ -123,8 +128,20 @@ public static class LevelContent
 
         JsonElement Get(string field)
         {
-            if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: {path} is not an object");
+            RequireObject();
             return element.TryGetProperty(field, out var v) ? v : throw Error(field, "is missing");
+        }
+
+        public bool Has(string field)
+        {
+            RequireObject();
+            return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+        }
+
+        void RequireObject()
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+                throw new ContentException($"{file}: {(path.Length == 0 ? "the top level" : path)} is not an object");
         }
 
         public List<Node> Array(string field)

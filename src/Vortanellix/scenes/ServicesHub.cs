@@ -1,4 +1,5 @@
 using Vortanellix.Platform;
+using Vortanellix.Scenes.Layouts;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
@@ -27,8 +28,8 @@ public static class ServicesHub
             s.Volume = 0f;
         });
         var bank = content.Sounds;
-        // The loops render off the frame loop once a device can play them; a silent run never renders them.
-        root.Runtime.Audio.PrepareWhenAudible(bank.Music);
+        // The clips render off the frame loop once a device can play them; a silent run never renders them.
+        root.Runtime.Audio.PrepareWhenAudible(bank.All);
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;
@@ -44,9 +45,20 @@ public static class ServicesHub
             m.unlock = new SoundClip(bank.Unlock);
         });
 
-        hub.shareManager = new SceneObject("Share", root.Transform).AddComponent<ShareManager>();
-        hub.adManager = new SceneObject("Ads", root.Transform).AddComponent<AdManager>();
-        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>();
+        var shareObject = new SceneObject("Share", root.Transform);
+        var sharing = SharingContent.WithPlayerCopy(content.Sharing, root.Runtime.DataDirectory, root.Runtime.Log);
+        var sheet = ShareOverlayLayout.Build(shareObject.Transform);
+        hub.shareManager = shareObject.AddComponent<ShareManager>(s =>
+        {
+            s.appUrl = sharing.AppUrl;
+            s.titterAddress = sharing.PostEndpoint;
+            s.feedDialogAddress = sharing.FeedEndpoint;
+            s.fbAppID = sharing.FbAppId;
+            s.screenshotName = sharing.ScreenshotName;
+            s.shareSheet = sheet;
+        });
+        hub.adManager = BuildAds(root, content.Ads);
+        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>(m => m.dailyRewardItems = content.DailyRewards);
 
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);
@@ -54,6 +66,36 @@ public static class ServicesHub
         characters.AddComponent<Characters.CharacterDecorations>(d => d.decorations = parts.Decorations);
 
         root.SetActive(true);
+    }
+
+    /// <summary>The ad service and its network wrapper, configured from the ads file, and the house ads' overlay.</summary>
+    static AdManager BuildAds(SceneObject root, AdsConfig config)
+    {
+        if (root.Runtime.Ads is HouseAdNetwork house) house.Settings = config.House;
+        var ads = new SceneObject("Ads", root.Transform);
+        var network = ads.AddComponent<AdNetworkController>(n =>
+        {
+            n.androidAdNetworkAppId = config.AppId;
+            n.androidBannerId = config.BannerId;
+            n.androidInterstitialId = config.InterstitialId;
+            n.androidRewardedBaseVideoId = config.RewardedVideoId;
+            n.bannerPosition = config.BannerPosition;
+        });
+        var manager = ads.AddComponent<AdManager>(m =>
+        {
+            m.bannerAdType = config.BannerAdType;
+            m.showingBannerAdDelay = config.ShowingBannerAdDelay;
+            m.listShowInterstitialAdConfig = config.Interstitials;
+            m.showingRewardedVideoAdDelay = config.ShowingRewardedVideoAdDelay;
+            m.listRewardedAdType = config.RewardedAdTypes;
+            m.minRewardedCoins = config.MinRewardedCoins;
+            m.maxRewardedCoins = config.MaxRewardedCoins;
+            m.rewardDelay = config.RewardDelay;
+            m.adsSwitchedOffForRun = config.SwitchedOffForRun;
+            m.adNetworkController = network;
+        });
+        Layouts.HouseAdLayout.Build(root.Transform);
+        return manager;
     }
 
     /// <summary>The decorations of the live hub's catalogue, in catalogue order; none before a hub is built.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vortanellix.Platform;
 using Vortanellix.Services;
@@ -27,6 +28,9 @@ public sealed class CharacterViewController : Component
     public UIButton? lockedBtn;
     public UIButton? backBtn;
     public Template<CharacterItemController>? characterItemTemplate;
+
+    /// <summary>The screen's keys: Enter presses select, or unlock while that shows; Esc presses back.</summary>
+    public ScreenKeys? screenKeys;
 
     // Run-time state.
     public readonly Dictionary<string, CharacterItemController> dicCharacterItemControl = new(StringComparer.Ordinal);
@@ -59,7 +63,7 @@ public sealed class CharacterViewController : Component
         var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
         if (coins == shownCoins) return;
         shownCoins = coins;
-        totalCoinsTxt!.Text = coins.ToString();
+        totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
     protected internal override void OnDisable()
@@ -99,20 +103,23 @@ public sealed class CharacterViewController : Component
                 Show(selectBtn, true);
                 Show(unlockBtn, false);
                 Show(lockedBtn, false);
+                SetMainButton(selectBtn);
             }
             else if (SpendableCoins() < price)
             {
                 Show(unlockBtn, false);
                 Show(selectBtn, false);
-                unlockPriceTxt2!.Text = price.ToString();
+                unlockPriceTxt2!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(lockedBtn, true);
+                SetMainButton(null);
             }
             else
             {
                 Show(unlockBtn, true);
-                unlockPriceTxt!.Text = price.ToString();
+                unlockPriceTxt!.Text = price.ToString(CultureInfo.InvariantCulture);
                 Show(selectBtn, false);
                 Show(lockedBtn, false);
+                SetMainButton(unlockBtn);
             }
         }
     }
@@ -126,6 +133,7 @@ public sealed class CharacterViewController : Component
         currentCharControl!.Unlock();
         Show(unlockBtn, false);
         Show(selectBtn, true);
+        SetMainButton(selectBtn);
         if (dicCharacterItemControl.TryGetValue(currentCharControl.CharacterName, out var item)) item.HandleLockPanel();
     }
 
@@ -142,11 +150,7 @@ public sealed class CharacterViewController : Component
         ViewManager.Instance.LoadScene("Home", 0.25f);
     }
 
-    // --- the strip, for the desktop keys and the opening ---
-
-    /// <summary>The button Enter presses: select for an unlocked character, unlock for an affordable one, none when locked.</summary>
-    public UIButton? MainButton =>
-        selectBtn!.SceneObject.ActiveSelf ? selectBtn : unlockBtn!.SceneObject.ActiveSelf ? unlockBtn : null;
+    // --- the strip, for the arrow keys, the wheel and the opening ---
 
     /// <summary>Looks at the tile <paramref name="step"/> places along from the one looked at, and brings the strip to rest on it.</summary>
     public void LookAlong(int step)
@@ -180,4 +184,10 @@ public sealed class CharacterViewController : Component
     }
 
     static void Show(UIButton? button, bool shown) => button!.SceneObject.SetActive(shown);
+
+    // Enter presses whichever of select and unlock shows; nothing while the character is locked.
+    void SetMainButton(UIButton? button)
+    {
+        if (screenKeys != null) screenKeys.mainBtn = button;
+    }
 }

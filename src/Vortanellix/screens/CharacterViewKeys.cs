@@ -3,10 +3,9 @@ using Vortanellix.Platform;
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// Desktop input for the character screen: Esc goes back; Enter or Space presses select, or unlock
-/// when that shows (nothing while the character is locked); the arrow keys look at the next or
-/// previous character and bring the strip to rest on it; the mouse wheel moves the strip one tile a
-/// notch, as a drag would, without changing what is looked at.
+/// The character strip's desktop input (Esc and Enter are the screen's <see cref="ScreenKeys"/>): the
+/// arrow keys look at the next or previous character and bring the strip to rest on it; the mouse
+/// wheel moves the strip one tile a notch, as a drag would, without changing what is looked at.
 /// </summary>
 public sealed class CharacterViewKeys : Component
 {
@@ -18,19 +17,6 @@ public sealed class CharacterViewKeys : Component
 
     protected internal override void Update()
     {
-        if (Input.IsKeyPressed(Key.Escape))
-        {
-            view!.BackBtn();
-            return;
-        }
-        if (Input.IsKeyPressed(Key.Enter) || Input.IsKeyPressed(Key.Space))
-        {
-            var main = view!.MainButton;
-            if (main == view.selectBtn) view.SelectBtn();
-            else if (main == view.unlockBtn) view.UnlockBtn();
-            return;
-        }
-
         if (Input.IsKeyPressed(Key.Right)) view!.LookAlong(1);
         else if (Input.IsKeyPressed(Key.Left)) view!.LookAlong(-1);
 

@@ -1,15 +1,80 @@
+using Vortanellix.Gameplay;
 using Vortanellix.Platform;
+using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 
-/// <summary>The in-game view; its sub-views come with the screens.</summary>
+/// <summary>
+/// The in-game view: shows one of its three sub-views, following the level controller's state. The
+/// revive and end-game views come up 0.3 s after their state, and a later state does not cancel that.
+/// </summary>
 public sealed class IngameViewController : Component
 {
+    /// <summary>From this balance on the marker hints that a character can be bought.</summary>
+    public const int SemnExclamareCoins = 25;
+
+    // Wired content.
     public PlayingViewController? playingViewControl;
+    public ReviveViewController? reviveViewControl;
+    public EndGameViewController? endGameViewControl;
+    public SceneObject? semnExclamare;
+
+    // Kept, so the handler removed is the one added.
+    Action<IngameState>? stateHandler;
 
     public PlayingViewController PlayingViewControl => playingViewControl!;
+    public ReviveViewController ReviveViewControl => reviveViewControl!;
+    public EndGameViewController EndGameViewControl => endGameViewControl!;
 
     public void OnShow()
     {
+        stateHandler ??= GameManager_GameStateChanged;
+        IngameManager.GameStateChanged += stateHandler;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (stateHandler != null) IngameManager.GameStateChanged -= stateHandler;
+    }
+
+    public void GameManager_GameStateChanged(IngameState state)
+    {
+        switch (state)
+        {
+            case IngameState.Ingame_Playing:
+                playingViewControl!.SceneObject.SetActive(true);
+                playingViewControl.OnShow();
+                reviveViewControl!.SceneObject.SetActive(false);
+                endGameViewControl!.SceneObject.SetActive(false);
+                break;
+            case IngameState.Ingame_Revive:
+                StartTask(CRShowReviveView());
+                break;
+            case IngameState.Ingame_GameOver:
+            case IngameState.Ingame_CompletedLevel:
+                StartTask(CRShowEndGameView());
+                break;
+        }
+    }
+
+    // --- frame tasks ---
+
+    IEnumerator<Wait> CRShowReviveView()
+    {
+        yield return Wait.Seconds(0.3f);
+        reviveViewControl!.SceneObject.SetActive(true);
+        reviveViewControl.OnShow();
+        playingViewControl!.SceneObject.SetActive(false);
+        endGameViewControl!.SceneObject.SetActive(false);
+    }
+
+    IEnumerator<Wait> CRShowEndGameView()
+    {
+        yield return Wait.Seconds(0.3f);
+        endGameViewControl!.SceneObject.SetActive(true);
+        endGameViewControl.OnShow();
+        semnExclamare?.SetActive(ServicesManager.Instance!.CoinManager.TotalCoins >= SemnExclamareCoins);
+        reviveViewControl!.SceneObject.SetActive(false);
+        playingViewControl!.SceneObject.SetActive(false);
     }
 }

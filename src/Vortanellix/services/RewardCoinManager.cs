@@ -19,8 +19,17 @@ public sealed class RewardCoinManager : Component
     /// </summary>
     public int PendingTotalCoinsRemoval { get; private set; }
 
-    // What one removal has still to take off; given back in full if its task is cut short.
-    sealed class Removal(int left)
+    // Collected coins that rewards already asked for have yet to add (waiting out their delay or counting up).
+    int collectedCoinsOwed;
+
+    /// <summary>
+    /// What the collected coins will read once every reward over them has counted up: the current value
+    /// when none runs. A claim banks this, so coins still counting are not lost.
+    /// </summary>
+    public int CollectedCoinsTarget => Coins.CollectedCoins + collectedCoinsOwed;
+
+    // What one removal has still to take off, or one reward still to add; given back in full if its task is cut short.
+    sealed class Pending(int left)
     {
         public int Left = left;
     }
@@ -40,7 +49,7 @@ public sealed class RewardCoinManager : Component
 
     IEnumerator<Wait> CRRemovingTotalCoins(float delay, int amount)
     {
-        var removal = new Removal(amount);
+        var removal = new Pending(amount);
         PendingTotalCoinsRemoval += amount;
         try
         {
@@ -57,9 +66,18 @@ public sealed class RewardCoinManager : Component
     IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
     {
         Sound.PlayOneSound(Sound.rewarded);
-        yield return Wait.Seconds(delay);
-        var count = Count(total: false, end: start => start + amount);
-        while (count.MoveNext()) yield return count.Current;
+        var reward = new Pending(amount);
+        collectedCoinsOwed += amount;
+        try
+        {
+            yield return Wait.Seconds(delay);
+            var count = Count(total: false, end: start => start + amount, reward: reward);
+            while (count.MoveNext()) yield return count.Current;
+        }
+        finally
+        {
+            collectedCoinsOwed -= reward.Left;
+        }
     }
 
     IEnumerator<Wait> CRRemoveCollectedCoins(float delay)
@@ -71,7 +89,7 @@ public sealed class RewardCoinManager : Component
 
     // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
     // beside another, each adds only the part it has not yet added.
-    IEnumerator<Wait> Count(bool total, Func<int, int> end, Removal? removal = null)
+    IEnumerator<Wait> Count(bool total, Func<int, int> end, Pending? removal = null, Pending? reward = null)
     {
         var t = 0f;
         const float runTime = 0.5f;
@@ -91,6 +109,11 @@ public sealed class RewardCoinManager : Component
             {
                 removal.Left -= applied - reached;
                 PendingTotalCoinsRemoval -= applied - reached;
+            }
+            if (reward != null)
+            {
+                reward.Left -= reached - applied;
+                collectedCoinsOwed -= reached - applied;
             }
             applied = reached;
             yield return Wait.NextFrame;

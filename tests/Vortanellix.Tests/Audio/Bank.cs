@@ -5,8 +5,16 @@ namespace Vortanellix.Tests.Audio;
 /// <summary>The bank built once per sample rate and shared by the audio tests (it never changes).</summary>
 static class Bank
 {
-    static readonly Lazy<SoundBank> at44100 = new(() => SoundBank.Build(44100));
-    static readonly Lazy<SoundBank> at22050 = new(() => SoundBank.Build(22050));
+    static readonly Lazy<SoundBank> at44100 = new(() => Rendered(44100));
+    static readonly Lazy<SoundBank> at22050 = new(() => Rendered(22050));
+
+    /// <summary>A bank with its loops rendered too, side by side (as a game with sound would have them).</summary>
+    public static SoundBank Rendered(int sampleRate)
+    {
+        var bank = SoundBank.Build(sampleRate);
+        Task.WaitAll(bank.Music.Select(m => m.Prepare()).ToArray());
+        return bank;
+    }
 
     public static SoundBank Default => at44100.Value;
 

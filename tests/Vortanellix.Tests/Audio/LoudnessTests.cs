@@ -13,29 +13,58 @@ public class LoudnessTests
         _ => 0,
     };
 
+    // How loud the game plays them: the effects source is at 0.9, music's full level is 0.3.
+    const double EffectVolumeDb = -0.915;
+    const double MusicVolumeDb = -10.458;
+
     [Theory]
     [MemberData(nameof(Bank.Effects), MemberType = typeof(Bank))]
-    public void Effects_reach_the_common_target_at_their_loudest_moment(string name)
+    public void Effects_are_matched_by_ear_weighted_loudness_at_their_loudest_400_ms(string name)
     {
-        var clip = Bank.Default.Get(name);
-        var loudest = AudioMeasure.LoudestWindowDb(clip, Mastering.EffectWindowSeconds);
-        Assert.InRange(loudest, Mastering.EffectTargetDb + TrimOf(name) - Tolerance, Mastering.EffectTargetDb + TrimOf(name) + Tolerance);
+        var loudest = AudioMeasure.MomentaryMaxLufs(Bank.Default.Get(name));
+        var target = Mastering.EffectLoudness + TrimOf(name);
+        Assert.InRange(loudest, target - Tolerance, target + Tolerance);
     }
 
     [Theory]
     [MemberData(nameof(Bank.Music), MemberType = typeof(Bank))]
-    public void Music_loops_share_one_loudness(string name)
+    public void Music_loops_share_one_integrated_loudness_and_swing_at_most_2_LU(string name)
     {
-        var rms = AudioMeasure.RmsDb(Bank.Default.Get(name));
-        Assert.InRange(rms, Mastering.MusicTargetDb - Tolerance, Mastering.MusicTargetDb + Tolerance);
+        var clip = Bank.Default.Get(name);
+        Assert.InRange(AudioMeasure.IntegratedLufs(clip), Mastering.MusicLoudness - Tolerance, Mastering.MusicLoudness + Tolerance);
+        var (loudest, quietest) = AudioMeasure.ShortTermRangeLufs(clip);
+        Assert.True(loudest - quietest <= 2, $"{name}: its 3-second loudness swings {loudest - quietest:F1} LU ({quietest:F1} to {loudest:F1} LUFS)");
+    }
+
+    [Fact]
+    public void As_heard_in_game_the_ordinary_landing_stands_6_LU_over_the_loudest_3_seconds_of_every_bed()
+    {
+        var landing = AudioMeasure.MomentaryMaxLufs(Bank.Default.Bounces[0]) + EffectVolumeDb;
+        foreach (var bed in Bank.Default.Music)
+        {
+            var loudest = AudioMeasure.ShortTermRangeLufs(bed).Max + MusicVolumeDb;
+            Assert.True(landing >= loudest + 6, $"the landing at {landing:F1} LUFS against {bed.Name}'s loudest 3 s at {loudest:F1} LUFS");
+        }
     }
 
     [Theory]
     [MemberData(nameof(Bank.AllClips), MemberType = typeof(Bank))]
-    public void No_clip_peaks_above_minus_one_dBFS(string name)
+    public void No_clip_has_a_true_peak_above_minus_one_dBTP(string name)
     {
         foreach (var rate in new[] { 44100, 22050 })
-            Assert.True(AudioMeasure.PeakDb(Bank.At(rate).Get(name)) < -1, $"{name} at {rate} Hz peaks at {AudioMeasure.PeakDb(Bank.At(rate).Get(name)):F2} dBFS");
+        {
+            var clip = Bank.At(rate).Get(name);
+            var truePeak = AudioMeasure.TruePeakDb(clip, loop: name.StartsWith("music.", StringComparison.Ordinal));
+            Assert.True(truePeak <= -1, $"{name} at {rate} Hz: true peak {truePeak:F2} dBTP");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Bank.Effects), MemberType = typeof(Bank))]
+    public void Every_effect_uses_its_headroom_peaking_a_little_under_the_ceiling(string name)
+    {
+        var truePeak = AudioMeasure.TruePeakDb(Bank.Default.Get(name));
+        Assert.InRange(truePeak, Mastering.CeilingDb - 1.5, Mastering.CeilingDb + 0.05);
     }
 
     [Theory]
@@ -68,5 +97,21 @@ public class LoudnessTests
         var peak = x.Max(v => Math.Abs((int)v));
         var tail = x.AsSpan(x.Length - clip.SampleRate / 500).ToArray().Max(v => Math.Abs((int)v));
         Assert.True(tail <= peak / 100, $"{name}: {tail} in its last 2 ms, peak {peak}");
+    }
+
+    // The tick is over in 50 ms: it has no tail to speak of.
+    public static TheoryData<string> EffectsWithTails() => new(Bank.EffectNames.Where(n => n != "tick"));
+
+    [Theory]
+    [MemberData(nameof(EffectsWithTails))]
+    public void No_effect_is_cut_off_while_its_tail_still_rings(string name)
+    {
+        // The last 10 ms are the closing fade; just before it, what still rings must be all but gone.
+        var clip = Bank.Default.Get(name);
+        var ms = clip.SampleRate / 1000;
+        var before = new Vortanellix.Platform.AudioClip("before the fade", clip.Samples[^(30 * ms)..^(10 * ms)], clip.SampleRate);
+        var tail = AudioMeasure.RmsDb(before);
+        var loudest = AudioMeasure.LoudestWindowDb(clip, 0.02);
+        Assert.True(tail < loudest - 35, $"{name}: {tail - loudest:F1} dB against its loudest 20 ms just before its end");
     }
 }

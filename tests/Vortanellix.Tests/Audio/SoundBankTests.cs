@@ -6,7 +6,7 @@ namespace Vortanellix.Tests.Audio;
 public class SoundBankTests
 {
     [Theory]
-    [InlineData("button", 0.05, 0.5)]
+    [InlineData("button", 0.3, 0.8)]
     [InlineData("bounces.0", 0.08, 0.4)]
     [InlineData("bounces.1", 0.2, 1.2)]
     [InlineData("bounces.8", 0.2, 1.2)]
@@ -85,7 +85,7 @@ public class SoundBankTests
     public void Building_again_gives_the_same_samples()
     {
         // The jobs render side by side; none may share state with another.
-        var again = SoundBank.Build();
+        var again = Bank.Rendered(44100);
         Assert.Equal(Bank.Default.All.Count, again.All.Count);
         for (var i = 0; i < again.All.Count; i++)
         {

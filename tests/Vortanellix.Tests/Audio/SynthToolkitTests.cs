@@ -57,22 +57,6 @@ public class SynthToolkitTests
     }
 
     [Fact]
-    public void The_soft_ceiling_leaves_quiet_samples_alone_and_never_reaches_the_ceiling()
-    {
-        var ceiling = Mastering.FromDb(Mastering.CeilingDb);
-        var knee = Mastering.FromDb(Mastering.KneeDb);
-        var previous = float.NegativeInfinity;
-        for (var x = -20f; x <= 20f; x += 0.001f)
-        {
-            var y = Mastering.SoftClip(x);
-            Assert.True(Math.Abs(y) < ceiling, $"{x} → {y}");
-            Assert.True(y >= previous, $"not rising at {x}");
-            if (Math.Abs(x) <= knee) Assert.Equal(x, y);
-            previous = y;
-        }
-    }
-
-    [Fact]
     public void An_envelope_reaches_exact_silence_shortly_after_its_release_time()
     {
         const int Rate = 44100;

@@ -229,10 +229,8 @@ public class CharacterCatalogueTests
         host.Step(30);
         var before = moving.Select(t => t.Rotation).ToArray();
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
         // Not a whole number of seconds, so no orbit comes back round to where it was by chance.
-        host.Step(577);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var allocated = Allocations.OnThisThread(() => host.Step(577));
 
         Assert.Equal(0, allocated);
         for (var i = 0; i < moving.Count; i++)

@@ -82,9 +82,7 @@ public class DecorationMotionTests
             o.degreesPerSecond = 123f;
         });
         host.Step(10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(20000);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var allocated = Allocations.OnThisThread(() => host.Step(20000));
         Assert.Equal(0, allocated);
         Assert.InRange(orbit.Transform.LocalRotation.Length(), 0.99999f, 1.00001f);
     }

@@ -88,6 +88,18 @@ public class LevelContentTests
         Assert.Contains("no config covers level 3", Assert.Throws<ContentException>(() => LevelContent.Load(gap, "levels.json", music)).Message);
 
         Assert.StartsWith("levels.json: not valid JSON", Assert.Throws<ContentException>(() => LevelContent.Load("{ \"levels\": [", "levels.json", music)).Message);
+
+        Assert.Equal("levels.json: the top level is not an object",
+            Assert.Throws<ContentException>(() => LevelContent.Load("[1, 2]", "levels.json", music)).Message);
+    }
+
+    [Fact]
+    public void The_last_shipped_config_is_open_ended_so_every_level_a_player_can_reach_plays()
+    {
+        var levels = LevelContent.LoadBuiltIn(music);
+        Assert.Equal(int.MaxValue - 1, LevelContent.HighestLevel(levels));
+        foreach (var level in new[] { 99_999, 100_000, 1_000_000, int.MaxValue - 1 })
+            Assert.Contains(levels, c => c.MinLevel <= level && level < c.MaxLevel);
     }
 
     [Fact]

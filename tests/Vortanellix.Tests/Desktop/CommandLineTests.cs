@@ -2,6 +2,7 @@ using Vortanellix.Desktop;
 
 namespace Vortanellix.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class CommandLineTests
 {
     [Fact]
@@ -20,9 +21,12 @@ public class CommandLineTests
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
+        { "--no-ads", new DesktopOptions { NoAds = true } },
         { "--data-dir /tmp/v --quit-after 2.5", new DesktopOptions { DataDirectory = "/tmp/v", QuitAfter = 2.5 } },
         { "--capture-dir shots --capture-every 0.5", new DesktopOptions { CaptureDirectory = "shots", CaptureEvery = 0.5 } },
         { "--headless --frames 600 --seed 3", new DesktopOptions { Headless = true, Frames = 600, Seed = 3 } },
+        { "--headless --autoplay --level 20", new DesktopOptions { Headless = true, Autoplay = true, TestingLevel = 20 } },
+        { "--stats --unpaced --quit-after 20", new DesktopOptions { Stats = true, Unpaced = true, QuitAfter = 20 } },
     };
 
     [Theory]
@@ -63,7 +67,9 @@ public class CommandLineTests
     [InlineData("--capture-every 1", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir shots", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir --capture-every 1", "--capture-dir needs a value")]
-    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless", "--headless needs --frames N, or --autoplay")]
+    [InlineData("--headless --frames 5 --stats", "--stats and --unpaced are for window runs")]
+    [InlineData("--headless --autoplay --unpaced", "--stats and --unpaced are for window runs")]
     [InlineData("--frames 10", "--frames is for --headless runs")]
     [InlineData("--headless --frames 0", "--frames expects a whole number from 1")]
     [InlineData("--headless --frames 5 --capture-dir s --capture-every 1", "--capture-dir needs a window")]

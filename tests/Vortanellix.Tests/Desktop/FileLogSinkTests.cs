@@ -2,6 +2,7 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Tests.Desktop;
 
+[Collection(ConsoleCollection.Name)]
 public class FileLogSinkTests
 {
     static string TempFile() => Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"), "logs", "vortanellix.log");

@@ -25,6 +25,16 @@ public class PngEncoderTests
     }
 
     [Fact]
+    public void A_picture_keeps_its_transparency()
+    {
+        var rgba = new byte[7 * 5 * 4];
+        new Random(5).NextBytes(rgba);
+        var png = PngEncoder.Encode(new Picture("icon", 7, 5, rgba));
+        Assert.Equal(new PngReader.Header(7, 5, 8, 6, 0), PngReader.ReadHeader(png));
+        Assert.Equal(rgba, PngReader.DecodeSamples(png));
+    }
+
+    [Fact]
     public void A_flat_screen_compresses_to_a_small_file()
     {
         var rgb = new byte[540 * 960 * 3];

@@ -11,14 +11,17 @@ static class PngReader
 
     public static Header ReadHeader(byte[] png) => Read(png, decodePixels: false).Header;
 
+    /// <summary>The raw 8-bit samples, 3 or 4 per pixel as the colour type says.</summary>
+    public static byte[] DecodeSamples(byte[] png) => Read(png, decodePixels: true).Samples!;
+
     public static RgbImage Decode(byte[] png)
     {
-        var (header, image) = Read(png, decodePixels: true);
+        var (header, samples) = Read(png, decodePixels: true);
         if (header.ColorType != 2 || header.BitDepth != 8) throw new InvalidDataException($"not 8-bit RGB: {header}");
-        return image!;
+        return new RgbImage(header.Width, header.Height, samples!);
     }
 
-    static (Header Header, RgbImage? Image) Read(byte[] png, bool decodePixels)
+    static (Header Header, byte[]? Samples) Read(byte[] png, bool decodePixels)
     {
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("no PNG signature");
@@ -54,7 +57,8 @@ static class PngReader
         using var inflated = new MemoryStream();
         using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(inflated);
         var raw = inflated.ToArray();
-        var stride = header.Width * 3;
+        var channels = header.ColorType == 6 ? 4 : 3;
+        var stride = header.Width * channels;
         if (raw.Length != (stride + 1) * header.Height) throw new InvalidDataException($"expected {(stride + 1) * header.Height} bytes of rows, got {raw.Length}");
         var rgb = new byte[stride * header.Height];
         for (var y = 0; y < header.Height; y++)
@@ -63,9 +67,9 @@ static class PngReader
             for (var i = 0; i < stride; i++)
             {
                 var x = raw[y * (stride + 1) + 1 + i];
-                int a = i >= 3 ? rgb[y * stride + i - 3] : 0;
+                int a = i >= channels ? rgb[y * stride + i - channels] : 0;
                 int b = y > 0 ? rgb[(y - 1) * stride + i] : 0;
-                int c = i >= 3 && y > 0 ? rgb[(y - 1) * stride + i - 3] : 0;
+                int c = i >= channels && y > 0 ? rgb[(y - 1) * stride + i - channels] : 0;
                 rgb[y * stride + i] = filter switch
                 {
                     0 => x,
@@ -77,7 +81,7 @@ static class PngReader
                 };
             }
         }
-        return (header, new RgbImage(header.Width, header.Height, rgb));
+        return (header, rgb);
     }
 
     static int Paeth(int a, int b, int c)

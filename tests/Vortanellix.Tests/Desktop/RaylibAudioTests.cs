@@ -3,6 +3,7 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Tests.Desktop;
 
+[Collection(SoundDeviceCollection.Name)]
 public class RaylibAudioTests
 {
     static AudioClip Tone(string name, float seconds, int rate = 22050)

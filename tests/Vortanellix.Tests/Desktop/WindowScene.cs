@@ -7,12 +7,13 @@ namespace Vortanellix.Tests.Desktop;
 /// <summary>A runtime drawn in a real window, for one test: open, step, capture, close, all on the test's thread.</summary>
 sealed class WindowScene : IDisposable
 {
-    public WindowScene(int width = 540, int height = 960)
+    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null)
     {
         Runtime = new GameRuntime(new RuntimeServices
         {
             Capture = Capture,
-            DataDirectory = ProgramProcess.TempFolder(),
+            DataDirectory = dataDirectory ?? ProgramProcess.TempFolder(),
+            System = system ?? new RecordingSystemServices(),
         })
         {
             ThrowOnErrors = true,

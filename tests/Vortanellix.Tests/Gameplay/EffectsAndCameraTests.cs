@@ -117,13 +117,11 @@ public class FramingTests
     [Fact]
     public void While_the_autopilot_climbs_the_character_stays_in_the_lower_third_and_every_platform_in_view_shows_its_top()
     {
-        using var f = new IngameFixture(Vortanellix.Scenes.GameContent.BuiltIn.Levels, testingLevel: 10, seed: 5);
-        var pilot = new Autopilot();
+        using var f = new IngameFixture(Vortanellix.Scenes.GameContent.BuiltIn.Levels, testingLevel: 10, seed: 5, autoplay: true);
         f.Step();
         var heights = new List<float>();
         for (var i = 0; i < 3000 && f.Level.IngameState == IngameState.Ingame_Playing; i++)
         {
-            pilot.Feed(f.Runtime);
             f.Step();
             if (i < 120) continue;
             var camera = f.Runtime.MainCamera!;

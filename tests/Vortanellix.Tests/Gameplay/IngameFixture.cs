@@ -37,12 +37,16 @@ public sealed class RecordingRandom(ulong seed) : RandomSource(seed)
     }
 }
 
-/// <summary>A rewarded video that is always ready, standing in for the advertising network.</summary>
-public sealed class ReadyAdNetwork : IAdNetwork
+/// <summary>
+/// An advertising network whose every load succeeds at once, so a rewarded video is always ready.
+/// A shown video closes only when the test calls <see cref="Tests.Ads.FakeAdSdk.Video.Finish"/>.
+/// </summary>
+public sealed class ReadyAdNetwork : Tests.Ads.FakeAdSdk
 {
-    public int Shown { get; private set; }
-    public bool IsRewardedVideoLoaded() => true;
-    public void ShowRewardedVideo() => Shown++;
+    public ReadyAdNetwork() => RewardedVideoAd.Loaded = true;
+
+    /// <summary>Rewarded videos shown so far (a show comes a short real-time delay after the request).</summary>
+    public int Shown => RewardedVideoAd.Shows;
 }
 
 /// <summary>
@@ -54,13 +58,13 @@ public sealed class IngameFixture : IDisposable
     public static readonly Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1), White = Color.White;
 
     public IngameFixture(List<LevelConfig> levels, int testingLevel = 1, ulong seed = 7, ISettingsStore? store = null,
-        IAdNetwork? ads = null, RandomSource? random = null, bool build = true)
+        IAdSdk? ads = null, RandomSource? random = null, bool build = true, AdsConfig? adsConfig = null, bool autoplay = false)
     {
         Host = random == null
             ? new HeadlessHost(seed, store, ads: ads)
             : new HeadlessHost(seed, store, ads: ads, random: random);
-        var content = new GameContent(GameContent.SharedSounds, levels, TestCatalogue);
-        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, content);
+        var content = new GameContent(GameContent.SharedSounds, levels, TestCatalogue) { Ads = adsConfig ?? AdsContent.BuiltIn };
+        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel, Autoplay = autoplay }, content);
         // The level is opened on its own here, so the trees the start-up scene would have built come first.
         GameScenes.BuildLongLived(Host.Runtime, content);
         if (build) Host.Load(GameScenes.Ingame);

@@ -225,13 +225,14 @@ public class ParticleMotionTests
             p.SimulationSpace = SimulationSpace.Local;
         });
         host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = Allocations.OnThisThread(() =>
         {
-            host.Step();
-            ps.Transform.Position += new Vector3(0.01f, 0f, 0f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 600; i++)
+            {
+                host.Step();
+                ps.Transform.Position += new Vector3(0.01f, 0f, 0f);
+            }
+        });
         Assert.True(ps.ParticleCount > 100, $"only {ps.ParticleCount} particles: the load was not exercised");
         Assert.Equal(0, allocated);
     }

@@ -27,8 +27,7 @@ public sealed class CharacterFixture : IDisposable
         if (choice is { } c) Host.Store.SetInt("VORTANELLIX_CHARACTER", c);
         content ??= new GameContent(GameContent.SharedSounds, new List<Vortanellix.Gameplay.LevelConfig>(),
             (parent, pictures) => Catalogue(parent, pictures, catalogue, withoutPicture ?? Array.Empty<string>()));
-        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions(), content);
-        Host.Load(GameScenes.Character);
+        GameScenes.Open(Host.Runtime, new LaunchOptions(), content, GameScenes.Character);
         Services.SoundManager.soundSource!.Played += (clip, _) => Played.Add(clip.Name);
         Host.Step();
     }

@@ -25,7 +25,8 @@ public class CharacterSceneTests
         Assert.Equal("select", f.Buttons());
 
         // The locked tile is dark (its overlay drawn last), the unlocked ones are not.
-        Assert.Equal(f.Tile("RINGO").Transform.ChildCount - 1, f.Tile("RINGO").blackPanelTrans!.Transform.GetSiblingIndex());
+        var overlay = f.Tile("RINGO").blackPanelTrans!.Transform;
+        Assert.Equal(overlay.Parent!.ChildCount - 1, overlay.GetSiblingIndex());
         Assert.Equal(0, f.Tile("NOVA").blackPanelTrans!.Transform.GetSiblingIndex());
         // White marks the tile looked at, green every other.
         Near(Color.White, f.Tile("NOVA").characterItemRoundImg!.Color);
@@ -322,5 +323,49 @@ public class CharacterSceneTests
         f.Services.CoinManager.SetTotalCoins(1234);
         f.Step();
         Assert.Equal("1234", f.View.totalCoinsTxt.Text);
+    }
+
+    [Fact]
+    public void the_game_catalogue_shows_every_character_with_its_decoration_and_picture()
+    {
+        using var f = new CharacterFixture([], content: GameContent.BuiltIn);
+        var names = f.Services.CharacterContainer.CharacterControls.Select(c => c.CharacterName).ToArray();
+        Assert.Equal(names, f.View.dicCharacterItemControl.Keys.ToArray());
+        Assert.Equal(names, f.Manager.listCharacterControl.Select(c => c.CharacterName).ToArray());
+        for (var i = 0; i < names.Length; i++)
+        {
+            var copy = f.Manager.listCharacterControl[i];
+            Assert.Equal(i, copy.SequenceNumber);
+            // The body, and the decoration turning with it.
+            Assert.NotNull(copy.GetMeshFilter(0).SharedMesh);
+            Assert.True(copy.Transform.ChildCount > 0, $"{names[i]} has no decoration");
+            Assert.Same(f.Host.Runtime.Pictures.Find(names[i]), f.Tile(names[i]).characterImg!.Sprite);
+            Assert.NotNull(f.Tile(names[i]).characterImg!.Sprite);
+        }
+        Assert.Equal(names[0], f.ShownModel());
+        Assert.Equal("select", f.Buttons());
+    }
+
+    [Fact]
+    public void coming_back_to_the_scene_reuses_the_tiles_and_shows_what_was_bought()
+    {
+        using var f = new CharacterFixture(Six, coins: 1000);
+        f.TapTile("LUNA");
+        f.Tap(f.View.unlockBtn!);
+        var firstManager = f.Manager;
+        var tiles = f.View.dicCharacterItemControl.Values.ToArray();
+
+        Vortanellix.Screens.ViewManager.Instance!.LoadScene(GameScenes.Character, 0f);
+        Assert.True(f.Host.StepUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == GameScenes.Character && f.Manager != firstManager
+            && f.Manager.listCharacterControl.Count == Six.Length, 120));
+        f.Step();
+
+        Assert.Equal(tiles, f.View.dicCharacterItemControl.Values.ToArray());
+        Assert.Equal(Six.Length, f.Content.ChildCount);
+        Assert.Equal(0, f.Tile("LUNA").blackPanelTrans!.Transform.GetSiblingIndex());
+        Assert.Equal("NOVA", f.ShownModel());
+        f.TapTile("LUNA");
+        Assert.Equal("select", f.Buttons());
+        Assert.Same(f.Manager.listCharacterControl[2], f.View.currentCharControl);
     }
 }

@@ -13,7 +13,7 @@ namespace Vortanellix.Tests.Screens;
 /// </summary>
 public sealed class ScreensFixture : IDisposable
 {
-    public ScreensFixture(string scene = GameScenes.Home, ISettingsStore? store = null, IAdNetwork? ads = null, int testingLevel = 0)
+    public ScreensFixture(string scene = GameScenes.Home, ISettingsStore? store = null, IAdSdk? ads = null, int testingLevel = 0)
     {
         Host = new HeadlessHost(seed: 3, store: store, ads: ads, width: 720, height: 1280);
         Content = new GameContent(GameContent.SharedSounds,

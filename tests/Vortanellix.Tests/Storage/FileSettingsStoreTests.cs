@@ -289,9 +289,7 @@ public class FileSettingsStoreTests
         store.SetString("TIME_DAY_1", "then");
         var sum = Read(store, 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Read(store, 1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.OnThisThread(() => sum += Read(store, 1000));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1010 * 3, sum);

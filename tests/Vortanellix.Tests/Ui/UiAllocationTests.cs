@@ -63,9 +63,7 @@ public class UiAllocationTests
         host.Step();
         Frames();
         Frames();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.OnThisThread(Frames);
 
         Assert.True(runtime.Objects.FindAll<UiElement>().Count >= 40);
         // The tiles scrolled out of the viewport are culled.

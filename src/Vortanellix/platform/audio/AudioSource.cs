@@ -57,7 +57,7 @@ public sealed class AudioSource : Component
         // Each start has an id of its own, so the backend tells a restart from the voice going on.
         var voice = MainVoice ?? spareMain ?? new AudioVoice();
         spareMain = null;
-        voice.Start(Clip, 1f, Loop);
+        voice.Start(Clip, 1f, Loop, Runtime.Audio.NextVoiceId());
         MainVoice = voice;
         Played?.Invoke(Clip, false);
     }
@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null || clip.IsEmpty) return;
         var voice = spare.Count > 0 ? spare.Pop() : new AudioVoice();
-        voice.Start(clip, volumeScale, false);
+        voice.Start(clip, volumeScale, false, Runtime.Audio.NextVoiceId());
         oneShots.Add(voice);
         Played?.Invoke(clip, true);
     }
@@ -110,11 +110,9 @@ public sealed class AudioSource : Component
 /// <summary>One clip playing on a source.</summary>
 public sealed class AudioVoice
 {
-    static long nextId;
-
     internal AudioVoice() => Clip = null!;
 
-    internal void Start(AudioClip clip, float volumeScale, bool loop)
+    internal void Start(AudioClip clip, float volumeScale, bool loop, long id)
     {
         Clip = clip;
         VolumeScale = volumeScale;
@@ -122,10 +120,10 @@ public sealed class AudioVoice
         Paused = false;
         Finished = false;
         Position = 0f;
-        Id = Interlocked.Increment(ref nextId);
+        Id = id;
     }
 
-    /// <summary>Unique per start, so the backend can tell a restart from a voice that goes on.</summary>
+    /// <summary>Unique per start in its runtime, so the backend can tell a restart from a voice that goes on.</summary>
     public long Id { get; private set; }
     public AudioClip Clip { get; private set; }
     public float VolumeScale { get; private set; }
@@ -178,6 +176,10 @@ public sealed class AudioWorld
             else toPrepare.Add(clip);
         }
     }
+
+    long lastVoiceId;
+
+    internal long NextVoiceId() => ++lastVoiceId;
 
     internal void Add(AudioSource s) => sources.Add(s);
     internal void Remove(AudioSource s) => sources.Remove(s);

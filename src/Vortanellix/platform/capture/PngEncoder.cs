@@ -4,8 +4,8 @@ using System.IO.Compression;
 namespace Vortanellix.Platform;
 
 /// <summary>
-/// Encodes an <see cref="RgbImage"/> as a PNG of 8-bit RGB (colour type 2), so captures are written
-/// without any graphics library. Each row is stored with the "Sub" filter: flat and gradient
+/// Encodes an <see cref="RgbImage"/> as a PNG of 8-bit RGB (colour type 2), or a <see cref="Picture"/>
+/// as 8-bit RGBA (colour type 6, for icons), without any graphics library. Each row is stored with the "Sub" filter: flat and gradient
 /// backgrounds then compress to almost nothing, and it costs one subtraction per byte.
 /// </summary>
 public static class PngEncoder
@@ -20,40 +20,48 @@ public static class PngEncoder
         return output.ToArray();
     }
 
-    public static void Write(RgbImage image, Stream output, CompressionLevel level = CompressionLevel.Fastest)
+    public static void Write(RgbImage image, Stream output, CompressionLevel level = CompressionLevel.Fastest) =>
+        Write(image.Width, image.Height, image.Rgb, 3, output, level);
+
+    /// <summary>A picture with its transparency, as RGBA.</summary>
+    public static byte[] Encode(Picture picture, CompressionLevel level = CompressionLevel.Optimal)
+    {
+        using var output = new MemoryStream();
+        Write(picture.Width, picture.Height, picture.Rgba, 4, output, level);
+        return output.ToArray();
+    }
+
+    static void Write(int width, int height, byte[] pixels, int channels, Stream output, CompressionLevel level)
     {
         output.Write(Signature);
 
         Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // colour type: RGB
+        header[9] = channels == 4 ? (byte)6 : (byte)2; // colour type: RGBA or RGB
         header[10] = 0; // deflate
         header[11] = 0; // adaptive filtering
         header[12] = 0; // not interlaced
         WriteChunk(output, "IHDR"u8, header);
 
-        WriteChunk(output, "IDAT"u8, Deflate(image, level));
+        WriteChunk(output, "IDAT"u8, Deflate(width, height, pixels, channels, level));
         WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
     }
 
-    static byte[] Deflate(RgbImage image, CompressionLevel level)
+    static byte[] Deflate(int width, int height, byte[] pixels, int channels, CompressionLevel level)
     {
-        var stride = image.Width * 3;
+        var stride = width * channels;
         var row = new byte[stride + 1];
-        using var compressed = new MemoryStream(image.Rgb.Length / 4 + 64);
+        using var compressed = new MemoryStream(pixels.Length / 4 + 64);
         using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
-            var rgb = image.Rgb;
             row[0] = 1; // Sub
-            for (var y = 0; y < image.Height; y++)
+            for (var y = 0; y < height; y++)
             {
                 var start = y * stride;
-                row[1] = rgb[start];
-                row[2] = rgb[start + 1];
-                row[3] = rgb[start + 2];
-                for (var i = 3; i < stride; i++) row[i + 1] = (byte)(rgb[start + i] - rgb[start + i - 3]);
+                for (var i = 0; i < channels; i++) row[i + 1] = pixels[start + i];
+                for (var i = channels; i < stride; i++) row[i + 1] = (byte)(pixels[start + i] - pixels[start + i - channels]);
                 zlib.Write(row);
             }
         }

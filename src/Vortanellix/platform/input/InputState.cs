@@ -13,7 +13,8 @@ public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M }
 /// </summary>
 public sealed class InputState
 {
-    bool rawDown, wasDown;
+    bool rawDown, wasDown, realDown;
+    readonly List<IPointerFeed> feeds = new();
     float wheelPending;
     readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
@@ -24,6 +25,7 @@ public sealed class InputState
     {
         PointerPosition = screenPosition;
         rawDown = down;
+        realDown = down;
         PointerOverWindow = overWindow;
         PointerKnown = true;
     }
@@ -33,8 +35,33 @@ public sealed class InputState
     /// <summary>Adds wheel travel in notches (positive away from the user) to what the next frame reads.</summary>
     public void AddWheel(float notches) => wheelPending += notches;
 
-    /// <summary>Whether the raw pointer is down as last set, before this frame's edges are taken.</summary>
-    public bool RawDownNow => rawDown;
+    /// <summary>Whether the real pointer (the mouse, or a test's) is down as last set; a feed's drag does not count.</summary>
+    public bool RealPointerDown => realDown;
+
+    // --- pointer feeds: the autopilot and the keys drag the pointer as a finger would ---
+
+    /// <summary>
+    /// Moves the pointer for a feed, over what the backend set: the frame sees it as the pointer, while
+    /// <see cref="RealPointerDown"/> still tells whether a real press is there.
+    /// </summary>
+    public void FeedPointer(Vector2 screenPosition, bool down)
+    {
+        PointerPosition = screenPosition;
+        rawDown = down;
+    }
+
+    /// <summary>A feed runs each frame once time has advanced, before the pointer's edges are taken.</summary>
+    public void AddFeed(IPointerFeed feed)
+    {
+        if (!feeds.Contains(feed)) feeds.Add(feed);
+    }
+
+    public void RemoveFeed(IPointerFeed feed) => feeds.Remove(feed);
+
+    internal void RunFeeds(GameRuntime runtime)
+    {
+        for (var i = 0; i < feeds.Count; i++) feeds[i].Feed(runtime);
+    }
 
     // --- derived, per frame ---
     public Vector2 PointerPosition { get; private set; }
@@ -77,4 +104,10 @@ public sealed class InputState
         if (RawReleased) CapturedByUi = false;
         Array.Copy(keys, keysBefore, keys.Length);
     }
+}
+
+/// <summary>Something that moves the pointer as a player would (the autopilot, the keys); see <see cref="InputState.AddFeed"/>.</summary>
+public interface IPointerFeed
+{
+    void Feed(GameRuntime runtime);
 }

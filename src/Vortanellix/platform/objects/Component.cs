@@ -47,6 +47,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Keeps its steps and frame tasks going while the game is paused (see <see cref="GamePause"/>).</summary>
+    public bool RunWhilePaused { get; set; }
+
     /// <summary>Enabled and on an object that is active with all its parents.</summary>
     public bool IsActiveAndEnabled => !IsDestroyed && enabled && owner != null && owner.ActiveInHierarchy;
 

@@ -220,7 +220,7 @@ public sealed class ObjectRegistry
         {
             var c = passBuffer[i];
             passBuffer[i] = null!;
-            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
+            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled || runtime.Pause.Skips(c)) continue;
             c.Started = true;
             pendingStart.Remove(c);
             runtime.Guard(c, static x => x.Start());
@@ -234,7 +234,7 @@ public sealed class ObjectRegistry
         {
             var c = passBuffer[i];
             passBuffer[i] = null!;
-            if (c.Started && c.IsActiveAndEnabled) runtime.Guard(c, static x => x.Update());
+            if (c.Started && c.IsActiveAndEnabled && !runtime.Pause.Skips(c)) runtime.Guard(c, static x => x.Update());
         }
     }
 

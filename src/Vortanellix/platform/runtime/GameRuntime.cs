@@ -15,14 +15,15 @@ public sealed class RuntimeServices
     public RandomSource EffectsRandom { get; init; } = new RandomSource(2);
     public ISystemServices System { get; init; } = new RecordingSystemServices();
     public IScreenCapture Capture { get; init; } = new BlankScreenCapture();
-    public IAdNetwork Ads { get; init; } = new OfflineAdNetwork();
+    public IAdSdk Ads { get; init; } = new OfflineAdSdk();
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "vortanellix-headless");
 }
 
 /// <summary>
 /// The frame loop. One <see cref="Step"/> is one frame, in this order:
 /// <list type="number">
-/// <item>time advances (<see cref="FrameTime"/>);</item>
+/// <item>the pause is settled and time advances (<see cref="GamePause"/>, <see cref="FrameTime"/>);</item>
+/// <item>pointer feeds (the autopilot, the keys) move the pointer, reading this frame's time step;</item>
 /// <item>input edges are derived and the UI takes the presses that land on it;</item>
 /// <item>start steps, then frame steps (<see cref="ObjectRegistry"/>);</item>
 /// <item>frame tasks resume (<see cref="FrameTask"/>);</item>
@@ -65,6 +66,7 @@ public sealed class GameRuntime : IDisposable
     public Singletons Singletons { get; } = new();
 
     public FrameTime Time { get; } = new();
+    public GamePause Pause { get; } = new();
     public ObjectRegistry Objects { get; }
     public TaskScheduler Tasks { get; }
     public SceneManager Scenes { get; }
@@ -88,7 +90,7 @@ public sealed class GameRuntime : IDisposable
     public RandomSource EffectsRandom { get; }
     public ISystemServices System { get; }
     public IScreenCapture Capture { get; }
-    public IAdNetwork Ads { get; }
+    public IAdSdk Ads { get; }
     public string DataDirectory { get; }
 
     public IFrameRenderer? Renderer { get; set; }
@@ -102,6 +104,23 @@ public sealed class GameRuntime : IDisposable
 
     internal bool InEndOfFramePass { get; private set; }
     bool disposed;
+    readonly List<Task> background = new();
+
+    /// <summary>How long disposing waits for file work still running off the frame loop.</summary>
+    static readonly TimeSpan BackgroundGrace = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Runs slow file work (encoding and writing a screenshot) off the frame loop. Disposing the runtime
+    /// waits for it, so a file being written when the game closes is finished, not lost.
+    /// </summary>
+    public void RunInBackground(Action work)
+    {
+        lock (background)
+        {
+            background.RemoveAll(static t => t.IsCompleted);
+            background.Add(Task.Run(work));
+        }
+    }
 
     public void MakeCurrent() => Current = this;
 
@@ -110,7 +129,9 @@ public sealed class GameRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Current = this;
-        Time.Advance(realDelta);
+        Pause.BeginFrame();
+        Time.Advance(realDelta, Pause.IsPaused);
+        Input.RunFeeds(this);
         Input.BeginFrame();
         Ui.ProcessInput(this);
         Objects.RunStartPass();
@@ -151,6 +172,16 @@ public sealed class GameRuntime : IDisposable
         Current = this;
         Objects.DestroyAll(keepPersistent: false);
         disposed = true;
+        Task[] running;
+        lock (background) running = background.ToArray();
+        try
+        {
+            if (!Task.WaitAll(running, BackgroundGrace)) Log.Warning("file work off the frame loop did not finish in time");
+        }
+        catch (AggregateException e)
+        {
+            Log.Error($"file work off the frame loop failed: {e.InnerException?.Message}");
+        }
         Singletons.Clear();
         if (Store is IDisposable d) d.Dispose();
         if (Current == this) Current = null;

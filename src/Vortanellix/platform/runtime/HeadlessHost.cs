@@ -2,28 +2,35 @@ namespace Vortanellix.Platform;
 
 /// <summary>
 /// Runs the runtime without a window at a fixed time step, with a seeded random source, a fake clock
-/// and an in-memory store unless others are given. Failing steps throw, so tests see them.
+/// and an in-memory store unless others are given. Failing steps throw, so tests see them. Tests and
+/// the program's headless mode both step through it. A data folder it chose itself is removed with it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>The fixed time step of headless frames, in seconds.</summary>
     public const float DefaultStep = 1f / 60f;
 
+    readonly string? ownDataDirectory;
+
     public HeadlessHost(ulong seed = 1, ISettingsStore? store = null, IDeviceClock? clock = null, string? dataDirectory = null,
-        int width = 540, int height = 960, bool throwOnErrors = true, IAdNetwork? ads = null, RandomSource? random = null)
+        int width = 540, int height = 960, bool throwOnErrors = true, IAdSdk? ads = null, RandomSource? random = null,
+        IScreenCapture? capture = null)
     {
         Store = store ?? new MemorySettingsStore();
         Clock = clock ?? new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Local));
-        System = new RecordingSystemServices();
         LogLines = new MemoryLogSink();
+        if (dataDirectory == null) ownDataDirectory = Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"));
+        System = new RecordingSystemServices(dataDirectory ?? ownDataDirectory);
         Runtime = new GameRuntime(new RuntimeServices
         {
             Store = Store,
             Clock = Clock,
             Random = random ?? new RandomSource(seed),
-            EffectsRandom = new RandomSource(seed ^ 0x5EEDE77EC7UL),
+            EffectsRandom = new RandomSource(EffectsSeed(seed)),
             System = System,
-            Ads = ads ?? new OfflineAdNetwork(),
-            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N")),
+            Ads = ads ?? new OfflineAdSdk(),
+            Capture = capture ?? new BlankScreenCapture(),
+            DataDirectory = dataDirectory ?? ownDataDirectory!,
         })
         {
             ThrowOnErrors = throwOnErrors,
@@ -32,6 +39,9 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Screen.Height = height;
         Runtime.Log.AddSink(LogLines);
     }
+
+    /// <summary>The seed of the effects' own draws, made from the game's seed.</summary>
+    public static ulong EffectsSeed(ulong seed) => seed ^ 0x5EEDE77EC7UL;
 
     public GameRuntime Runtime { get; }
     public ISettingsStore Store { get; }
@@ -69,5 +79,18 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Disposes the runtime (which finishes its file writes first), then removes the data folder the host chose.</summary>
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (ownDataDirectory == null || !Directory.Exists(ownDataDirectory)) return;
+        try
+        {
+            Directory.Delete(ownDataDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"could not remove the headless data folder {ownDataDirectory}: {e.Message}");
+        }
+    }
 }

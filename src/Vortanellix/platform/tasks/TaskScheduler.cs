@@ -52,7 +52,9 @@ public sealed class TaskScheduler
         for (var i = 0; i < n; i++)
         {
             var e = running[i];
-            if (e.IsLive && e.Task.IsReady(runtime.Time, endOfFrame)) e.Task.Step(runtime, endOfFrame);
+            if (!e.IsLive) continue;
+            if (e.Task.Owner != null && runtime.Pause.Skips(e.Task.Owner)) continue;
+            if (e.Task.IsReady(runtime.Time, endOfFrame)) e.Task.Step(runtime, endOfFrame);
         }
         Compact();
     }

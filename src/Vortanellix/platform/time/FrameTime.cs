@@ -34,12 +34,13 @@ public sealed class FrameTime
     /// <summary>Frames per second the game asks for; the window paces itself by it, headless stepping ignores it. -1: no request.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    internal void Advance(float realDelta)
+    /// <param name="paused">Game time stands still this frame (see <see cref="GamePause"/>).</param>
+    internal void Advance(float realDelta, bool paused = false)
     {
         if (!(realDelta >= 0f)) realDelta = 0f;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = MathF.Min(realDelta, MaxDeltaTime) * TimeScale;
+        DeltaTime = paused ? 0f : MathF.Min(realDelta, MaxDeltaTime) * TimeScale;
         Time += DeltaTime;
         RealTime += realDelta;
     }

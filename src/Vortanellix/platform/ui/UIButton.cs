@@ -35,5 +35,13 @@ public sealed class UIButton : UiElement
 
     internal void RaiseClick() => OnClick?.Invoke();
 
+    /// <summary>Clicks the button as a finished press would, if it can be used now (keys that stand for a button); false when it cannot.</summary>
+    public bool Press()
+    {
+        if (!AcceptsInput) return false;
+        RaiseClick();
+        return true;
+    }
+
     protected internal override void OnDisable() => IsPressed = IsHovered = false;
 }

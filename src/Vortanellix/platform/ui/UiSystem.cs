@@ -24,7 +24,7 @@ public sealed class UiSystem
 
     internal void ProcessInput(GameRuntime runtime)
     {
-        LayOut();
+        LayOut(runtime.Pause.IsPaused);
         pointer.Process(this, runtime.Input);
     }
 
@@ -36,7 +36,7 @@ public sealed class UiSystem
     public void CollectDrawCommands(GameRuntime runtime, List<UiDrawCommand> commands)
     {
         commands.Clear();
-        LayOut();
+        LayOut(runtime.Pause.IsPaused);
         for (var i = 0; i < ordered.Count; i++) UiDrawList.Collect(ordered[i], commands);
     }
 
@@ -59,13 +59,13 @@ public sealed class UiSystem
         return null;
     }
 
-    void LayOut()
+    void LayOut(bool paused)
     {
         ordered.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsActiveAndEnabled && c.IsRoot) Insert(c);
+            if (c.IsActiveAndEnabled && c.IsRoot && (!paused || c.RunWhilePaused)) Insert(c);
         }
         for (var i = 0; i < ordered.Count; i++) UiLayoutPass.Run(ordered[i]);
     }

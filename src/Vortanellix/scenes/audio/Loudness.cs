@@ -67,7 +67,7 @@ sealed class Loudness
             var rounds = window / n;
             energy += rounds * prefix[n];
             var rest = window - rounds * n;
-            var s = start % n;
+            var s = ((start % n) + n) % n;
             var end = s + rest;
             energy += end <= n ? prefix[end] - prefix[s] : prefix[n] - prefix[s] + prefix[end - n];
         }
@@ -79,6 +79,9 @@ sealed class Loudness
         }
         return energy / window;
     }
+
+    /// <summary>Mean K-weighted square of a window; on a loop it may start anywhere, even before zero.</summary>
+    public double MeanSquareAt(int start, int window) => MeanSquare(start, window);
 
     int Samples(double seconds) => Math.Max(1, (int)Math.Round(seconds * sampleRate));
 

@@ -1,38 +1,30 @@
-using System.Runtime.CompilerServices;
-
 namespace Vortanellix.Scenes.Audio;
 
 /// <summary>
-/// The last steps every clip goes through: DC removal, fades, loudness measurement and gain, a soft
-/// ceiling, and conversion to 16-bit. Effects are measured by their loudest 50 ms (a tick and a
-/// two-second fanfare then feel equally loud at their peak); music by its RMS over the whole loop.
-/// Peaks never reach the ceiling of −1.2 dBFS: the soft clip bends anything above −6 dBFS smoothly
-/// towards it, so the few transients that get there are rounded rather than squared off.
+/// The last steps every clip goes through: DC removal, fades, loudness and gain, a true-peak
+/// limiter, and conversion to 16-bit. Loudness is ear-weighted (<see cref="Loudness"/>): an effect
+/// by its loudest 400 ms, so a tick and a two-second fanfare feel alike at their loudest; a loop by
+/// its integrated loudness. The limiter holds every clip's true peak at <see cref="CeilingDb"/>, so
+/// effects use the headroom without clipping, and what it takes off is given back by the gain until
+/// the loudness is on target.
 /// </summary>
 static class Mastering
 {
-    public const double EffectTargetDb = -16;
-    public const double MusicTargetDb = -16; // the sound service plays music at 0.3 of full level, some 10 dB under the effects
-    public const double CeilingDb = -1.2;
-    public const double KneeDb = -6;
-    public const double EffectWindowSeconds = 0.05;
-
-    // The two levels above as amplitudes, written out so the per-sample code reads constants.
-    const float Ceiling = 0.87096359f;
-    const float Knee = 0.50118723f;
+    /// <summary>Loudest 400 ms of an effect, LUFS.</summary>
+    public const double EffectLoudness = -14;
+    /// <summary>
+    /// Integrated loudness of a loop, LUFS. The sound service plays music at 0.3 of full level (−10.5 dB),
+    /// so the bed sits some 14 LU under the effects' loudest moments and the ordinary landing stands out.
+    /// </summary>
+    public const double MusicLoudness = -18;
+    /// <summary>True peak of every clip, dBTP.</summary>
+    public const double CeilingDb = -1.5;
+    // The limiter aims a hair lower: its own gain ramps shift the points between samples a little.
+    const double LimitDb = -1.6;
+    const double ToleranceLu = 0.05;
 
     public static double FromDb(double db) => Math.Pow(10, db / 20);
     public static double ToDb(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-12));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float SoftClip(float x)
-    {
-        var a = Math.Abs(x);
-        if (a <= Knee) return x;
-        const float Room = Ceiling - Knee;
-        var y = Knee + Room * MathF.Tanh((a - Knee) / Room);
-        return x < 0 ? -y : y;
-    }
 
     /// <summary>
     /// Blocks DC with a 20 Hz high-pass, then takes out whatever mean is left. On a loop the filter
@@ -50,17 +42,6 @@ static class Mastering
         for (var i = 0; i < x.Length; i++) x[i] -= mean;
     }
 
-    /// <summary>Length of the clip once trailing silence (60 dB under its peak) is cut, plus a short pad.</summary>
-    public static int AudibleLength(ReadOnlySpan<float> x, int pad)
-    {
-        var peak = 0f;
-        foreach (var v in x) peak = Math.Max(peak, Math.Abs(v));
-        var floor = peak * 0.001f;
-        var last = x.Length - 1;
-        while (last > 0 && Math.Abs(x[last]) < floor) last--;
-        return Math.Min(x.Length, last + 1 + pad);
-    }
-
     /// <summary>Raised-cosine fades at both ends, so a clip starts and stops on silence without a click.</summary>
     public static void Fade(Span<float> x, int fadeIn, int fadeOut)
     {
@@ -72,64 +53,82 @@ static class Mastering
 
     static float Ramp(int i, int n) => (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / n));
 
-    static double PlainRms(ReadOnlySpan<float> x)
-    {
-        double sum = 0;
-        foreach (var v in x) sum += v * v;
-        return Math.Sqrt(sum / Math.Max(1, x.Length));
-    }
-
-    /// <summary>RMS of the whole clip after the gain and the soft ceiling.</summary>
-    public static double Rms(ReadOnlySpan<float> x, float gain)
-    {
-        double sum = 0;
-        foreach (var v in x)
-        {
-            double y = SoftClip(v * gain);
-            sum += y * y;
-        }
-        return Math.Sqrt(sum / Math.Max(1, x.Length));
-    }
-
-    /// <summary>Loudest RMS over any window of <paramref name="window"/> samples (the whole clip if shorter).</summary>
-    public static double PeakWindowRms(ReadOnlySpan<float> x, int window, float gain)
-    {
-        window = Math.Clamp(window, 1, Math.Max(1, x.Length));
-        double sum = 0, best = 0;
-        for (var i = 0; i < x.Length; i++)
-        {
-            double y = SoftClip(x[i] * gain);
-            sum += y * y;
-            if (i >= window)
-            {
-                double old = SoftClip(x[i - window] * gain);
-                sum -= old * old;
-            }
-            if (i >= window - 1) best = Math.Max(best, sum);
-        }
-        return Math.Sqrt(Math.Max(best, 0) / window);
-    }
+    /// <summary>An effect: gain to <paramref name="loudness"/> at its loudest 400 ms, peaks limited.</summary>
+    public static short[] FinishEffect(ReadOnlySpan<float> x, int sampleRate, double loudness) =>
+        Finish(x, sampleRate, loudness, loop: false, m => m.MomentaryMax);
 
     /// <summary>
-    /// Finds the gain that brings the clip to <paramref name="targetDb"/> as measured after the soft
-    /// ceiling (which takes a little loudness off), applies it with the ceiling, and returns the samples.
+    /// A loop: levelled so its loudest and quietest 3 seconds are at most <see cref="MusicSwingLu"/>
+    /// apart, then gain to <paramref name="loudness"/> integrated round the loop, peaks limited across its seam.
     /// </summary>
-    public static short[] Finish(Span<float> x, double targetDb, int window, bool wholeClip)
+    public static short[] FinishLoop(Span<float> x, int sampleRate, double loudness)
     {
-        var target = FromDb(targetDb);
-        // A first guess ignoring the ceiling (it only ever takes loudness away), then corrections.
-        var plain = wholeClip ? PlainRms(x) : PeakWindowRms(x, window, 1f);
-        var gain = plain > 0 ? (float)(target / plain) : 1f;
-        for (var pass = 0; pass < 4; pass++)
+        Level(x, sampleRate, MusicSwingLu);
+        return Finish(x, sampleRate, loudness, loop: true, m => m.Integrated);
+    }
+
+    /// <summary>Widest gap between a loop's loudest and quietest 3 seconds, LU, that the leveller leaves.</summary>
+    public const double MusicSwingLu = 1.5;
+
+    /// <summary>
+    /// Rides the level of a loop slowly: where its short-term loudness is above the loop's own, it is
+    /// turned down by part of the difference, and up where it is below, the part growing until the
+    /// swing is no more than <paramref name="maxSwingLu"/>. The gain follows the 3-second loudness,
+    /// so it moves over seconds and does not pump with the beat. A loop already even is left alone.
+    /// </summary>
+    public static void Level(Span<float> x, int sampleRate, double maxSwingLu)
+    {
+        var meter = Loudness.Of(x, sampleRate, loop: true);
+        if (meter.ShortTermMax - meter.ShortTermMin <= maxSwingLu) return;
+        var hop = sampleRate / 10;
+        var points = Math.Max(1, x.Length / hop);
+        var window = (int)(Loudness.ShortTermSeconds * sampleRate);
+        var deviation = new double[points];
+        var mean = meter.Integrated;
+        for (var k = 0; k < points; k++)
+            deviation[k] = Loudness.ToLufs(meter.MeanSquareAt(k * hop - window / 2, window)) - mean;
+        var original = x.ToArray();
+        for (var strength = 0.3; strength <= 1.0001; strength += 0.1)
         {
-            var level = wholeClip ? Rms(x, gain) : PeakWindowRms(x, window, gain);
-            if (level <= 0) break;
-            var correction = target / level;
-            gain *= (float)correction;
-            if (Math.Abs(correction - 1) < 0.002) break;
+            for (var i = 0; i < x.Length; i++)
+            {
+                // Between the points the gain in dB is interpolated, round the loop's end.
+                var at = (double)i / hop;
+                var k = (int)at;
+                var f = at - k;
+                var d = deviation[k % points] * (1 - f) + deviation[(k + 1) % points] * f;
+                x[i] = original[i] * (float)FromDb(-strength * d);
+            }
+            var levelled = Loudness.Of(x, sampleRate, loop: true);
+            if (levelled.ShortTermMax - levelled.ShortTermMin <= maxSwingLu) return;
         }
-        var pcm = new short[x.Length];
-        for (var i = 0; i < x.Length; i++) pcm[i] = (short)Math.Round(SoftClip(x[i] * gain) * 32767f);
+    }
+
+    static short[] Finish(ReadOnlySpan<float> x, int sampleRate, double target, bool loop, Func<Loudness, double> measure)
+    {
+        var work = new float[x.Length];
+        var level = measure(Loudness.Of(x, sampleRate, loop));
+        if (double.IsNegativeInfinity(level)) return new short[x.Length];
+        var gainDb = target - level;
+        var ceiling = (float)FromDb(LimitDb);
+        // Limiting takes loudness off the loudest moments, so more gain is needed than the first
+        // guess; each round steps by the error over how much the last step actually gained.
+        double lastGain = double.NaN, lastLevel = double.NaN;
+        for (var pass = 0; pass < 12; pass++)
+        {
+            var gain = (float)FromDb(gainDb);
+            for (var i = 0; i < x.Length; i++) work[i] = x[i] * gain;
+            Limiter.Run(work, sampleRate, ceiling, loop);
+            level = measure(Loudness.Of(work, sampleRate, loop));
+            var error = target - level;
+            if (Math.Abs(error) < ToleranceLu) break;
+            var slope = double.IsNaN(lastGain) || gainDb == lastGain ? 1 : Math.Clamp((level - lastLevel) / (gainDb - lastGain), 0.1, 1);
+            lastGain = gainDb;
+            lastLevel = level;
+            gainDb += Math.Clamp(error / slope, -12, 12);
+        }
+        var pcm = new short[work.Length];
+        for (var i = 0; i < work.Length; i++) pcm[i] = (short)Math.Clamp(Math.Round(work[i] * 32767f), -32767, 32767);
         return pcm;
     }
 }

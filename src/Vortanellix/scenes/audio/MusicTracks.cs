@@ -167,6 +167,7 @@ static class MusicTracks
             "D5 - - - Bb4 - | D5 - F5 - Bb5 - | C6 - - - G5 - | F5 - - - - . | " +
             "G5 - - - Eb5 - | Eb5 - C5 - Eb5 - | Ab5 - G5 - F5 - | F5 - - - Eb5 -",
             0.5, (at, freq, length) =>
-                Instruments.Flute(s.Out(0.22f, 0.5f, 0.35f), at, freq, length - 0.05));
+                // Held high notes would stand out by some 6 LU against the bars where the melody rests.
+                Instruments.Flute(s.Out(0.11f, 0.5f, 0.35f), at, freq, length - 0.05));
     }
 }

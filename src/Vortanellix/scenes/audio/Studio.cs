@@ -70,12 +70,10 @@ sealed class Studio
     public AudioClip FinishEffect(string name, double trimDb = 0)
     {
         MixSends();
-        var length = Mastering.AudibleLength(Dry.Span, SampleRate / 100);
-        var x = Dry.Data.AsSpan(0, length);
+        var x = Dry.Span;
         Mastering.RemoveDc(x, SampleRate, loop: false);
         Mastering.Fade(x, SampleRate / 1000, SampleRate / 100);
-        var window = (int)(Mastering.EffectWindowSeconds * SampleRate);
-        return new AudioClip(name, Mastering.Finish(x, Mastering.EffectTargetDb + trimDb, window, wholeClip: false), SampleRate);
+        return new AudioClip(name, Mastering.FinishEffect(x, SampleRate, Mastering.EffectLoudness + trimDb), SampleRate);
     }
 
     public AudioClip FinishMusic(string name)
@@ -83,7 +81,7 @@ sealed class Studio
         MixSends();
         var x = Dry.Span;
         Mastering.RemoveDc(x, SampleRate, loop: true);
-        return new AudioClip(name, Mastering.Finish(x, Mastering.MusicTargetDb, 0, wholeClip: true), SampleRate);
+        return new AudioClip(name, Mastering.FinishLoop(x, SampleRate, Mastering.MusicLoudness), SampleRate);
     }
 
     /// <summary>The clip so far as two unmastered parts: the voices alone, and what the sends add.</summary>

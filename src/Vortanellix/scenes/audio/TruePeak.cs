@@ -5,7 +5,7 @@ namespace Vortanellix.Scenes.Audio;
 /// oversampled four times with a windowed-sinc interpolator (16 taps a phase, Kaiser window) and the
 /// largest magnitude of either is taken. Two samples of one sign can hide a crest above both; a clip
 /// kept under its ceiling this way does not clip in the device's own filters. A one-shot is padded
-/// with silence, a loop wraps.
+/// with silence (its clips start and end on silence, so nothing rings past the ends), a loop wraps.
 /// </summary>
 static class TruePeak
 {
@@ -50,16 +50,47 @@ static class TruePeak
         return sum;
     }
 
+    // The most a phase can swing above its inputs' largest magnitude: below that bound nothing needs computing.
+    static readonly double gainBound = kernel.Max(row => row.Sum(Math.Abs));
+
     /// <summary>The true peak as a linear magnitude (1 is full scale).</summary>
     public static double Of(ReadOnlySpan<float> x, bool loop)
     {
+        var envelope = new float[x.Length];
+        Envelope(x, loop, envelope);
+        var peak = 0f;
+        foreach (var v in envelope) peak = Math.Max(peak, v);
+        return peak;
+    }
+
+    /// <summary>
+    /// For each sample, the largest magnitude of it and of the three rebuilt points after it. Where
+    /// every input nearby is under <paramref name="floor"/>, the sample's own magnitude is taken:
+    /// the points between cannot come near the ceilings anyone asks about.
+    /// </summary>
+    public static void Envelope(ReadOnlySpan<float> x, bool loop, Span<float> envelope, float floor = 0f)
+    {
         var n = x.Length;
-        double peak = 0;
-        for (var i = 0; i < n; i++) peak = Math.Max(peak, Math.Abs(x[i]));
-        // Points past the last sample still ring before a one-shot falls silent.
-        var last = loop ? n : n + Half;
-        for (var i = loop ? 0 : -Half; i < last; i++)
+        // Largest magnitude in each block of 32, to skip quiet stretches quickly.
+        const int Block = 32;
+        var blocks = (n + Block - 1) / Block;
+        var blockMax = new float[Math.Max(1, blocks)];
+        for (var i = 0; i < n; i++) blockMax[i / Block] = Math.Max(blockMax[i / Block], Math.Abs(x[i]));
+        var skipBelow = floor / gainBound;
+        for (var i = 0; i < n; i++)
         {
+            var own = Math.Abs(x[i]);
+            envelope[i] = own;
+            if (skipBelow > 0)
+            {
+                var b = i / Block;
+                var near = blockMax[b];
+                if (b > 0) near = Math.Max(near, blockMax[b - 1]);
+                else if (loop) near = Math.Max(near, blockMax[blocks - 1]);
+                if (b + 1 < blocks) near = Math.Max(near, blockMax[b + 1]);
+                else if (loop) near = Math.Max(near, blockMax[0]);
+                if (near < skipBelow) continue;
+            }
             for (var p = 1; p < Factor; p++)
             {
                 var row = kernel[p];
@@ -71,10 +102,9 @@ static class TruePeak
                     else if ((uint)j >= (uint)n) continue;
                     y += x[j] * row[k];
                 }
-                peak = Math.Max(peak, Math.Abs(y));
+                envelope[i] = Math.Max(envelope[i], (float)Math.Abs(y));
             }
         }
-        return peak;
     }
 
     public static double Of(Platform.AudioClip clip, bool loop)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes.Layouts;
@@ -7,48 +8,43 @@ namespace Vortanellix.Scenes.Layouts;
 /// <summary>
 /// The character view: a top bar with back and the balance, the name of the character looked at, the
 /// strip of tiles across the lower middle (the tile looked at rests in the middle of the window), and
-/// under it one of the select, unlock and locked buttons. The model turns in the open space above the
-/// strip, drawn by the scene's camera. The bottom 100 units stay free for a banner.
+/// under it one of the select, unlock and locked buttons. The model turns in the open space between
+/// the name and the strip, drawn by the scene's camera. The bottom 100 units stay free for a banner.
 /// </summary>
 public static class CharacterViewLayout
 {
     public const float TileSize = 150f;
     public const float TileSpacing = 26f;
-    const float StripY = 400f;
-    const float ButtonY = 215f;
+    const float TileRadius = 30f;
+    const float StripY = 395f;
+    const float ButtonY = 200f;
+    static readonly Vector2 ButtonSize = new(360f, 116f);
+
+    // The tiles are cards of the night sky the models turn in, lighter, so the planets stand out.
+    static readonly Color CardColor = Color.FromHex("#2e2a66");
+    static readonly Color OverlayColor = new(0.04f, 0.04f, 0.12f, 0.66f);
 
     public static CharacterViewController Build(Transform parent)
     {
         var view = Views.ViewRoot(parent, "Character view");
+        var pictures = view.Runtime.Pictures;
 
-        // Top bar, hidden above the window until the screen slides it in.
+        // Top bar, waiting above the window until the screen slides it in.
         var topBar = Rect(view.Transform, "Top bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, 150f), new Vector2(0f, 130f));
-        var back = Button(topBar.Transform, "Back button", new Vector2(0f, 0.5f), new Vector2(94f, -6f), new Vector2(110f, 110f), Color.FromHex("#ffffff"));
-        Text(back.Transform, "Back caption", "<", 56f, Color.FromHex("#1d2b53"));
-        var coins = Rect(topBar.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, -6f), new Vector2(230f, 80f));
-        coins.SceneObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = new Color(0f, 0f, 0f, 0.35f);
-            i.CornerRadius = 40f;
-        });
-        var coinsTxt = Text(coins.Transform, "Coins text", "0", 44f, Color.White);
+            new Vector2(0f, 150f), new Vector2(0f, 140f));
+        var back = Buttons.Icon(topBar.Transform, "Back button", 100f, Icon.Back, Palette.Panel, Palette.Ink);
+        Place(back.Trans, new Vector2(0f, 0.5f), new Vector2(86f, -4f));
+        var coins = Texts.Counter(topBar.Transform, "Coins", new Vector2(230f, 76f), Icon.Coin, Palette.Coin);
+        Place(coins.Trans, new Vector2(1f, 0.5f), new Vector2(-151f, -4f));
 
-        var name = Rect(view.Transform, "Planet name", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, -215f), new Vector2(640f, 100f));
-        var nameTxt = name.SceneObject.AddComponent<UIText>(t =>
-        {
-            t.FontSize = 72f;
-            t.Bold = true;
-            t.Color = Color.White;
-            t.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
-        });
+        var name = Texts.Title(view.Transform, "Planet name", "", new Vector2(620f, 110f), 76f);
+        Place(name.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -222f));
 
         // The strip spans the window; its content hangs from a point half a tile left of the middle,
         // so at a content x of −cell·i tile i rests in the middle.
         var strip = Rect(view.Transform, "Character strip", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f),
-            new Vector2(0f, StripY), new Vector2(0f, TileSize + 40f));
-        strip.SceneObject.AddComponent<UIImage>(i => i.Color = new Color(0f, 0f, 0f, 0.18f));
+            new Vector2(0f, StripY), new Vector2(0f, TileSize + 44f));
+        strip.SceneObject.AddComponent<UIImage>(i => i.Color = Palette.Veil.WithAlpha(0.35f));
         var middle = Rect(strip.Transform, "Strip middle", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
             new Vector2(-TileSize * 0.5f, 0f), new Vector2(0f, TileSize));
         var content = Rect(middle.Transform, "Strip content", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
@@ -73,60 +69,83 @@ public static class CharacterViewLayout
             s.contentGridLayoutGroup = grid;
         });
 
-        var select = Button(view.Transform, "Select button", new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), new Vector2(340f, 110f), Color.FromHex("#3ec46d"));
-        Text(select.Transform, "Select caption", "SELECT", 48f, Color.White);
-        var unlock = Button(view.Transform, "Unlock button", new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), new Vector2(340f, 110f), Color.FromHex("#ffb627"));
-        var unlockTxt = Text(unlock.Transform, "Unlock price", "0", 48f, Color.White);
-        var locked = Button(view.Transform, "Locked button", new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), new Vector2(340f, 110f), Color.FromHex("#8d93a8"));
-        var lockedTxt = Text(locked.Transform, "Locked price", "0", 48f, Color.White);
-        select.SceneObject.SetActive(false);
-        unlock.SceneObject.SetActive(false);
-        locked.SceneObject.SetActive(false);
+        // One of the three shows at a time, in the same place.
+        var select = Buttons.Pill(view.Transform, "Select button", ButtonSize, "SELECT", Palette.Mint, Color.White, Icon.Check);
+        var unlock = Buttons.Pill(view.Transform, "Unlock button", ButtonSize, "0", Palette.Gold, Palette.Ink, Icon.Coin);
+        var locked = Buttons.Pill(view.Transform, "Locked button", ButtonSize, "0", Palette.Disabled, Color.White, Icon.Lock);
+        foreach (var b in (ReadOnlySpan<ButtonParts>)[select, unlock, locked])
+        {
+            Place(b.Trans, new Vector2(0.5f, 0f), new Vector2(0f, ButtonY));
+            b.Trans.SceneObject.SetActive(false);
+        }
 
         var controller = view.AddComponent<CharacterViewController>(c =>
         {
             c.topBarTrans = topBar;
-            c.totalCoinsTxt = coinsTxt;
+            c.totalCoinsTxt = coins.ValueTxt;
             c.characterItemScroll = scroll;
             c.characterItemSnap = snap;
-            c.unlockBtn = unlock;
-            c.unlockPriceTxt = unlockTxt;
-            c.unlockPriceTxt2 = lockedTxt;
-            c.numePlanetaTxt = nameTxt;
-            c.selectBtn = select;
-            c.lockedBtn = locked;
-            c.backBtn = back;
-            c.characterItemTemplate = new Template<CharacterItemController>("Character tile", BuildTile);
+            c.unlockBtn = unlock.Btn;
+            c.unlockPriceTxt = unlock.LabelTxt;
+            c.unlockPriceTxt2 = locked.LabelTxt;
+            c.numePlanetaTxt = name;
+            c.selectBtn = select.Btn;
+            c.lockedBtn = locked.Btn;
+            c.backBtn = back.Btn;
+            c.characterItemTemplate = new Template<CharacterItemController>("Character tile", () => BuildTile(pictures));
         });
+        controller.screenKeys = view.AddComponent<ScreenKeys>(k => k.backBtn = back.Btn);
         view.AddComponent<CharacterViewKeys>(k => k.view = controller);
         return controller;
     }
 
-    /// <summary>A tile: overlay, card, ring and picture; the overlay moves to the front while the character is locked.</summary>
-    static SceneObject BuildTile()
+    /// <summary>
+    /// A tile: the overlay, the card, the ring and the picture. While the character is unlocked the
+    /// overlay lies first, hidden under the card; while locked it lies last, darkening the tile under a lock.
+    /// </summary>
+    static SceneObject BuildTile(PictureLibrary pictures)
     {
         var tile = new SceneObject("Character tile");
         tile.AddComponent<RectTransform>().SizeDelta = new Vector2(TileSize, TileSize);
-        var button = tile.AddComponent<UIButton>();
+        var button = tile.AddComponent<UIButton>(b => b.PressedColor = new Color(0.85f, 0.85f, 0.85f, 1f));
+        // The face answers hover and press; the tile's own rect stays where the strip lays it.
+        var face = Stretch(tile.Transform, "Face");
 
-        var overlay = Stretch(tile.Transform, "Locked overlay");
+        var overlay = Stretch(face.Transform, "Locked overlay");
         overlay.SceneObject.AddComponent<UIImage>(i =>
         {
-            i.Color = new Color(0.05f, 0.06f, 0.12f, 0.62f);
-            i.CornerRadius = 28f;
+            i.Color = OverlayColor;
+            i.CornerRadius = TileRadius;
         });
-        var card = Stretch(tile.Transform, "Card");
-        card.SceneObject.AddComponent<UIImage>(i =>
+        var lockIcon = Rect(overlay.Transform, "Lock", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(58f, 58f));
+        lockIcon.SceneObject.AddComponent<UIImage>(i =>
         {
-            i.Color = Color.FromHex("#2b3a6b");
-            i.CornerRadius = 28f;
+            i.Sprite = Icons.Get(pictures, Icon.Lock);
+            i.Color = Color.White.WithAlpha(0.92f);
+        });
+
+        var card = Stretch(face.Transform, "Card");
+        Panels.AddShadow(card, TileRadius, 12f, drop: 5f);
+        var cardFace = Stretch(card.Transform, "Card face");
+        var cardImg = cardFace.SceneObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = CardColor;
+            i.CornerRadius = TileRadius;
             i.RaycastTarget = true;
         });
-        var ring = Stretch(tile.Transform, "Ring", 10f);
-        var ringImg = ring.SceneObject.AddComponent<UIImage>(i => i.Sprite = TileRing);
-        var picture = Stretch(tile.Transform, "Picture", 22f);
+        var ring = Stretch(face.Transform, "Ring", 9f);
+        var ringImg = ring.SceneObject.AddComponent<UIImage>(i => i.Sprite = TileRing.Value);
+        var picture = Stretch(face.Transform, "Picture", 24f);
         var pictureImg = picture.SceneObject.AddComponent<UIImage>();
 
+        tile.AddComponent<ButtonFeel>(f =>
+        {
+            f.button = button;
+            f.face = face;
+            f.bodyImg = cardImg;
+            f.bodyColor = CardColor;
+        });
         tile.AddComponent<CharacterItemController>(c =>
         {
             c.characterItemRoundImg = ringImg;
@@ -137,7 +156,8 @@ public static class CharacterViewLayout
         return tile;
     }
 
-    static readonly Picture TileRing = PictureBuilder.Ring(128, 9f);
+    // Made once per process; pictures never change.
+    static readonly Lazy<Picture> TileRing = new(() => PictureBuilder.Ring(128, 7f));
 
     static RectTransform Stretch(Transform parent, string name, float inset = 0f)
     {
@@ -158,27 +178,10 @@ public static class CharacterViewLayout
         return rt;
     }
 
-    static UIButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    static void Place(RectTransform rect, Vector2 anchor, Vector2 position)
     {
-        var rt = Rect(parent, name, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
-        rt.SceneObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = size.Y * 0.5f;
-            i.RaycastTarget = true;
-        });
-        return rt.SceneObject.AddComponent<UIButton>();
-    }
-
-    static UIText Text(Transform parent, string name, string text, float size, Color color)
-    {
-        var rt = Stretch(parent, name);
-        return rt.SceneObject.AddComponent<UIText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Bold = true;
-            t.Color = color;
-        });
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
     }
 }

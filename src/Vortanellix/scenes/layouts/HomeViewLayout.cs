@@ -1,14 +1,195 @@
+using System.Numerics;
 using Vortanellix.Platform;
+using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes.Layouts;
 
-/// <summary>The home view's layout. (Being built.)</summary>
+/// <summary>
+/// The home view on the 720 x 1280 canvas: the top bar with the level and the coins, the title, the
+/// character bouncing in the open middle (the scene's own 3D view shows through), the play button
+/// below it, the bottom row of four, and the settings panel's two columns of three at the screen's
+/// edges. Everything is built at its parked place; the controller brings it in. The calendar sub-view
+/// comes last, so it draws over the rest.
+/// </summary>
 public static class HomeViewLayout
 {
+    public const float TopBarHeight = 100f;
+    public const float TitleY = -250f;
+    public const float PlayY = 350f;
+    public const float PlaySize = 200f;
+    public const float RowButtonSize = 112f;
+    public const float PanelButtonSize = 92f;
+
+    /// <summary>Heights of the settings panel's three rows, top pair first.</summary>
+    public static readonly float[] PanelRows = { 800f, 680f, 560f };
+
+    /// <summary>The ads switch sits alone under the left column.</summary>
+    public const float AdsRow = 440f;
+
+    // Parked places, as the controller's hiding step sets them.
+    const float TopBarParked = 100f, RowParked = -200f, LeftParked = -150f, RightParked = 150f;
+
     public static HomeViewController Build(Transform parent)
     {
         var view = Views.ViewRoot(parent, "Home view");
-        return view.AddComponent<HomeViewController>();
+        var home = view.AddComponent<HomeViewController>();
+        var t = view.Transform;
+
+        // Top bar: the level on the left, the balance on the right.
+        var bar = new SceneObject("Top bar", t);
+        var barRect = bar.AddComponent<RectTransform>();
+        barRect.AnchorMin = new Vector2(0f, 1f);
+        barRect.AnchorMax = new Vector2(1f, 1f);
+        barRect.Pivot = new Vector2(0.5f, 1f);
+        barRect.SizeDelta = new Vector2(0f, TopBarHeight);
+        barRect.AnchoredPosition = new Vector2(0f, TopBarParked);
+        var level = Panels.Rounded(bar.Transform, "Level chip", new Vector2(260f, 64f), Palette.Veil, radius: 32f, shadowBlur: 10f);
+        level.FaceImg.RaycastTarget = false;
+        level.Trans.AnchorMin = level.Trans.AnchorMax = new Vector2(0f, 0.5f);
+        level.Trans.AnchoredPosition = new Vector2(24f + 130f, -6f);
+        var levelText = Texts.Label(level.Trans.Transform, "Level", "LEVEL: 1", 32f, Color.White, bold: true);
+        levelText.RectTransform.StretchToParent();
+        var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(230f, 64f), Icon.Coin, Palette.Coin);
+        coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
+        coins.Trans.AnchoredPosition = new Vector2(-24f - 115f, -6f);
+
+        // The title and the play button start scaled to nothing.
+        var title = Texts.Title(t, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);
+        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, TitleY);
+        title.Transform.LocalScale = Vector3.Zero;
+
+        var play = Buttons.Icon(t, "Play button", PlaySize, Icon.Play, Palette.Coral, Color.White, iconShare: 0.5f);
+        Bottom(play.Trans, 0f, PlayY);
+        play.Trans.Transform.LocalScale = Vector3.Zero;
+        play.Btn.OnClick += home.PlayBtn;
+
+        // The bottom row; the pivot sits low so the buttons clear the banner strip at y = 150.
+        var reward = RowButton(t, "Reward button", Icon.Gift, Palette.Gold, -258f, home.RewardBtn);
+        var character = RowButton(t, "Character button", Icon.Planet, Palette.Mint, -86f, home.CharacterBtn);
+        var setting = RowButton(t, "Setting button", Icon.Gear, Palette.Sky, 86f, home.SettingBtn);
+        var exit = RowButton(t, "Exit button", Icon.Power, Palette.InkSoft, 258f, home.ExitBtn);
+
+        var marker = new SceneObject("Reward marker", reward.Trans.Transform);
+        var markerRect = marker.AddComponent<RectTransform>();
+        markerRect.AnchorMin = markerRect.AnchorMax = new Vector2(1f, 1f);
+        markerRect.SizeDelta = new Vector2(46f, 46f);
+        markerRect.AnchoredPosition = new Vector2(-8f, -8f);
+        marker.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = Icons.Get(view.Runtime.Pictures, Icon.Alert);
+            i.Color = Palette.Alert;
+        });
+        marker.SetActive(false);
+
+        // The settings panel: three on the left, three on the right, parked beyond the edges.
+        var rate = PanelButton(t, "Rate button", Icon.Star, left: true, PanelRows[0], home.RateAppBtn);
+        var sound = PanelSwitch(t, "Sound buttons", Icon.SpeakerOn, Icon.SpeakerOff, PanelRows[1], home.ToggleSound, out var soundOn, out var soundOff);
+        var music = PanelSwitch(t, "Music buttons", Icon.NoteOn, Icon.NoteOff, PanelRows[2], home.ToggleMusic, out var musicOn, out var musicOff);
+        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.Video, AdsRow, home.ToggleAds, out var adsOn, out var adsOff);
+        var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
+        var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
+        var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
+
+        var check = view.AddComponent<CheckDailyReward>();
+        var daily = DailyRewardViewLayout.Build(t);
+
+        home.topBarTrans = barRect;
+        home.gameNameTrans = title.RectTransform;
+        home.playButtonTrans = play.Trans;
+        home.rewardBtnTrans = reward.Trans;
+        home.characterBtnTrans = character.Trans;
+        home.settingBtnTrans = setting.Trans;
+        home.exitBtnTrans = exit.Trans;
+        home.rateAppBtnTrans = rate;
+        home.soundButtonsTrans = sound;
+        home.musicButtonsTrans = music;
+        home.nativeShareBtnTrans = nativeShare;
+        home.facebookShareBtnTrans = facebookShare;
+        home.twitterShareBtnTrans = twitterShare;
+        home.soundOnBtn = soundOn;
+        home.soundOffBtn = soundOff;
+        home.musicOnBtn = musicOn;
+        home.musicOffBtn = musicOff;
+        home.adsButtonsTrans = ads;
+        home.adsOnBtn = adsOn;
+        home.adsOffBtn = adsOff;
+        home.currentLevelTxt = levelText;
+        home.totalCoinsTxt = coins.ValueTxt;
+        home.dailyRewardViewControl = daily;
+        home.isSemnExclamare = marker;
+        home._esteAward = check;
+
+        // Enter or Space plays; Esc closes the settings panel when it is open, and otherwise does nothing here.
+        view.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = play.Btn;
+            k.back = () =>
+            {
+                if (!home.IsSettingsPanelOpen) return false;
+                home.SettingBtn();
+                return true;
+            };
+        });
+        return home;
+    }
+
+    static void Bottom(RectTransform rect, float x, float y)
+    {
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
+    static ButtonParts RowButton(Transform parent, string name, Icon icon, Color color, float x, Action onClick)
+    {
+        var b = Buttons.Icon(parent, name, RowButtonSize, icon, color, Color.White, cornerRadius: 34f);
+        Bottom(b.Trans, x, RowParked);
+        b.Trans.Pivot = new Vector2(0.5f, 0.38f);
+        b.Btn.OnClick += onClick;
+        return b;
+    }
+
+    /// <summary>The rect that slides (140 wide, so parked 150 beyond the edge it is out of sight), holding the button.</summary>
+    static RectTransform PanelSlot(Transform parent, string name, bool left, float y)
+    {
+        var slot = new SceneObject(name, parent);
+        var rect = slot.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(left ? 0f : 1f, 0f);
+        rect.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
+        rect.SizeDelta = new Vector2(140f, PanelButtonSize + 8f);
+        rect.AnchoredPosition = new Vector2(left ? LeftParked : RightParked, y);
+        return rect;
+    }
+
+    static ButtonParts PanelFace(RectTransform slot, string name, Icon icon, bool left, Color color, Color iconColor)
+    {
+        var b = Buttons.Icon(slot.Transform, name, PanelButtonSize, icon, color, iconColor);
+        b.Trans.AnchorMin = b.Trans.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
+        b.Trans.AnchoredPosition = new Vector2((left ? 1f : -1f) * (24f + PanelButtonSize * 0.5f), 0f);
+        return b;
+    }
+
+    static RectTransform PanelButton(Transform parent, string name, Icon icon, bool left, float y, Action onClick)
+    {
+        var slot = PanelSlot(parent, name, left, y);
+        PanelFace(slot, name + " face", icon, left, Palette.Panel, Palette.Ink).Btn.OnClick += onClick;
+        return slot;
+    }
+
+    /// <summary>A switch of two faces in one slot on the left; the controller shows the one that matches the setting.</summary>
+    static RectTransform PanelSwitch(Transform parent, string name, Icon on, Icon off, float y, Action onClick,
+        out SceneObject onFace, out SceneObject offFace)
+    {
+        var slot = PanelSlot(parent, name, left: true, y);
+        var onButton = PanelFace(slot, name + " on", on, left: true, Palette.Panel, Palette.Ink);
+        var offButton = PanelFace(slot, name + " off", off, left: true, Palette.Disabled, Color.White);
+        onButton.Btn.OnClick += onClick;
+        offButton.Btn.OnClick += onClick;
+        offButton.Trans.SceneObject.SetActive(false);
+        onFace = onButton.Trans.SceneObject;
+        offFace = offButton.Trans.SceneObject;
+        return slot;
     }
 }

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Vortanellix.Desktop;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+using Vortanellix.Screens;
+
+namespace Vortanellix.SceneBench;
+
+/// <summary>
+/// Times scene changes of the real game in its window (540 x 960, the program's own renderer and
+/// content), the way a button makes them: <c>LoadScene(target, 0)</c> on the view manager. For each
+/// change it takes the time from the frame in which the delay ends (the one that replaces the scene by
+/// "Loading") to the end of the target's first frame (the one in which its controller shows its view),
+/// the frames in between and the longest of them. Frames run unpaced, so the figures are what the
+/// changes cost; the loading view's 0.05 s waits never come due in so short a time, so they add
+/// nothing. The first round of changes (the code still being compiled, textures first uploaded) is
+/// reported apart from the later ones, which are what a player meets after the first minute.
+/// Medians are given beside the worst cases: on a machine shared with other work, single frames are
+/// sometimes held up by it. Needs a display (Xvfb will do).
+/// Usage: Vortanellix.SceneBench [rounds] [--frames (each change's frame times, "g" where a collection ran)]
+/// </summary>
+static class Program
+{
+    static readonly string[] Round = { GameScenes.Ingame, GameScenes.Ingame, GameScenes.Home, GameScenes.Character, GameScenes.Home, GameScenes.Ingame, GameScenes.Home };
+
+    sealed class SceneLines : ILogSink
+    {
+        public volatile string? Last;
+        public void Write(LogLevel level, string line)
+        {
+            if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) Last = line["scene loaded: ".Length..];
+        }
+    }
+
+    readonly record struct Change(string From, string To, double Ms, int Frames, double WorstMs, double WorstAfterMs, string Detail);
+
+    static int Main(string[] args)
+    {
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 6;
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        var options = new DesktopOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "vortanellix-scenebench-" + Environment.ProcessId),
+            Seed = 1,
+        };
+        try
+        {
+            using var setup = GameSetup.Create(options);
+            var runtime = setup.Runtime;
+            var lines = new SceneLines();
+            runtime.Log.AddSink(lines);
+            using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
+            window.Attach(runtime);
+            window.FrameRateOverride = 0;
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+
+            var detail = new System.Text.StringBuilder();
+            var showFrames = args.Contains("--frames");
+            double Frame()
+            {
+                var start = clock.Elapsed.TotalSeconds;
+                var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
+                window.RunFrame(runtime, (float)(start - last));
+                last = start;
+                var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+                var gcAfter = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
+                if (showFrames) detail.Append($" {ms:0.0}{(gcAfter != gcs ? "g" : "")}");
+                return ms;
+            }
+
+            for (var i = 0; i < 60; i++) Frame();
+            var first = new List<Change>();
+            var later = new List<Change>();
+            for (var r = 0; r <= rounds; r++)
+            {
+                foreach (var target in Round)
+                {
+                    var from = runtime.Scenes.ActiveSceneName;
+                    runtime.MakeCurrent();
+                    ViewManager.Instance!.LoadScene(target, 0f);
+                    // Frames until the delay ends and "Loading" replaces the scene at the end of one of them.
+                    detail.Clear();
+                    var frameMs = Frame();
+                    while (runtime.Scenes.ActiveSceneName != GameScenes.Loading) frameMs = Frame();
+                    double total = frameMs, worst = frameMs;
+                    var frames = 1;
+                    lines.Last = null;
+                    while (lines.Last != GameScenes.Loading) Step(ref total, ref worst, ref frames);
+                    lines.Last = null;
+                    while (lines.Last != target) Step(ref total, ref worst, ref frames);
+                    // The frames after the target's first: first draws of its textures and meshes.
+                    var during = detail.ToString();
+                    detail.Clear();
+                    var after = 0.0;
+                    for (var i = 0; i < 30; i++) after = Math.Max(after, Frame());
+                    (r == 0 ? first : later).Add(new Change(from, target, total, frames, worst, after, during + " |" + detail.ToString()[..Math.Min(60, detail.Length)]));
+                    for (var i = 0; i < 30; i++) Frame();
+                }
+            }
+
+            void Step(ref double total, ref double worst, ref int frames)
+            {
+                var ms = Frame();
+                total += ms;
+                worst = Math.Max(worst, ms);
+                frames++;
+            }
+
+            Console.WriteLine($"{Environment.ProcessorCount} cores, {options.Width}x{options.Height}, unpaced; {first.Count} changes in the first round, {later.Count} later");
+            Console.WriteLine("change: from the frame whose end replaces the scene by Loading to the end of the target's first frame");
+            Report("first round", first);
+            Report("later rounds", later);
+            if (showFrames)
+                foreach (var c in first.Concat(later)) Console.WriteLine($"  {c.From} -> {c.To}:{c.Detail}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(options.DataDirectory!, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static void Report(string title, List<Change> changes)
+    {
+        Console.WriteLine($"{title}:");
+        foreach (var group in changes.GroupBy(c => c.From + " -> " + c.To))
+        {
+            var ms = group.Select(c => c.Ms).Order().ToList();
+            var longest = group.Select(c => c.WorstMs).Order().ToList();
+            Console.WriteLine($"  {group.Key,-22} change {ms[ms.Count / 2],6:0.0} ms median, {ms[^1],6:0.0} ms worst over {ms.Count}; " +
+                $"{group.Average(c => c.Frames):0} frames; longest frame {longest[longest.Count / 2]:0.0} ms median, {longest[^1]:0.0} ms worst; " +
+                $"longest of the 30 frames after {group.Max(c => c.WorstAfterMs):0.0} ms");
+        }
+        Console.WriteLine($"  all: change {changes.Max(c => c.Ms):0.0} ms worst, longest frame during a change {changes.Max(c => c.WorstMs):0.0} ms, " +
+            $"after one {changes.Max(c => c.WorstAfterMs):0.0} ms");
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Services;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// The panel at the end of a run: the result, the next level, the balance and the run's coins, which
+/// reach the balance only through its claim (or double first by a rewarded video), and the ways on.
+/// Disabling it puts every animated element back to its starting pose, ready for the next show.
+/// </summary>
+public sealed class EndGameViewController : Component
+{
+    // Starting and shown poses of what slides in.
+    public const float TopBarParkedY = 200f;
+    public const float BottomButtonParkedY = -200f;
+    public const float BottomButtonShownY = 150f;
+
+    // Wired content.
+    public RectTransform? topBarTrans;
+    public UIText? nextLevelTxt;
+    public UIText? totalCoinsTxt;
+    public UIImage? levelWinImg;
+    public UIImage? levelLoseImg;
+    public CanvasGroup? midBarCanvasGroup;
+    public UIText? collectedCoinsTxt;
+    public SceneObject? doubleCoinsBtn;
+    public RectTransform? playBtnTrans;
+    public UIText? playTxt;
+    public RectTransform? shareBtnTrans;
+    public RectTransform? characterBtnTrans;
+    public RectTransform? homeBtnTrans;
+
+    // The numbers last written, so the texts are rebuilt only when a counter moves.
+    int shownTotalCoins = int.MinValue;
+    int shownCollectedCoins = int.MinValue;
+
+    static ServicesManager Services => ServicesManager.Instance!;
+
+    /// <summary>True while the middle bar, and with it the claim, is up.</summary>
+    public bool IsClaimOpen => midBarCanvasGroup!.SceneObject.ActiveSelf;
+
+    public void OnShow()
+    {
+        switch (IngameManager.Instance!.IngameState)
+        {
+            case IngameState.Ingame_CompletedLevel:
+                levelLoseImg!.SceneObject.SetActive(false);
+                levelWinImg!.SceneObject.SetActive(true);
+                playTxt!.Text = "CONTINUE";
+                break;
+            case IngameState.Ingame_GameOver:
+                levelLoseImg!.SceneObject.SetActive(true);
+                levelWinImg!.SceneObject.SetActive(false);
+                playTxt!.Text = "REPLAY";
+                break;
+        }
+
+        var view = ViewManager.Instance!;
+        var top = topBarTrans!.AnchoredPosition;
+        view.MoveRect(topBarTrans, top, new Vector2(top.X, 0f), 0.5f);
+        view.ScaleRect(levelWinImg!.RectTransform, Vector2.Zero, Vector2.One, 0.75f);
+        view.ScaleRect(levelLoseImg!.RectTransform, Vector2.Zero, Vector2.One, 0.75f);
+        StartTask(CRShowingBottomButtons());
+
+        nextLevelTxt!.Text = "NEXT LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0).ToString(CultureInfo.InvariantCulture);
+
+        if (Services.CoinManager.CollectedCoins <= 0)
+        {
+            midBarCanvasGroup!.SceneObject.SetActive(false);
+            return;
+        }
+        midBarCanvasGroup!.SceneObject.SetActive(true);
+        // Decided once: a video that loads later does not bring the button back.
+        doubleCoinsBtn!.SetActive(Services.AdManager.IsRewardedVideoAdReady());
+        StartTask(CRShowingMidBar());
+    }
+
+    protected internal override void Update()
+    {
+        ShowNumber(totalCoinsTxt!, Services.CoinManager.TotalCoins, ref shownTotalCoins);
+        ShowNumber(collectedCoinsTxt!, Services.CoinManager.CollectedCoins, ref shownCollectedCoins);
+    }
+
+    /// <summary>
+    /// Banks the run's coins. While a doubling still counts up, it banks the amount being counted
+    /// toward: the bar hides with the press, so the rest would otherwise never reach the balance.
+    /// </summary>
+    public void ClaimBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        midBarCanvasGroup!.SceneObject.SetActive(false);
+        Services.RewardCoinManager.RewardTotalCoins(Services.RewardCoinManager.CollectedCoinsTarget, 0.3f);
+    }
+
+    public void DoubleCoinsBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        doubleCoinsBtn!.SetActive(false);
+        Services.AdManager.ShowRewardedVideoAd();
+    }
+
+    public void PlayBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ViewManager.Instance.LoadScene("Ingame", 0.3f);
+    }
+
+    public void ShareBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        Services.ShareManager.NativeShare();
+    }
+
+    public void CharacterBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ViewManager.Instance.LoadScene("Character", 0.3f);
+    }
+
+    public void HomeBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ViewManager.Instance.LoadScene("Home", 0.3f);
+    }
+
+    protected internal override void OnDisable()
+    {
+        SetY(topBarTrans!, TopBarParkedY);
+        levelWinImg!.Transform.LocalScale = Vector3.Zero;
+        levelLoseImg!.Transform.LocalScale = Vector3.Zero;
+        midBarCanvasGroup!.Alpha = 0f;
+        playBtnTrans!.Transform.LocalScale = Vector3.Zero;
+        SetY(shareBtnTrans!, BottomButtonParkedY);
+        SetY(characterBtnTrans!, BottomButtonParkedY);
+        SetY(homeBtnTrans!, BottomButtonParkedY);
+    }
+
+    static void SetY(RectTransform rect, float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+
+    static void ShowNumber(UIText text, int value, ref int shown)
+    {
+        if (value == shown) return;
+        shown = value;
+        text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // --- frame tasks ---
+
+    // The animations run on the view manager; each button starts 0.15 s after the one before.
+    IEnumerator<Wait> CRShowingBottomButtons()
+    {
+        var view = ViewManager.Instance!;
+        view.ScaleRect(playBtnTrans!, Vector2.Zero, Vector2.One, 0.5f);
+        yield return Wait.Seconds(0.15f);
+        view.MoveRect(shareBtnTrans!, shareBtnTrans!.AnchoredPosition, new Vector2(shareBtnTrans.AnchoredPosition.X, BottomButtonShownY), 0.5f);
+        yield return Wait.Seconds(0.15f);
+        view.MoveRect(characterBtnTrans!, characterBtnTrans!.AnchoredPosition, new Vector2(characterBtnTrans.AnchoredPosition.X, BottomButtonShownY), 0.5f);
+        yield return Wait.Seconds(0.15f);
+        view.MoveRect(homeBtnTrans!, homeBtnTrans!.AnchoredPosition, new Vector2(homeBtnTrans.AnchoredPosition.X, BottomButtonShownY), 0.5f);
+    }
+
+    IEnumerator<Wait> CRShowingMidBar()
+    {
+        var t = 0f;
+        while (t < 0.5f)
+        {
+            t += Time.DeltaTime;
+            midBarCanvasGroup!.Alpha = MathF.Min(t / 0.5f, 1f);
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Services;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// The offer to go on after a fall by watching a rewarded video: a countdown that ends the run when it
+/// runs out, a bar that empties with it, a pulsing revive button, and a decline button that grows in
+/// late. Its tasks run on this view, so hiding it stops them.
+/// </summary>
+public sealed class ReviveViewController : Component
+{
+    // Wired content.
+    public RectTransform? reviveSliderViewTrans;
+    public UIImage? reviveSliderImg;
+    public UIText? reviveCountTxt;
+    public RectTransform? reviveBtnTrans;
+    public RectTransform? closeReviveViewBtnTrans;
+
+    static IngameManager Level => IngameManager.Instance!;
+
+    public void OnShow()
+    {
+        reviveSliderImg!.FillAmount = 1f;
+        reviveCountTxt!.Text = Level.ReviveWaitTime.ToString(CultureInfo.InvariantCulture);
+        StartTask(CROnShow());
+    }
+
+    /// <summary>Asks for the video; what it brings comes back as a change of the run's state.</summary>
+    public void ReviveBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        ServicesManager.Instance!.AdManager.ShowRewardedVideoAd();
+    }
+
+    public void CloseReviveViewBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        Level.GameOver();
+    }
+
+    // The revive button is left as it is: the next show grows it in and pulses it anew.
+    protected internal override void OnDisable()
+    {
+        reviveSliderViewTrans!.Transform.LocalScale = Vector3.Zero;
+        closeReviveViewBtnTrans!.Transform.LocalScale = Vector3.Zero;
+    }
+
+    // --- frame tasks ---
+
+    IEnumerator<Wait> CROnShow()
+    {
+        var view = ViewManager.Instance!;
+        view.ScaleRect(reviveSliderViewTrans!, Vector2.Zero, Vector2.One, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        view.ScaleRect(reviveBtnTrans!, Vector2.Zero, Vector2.One, 0.5f);
+        StartTask(CRReviveCountDown());
+        StartTask(CRFillingReviveSlider());
+        StartTask(CRScaleReviveButton());
+        yield return Wait.Seconds(1f);
+        // Late, so a player reaching for the revive button does not decline by mistake.
+        view.ScaleRect(closeReviveViewBtnTrans!, Vector2.Zero, Vector2.One, 0.5f);
+    }
+
+    // The state is tested only before each step down: once the time is up the run ends regardless.
+    IEnumerator<Wait> CRReviveCountDown()
+    {
+        var t = Level.ReviveWaitTime;
+        const float decreaseAmount = 1f;
+        while (t > 0f)
+        {
+            if (Level.IngameState != IngameState.Ingame_Revive) yield break;
+            t -= decreaseAmount;
+            reviveCountTxt!.Text = t.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(1f);
+        }
+        Level.GameOver();
+    }
+
+    IEnumerator<Wait> CRFillingReviveSlider()
+    {
+        var t = 0f;
+        var fillingTime = Level.ReviveWaitTime;
+        while (t < fillingTime && Level.IngameState == IngameState.Ingame_Revive)
+        {
+            t += Time.DeltaTime;
+            reviveSliderImg!.FillAmount = 1f - MathF.Min(1f, t / fillingTime);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    IEnumerator<Wait> CRScaleReviveButton()
+    {
+        const float time = 0.3f;
+        var startScale = Vector2.One;
+        var endScale = new Vector2(1.15f, 1.15f);
+        reviveBtnTrans!.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        while (SceneObject.ActiveInHierarchy)
+        {
+            for (var t = 0f; t < time;)
+            {
+                t += Time.DeltaTime;
+                SetButtonScale(startScale + (endScale - startScale) * MathF.Min(1f, t / time));
+                yield return Wait.NextFrame;
+            }
+            for (var t = 0f; t < time;)
+            {
+                t += Time.DeltaTime;
+                SetButtonScale(endScale + (startScale - endScale) * MathF.Min(1f, t / time));
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    void SetButtonScale(Vector2 s) => reviveBtnTrans!.Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
+}

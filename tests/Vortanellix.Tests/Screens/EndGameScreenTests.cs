@@ -1,0 +1,210 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Screens;
+
+namespace Vortanellix.Tests.Screens;
+
+public class EndGameScreenTests
+{
+    const float Frame = 1f / 60f;
+
+    /// <summary>Ends the run the given way with the given coins collected, and steps until the panel is up.</summary>
+    static IngameScreensFixture Ended(bool completed, int collected, bool videoReady = true, int balance = 0)
+    {
+        var f = new IngameScreensFixture(videoReady: videoReady);
+        f.Coins.SetTotalCoins(balance);
+        f.Coins.SetCollectedCoins(collected);
+        if (completed) f.Level.CompletedLevel();
+        else f.Level.GameOver();
+        f.StepUntilShown(f.EndGame);
+        return f;
+    }
+
+    static bool Shown(Component c) => c.SceneObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(false, 0, true, "lose", "REPLAY", false, false)]
+    [InlineData(true, 12, true, "win", "CONTINUE", true, true)]
+    [InlineData(true, 12, false, "win", "CONTINUE", true, false)]
+    [InlineData(false, 3, true, "lose", "REPLAY", true, true)]
+    public void the_panel_shows_the_result_the_play_label_and_the_middle_bar_only_with_coins(bool completed, int collected, bool videoReady,
+        string image, string play, bool midBar, bool doubleButton)
+    {
+        using var f = Ended(completed, collected, videoReady);
+        var e = f.EndGame;
+        Assert.Equal(image == "win", Shown(e.levelWinImg!));
+        Assert.Equal(image == "lose", Shown(e.levelLoseImg!));
+        Assert.Equal(play, e.playTxt!.Text);
+        Assert.Equal(midBar, Shown(e.midBarCanvasGroup!));
+        if (midBar) Assert.Equal(doubleButton, e.doubleCoinsBtn!.ActiveSelf);
+        // The stored level after a completed testing run stays 1: the next level names it.
+        Assert.Equal("NEXT LEVEL: 1", e.nextLevelTxt!.Text);
+
+        // Everything is in place after the last button's slide (0.45 s start + 0.5 s).
+        f.StepFor(1f);
+        Assert.Equal(0f, e.topBarTrans!.AnchoredPosition.Y, 0.05f);
+        Assert.Equal(1f, e.playBtnTrans!.Transform.LocalScale.X, 0.01f);
+        Assert.Equal(1f, (image == "win" ? e.levelWinImg! : e.levelLoseImg!).Transform.LocalScale.X, 0.01f);
+        foreach (var b in new[] { e.shareBtnTrans!, e.characterBtnTrans!, e.homeBtnTrans! })
+            Assert.Equal(150f, b.AnchoredPosition.Y, 0.1f);
+        Assert.Equal(collected.ToString(), e.collectedCoinsTxt!.Text);
+        if (midBar) Assert.Equal(1f, e.midBarCanvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void the_bottom_buttons_slide_in_one_after_another_and_the_middle_bar_fades_in_over_half_a_second()
+    {
+        using var f = Ended(true, 12);
+        var e = f.EndGame;
+        // Start of each button's slide: the first frame it leaves -200.
+        var started = new float?[3];
+        var buttons = new[] { e.shareBtnTrans!, e.characterBtnTrans!, e.homeBtnTrans! };
+        var alphaAtQuarter = -1f;
+        for (var i = 1; i <= 60; i++)
+        {
+            f.Step();
+            for (var b = 0; b < 3; b++)
+                if (started[b] == null && buttons[b].AnchoredPosition.Y > -199.99f) started[b] = i * Frame;
+            if (i == 14) alphaAtQuarter = e.midBarCanvasGroup!.Alpha; // 15 steps of the fade: the first ran at the show
+        }
+        Assert.Equal(0.5f, alphaAtQuarter, 0.01f);
+        for (var b = 0; b < 3; b++) Assert.NotNull(started[b]);
+        Assert.InRange(started[1]!.Value - started[0]!.Value, 0.15f - 1e-4f, 0.15f + 2 * Frame);
+        Assert.InRange(started[2]!.Value - started[1]!.Value, 0.15f - 1e-4f, 0.15f + 2 * Frame);
+    }
+
+    [Fact]
+    public void a_claim_adds_exactly_the_collected_coins_after_three_tenths_counting_up_and_hides_the_middle_bar()
+    {
+        using var f = Ended(true, 12, balance: 40);
+        f.StepFor(0.6f);
+        f.Tap(f.EndGame.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform); // the claim, first in its row
+        Assert.False(Shown(f.EndGame.midBarCanvasGroup!));
+        var seen = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Step();
+            seen.Add(f.Coins.TotalCoins);
+        }
+        // Unchanged for 0.3 s (the tap's release frame is one of them), then up to 52 along the way, never past it.
+        for (var i = 0; i < 16; i++) Assert.Equal(40, seen[i]);
+        Assert.Contains(seen, v => v > 40 && v < 52);
+        Assert.Equal(52, seen[^1]);
+        Assert.True(seen.TrueForAll(v => v <= 52));
+        Assert.Equal(12, f.Coins.CollectedCoins); // the run's coins stay as they are
+        Assert.Equal("52", f.EndGame.totalCoinsTxt!.Text);
+    }
+
+    [Fact]
+    public void doubling_first_turns_twelve_into_twenty_four_and_a_following_claim_adds_twenty_four()
+    {
+        using var f = Ended(true, 12);
+        f.StepFor(0.6f);
+        var e = f.EndGame;
+        f.Tap(e.doubleCoinsBtn!.GetComponent<RectTransform>()!);
+        Assert.False(e.doubleCoinsBtn.ActiveSelf);
+        f.WatchVideo();
+        Assert.Equal(1, f.VideosShown);
+        f.StepFor(0.8f); // the ad service's reward delay, then half a second of counting
+        Assert.Equal("24", e.collectedCoinsTxt!.Text);
+        f.Tap(e.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform);
+        f.StepFor(0.9f);
+        Assert.Equal(24, f.Coins.TotalCoins);
+    }
+
+    [Fact]
+    public void a_video_closed_early_leaves_the_coins_and_the_double_button_stays_hidden()
+    {
+        using var f = Ended(true, 12);
+        f.StepFor(0.6f);
+        f.EndGame.DoubleCoinsBtn();
+        f.WatchVideo(toTheEnd: false);
+        f.StepFor(1f);
+        Assert.Equal(12, f.Coins.CollectedCoins);
+        Assert.False(f.EndGame.doubleCoinsBtn!.ActiveSelf);
+        Assert.True(f.EndGame.IsClaimOpen);
+    }
+
+    // Issue 14: the bar hides with the claim, so what was still to count must be banked with it. The
+    // claim comes this share of the half-second count after the count starts (negative: still in the
+    // ad service's delay before it).
+    [Theory]
+    [InlineData(0.5f)]   // halfway through the count
+    [InlineData(0.04f)]  // at its first steps
+    [InlineData(-0.2f)]  // in the delay, before the count starts
+    [InlineData(2f)]     // after it ended: the current value, as always
+    public void a_claim_during_the_doubling_count_banks_the_doubled_amount(float countShare)
+    {
+        using var f = Ended(true, 12, balance: 100);
+        f.StepFor(0.6f);
+        f.EndGame.DoubleCoinsBtn();
+        f.WatchVideo();
+        f.StepFor(f.Services.AdManager.rewardDelay + countShare * 0.5f);
+        if (countShare == 0.5f) Assert.InRange(f.Coins.CollectedCoins, 13, 23);
+        f.Tap(f.EndGame.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform);
+        f.StepFor(1.5f);
+        Assert.Equal(124, f.Coins.TotalCoins);
+        Assert.Equal(24, f.Coins.CollectedCoins);
+        Assert.Equal(24, f.Services.RewardCoinManager.CollectedCoinsTarget);
+    }
+
+    [Fact]
+    public void with_no_video_ready_at_the_open_the_double_button_stays_hidden_when_one_loads_later()
+    {
+        using var f = Ended(true, 12, videoReady: false);
+        f.Ads.RewardedVideoAd.Loaded = true;
+        f.StepFor(1f);
+        Assert.False(f.EndGame.doubleCoinsBtn!.ActiveSelf);
+        Assert.True(Shown(f.EndGame.midBarCanvasGroup!));
+    }
+
+    [Theory]
+    [InlineData("play", "Ingame")]
+    [InlineData("character", "Character")]
+    [InlineData("home", "Home")]
+    public void leaving_without_a_claim_leaves_the_balance_as_it_was(string button, string scene)
+    {
+        using var f = Ended(true, 12, balance: 30);
+        f.StepFor(1f);
+        var e = f.EndGame;
+        var rect = button switch { "play" => e.playBtnTrans!, "character" => e.characterBtnTrans!, _ => e.homeBtnTrans! };
+        f.Tap(rect);
+        f.StepFor(0.25f);
+        Assert.Equal("Ingame", f.Host.Runtime.Scenes.ActiveSceneName); // the 0.3 s delay is not over
+        f.StepFor(0.1f);
+        Assert.Equal(scene, SceneLoader.targetScene);
+        f.StepFor(1f);
+        Assert.Equal(30, f.Coins.TotalCoins);
+    }
+
+    [Fact]
+    public void showing_the_panel_twice_replays_every_animation_from_its_starting_pose()
+    {
+        using var f = Ended(true, 12);
+        var e = f.EndGame;
+        f.StepFor(1.2f);
+        e.SceneObject.SetActive(false);
+        Assert.Equal(EndGameViewController.TopBarParkedY, e.topBarTrans!.AnchoredPosition.Y);
+        Assert.Equal(Vector3.Zero, e.levelWinImg!.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, e.levelLoseImg!.Transform.LocalScale);
+        Assert.Equal(0f, e.midBarCanvasGroup!.Alpha);
+        Assert.Equal(Vector3.Zero, e.playBtnTrans!.Transform.LocalScale);
+        foreach (var b in new[] { e.shareBtnTrans!, e.characterBtnTrans!, e.homeBtnTrans! })
+            Assert.Equal(EndGameViewController.BottomButtonParkedY, b.AnchoredPosition.Y);
+
+        e.SceneObject.SetActive(true);
+        e.OnShow();
+        f.Step(3);
+        // On the way again, from the start: not snapped to where the first show left them.
+        Assert.InRange(e.topBarTrans.AnchoredPosition.Y, 150f, 200f);
+        Assert.InRange(e.playBtnTrans.Transform.LocalScale.X, 0f, 0.3f);
+        Assert.InRange(e.midBarCanvasGroup.Alpha, 0.01f, 0.2f);
+        Assert.Equal(EndGameViewController.BottomButtonParkedY, e.homeBtnTrans!.AnchoredPosition.Y, 0.01f);
+        f.StepFor(1f);
+        Assert.Equal(0f, e.topBarTrans.AnchoredPosition.Y, 0.05f);
+        Assert.Equal(150f, e.homeBtnTrans.AnchoredPosition.Y, 0.1f);
+        Assert.Equal(1f, e.levelWinImg.Transform.LocalScale.X, 0.01f);
+        Assert.Equal(1f, e.midBarCanvasGroup.Alpha);
+    }
+}
