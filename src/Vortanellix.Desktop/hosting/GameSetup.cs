@@ -66,8 +66,11 @@ public sealed class GameSetup : IDisposable
         var seed = Seed(options);
         var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
             dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
-        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene);
+        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene ?? BuildLevel);
     }
+
+    // A headless run times a level: it opens on it instead of on the menu.
+    static void BuildLevel(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch, scene: GameScenes.Ingame);
 
     static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
     {

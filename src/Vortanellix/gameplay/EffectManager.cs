@@ -15,6 +15,8 @@ public sealed class EffectManager : Component
     // Copies made ready per kind: about as many as can play at once at the quickest landing pace.
     const int SplashesPerVariant = 2, ReadyCoinBursts = 5, ReadyCircleFades = 3;
     const float BurstSeconds = 2f;
+    const float SplashGrowth = 0.12f;
+    const int MaxSplashStreak = 9;
 
     // Wired content.
     public Template[] _fxPlatforme = Array.Empty<Template>();
@@ -55,11 +57,13 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A splash of one of the variants at random, played from the start; it frees itself when played.</summary>
-    public void PlayColorSplashEffect(Vector3 pos)
+    /// <param name="streak">Centre hits in a row: each step of a row makes the splash a little bigger.</param>
+    public void PlayColorSplashEffect(Vector3 pos, int streak = 1)
     {
+        var size = 2f * (1f + SplashGrowth * (Math.Clamp(streak, 1, MaxSplashStreak) - 1));
         var index = Random.Range(0, _fxPlatforme.Length);
         var splash = SplashPools()[index].Get(_fxPlatforme[index], static (_, _) => true, MakeSplash);
-        splash.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        splash.Transform.LocalScale = new Vector3(size, size, size);
         splash.Transform.Position = pos;
         splash.SceneObject.SetActive(true);
         splash.Play();

@@ -23,10 +23,11 @@ public sealed class PlatformCenterController : Component
         _ = Renderer.Material;
     }
 
-    public void HandleCollidePlayer()
+    /// <param name="streak">How many centre hits in a row this one makes; the splash grows with it.</param>
+    public void HandleCollidePlayer(int streak = 1)
     {
         Collider.Enabled = false;
-        EffectManager.Instance!.PlayColorSplashEffect(Transform.Position);
+        EffectManager.Instance!.PlayColorSplashEffect(Transform.Position, streak);
         StartTask(fadingAndScale!);
     }
 

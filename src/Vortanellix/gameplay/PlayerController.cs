@@ -31,6 +31,7 @@ public sealed class PlayerController : Component
     public int platformLayer;
     public int centerPlatformLayer;
     public int coinLayer;
+    public CenterHitFeedback? centerHitFeedback;
 
     // Run-time state.
     PlayerState playerState = PlayerState.Player_Prepare;
@@ -225,9 +226,12 @@ public sealed class PlayerController : Component
         if (Physics.OverlapSphere(position, radius, centerPlatformLayer, contacts) > 0)
         {
             isHitCenter = true;
-            contacts[0].GetComponent<PlatformCenterController>()?.HandleCollidePlayer();
+            // 1 for the first centre hit after an ordinary landing; the splash and the word grow with it.
+            var streak = bounceIndex + 1;
+            contacts[0].GetComponent<PlatformCenterController>()?.HandleCollidePlayer(streak);
             Sound.PlayOneSound(Sound.bounces[bounceIndex]);
             bounceIndex = Math.Min(bounceIndex + 1, Sound.bounces.Length - 1);
+            centerHitFeedback?.OnCenterHit(streak, position);
         }
 
         if (Physics.OverlapSphere(position, radius, platformLayer, contacts) == 0) return false;

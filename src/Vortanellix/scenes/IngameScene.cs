@@ -75,7 +75,7 @@ public static class IngameScene
             e.circleFadeEffectTemplate = EffectTemplates.LandingRing(shared);
         });
 
-        BuildPlayer();
+        BuildPlayer(CenterHitWords.Build(cameraObject.Transform));
         SteeringFeeds.Build(options);
         PlayerShadow.Build();
         DragHintLayout.Build();
@@ -93,7 +93,7 @@ public static class IngameScene
         });
     }
 
-    static void BuildPlayer()
+    static void BuildPlayer(CenterHitFeedback centerHitFeedback)
     {
         var player = new SceneObject("Player", active: false);
         player.Transform.Position = new Vector3(0f, PlayerStartY, 0f);
@@ -116,6 +116,7 @@ public static class IngameScene
             p.platformLayer = Layers.PlatformMask;
             p.centerPlatformLayer = Layers.PlatformCenterMask;
             p.coinLayer = Layers.CoinMask;
+            p.centerHitFeedback = centerHitFeedback;
         });
         // After the character's start, which picks the planet's material.
         mesh.AddComponent<PlanetRimLight>(r =>

@@ -55,6 +55,18 @@ public static class ReviveViewLayout
         });
         revive.Btn.OnClick += controller.ReviveBtn;
         close.Btn.OnClick += controller.CloseReviveViewBtn;
+
+        // Enter or Space asks for the video; Esc declines, but only once the decline has grown in, as a click would.
+        var closeTrans = close.Trans;
+        view.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = revive.Btn;
+            k.back = () =>
+            {
+                if (closeTrans.Transform.LocalScale.X > 0.5f) close.Btn.Press();
+                return true;
+            };
+        });
         return controller;
     }
 
