@@ -22,6 +22,7 @@ public sealed class EffectManager : Component
     public Template[] _fxPlatforme = Array.Empty<Template>();
     public Template<ParticleSystem>? collectCoinEffectTemplate;
     public Template<SpriteFader>? circleFadeEffectTemplate;
+    public CoinFlight? coinFlightControl;
 
     internal readonly List<ParticleSystem> listCollectCoinEffect = new();
     internal readonly List<SpriteFader> listCircleFade = new();
@@ -71,6 +72,7 @@ public sealed class EffectManager : Component
 
     public void PlayCollectCoinEffect(Vector3 pos)
     {
+        coinFlightControl?.Fly(pos);
         var burst = CollectCoinEffects.Get(collectCoinEffectTemplate!);
         MatchBurstTasks();
         burst.Transform.Position = pos;
