@@ -2,11 +2,12 @@ namespace Vortanellix.Tests.Desktop;
 
 public class ProgramRunTests
 {
-    [Fact]
+    [SkippableFact]
     public void Without_a_display_the_program_says_so_and_fails_without_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var data = ProgramProcess.TempFolder();
+        Skip.IfNot(OperatingSystem.IsLinux(), "elsewhere the window library finds a display without DISPLAY");
+        using var folder = new TempFolder();
+        var data = folder.Root;
         var run = ProgramProcess.Run(["--data-dir", data, "--quit-after", "1"],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
@@ -19,7 +20,8 @@ public class ProgramRunTests
     [Fact]
     public void A_bad_option_ends_the_program_with_2_before_anything_starts()
     {
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder(create: false);
+        var data = folder.Root;
         var run = ProgramProcess.Run(["--data-dir", data, "--level", "zero"]);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--level expects a whole number", run.Error);
@@ -29,7 +31,8 @@ public class ProgramRunTests
     [Fact]
     public void A_headless_run_plays_its_frames_quietly_logs_to_its_file_and_never_loads_raylib()
     {
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder();
+        var data = folder.Root;
         // The dynamic loader reports every library it opens; Raylib's must not be among them.
         var run = ProgramProcess.Run(["--headless", "--frames", "300", "--seed", "5", "--data-dir", data],
             new Dictionary<string, string?> { ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "files" : null, ["DISPLAY"] = null });
