@@ -73,6 +73,7 @@ public static class IngameScene
             e._fxPlatforme = EffectTemplates.Splashes();
             e.collectCoinEffectTemplate = EffectTemplates.CoinBurst(shared);
             e.circleFadeEffectTemplate = EffectTemplates.LandingRing(shared);
+            e.coinFlightControl = CoinCounterLayout.Build();
         });
 
         BuildPlayer(CenterHitWords.Build(cameraObject.Transform));
