@@ -133,6 +133,7 @@ public sealed class DesktopWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
+        runtime.Screen.HasFocus = Raylib.IsWindowFocused();
         ReadInput(runtime.Input, height);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 

@@ -36,7 +36,7 @@ public static class EndGameViewLayout
         nextLevelRect.AnchorMin = nextLevelRect.AnchorMax = new Vector2(0f, 0.5f);
         nextLevelRect.Pivot = new Vector2(0f, 0.5f);
         nextLevelRect.AnchoredPosition = new Vector2(32f, -6f);
-        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(220f, 66f), Icon.Coin, Palette.Coin);
+        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(240f, 66f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.Pivot = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-28f, -6f);
@@ -105,7 +105,7 @@ public static class EndGameViewLayout
     {
         // Below the band where the star celebration plays (about 730 to 880 up the canvas).
         var panel = Panels.Rounded(parent, "Mid bar", new Vector2(580f, 260f), Palette.Panel, radius: 36f);
-        panel.Trans.AnchoredPosition = new Vector2(0f, -80f);
+        panel.Trans.AnchoredPosition = new Vector2(0f, -50f);
         var group = panel.Trans.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
         var caption = Texts.Label(panel.Trans.Transform, "Collected caption", "COINS COLLECTED", 30f, Palette.InkSoft, bold: true);
