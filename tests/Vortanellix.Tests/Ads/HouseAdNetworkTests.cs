@@ -2,6 +2,7 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 
@@ -186,6 +187,15 @@ public class HouseAdNetworkTests
     public void An_interstitial_offers_its_close_button_after_two_seconds_and_pauses_the_game_until_closed()
     {
         using var h = new HouseLevel();
+        // The interstitial loads on the network's worker; a loaded machine can keep it waiting. Each ask
+        // restarts a load that has not finished, so ask at a pace the worker can keep up with.
+        var ads = h.Runtime.Objects.Find<AdNetworkController>()!;
+        Assert.True(Eventually(() =>
+        {
+            if (ads.IsInterstitialReady()) return true;
+            Thread.Sleep(50);
+            return ads.IsInterstitialReady();
+        }, 10));
         // The shipped rule: every third game over.
         for (var k = 0; k < 3; k++)
         {
