@@ -86,7 +86,9 @@ public class HouseAdNetworkTests
         /// <summary>Steps frames, giving the network's worker a moment between them, until the condition holds.</summary>
         public bool StepUntil(Func<bool> condition, int maxFrames = 600)
         {
-            for (var i = 0; i < maxFrames; i++)
+            // Frames the game needs, plus whatever real time the worker takes while the game is held.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            for (var i = 0; i < maxFrames || (Runtime.Pause.IsHeld && DateTime.UtcNow < until); i++)
             {
                 if (condition()) return true;
                 Fixture.Step();
@@ -175,6 +177,8 @@ public class HouseAdNetworkTests
     public void An_interstitial_offers_its_close_button_after_two_seconds_and_pauses_the_game_until_closed()
     {
         using var h = new HouseLevel();
+        var network = h.Fixture.Services.AdManager.adNetworkController!;
+        Assert.True(Eventually(() => network.Interstitial?.IsLoaded() == true));
         // The shipped rule: every third game over.
         for (var k = 0; k < 3; k++)
         {
@@ -212,6 +216,7 @@ public class NoAdsLaunchTests
             Thread.Sleep(5);
             host.Step();
         }
+        host.Step(); // the overlay sees the banner in its next frame step
         var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
         Assert.Equal(!noAds, overlay.IsBannerShown);
         ads.ShowRewardedVideoAd();
