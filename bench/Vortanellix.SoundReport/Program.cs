@@ -35,10 +35,9 @@ static class Program
         var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
         var clock = Stopwatch.StartNew();
         var bank = SoundBank.Build(rate);
-        var effectsMs = clock.Elapsed.TotalMilliseconds;
-        // The loops render when first needed: here side by side, as the game does once a device is there.
-        Task.WaitAll(bank.Music.Select(m => m.Prepare()).ToArray());
-        Console.WriteLine($"sound bank at {rate} Hz: effects rendered in {effectsMs:0} ms, then the loops in {clock.Elapsed.TotalMilliseconds - effectsMs:0} ms (one run, cold)");
+        // Clips render when first needed: here all side by side, as the game does once a device is there.
+        Task.WaitAll(bank.All.Select(m => m.Prepare()).ToArray());
+        Console.WriteLine($"sound bank at {rate} Hz, every clip rendered side by side in {clock.Elapsed.TotalMilliseconds:0} ms (one run, cold)");
         Console.WriteLine();
         Console.WriteLine("| clip | s | peak dBFS | true peak dBTP | integrated LUFS | momentary max LUFS | short-term max LUFS | short-term swing LU | pitch | cents |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
@@ -78,7 +77,9 @@ static class Program
             var strike = PitchMeter.Cents(PitchMeter.Hz(clip, 0.005, 0.04), written);
             var body = clip.Length >= 0.27 ? F(PitchMeter.Cents(PitchMeter.Hz(clip, 0.06, 0.2), written)) : "";
             var worst = 0.0;
-            for (var at = 0.06; at + 0.05 <= Math.Min(0.4, clip.Length); at += 0.025)
+            var strikeLevel = WindowRms(clip, 0, 0.05);
+            // Only while the note still sounds: 40 dB under its strike, there is no pitch to speak of.
+            for (var at = 0.06; at + 0.05 <= Math.Min(0.4, clip.Length) && WindowRms(clip, at, 0.05) > strikeLevel * 0.01; at += 0.025)
             {
                 var c = PitchMeter.Cents(PitchMeter.Hz(clip, at, 0.05), written);
                 if (Math.Abs(c) > Math.Abs(worst)) worst = c;
@@ -181,6 +182,15 @@ static class Program
         var at = (int)(0.2 * rate);
         var at200 = at < direct.Length && Rms(direct, at) >= peak * 0.01 ? F(Mastering.ToDb(Rms(direct, at)) - Mastering.ToDb(Rms(room, at))) : "(silent)";
         return (at200, double.IsPositiveInfinity(least) ? "(silent)" : F(least));
+    }
+
+    static double WindowRms(AudioClip clip, double from, double seconds)
+    {
+        var start = (int)(from * clip.SampleRate);
+        var count = (int)(seconds * clip.SampleRate);
+        double sum = 0;
+        for (var i = start; i < Math.Min(clip.Samples.Length, start + count); i++) sum += (double)clip.Samples[i] * clip.Samples[i];
+        return Math.Sqrt(sum / count);
     }
 
     static double Median(double[] v)

@@ -55,10 +55,11 @@ public static class CommandLine
           --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
                                   few seconds and at exit
           --unpaced               draw frames as fast as they come, for measuring
+          --version               print the game's version
           --help                  show this text
         """;
 
-    public sealed record Result(DesktopOptions? Options, bool ShowHelp, string? Error)
+    public sealed record Result(DesktopOptions? Options, bool ShowHelp, string? Error, bool ShowVersion = false)
     {
         public bool Ok => Options != null;
     }
@@ -71,6 +72,7 @@ public static class CommandLine
         {
             var name = args[i];
             if (name is "--help" or "-h") return new Result(null, true, null);
+            if (name == "--version") return new Result(null, false, null, ShowVersion: true);
             if (!name.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{name}'; options start with --");
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
@@ -96,7 +98,8 @@ public static class CommandLine
                         o = o with { Seed = ParseSeed(Value()) };
                         break;
                     case "--level":
-                        o = o with { TestingLevel = ParseInt(name, Value(), 1, 1_000_000) };
+                        // The last level config serves every level from its first on.
+                        o = o with { TestingLevel = ParseInt(name, Value(), 1, int.MaxValue - 1) };
                         break;
                     case "--autoplay":
                         o = o with { Autoplay = true };

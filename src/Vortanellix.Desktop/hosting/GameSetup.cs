@@ -10,8 +10,8 @@ public sealed class CannotStartException(string message) : Exception(message);
 /// Builds the runtime the program plays: its data folder, the log (standard error and
 /// vortanellix.log there), the settings store, system services, the seeded random source and the
 /// system clock. A window run passes its screen capture; a headless run steps through the same
-/// <see cref="HeadlessHost"/> the tests use, with the blank capture and the host's recorded system
-/// services (nothing is opened from a run without a window).
+/// <see cref="HeadlessHost"/> the tests use, with no screen to capture (so it takes no screenshots) and
+/// the host's recorded system services (nothing is opened from a run without a window).
 /// </summary>
 public sealed class GameSetup : IDisposable
 {
@@ -40,7 +40,7 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
         var (dataDirectory, logFile) = OpenDataFolder(options);
-        var system = new DesktopSystemServices();
+        var system = new DesktopSystemServices { DataDirectory = dataDirectory };
         var seed = Seed(options);
         var runtime = new GameRuntime(new RuntimeServices
         {
@@ -49,7 +49,7 @@ public sealed class GameSetup : IDisposable
             Random = new RandomSource(seed),
             EffectsRandom = new RandomSource(HeadlessHost.EffectsSeed(seed)),
             System = system,
-            Capture = capture ?? new BlankScreenCapture(),
+            Capture = capture ?? new NoScreenCapture(),
             // Our own ads in a window; a headless run stays without a network, so it plays the same every time.
             Ads = options.Headless ? new OfflineAdSdk() : new HouseAdNetwork(),
             DataDirectory = dataDirectory,
@@ -65,9 +65,12 @@ public sealed class GameSetup : IDisposable
         var system = new DesktopSystemServices();
         var seed = Seed(options);
         var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
-            dataDirectory, options.Width, options.Height, throwOnErrors: false);
-        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene);
+            dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
+        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene ?? BuildLevel);
     }
+
+    // A headless run times a level: it opens on it instead of on the menu.
+    static void BuildLevel(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch, scene: GameScenes.Ingame);
 
     static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
     {

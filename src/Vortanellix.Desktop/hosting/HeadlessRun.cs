@@ -68,7 +68,7 @@ public static class HeadlessRun
         do
         {
             using var host = new HeadlessHost(options.Seed ?? 1, width: options.Width, height: options.Height, throwOnErrors: false);
-            GameScenes.Open(host.Runtime, launch);
+            GameScenes.Open(host.Runtime, launch, scene: GameScenes.Ingame);
             for (var i = 0; i < AutoplayFrameLimit; i++)
             {
                 host.Step();

@@ -7,4 +7,7 @@ public static class SettingsKey
     public const string SELECTED_CHARACTER_PPK = "VORTANELLIX_CHARACTER";
     public const string SOUND_PPK = "VORTANELLIX_SOUND_KEY";
     public const string MUSIC_PPK = "VORTANELLIX_MUSIC_KEY";
+
+    /// <summary>1: no screen-wide waves, flashes or camera kicks.</summary>
+    public const string REDUCED_MOTION_PPK = "VORTANELLIX_REDUCED_MOTION";
 }

@@ -16,6 +16,8 @@ public sealed class GameContent
 {
     static readonly Lazy<SoundBank> sounds = new(() => SoundBank.Build());
     static readonly Lazy<GameContent> builtIn = new(() => Load());
+    static readonly Lazy<DailyRewardItem[]> builtInRewards = new(DailyRewardContent.LoadBuiltIn);
+    static readonly Lazy<SharingSettings> builtInSharing = new(SharingContent.LoadBuiltIn);
 
     public GameContent(SoundBank sounds, List<LevelConfig> levels, Func<Transform, PictureLibrary, CatalogueParts> catalogue)
     {
@@ -29,6 +31,12 @@ public sealed class GameContent
     /// <summary>The advertisement settings; the shipped file unless a test gives its own.</summary>
     public AdsConfig Ads { get; init; } = AdsContent.BuiltIn;
     public List<LevelConfig> Levels { get; }
+
+    /// <summary>The daily reward table, in calendar order.</summary>
+    public DailyRewardItem[] DailyRewards { get; init; } = builtInRewards.Value;
+
+    /// <summary>The shipped sharing settings; the player's copy in the data folder is laid over them when the hub is built.</summary>
+    public SharingSettings Sharing { get; init; } = builtInSharing.Value;
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
     public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; }
@@ -44,7 +52,12 @@ public sealed class GameContent
         var bank = SharedSounds;
         var music = MusicLookup(bank);
         var levels = LevelContent.LoadBuiltIn(music);
-        var content = new GameContent(bank, levels, DefaultCatalogue) { Ads = AdsContent.BuiltIn };
+        var content = new GameContent(bank, levels, DefaultCatalogue)
+        {
+            Ads = AdsContent.BuiltIn,
+            DailyRewards = DailyRewardContent.LoadBuiltIn(),
+            Sharing = SharingContent.LoadBuiltIn(),
+        };
         CheckTemplates(levels);
         return content;
     }

@@ -36,21 +36,16 @@ public static class GameScenes
         options.NoAds && !content.Ads.SwitchedOffForRun ? content.WithAds(content.Ads with { SwitchedOffForRun = true }) : content;
 
     /// <summary>
-    /// The scene a run opens with: home, or the level itself while the autopilot plays, since it
-    /// presses no menu buttons.
-    /// </summary>
-    public static string FirstScene(LaunchOptions options) => options.Autoplay ? Ingame : StartScene;
-
-    /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default
-    /// the first scene for these options) at once, before the first frame.
+    /// the start-up scene) at once, before the first frame. With --autoplay the player of ours presses
+    /// play on home as anyone would.
     /// </summary>
     public static void Open(GameRuntime runtime, LaunchOptions options, GameContent? content = null, string? scene = null)
     {
         content = ForLaunch(content ?? GameContent.BuiltIn, options);
         RegisterAll(runtime, options, content);
         BuildLongLived(runtime, content);
-        runtime.Scenes.BuildNow(scene ?? FirstScene(options));
+        runtime.Scenes.BuildNow(scene ?? StartScene);
     }
 
     /// <summary>

@@ -60,6 +60,13 @@ public static class HomeScene
         var filter = planet.AddComponent<MeshFilter>();
         var renderer = planet.AddComponent<MeshRenderer>();
 
+        // With --autoplay a player of ours presses play, through the pointer.
+        if (options.Autoplay)
+        {
+            var home = Screens.ViewManager.Instance!.HomeViewController;
+            new SceneObject("Autoplay").AddComponent<ButtonAutopilot>(a => a.targetBtn = home.playButtonTrans!.SceneObject.GetComponent<UIButton>());
+        }
+
         new SceneObject("Home").AddComponent<HomeManager>(m =>
         {
             m._playerTransf = character.Transform;

@@ -73,9 +73,10 @@ public static class IngameScene
             e._fxPlatforme = EffectTemplates.Splashes();
             e.collectCoinEffectTemplate = EffectTemplates.CoinBurst(shared);
             e.circleFadeEffectTemplate = EffectTemplates.LandingRing(shared);
+            e.coinFlightControl = CoinCounterLayout.Build();
         });
 
-        BuildPlayer();
+        BuildPlayer(CenterHitWords.Build(cameraObject.Transform));
         SteeringFeeds.Build(options);
         PlayerShadow.Build();
         DragHintLayout.Build();
@@ -93,7 +94,7 @@ public static class IngameScene
         });
     }
 
-    static void BuildPlayer()
+    static void BuildPlayer(CenterHitFeedback centerHitFeedback)
     {
         var player = new SceneObject("Player", active: false);
         player.Transform.Position = new Vector3(0f, PlayerStartY, 0f);
@@ -116,6 +117,7 @@ public static class IngameScene
             p.platformLayer = Layers.PlatformMask;
             p.centerPlatformLayer = Layers.PlatformCenterMask;
             p.coinLayer = Layers.CoinMask;
+            p.centerHitFeedback = centerHitFeedback;
         });
         // After the character's start, which picks the planet's material.
         mesh.AddComponent<PlanetRimLight>(r =>

@@ -1,4 +1,5 @@
 using Vortanellix.Platform;
+using Vortanellix.Scenes.Layouts;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
@@ -27,8 +28,8 @@ public static class ServicesHub
             s.Volume = 0f;
         });
         var bank = content.Sounds;
-        // The loops render off the frame loop once a device can play them; a silent run never renders them.
-        root.Runtime.Audio.PrepareWhenAudible(bank.Music);
+        // The clips render off the frame loop once a device can play them; a silent run never renders them.
+        root.Runtime.Audio.PrepareWhenAudible(bank.All);
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;
@@ -44,9 +45,20 @@ public static class ServicesHub
             m.unlock = new SoundClip(bank.Unlock);
         });
 
-        hub.shareManager = new SceneObject("Share", root.Transform).AddComponent<ShareManager>();
+        var shareObject = new SceneObject("Share", root.Transform);
+        var sharing = SharingContent.WithPlayerCopy(content.Sharing, root.Runtime.DataDirectory, root.Runtime.Log);
+        var sheet = ShareOverlayLayout.Build(shareObject.Transform);
+        hub.shareManager = shareObject.AddComponent<ShareManager>(s =>
+        {
+            s.appUrl = sharing.AppUrl;
+            s.titterAddress = sharing.PostEndpoint;
+            s.feedDialogAddress = sharing.FeedEndpoint;
+            s.fbAppID = sharing.FbAppId;
+            s.screenshotName = sharing.ScreenshotName;
+            s.shareSheet = sheet;
+        });
         hub.adManager = BuildAds(root, content.Ads);
-        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>();
+        hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>(m => m.dailyRewardItems = content.DailyRewards);
 
         var characters = new SceneObject("Characters", root.Transform);
         var parts = content.Catalogue(characters.Transform, root.Runtime.Pictures);

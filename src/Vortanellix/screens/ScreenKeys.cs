@@ -20,6 +20,14 @@ public sealed class ScreenKeys : Component
     public Func<bool>? back;
 
     static readonly object activeKey = new();
+    static readonly object answeredKey = new();
+
+    // The frame in which a screen last answered a key. A screen that closes on Esc leaves the list
+    // at once, and the one below it must not take the same press as its own later in that frame.
+    sealed class Answered
+    {
+        public long Frame = -1;
+    }
 
     protected internal override void OnEnable() => Active().Add(this);
     protected internal override void OnDisable() => Active().Remove(this);
@@ -42,6 +50,10 @@ public sealed class ScreenKeys : Component
         var escape = input.IsKeyPressed(Key.Escape);
         if (!main && !escape) return;
         if (!IsTopMost()) return;
+        var answered = Runtime.Singletons.GetValue<Answered>(answeredKey);
+        if (answered == null) Runtime.Singletons.SetValue(answeredKey, answered = new Answered());
+        if (answered.Frame == Time.FrameCount) return;
+        answered.Frame = Time.FrameCount;
         if (main) mainBtn?.Press();
         if (escape) GoBack();
     }

@@ -2,7 +2,10 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Services;
 
-/// <summary>The daily reward table's place in the hub; the calendar itself comes with the home screen.</summary>
+/// <summary>The daily reward table under the hub, in calendar order; the calendar view's tiles pair with it by index.</summary>
 public sealed class DailyRewardManager : Component
 {
+    public DailyRewardItem[] dailyRewardItems = Array.Empty<DailyRewardItem>();
+
+    public DailyRewardItem[] DailyRewardItems => dailyRewardItems;
 }

@@ -1,58 +1,177 @@
+using System.Text;
 using Vortanellix.Platform;
 
 namespace Vortanellix.Services;
 
-/// <summary>Keeps a picture of the last moment of a run in the data folder, for sharing.</summary>
+/// <summary>
+/// The sharing service: keeps a picture of the last moment of a run in the data folder, offers it with
+/// the game's text through the share sheet, and opens the post composer and the feed dialog. The
+/// addresses and the application id are deployment settings, wired from the sharing settings file.
+/// </summary>
 public sealed class ShareManager : Component
 {
-    public string screenshotName = "screenshot.png";
+    // Wired content, with the defaults of a new component.
+    public string shareText = "Can you beat my score!!!";
+    public string shareSubject = "Share With";
+    public string appUrl = "";
+    public string titterAddress = "";
+    public string textToDisplay = "Hey Guys! Check out my score: ";
+    public string tweetLanguage = "en";
+    public string fbAppID = "";
+    public string caption = "Check out My New Score: ";
+    public string pictureUrl = "";
+    public string description = "Enjoy Fun, free games! Challenge yourself or share with friends. Fun and easy to use games.";
+    public string screenshotName = DefaultScreenshotName;
+    /// <summary>The feed dialog's endpoint, a deployment setting like the post composer's.</summary>
+    public string feedDialogAddress = "";
+    public IShareSheet? shareSheet;
 
-    /// <summary>Full path of the last screenshot written since the program started; empty before.</summary>
+    public const string DefaultScreenshotName = "screenshot.png";
+
+    /// <summary>Full path of the last screenshot taken since the program started; empty before.</summary>
     public string ScreenshotPath { get; private set; } = "";
+
+    public string AppUrl => appUrl;
 
     /// <summary>How many screenshots are still being encoded and written.</summary>
     internal int PendingWrites => Volatile.Read(ref pendingWrites);
     int pendingWrites;
 
+    // Writes run one after another, so a later screenshot never ends up under an earlier one.
+    Task writing = Task.CompletedTask;
+    readonly CancellationTokenSource abandon = new();
+    bool saidNoScreen;
+
+    protected internal override void Awake()
+    {
+        if (!IsPlainFileName(screenshotName))
+        {
+            Log.Error($"sharing: the screenshot name '{screenshotName}' is refused (a plain file name only, no folders or '..'); using {DefaultScreenshotName}");
+            screenshotName = DefaultScreenshotName;
+        }
+    }
+
+    // The program is closing: the screenshot being written is finished, or dropped without a trace.
+    protected internal override void OnDestroy() => FinishPendingWrites(TimeSpan.FromSeconds(5));
+
+    /// <summary>A name for a file right inside the data folder: no folders, nothing that climbs out.</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name != "." && !name.Contains("..", StringComparison.Ordinal) &&
+        name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 &&
+        name.Trim().Length == name.Length;
+
     public void CreateScreenshot() => StartTask(CRTakeScreenshot());
 
-    /// <summary>Offers the last screenshot and the game's text through the share sheet. (Being built.)</summary>
-    public void NativeShare() => Log.Info("share: the share sheet is not built yet");
+    public void NativeShare()
+    {
+        // Offer the picture whole: a write that is still running gets a moment to finish.
+        WaitForWrites(TimeSpan.FromSeconds(2));
+        var request = shareSheet!.NewRequest();
+        request.AddFile(ScreenshotPath);
+        request.SetSubject(shareSubject);
+        request.SetText(shareText + " " + appUrl);
+        request.Share();
+    }
 
-    /// <summary>The store page of the game. (Being built.)</summary>
-    public string AppUrl => "";
+    public void TwitterShare() =>
+        Open(titterAddress + "?text=" + UrlEscaping.Escape(textToDisplay) + "&lang=" + UrlEscaping.Escape(tweetLanguage));
 
-    /// <summary>Opens the social network's feed dialog. (Being built.)</summary>
-    public void FacebookShare() => Log.Info("share: the feed dialog is not built yet");
+    /// <summary>
+    /// Every value is escaped: inserted as they are, a caption with a space, "&amp;" or "#" would cut
+    /// the address short or add parameters of its own.
+    /// </summary>
+    public void FacebookShare()
+    {
+        var address = new StringBuilder(feedDialogAddress);
+        address.Append("?app_id=").Append(UrlEscaping.Escape(fbAppID));
+        address.Append("&link=").Append(UrlEscaping.Escape(appUrl));
+        if (pictureUrl.Length > 0) address.Append("&picture=").Append(UrlEscaping.Escape(pictureUrl));
+        address.Append("&caption=").Append(UrlEscaping.Escape(caption));
+        address.Append("&description=").Append(UrlEscaping.Escape(description));
+        Open(address.ToString());
+    }
 
-    /// <summary>Opens the microblogging post composer. (Being built.)</summary>
-    public void TwitterShare() => Log.Info("share: the post composer is not built yet");
+    /// <summary>Waits up to <paramref name="timeout"/> for the screenshots being written; true when none is left.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        try
+        {
+            return writing.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Lets the writes finish within <paramref name="timeout"/>; past it, a write that has not begun its
+    /// file is dropped, and one that has is let finish its (short) file step, so no temporary file stays.
+    /// </summary>
+    public void FinishPendingWrites(TimeSpan timeout)
+    {
+        if (WaitForWrites(timeout)) return;
+        abandon.Cancel();
+        Log.Warning("screenshot: still being written at exit; dropped");
+        WaitForWrites(TimeSpan.FromSeconds(10));
+    }
+
+    void Open(string address)
+    {
+        if (!Runtime.System.OpenUrl(address)) Log.Warning($"sharing: could not open {address}");
+    }
 
     // The pixels are read on the frame loop once the frame is drawn; encoding and writing the file
     // happen off it, so a death never makes the game stutter.
     IEnumerator<Wait> CRTakeScreenshot()
     {
         yield return Wait.EndOfFrame;
+        if (!Runtime.Capture.HasScreen)
+        {
+            if (!saidNoScreen) Log.Info("screenshot: this run draws no screen, so no screenshot is taken");
+            saidNoScreen = true;
+            yield break;
+        }
         var image = Runtime.Capture.ReadScreen(Runtime);
         var path = Path.Combine(Runtime.DataDirectory, screenshotName);
         ScreenshotPath = path;
         var log = Log;
+        var token = abandon.Token;
         Interlocked.Increment(ref pendingWrites);
+        // The runtime waits for its background work when it closes; the chain keeps the writes in order.
+        var previous = writing;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        writing = done.Task;
         Runtime.RunInBackground(() =>
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                AtomicFile.Write(path, PngEncoder.Encode(image));
+                previous.Wait();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (AggregateException)
             {
-                log.Warning($"screenshot not saved to '{path}': {e.Message}");
             }
-            finally
-            {
-                Interlocked.Decrement(ref pendingWrites);
-            }
+            Write(image, path, token, log);
+            done.SetResult();
         });
+    }
+
+    void Write(RgbImage image, string path, CancellationToken token, GameLog log)
+    {
+        try
+        {
+            var bytes = PngEncoder.Encode(image);
+            if (token.IsCancellationRequested) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.Write(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"screenshot not saved to '{path}': {e.Message}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pendingWrites);
+        }
     }
 }

@@ -83,16 +83,25 @@ public class HouseAdNetworkTests
         public HouseAdViewController Overlay => Fixture.Runtime.Objects.Find<HouseAdViewController>()!;
         public GameRuntime Runtime => Fixture.Runtime;
 
-        /// <summary>Steps frames, giving the network's worker a moment between them, until the condition holds.</summary>
+        /// <summary>
+        /// Steps frames until the condition holds. While the game is held for an ad, the frames wait for
+        /// the network's worker, which a loaded machine can keep waiting: those frames count against a
+        /// wall-clock limit of 10 s instead of <paramref name="maxFrames"/>.
+        /// </summary>
         public bool StepUntil(Func<bool> condition, int maxFrames = 600)
         {
-            // Frames the game needs, plus whatever real time the worker takes while the game is held.
             var until = DateTime.UtcNow.AddSeconds(10);
-            for (var i = 0; i < maxFrames || (Runtime.Pause.IsHeld && DateTime.UtcNow < until); i++)
+            var frames = 0;
+            while (frames < maxFrames)
             {
                 if (condition()) return true;
                 Fixture.Step();
-                if (Runtime.Pause.IsHeld) Thread.Sleep(1);
+                if (Runtime.Pause.IsHeld)
+                {
+                    if (DateTime.UtcNow > until) return condition();
+                    Thread.Sleep(1);
+                }
+                else frames++;
             }
             return condition();
         }

@@ -81,15 +81,16 @@ public class DeferredClipTests
     }
 
     [Fact]
-    public void The_bank_renders_its_effects_at_once_and_its_loops_only_when_read()
+    public void The_bank_renders_nothing_until_a_clip_is_read_and_then_only_that_clip()
     {
         var bank = SoundBank.Build(8000);
-        Assert.All(bank.Effects, e => Assert.True(e.IsReady, e.Name));
-        Assert.All(bank.Music, m => Assert.False(m.IsReady, m.Name));
+        Assert.All(bank.All, c => Assert.False(c.IsReady, c.Name));
         var calm = bank.CalmMusic;
         var frames = calm.FrameCount;
         Assert.Equal(frames, calm.Samples.Length);
         Assert.True(calm.IsReady);
-        Assert.False(bank.UpbeatMusic.IsReady);
+        var coin = bank.CollectCoin;
+        Assert.Equal(coin.FrameCount, coin.Samples.Length);
+        Assert.Equal(2, bank.All.Count(c => c.IsReady));
     }
 }

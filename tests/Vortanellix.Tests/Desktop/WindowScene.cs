@@ -7,12 +7,15 @@ namespace Vortanellix.Tests.Desktop;
 /// <summary>A runtime drawn in a real window, for one test: open, step, capture, close, all on the test's thread.</summary>
 sealed class WindowScene : IDisposable
 {
-    public WindowScene(int width = 540, int height = 960)
+    readonly TempFolder data = new(create: false);
+
+    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null)
     {
         Runtime = new GameRuntime(new RuntimeServices
         {
             Capture = Capture,
-            DataDirectory = ProgramProcess.TempFolder(),
+            DataDirectory = dataDirectory ?? data.Root,
+            System = system ?? new RecordingSystemServices(),
         })
         {
             ThrowOnErrors = true,
@@ -25,6 +28,7 @@ sealed class WindowScene : IDisposable
         catch
         {
             Runtime.Dispose();
+            data.Dispose();
             throw;
         }
         Window.Attach(Runtime);
@@ -83,6 +87,7 @@ sealed class WindowScene : IDisposable
     {
         Window.Dispose();
         Runtime.Dispose();
+        data.Dispose();
     }
 
     public static (byte R, byte G, byte B) Pixel(RgbImage image, int x, int rowFromTop)

@@ -144,15 +144,23 @@ public class HomeScreenTests
         foreach (var r in Left(h).Concat(Right(h))) Assert.InRange(r.AnchoredPosition.X, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void the_reward_marker_follows_the_daily_reward_check_with_its_log_line()
+    // A fresh calendar can be claimed at once; a day claimed an hour ago cannot be followed for 23 hours.
+    [Theory]
+    [InlineData(null, true, "este award disponibil")]
+    [InlineData(1.0, false, " NU este award disponibil")]
+    [InlineData(25.0, true, "este award disponibil")]
+    public void the_reward_marker_shows_while_a_reward_waits_with_its_log_line(double? claimedHoursAgo, bool shown, string line)
     {
-        using var f = new ScreensFixture();
+        var store = new MemorySettingsStore();
+        using var f = new ScreensFixture(store: store);
+        if (claimedHoursAgo is { } hours)
+            store.SetString("TIME_DAY_2", RewardTimeEntry.Format(f.Runtime.Clock.Now.AddHours(-hours)));
+        f.Host.LogLines.Clear();
         f.Step();
         var h = Home(f);
-        var available = h._esteAward!.EsteAward();
-        Assert.Equal(available, h.isSemnExclamare!.ActiveSelf);
-        Assert.Contains(available ? "este award disponibil" : " NU este award disponibil", f.Host.LogLines.Lines);
+        Assert.Equal(shown, h.isSemnExclamare!.ActiveSelf);
+        Assert.Contains(line, f.Host.LogLines.Lines);
+        Assert.DoesNotContain(shown ? " NU este award disponibil" : "este award disponibil", f.Host.LogLines.Lines);
     }
 
     [Fact]

@@ -86,5 +86,13 @@ public sealed class IngameScreensFixture : IDisposable
         Step();
     }
 
+    public void PressKey(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Step();
+        Host.Input.SetKey(key, false);
+        Step();
+    }
+
     public void Dispose() => Game.Dispose();
 }

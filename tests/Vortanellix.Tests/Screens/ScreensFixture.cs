@@ -13,12 +13,13 @@ namespace Vortanellix.Tests.Screens;
 /// </summary>
 public sealed class ScreensFixture : IDisposable
 {
-    public ScreensFixture(string scene = GameScenes.Home, ISettingsStore? store = null, IAdSdk? ads = null, int testingLevel = 0)
+    public ScreensFixture(string scene = GameScenes.Home, ISettingsStore? store = null, IAdSdk? ads = null, int testingLevel = 0,
+        bool autoplay = false)
     {
         Host = new HeadlessHost(seed: 3, store: store, ads: ads, width: 720, height: 1280);
         Content = new GameContent(GameContent.SharedSounds,
             new List<LevelConfig> { IngameFixture.Config(1, 1000, 10, IngameFixture.Column(12)) }, IngameFixture.TestCatalogue);
-        GameScenes.Open(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, Content, scene);
+        GameScenes.Open(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel, Autoplay = autoplay }, Content, scene);
     }
 
     public HeadlessHost Host { get; }

@@ -20,7 +20,18 @@ public sealed class RgbImage
 /// <summary>Reads the rendered screen. Call it only once the frame has been rendered (an end-of-frame wait).</summary>
 public interface IScreenCapture
 {
+    /// <summary>False where nothing is drawn (a run without a window): there is no screen to read.</summary>
+    bool HasScreen => true;
+
     RgbImage ReadScreen(GameRuntime runtime);
+}
+
+/// <summary>A run without a window: nothing to read, so no screenshot is taken.</summary>
+public sealed class NoScreenCapture : IScreenCapture
+{
+    public bool HasScreen => false;
+
+    public RgbImage ReadScreen(GameRuntime runtime) => throw new InvalidOperationException("This run has no screen to read.");
 }
 
 /// <summary>Headless stand-in: an image of the screen's size in the main camera's clear colour.</summary>

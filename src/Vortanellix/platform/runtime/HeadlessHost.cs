@@ -13,13 +13,14 @@ public sealed class HeadlessHost : IDisposable
     readonly string? ownDataDirectory;
 
     public HeadlessHost(ulong seed = 1, ISettingsStore? store = null, IDeviceClock? clock = null, string? dataDirectory = null,
-        int width = 540, int height = 960, bool throwOnErrors = true, IAdSdk? ads = null, RandomSource? random = null)
+        int width = 540, int height = 960, bool throwOnErrors = true, IAdSdk? ads = null, RandomSource? random = null,
+        IScreenCapture? capture = null)
     {
         Store = store ?? new MemorySettingsStore();
         Clock = clock ?? new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Local));
-        System = new RecordingSystemServices();
         LogLines = new MemoryLogSink();
         if (dataDirectory == null) ownDataDirectory = Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"));
+        System = new RecordingSystemServices(dataDirectory ?? ownDataDirectory);
         Runtime = new GameRuntime(new RuntimeServices
         {
             Store = Store,
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             EffectsRandom = new RandomSource(EffectsSeed(seed)),
             System = System,
             Ads = ads ?? new OfflineAdSdk(),
+            Capture = capture ?? new BlankScreenCapture(),
             DataDirectory = dataDirectory ?? ownDataDirectory!,
         })
         {

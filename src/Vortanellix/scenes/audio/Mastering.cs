@@ -42,17 +42,6 @@ static class Mastering
         for (var i = 0; i < x.Length; i++) x[i] -= mean;
     }
 
-    /// <summary>Length of the clip once trailing silence (60 dB under its peak) is cut, plus a short pad.</summary>
-    public static int AudibleLength(ReadOnlySpan<float> x, int pad)
-    {
-        var peak = 0f;
-        foreach (var v in x) peak = Math.Max(peak, Math.Abs(v));
-        var floor = peak * 0.001f;
-        var last = x.Length - 1;
-        while (last > 0 && Math.Abs(x[last]) < floor) last--;
-        return Math.Min(x.Length, last + 1 + pad);
-    }
-
     /// <summary>Raised-cosine fades at both ends, so a clip starts and stops on silence without a click.</summary>
     public static void Fade(Span<float> x, int fadeIn, int fadeOut)
     {

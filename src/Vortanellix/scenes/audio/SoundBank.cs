@@ -3,8 +3,8 @@ using Vortanellix.Platform;
 namespace Vortanellix.Scenes.Audio;
 
 /// <summary>
-/// Every clip the game plays, synthesised: the effects at start-up, by the names the sound service
-/// uses, and the music loops when first needed. Mono at 44.1 kHz by default: the rate the audio device runs at, so
+/// Every clip the game plays, synthesised when first needed: the effects, by the names the sound
+/// service uses, and the music loops. Mono at 44.1 kHz by default: the rate the audio device runs at, so
 /// nothing is resampled on playback and the chimes keep their top end; mono because nothing in the
 /// game is placed left or right.
 /// </summary>
@@ -50,14 +50,15 @@ public sealed class SoundBank
     public bool TryGet(string name, out AudioClip clip) => byName.TryGetValue(name, out clip!);
 
     /// <summary>
-    /// Renders the effects, and makes the music loops ahead of their samples: a loop renders when it is
-    /// first read or prepared (see <see cref="AudioClip.Prepare"/>), each in a studio of its own, so
-    /// the bank is ready in the time the effects take and a run without sound never renders music.
+    /// Makes every clip ahead of its samples: each renders, in a studio of its own, when it is first
+    /// read or prepared (see <see cref="AudioClip.Prepare"/>). The bank is ready at once, and a run
+    /// without sound renders nothing.
     /// </summary>
     public static SoundBank Build(int sampleRate = 44100)
     {
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"A sample rate of {sampleRate} Hz is not supported (8000 to 192000).");
-        var effects = RenderEffects(sampleRate);
+        var effects = new AudioClip[SoundEffects.All.Length];
+        for (var i = 0; i < effects.Length; i++) effects[i] = SoundEffects.Clip(SoundEffects.All[i], sampleRate);
         var music = new AudioClip[MusicTracks.All.Length];
         for (var i = 0; i < music.Length; i++) music[i] = MusicTracks.Clip(MusicTracks.All[i], sampleRate);
 
@@ -78,22 +79,6 @@ public sealed class SoundBank
         foreach (var clip in music) bank.Add(clip);
         bank.Music = music;
         return bank;
-    }
-
-    /// <summary>The effects in the order <see cref="Build"/> files them.</summary>
-    static AudioClip[] RenderEffects(int sampleRate)
-    {
-        var studio = new Studio(sampleRate, SoundEffects.LongestSeconds);
-        var clips = new List<AudioClip> { SoundEffects.Button(studio) };
-        for (var i = 0; i < SoundEffects.BounceNotes.Length; i++) clips.Add(SoundEffects.Bounce(studio, i));
-        clips.Add(SoundEffects.CollectCoin(studio));
-        clips.Add(SoundEffects.ChangeColor(studio));
-        clips.Add(SoundEffects.CompletedLevel(studio));
-        clips.Add(SoundEffects.LevelFailed(studio));
-        clips.Add(SoundEffects.Rewarded(studio));
-        clips.Add(SoundEffects.Tick(studio));
-        clips.Add(SoundEffects.Unlock(studio));
-        return clips.ToArray();
     }
 
     AudioClip Add(AudioClip clip)

@@ -70,8 +70,7 @@ sealed class Studio
     public AudioClip FinishEffect(string name, double trimDb = 0)
     {
         MixSends();
-        var length = Mastering.AudibleLength(Dry.Span, SampleRate / 100);
-        var x = Dry.Data.AsSpan(0, length);
+        var x = Dry.Span;
         Mastering.RemoveDc(x, SampleRate, loop: false);
         Mastering.Fade(x, SampleRate / 1000, SampleRate / 100);
         return new AudioClip(name, Mastering.FinishEffect(x, SampleRate, Mastering.EffectLoudness + trimDb), SampleRate);

@@ -19,7 +19,8 @@ public static class EndGameViewLayout
     {
         var view = Views.ViewRoot(parent, "End-game view");
         var pictures = parent.SceneObject.Runtime.Pictures;
-        ReviveViewLayout.Dim(view.Transform, "End-game dim", 0.3f);
+        // Light, so the star celebration in the band between the badge and the middle bar still shines through.
+        ReviveViewLayout.Dim(view.Transform, "End-game dim", 0.22f);
 
         // Top bar across the top edge, parked above it.
         var topBar = new SceneObject("Top bar", view.Transform);
@@ -35,13 +36,13 @@ public static class EndGameViewLayout
         nextLevelRect.AnchorMin = nextLevelRect.AnchorMax = new Vector2(0f, 0.5f);
         nextLevelRect.Pivot = new Vector2(0f, 0.5f);
         nextLevelRect.AnchoredPosition = new Vector2(32f, -6f);
-        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(220f, 66f), Icon.Coin, Palette.Coin);
+        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(240f, 66f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.Pivot = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-28f, -6f);
 
         var win = Badge(view.Transform, "Level win", "LEVEL COMPLETE", Palette.Mint, Icon.Star, pictures);
-        var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, Icon.Close, pictures);
+        var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures);
 
         var midBar = BuildMidBar(view.Transform, out var collected, out var claim, out var doubleCoins);
 
@@ -80,6 +81,19 @@ public static class EndGameViewLayout
         share.Btn.OnClick += controller.ShareBtn;
         character.Btn.OnClick += controller.CharacterBtn;
         home.Btn.OnClick += controller.HomeBtn;
+
+        // Enter or Space claims while the middle bar is up, then continues; Esc goes home, except while
+        // coins wait to be claimed: a stray key must not throw the run's coins away.
+        view.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = play.Btn;
+            k.backBtn = home.Btn;
+        });
+        midBar.SceneObject.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = claim.Btn;
+            k.back = () => true;
+        });
         return controller;
     }
 
@@ -89,18 +103,19 @@ public static class EndGameViewLayout
     /// </summary>
     static CanvasGroup BuildMidBar(Transform parent, out UIText collected, out ButtonParts claim, out ButtonParts doubleCoins)
     {
-        var panel = Panels.Rounded(parent, "Mid bar", new Vector2(580f, 290f), Palette.Panel, radius: 36f);
-        panel.Trans.AnchoredPosition = new Vector2(0f, 60f);
+        // Below the band where the star celebration plays (about 730 to 880 up the canvas).
+        var panel = Panels.Rounded(parent, "Mid bar", new Vector2(580f, 260f), Palette.Panel, radius: 36f);
+        panel.Trans.AnchoredPosition = new Vector2(0f, -50f);
         var group = panel.Trans.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
         var caption = Texts.Label(panel.Trans.Transform, "Collected caption", "COINS COLLECTED", 30f, Palette.InkSoft, bold: true);
         caption.RectTransform.SizeDelta = new Vector2(500f, 40f);
-        caption.RectTransform.AnchoredPosition = new Vector2(0f, 105f);
+        caption.RectTransform.AnchoredPosition = new Vector2(0f, 96f);
 
         var coin = new SceneObject("Collected coin", panel.Trans.Transform);
         var coinRect = coin.AddComponent<RectTransform>();
         coinRect.SizeDelta = new Vector2(70f, 70f);
-        coinRect.AnchoredPosition = new Vector2(-70f, 38f);
+        coinRect.AnchoredPosition = new Vector2(-70f, 34f);
         coin.AddComponent<UIImage>(i =>
         {
             i.Sprite = Icons.Get(parent.SceneObject.Runtime.Pictures, Icon.Coin);
@@ -109,12 +124,12 @@ public static class EndGameViewLayout
         collected = Texts.Label(panel.Trans.Transform, "Collected coins", "0", 72f, Palette.Ink, bold: true, alignment: UiAlignment.MiddleLeft);
         collected.RectTransform.Pivot = new Vector2(0f, 0.5f);
         collected.RectTransform.SizeDelta = new Vector2(220f, 90f);
-        collected.RectTransform.AnchoredPosition = new Vector2(-22f, 36f);
+        collected.RectTransform.AnchoredPosition = new Vector2(-22f, 32f);
 
         var row = new SceneObject("Mid bar buttons", panel.Trans.Transform);
         var rowRect = row.AddComponent<RectTransform>();
         rowRect.SizeDelta = new Vector2(540f, 100f);
-        rowRect.AnchoredPosition = new Vector2(0f, -80f);
+        rowRect.AnchoredPosition = new Vector2(0f, -68f);
         row.AddComponent<GridLayout>(g =>
         {
             g.CellSize = new Vector2(240f, 96f);
@@ -130,17 +145,18 @@ public static class EndGameViewLayout
     }
 
     /// <summary>The result: a ribbon of the result's colour with its icon on each side and its words.</summary>
-    static UIImage Badge(Transform parent, string name, string words, Color color, Icon icon, PictureLibrary pictures)
+    static UIImage Badge(Transform parent, string name, string words, Color color, Icon? icon, PictureLibrary pictures)
     {
-        var badge = Panels.Rounded(parent, name, new Vector2(600f, 150f), color, radius: 40f);
+        var badge = Panels.Rounded(parent, name, new Vector2(600f, 130f), color, radius: 40f);
         var rect = badge.Trans;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -300f);
+        rect.AnchoredPosition = new Vector2(0f, -220f);
         rect.Transform.LocalScale = Vector3.Zero;
         // The image the panel scales is the badge's own: it draws nothing, its face and shadow do.
         var image = rect.SceneObject.AddComponent<UIImage>(i => i.Color = new Color(1f, 1f, 1f, 0f));
         var text = Texts.Title(rect.Transform, name + " words", words, new Vector2(440f, 90f), 50f);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 0f);
+        if (icon is not { } shown) return image;
         for (var side = -1; side <= 1; side += 2)
         {
             var o = new SceneObject(name + " icon", rect.Transform);
@@ -149,7 +165,7 @@ public static class EndGameViewLayout
             r.AnchoredPosition = new Vector2(side * 250f, 0f);
             o.AddComponent<UIImage>(i =>
             {
-                i.Sprite = Icons.Get(pictures, icon);
+                i.Sprite = Icons.Get(pictures, shown);
                 i.Color = Color.White;
             });
         }

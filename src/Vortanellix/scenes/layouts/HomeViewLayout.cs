@@ -51,9 +51,9 @@ public static class HomeViewLayout
         level.Trans.AnchoredPosition = new Vector2(24f + 130f, -6f);
         var levelText = Texts.Label(level.Trans.Transform, "Level", "LEVEL: 1", 32f, Color.White, bold: true);
         levelText.RectTransform.StretchToParent();
-        var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(230f, 64f), Icon.Coin, Palette.Coin);
+        var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(250f, 64f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
-        coins.Trans.AnchoredPosition = new Vector2(-24f - 115f, -6f);
+        coins.Trans.AnchoredPosition = new Vector2(-24f - 125f, -6f);
 
         // The title and the play button start scaled to nothing.
         var title = Texts.Title(t, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);

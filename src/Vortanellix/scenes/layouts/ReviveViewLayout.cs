@@ -34,8 +34,9 @@ public static class ReviveViewLayout
         slider.FillOrigin = 2;
         slider.FillClockwise = true;
         Disc(track.Transform, "Revive ring hole", ringSize - 44f, Palette.Panel);
-        var count = Texts.Label(track.Transform, "Revive count", "5", 96f, Palette.Ink, bold: true);
-        count.RectTransform.SizeDelta = new Vector2(ringSize - 50f, 120f);
+        var count = Texts.Label(track.Transform, "Revive count", "5", 84f, Palette.Ink, bold: true);
+        // Wide enough for a count such as "-0.5", which a wait of whole and a half seconds ends on.
+        count.RectTransform.SizeDelta = new Vector2(ringSize - 44f, 110f);
 
         var revive = Buttons.Pill(view.Transform, "Revive button", new Vector2(400f, 116f), "REVIVE", Palette.Mint, Color.White, Icon.Video);
         revive.Trans.AnchoredPosition = new Vector2(0f, -190f);
@@ -55,6 +56,18 @@ public static class ReviveViewLayout
         });
         revive.Btn.OnClick += controller.ReviveBtn;
         close.Btn.OnClick += controller.CloseReviveViewBtn;
+
+        // Enter or Space asks for the video; Esc declines, but only once the decline has grown in, as a click would.
+        var closeTrans = close.Trans;
+        view.AddComponent<ScreenKeys>(k =>
+        {
+            k.mainBtn = revive.Btn;
+            k.back = () =>
+            {
+                if (closeTrans.Transform.LocalScale.X > 0.5f) close.Btn.Press();
+                return true;
+            };
+        });
         return controller;
     }
 

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Gameplay;
+
+/// <summary>
+/// What a centre hit says besides its note: a short word over the planet ("PERFECT", then "x2",
+/// "x3", ... for hits in a row) that floats up and fades, bigger for every step of the row, and a
+/// light kick of the camera (left out under reduced motion). The words come from a few reused texts.
+/// </summary>
+public sealed class CenterHitFeedback : Component
+{
+    const int MaxStreakWord = 99;
+    static readonly string[] streakWords = MakeWords();
+
+    // Wired content.
+    public UIText[] listWordTxt = Array.Empty<UIText>();
+    public Canvas? canvas;
+    public Transform? cameraTrans;
+    public float riseDistance = 90f;   // canvas units over the word's life
+    public float wordTime = 0.75f;
+    public float growthPerStep = 0.12f;
+    public float maxScale = 1.8f;
+    public float kickAngle = 0.9f;     // degrees of nod
+
+    int nextWord;
+    Quaternion appliedKick = Quaternion.Identity;
+    // Hits come often: the float of each word and the kick are tasks made once and restarted.
+    ReusableTask? kicking;
+    ReusableTask[] listWordTask = Array.Empty<ReusableTask>();
+    Vector2[] wordAt = Array.Empty<Vector2>();
+    float[] wordScale = Array.Empty<float>();
+
+    protected internal override void Awake()
+    {
+        kicking = new ReusableTask(this, CRKicking);
+        listWordTask = new ReusableTask[listWordTxt.Length];
+        wordAt = new Vector2[listWordTxt.Length];
+        wordScale = new float[listWordTxt.Length];
+        for (var i = 0; i < listWordTxt.Length; i++)
+        {
+            var slot = i;
+            listWordTask[i] = new ReusableTask(this, () => CRFloating(slot));
+        }
+        foreach (var word in listWordTxt) word.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The word shown for a centre hit that is <paramref name="streak"/> in a row (1 for the first).</summary>
+    public static string WordFor(int streak) => streak <= 1 ? "PERFECT" : streakWords[Math.Min(streak, MaxStreakWord)];
+
+    /// <summary>Scale of the word for that streak: grows a step per hit in a row, up to a cap.</summary>
+    public float ScaleFor(int streak) => MathF.Min(1f + growthPerStep * (Math.Max(streak, 1) - 1), maxScale);
+
+    public void OnCenterHit(int streak, Vector3 worldPosition)
+    {
+        if (listWordTxt.Length > 0 && Runtime.MainCamera is { } camera && canvas != null)
+        {
+            var slot = nextWord;
+            var word = listWordTxt[slot];
+            nextWord = (nextWord + 1) % listWordTxt.Length;
+            var screen = camera.WorldToScreenPoint(worldPosition + new Vector3(0f, 0.7f, 0f));
+            var at = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+            word.Text = WordFor(streak);
+            word.SceneObject.SetActive(true);
+            // The oldest word is reused; its float, if still going, ends here.
+            listWordTask[slot].Finish();
+            wordAt[slot] = at;
+            wordScale[slot] = ScaleFor(streak);
+            StartTask(listWordTask[slot]);
+        }
+        if (cameraTrans != null && Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0)
+        {
+            // A new kick takes over from one still settling.
+            kicking!.Finish();
+            TakeBackKick();
+            StartTask(kicking);
+        }
+    }
+
+    // A run finished early (its word taken for a newer hit) leaves the word to that hit.
+    IEnumerator<Wait> CRFloating(int slot)
+    {
+        var task = listWordTask[slot];
+        var word = listWordTxt[slot];
+        var rect = word.RectTransform;
+        while (true)
+        {
+            var at = wordAt[slot];
+            var scale = wordScale[slot];
+            var t = 0f;
+            while (t < wordTime && !task.Finishing)
+            {
+                t += Time.DeltaTime;
+                var k = Math.Clamp(t / wordTime, 0f, 1f);
+                // Pops in over the first tenth, then rises and fades.
+                var pop = k < 0.1f ? EasyType.MatchedLerpType(LerpType.EaseOutElastic, k / 0.1f) : 1f;
+                rect.AnchoredPosition = at + new Vector2(0f, riseDistance * EasyType.MatchedLerpType(LerpType.EaseOutCubic, k));
+                var s = scale * pop;
+                rect.Transform.LocalScale = new Vector3(s, s, 1f);
+                word.Color = word.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
+                yield return Wait.NextFrame;
+            }
+            if (!task.Finishing) word.SceneObject.SetActive(false);
+            yield return Wait.Finished;
+        }
+    }
+
+    // A quick nod of the view and settle, as if the landing shook it a little. The camera only turns,
+    // so its follow (which never moves it down) is untouched, and only the nod's own turn is added
+    // and taken back.
+    IEnumerator<Wait> CRKicking()
+    {
+        const float kickTime = 0.3f;
+        while (true)
+        {
+            var t = 0f;
+            while (t < kickTime && !kicking!.Finishing)
+            {
+                t += Time.DeltaTime;
+                var degrees = kickAngle * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f);
+                var nod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+                TakeBackKick();
+                cameraTrans!.LocalRotation *= nod;
+                appliedKick = nod;
+                yield return Wait.NextFrame;
+            }
+            // Finished early, the new kick takes the camera back itself.
+            if (!kicking!.Finishing) TakeBackKick();
+            yield return Wait.Finished;
+        }
+    }
+
+    void TakeBackKick()
+    {
+        cameraTrans!.LocalRotation *= Quaternion.Inverse(appliedKick);
+        appliedKick = Quaternion.Identity;
+    }
+
+    static string[] MakeWords()
+    {
+        var words = new string[MaxStreakWord + 1];
+        for (var i = 2; i <= MaxStreakWord; i++) words[i] = "x" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return words;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Services;
+
+namespace Vortanellix.Scenes;
+
+/// <summary>The deployment settings of sharing: addresses, the application id and the screenshot's name.</summary>
+public sealed record SharingSettings(string AppUrl, string PostEndpoint, string FeedEndpoint, string FbAppId, string ScreenshotName);
+
+/// <summary>
+/// Reads the sharing settings: the file shipped with the game (every field required; a mistake fails at
+/// start-up, naming the file and the field), then the player's own copy in the data folder, whose
+/// fields override the shipped ones. A mistake in the player's copy is reported and that field keeps
+/// the shipped value, so a typo never stops the game.
+/// </summary>
+public static class SharingContent
+{
+    public const string FileName = "sharing.json";
+
+    static readonly string[] Fields = ["appUrl", "postEndpoint", "feedEndpoint", "fbAppID", "screenshotName"];
+
+    public static SharingSettings LoadBuiltIn() => Load(ContentFiles.ReadText(FileName), FileName);
+
+    public static SharingSettings Load(string json, string fileName)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var doc = Parse(json, fileName) ?? throw new ContentException($"{fileName}: must hold one settings object");
+        foreach (var field in Fields)
+        {
+            if (!doc.RootElement.TryGetProperty(field, out var v)) throw new ContentException($"{fileName}: field '{field}' is missing");
+            if (Check(field, v) is { } problem) throw new ContentException($"{fileName}: field '{field}' {problem}");
+            values[field] = v.GetString()!;
+        }
+        return Make(values);
+    }
+
+    /// <summary>The shipped settings with the fields of the player's copy in <paramref name="dataDirectory"/> laid over them.</summary>
+    public static SharingSettings WithPlayerCopy(SharingSettings shipped, string dataDirectory, GameLog log)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        string json;
+        try
+        {
+            if (!File.Exists(path)) return shipped;
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path}: cannot be read ({e.Message}); the game's own sharing settings are used");
+            return shipped;
+        }
+        return Overlay(shipped, json, path, log);
+    }
+
+    public static SharingSettings Overlay(SharingSettings shipped, string json, string fileName, GameLog log)
+    {
+        JsonDocument? doc;
+        try
+        {
+            doc = Parse(json, fileName);
+        }
+        catch (ContentException e)
+        {
+            log.Warning($"{e.Message}; the game's own sharing settings are used");
+            return shipped;
+        }
+        if (doc == null)
+        {
+            log.Warning($"{fileName}: not a settings object; the game's own sharing settings are used");
+            return shipped;
+        }
+        using (doc)
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal)
+            {
+                ["appUrl"] = shipped.AppUrl,
+                ["postEndpoint"] = shipped.PostEndpoint,
+                ["feedEndpoint"] = shipped.FeedEndpoint,
+                ["fbAppID"] = shipped.FbAppId,
+                ["screenshotName"] = shipped.ScreenshotName,
+            };
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (!values.ContainsKey(property.Name))
+                {
+                    log.Warning($"{fileName}: field '{property.Name}' is not a sharing setting (known: {string.Join(", ", Fields)}); left out");
+                    continue;
+                }
+                if (Check(property.Name, property.Value) is { } problem)
+                {
+                    log.Warning($"{fileName}: field '{property.Name}' {problem}; the game's own value is kept");
+                    continue;
+                }
+                values[property.Name] = property.Value.GetString()!;
+            }
+            return Make(values);
+        }
+    }
+
+    static JsonDocument? Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{fileName}: not valid JSON ({e.Message})");
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        return null;
+    }
+
+    // What is wrong with a field's value, or null when it is fine.
+    static string? Check(string field, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return "must be a text";
+        var text = value.GetString()!;
+        switch (field)
+        {
+            case "appUrl":
+                return IsWebAddress(text, allowQuery: true) ? null : $"is '{text}', not an http or https address";
+            case "postEndpoint":
+            case "feedEndpoint":
+                return IsWebAddress(text, allowQuery: false) ? null : $"is '{text}', not an http or https address without '?' or '#'";
+            case "fbAppID":
+                if (text.Length == 0) return "is empty";
+                foreach (var c in text)
+                    if (!char.IsAsciiLetterOrDigit(c)) return $"is '{text}'; an application id has letters and digits only";
+                return null;
+            case "screenshotName":
+                return ShareManager.IsPlainFileName(text) ? null : $"is '{text}'; it must be a plain file name, without folders or '..'";
+        }
+        return null;
+    }
+
+    static bool IsWebAddress(string text, bool allowQuery) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) &&
+        uri.Host.Length > 0 &&
+        (allowQuery || (text.IndexOf('?') < 0 && text.IndexOf('#') < 0));
+
+    static SharingSettings Make(Dictionary<string, string> v) =>
+        new(v["appUrl"], v["postEndpoint"], v["feedEndpoint"], v["fbAppID"], v["screenshotName"]);
+}

@@ -1,0 +1,80 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// Presses one button through the pointer, as a player would, for runs with --autoplay: once the
+/// button can be used, is at its full size and has been so for <see cref="settleTime"/> seconds, the
+/// pointer goes down on its middle, stays two frames and comes up. It presses again only after the
+/// button has been out of use (hidden, or turned off) and come back, so it can sit on a long-lived
+/// view and press each time the view shows. Between presses it leaves the pointer to the mouse.
+/// </summary>
+public sealed class ButtonAutopilot : Component, IPointerFeed
+{
+    // Wired content.
+    public UIButton? targetBtn;
+
+    /// <summary>How long the button must be ready before the press: the screens' entries take about a second.</summary>
+    public float settleTime = 1.2f;
+
+    enum Phase { Waiting, Pressing, Done }
+
+    Phase phase;
+    float readyFor;
+    int heldFrames;
+
+    /// <summary>Presses made so far.</summary>
+    public int Presses { get; private set; }
+
+    protected internal override void OnEnable() => Input.AddFeed(this);
+
+    protected internal override void OnDisable()
+    {
+        Input.RemoveFeed(this);
+        phase = Phase.Waiting;
+        readyFor = 0f;
+    }
+
+    public void Feed(GameRuntime runtime)
+    {
+        var button = targetBtn!;
+        var ready = IsReady(button);
+        switch (phase)
+        {
+            case Phase.Waiting:
+                readyFor = ready ? readyFor + Time.DeltaTime : 0f;
+                if (readyFor < settleTime) return;
+                runtime.Input.FeedPointer(Middle(button), true);
+                phase = Phase.Pressing;
+                heldFrames = 0;
+                return;
+            case Phase.Pressing:
+                var up = ++heldFrames >= 3;
+                runtime.Input.FeedPointer(Middle(button), !up);
+                if (up)
+                {
+                    phase = Phase.Done;
+                    Presses++;
+                }
+                return;
+            default:
+                if (!ready)
+                {
+                    phase = Phase.Waiting;
+                    readyFor = 0f;
+                }
+                return;
+        }
+    }
+
+    static bool IsReady(UIButton button)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable) return false;
+        // Still growing or sliding in: wait until it stands at its full size.
+        for (var t = button.Transform; t != null; t = t.Parent)
+            if (t.LocalScale.X < 0.999f || t.LocalScale.Y < 0.999f) return false;
+        return true;
+    }
+
+    static System.Numerics.Vector2 Middle(UIButton button) => button.RectTransform.GetScreenRect().Center;
+}

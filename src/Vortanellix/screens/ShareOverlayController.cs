@@ -1,0 +1,129 @@
+using System.Numerics;
+using Vortanellix.Platform;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// The share sheet of the desktop, drawn by the game over everything else: the screenshot as a
+/// thumbnail, the subject as its title, the text, and "Copy text" (to the system clipboard), "Open
+/// picture" (the system's viewer, for a file in the data folder only) and "Close". Its keys (Esc
+/// closes, Enter or Space copies) are those of the top-most screen, so the screen under it does not
+/// answer them while it is open.
+/// </summary>
+public sealed class ShareOverlayController : Component, IShareSheet
+{
+    /// <summary>Characters per line of the shared text; the panel has room for about this many.</summary>
+    public const int LineLength = 30;
+
+    // Wired content.
+    public SceneObject? overlayPanel;
+    public UIText? subjectTxt;
+    public UIText? shareTxt;
+    public UIText? statusTxt;
+    public UIImage? thumbnailImg;
+    public SceneObject? noPictureObject;
+    /// <summary>The largest size the thumbnail takes; it keeps the picture's shape inside it.</summary>
+    public Vector2 thumbnailBox = new(300f, 520f);
+    public UIButton? copyTextBtn;
+    public UIButton? openPictureBtn;
+    public UIButton? closeBtn;
+
+    // Run-time state.
+    SharedItem? shown;
+    Picture? thumbnail;
+
+    public bool IsOpen => overlayPanel!.ActiveSelf;
+
+    /// <summary>What the open sheet shows; null while closed.</summary>
+    public SharedItem? Shown => IsOpen ? shown : null;
+
+    public IShareRequest NewRequest() => new ShareRequest(Open);
+
+    public void CopyTextBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        Runtime.System.SetClipboardText(shown?.Text ?? "");
+        statusTxt!.Text = "Text copied";
+    }
+
+    public void OpenPictureBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        var path = shown?.FilePath ?? "";
+        statusTxt!.Text = FilePolicy.IsFileInside(Runtime.DataDirectory, path) && Runtime.System.OpenFile(path)
+            ? "Opening the picture..." : "The picture cannot be opened";
+    }
+
+    public void CloseBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        overlayPanel!.SetActive(false);
+        shown = null;
+    }
+
+    void Open(SharedItem item)
+    {
+        shown = item;
+        subjectTxt!.Text = item.Subject;
+        shareTxt!.Text = Wrap(item.Text, LineLength);
+        statusTxt!.Text = "";
+        var hasPicture = ShowThumbnail(item.FilePath);
+        openPictureBtn!.SceneObject.SetActive(hasPicture && FilePolicy.IsFileInside(Runtime.DataDirectory, item.FilePath));
+        overlayPanel!.SetActive(true);
+    }
+
+    bool ShowThumbnail(string path)
+    {
+        Picture? picture = null;
+        if (path.Length > 0)
+        {
+            try
+            {
+                var decoded = PngDecoder.Decode("share thumbnail", File.ReadAllBytes(path));
+                // One picture serves every opening while the window size stays, so the texture is reused.
+                if (thumbnail != null && thumbnail.Width == decoded.Width && thumbnail.Height == decoded.Height)
+                {
+                    decoded.Rgba.CopyTo(thumbnail.Rgba, 0);
+                    thumbnail.MarkChanged();
+                }
+                else thumbnail = decoded;
+                picture = thumbnail;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Warning($"share: the picture '{path}' cannot be shown: {e.Message}");
+            }
+        }
+        thumbnailImg!.SceneObject.SetActive(picture != null);
+        noPictureObject!.SetActive(picture == null);
+        if (picture == null) return false;
+        thumbnailImg.Sprite = picture;
+        var scale = MathF.Min(thumbnailBox.X / picture.Width, thumbnailBox.Y / picture.Height);
+        thumbnailImg.RectTransform.SizeDelta = new Vector2(picture.Width * scale, picture.Height * scale);
+        return true;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters where words allow.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        var line = 0;
+        foreach (var word in words)
+        {
+            if (line > 0 && line + 1 + word.Length > width)
+            {
+                result.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                result.Append(' ');
+                line++;
+            }
+            result.Append(word);
+            line += word.Length;
+        }
+        return result.ToString();
+    }
+}
