@@ -13,7 +13,7 @@ namespace Vortanellix.Benchmarks;
 /// backend's own programs (the lit surface shader with the same light, the dithered sky gradient) and
 /// its rounded panel shape, so the ratio shows what the runtime and the backend's bookkeeping cost,
 /// not a difference of shading. Needs a display (Xvfb will do).
-/// Usage: Vortanellix.Benchmarks [frames]
+/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless (see <see cref="HeadlessLevels"/>).
 /// </summary>
 static class Program
 {
@@ -23,6 +23,7 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless") return HeadlessLevels.Run(args);
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {

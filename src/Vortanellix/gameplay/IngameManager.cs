@@ -46,6 +46,8 @@ public sealed class IngameManager : Component
     internal int platformColorConfigIndex;
     internal int totalPlatform;
     internal int currentPassedPlatform;
+    ReusableTask? changingColorOfAllPlatform;
+    readonly List<PlatformController> listWaveActive = new(32), listWaveArranged = new(32);
 
     public int CurrentLevel { get; private set; }
     public bool IsRevived { get; private set; }
@@ -66,6 +68,10 @@ public sealed class IngameManager : Component
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
+        // A wave started while another still climbs gets lists of its own.
+        changingColorOfAllPlatform = new ReusableTask(this, () => changingColorOfAllPlatform is { IsRunning: true }
+            ? CRChangingColorOfAllPlatform(new List<PlatformController>(), new List<PlatformController>())
+            : CRChangingColorOfAllPlatform(listWaveActive, listWaveArranged));
     }
 
     protected internal override void OnDestroy()
@@ -92,6 +98,8 @@ public sealed class IngameManager : Component
         }
 
         startPlatforms = Math.Min(startPlatforms, listPlatformCreationData.Count);
+        PoolManager.Instance!.PrepareFor(listPlatformCreationData, startPlatforms);
+        listPlatformControl.Capacity = Math.Max(listPlatformControl.Capacity, listPlatformCreationData.Count);
         for (var i = 0; i < startPlatforms; i++) CreateNextPlatform();
 
         PlayingGame();
@@ -259,7 +267,7 @@ public sealed class IngameManager : Component
         {
             stepCount = 0;
             ServicesManager.Instance!.SoundManager.PlayOneSound(ServicesManager.Instance.SoundManager.changeColor);
-            StartTask(CRChangingColorOfAllPlatform());
+            StartTask(changingColorOfAllPlatform!);
         }
 
         currentPassedPlatform++;
@@ -356,40 +364,45 @@ public sealed class IngameManager : Component
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
     // ordering them one per frame.
-    IEnumerator<Wait> CRChangingColorOfAllPlatform()
+    IEnumerator<Wait> CRChangingColorOfAllPlatform(List<PlatformController> active, List<PlatformController> arranged)
     {
-        platformColorConfigIndex++;
-        if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
-
-        var active = new List<PlatformController>();
-        foreach (var p in listPlatformControl)
-            if (p.SceneObject.ActiveInHierarchy) active.Add(p);
-
-        var arranged = new List<PlatformController>(active.Count);
-        while (active.Count > 0)
+        while (true)
         {
-            var targetY = PlayerController.Instance!.TargetY;
-            var bound = 1000f;
-            var pick = 0;
-            for (var i = 0; i < active.Count; i++)
+            platformColorConfigIndex++;
+            if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+
+            active.Clear();
+            arranged.Clear();
+            foreach (var p in listPlatformControl)
+                if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+
+            while (active.Count > 0)
             {
-                var d = active[i].Transform.Position.Y - targetY;
-                if (d < bound)
+                var targetY = PlayerController.Instance!.TargetY;
+                var bound = 1000f;
+                var pick = 0;
+                for (var i = 0; i < active.Count; i++)
                 {
-                    bound = d;
-                    pick = i;
+                    var d = active[i].Transform.Position.Y - targetY;
+                    if (d < bound)
+                    {
+                        bound = d;
+                        pick = i;
+                    }
                 }
+                arranged.Add(active[pick]);
+                active.RemoveAt(pick);
+                yield return Wait.NextFrame;
             }
-            arranged.Add(active[pick]);
-            active.RemoveAt(pick);
-            yield return Wait.NextFrame;
-        }
 
-        foreach (var p in arranged)
-        {
-            if (!p.SceneObject.ActiveInHierarchy) continue;
-            p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
-            yield return Wait.Seconds(0.05f);
+            foreach (var p in arranged)
+            {
+                if (!p.SceneObject.ActiveInHierarchy) continue;
+                p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
+                yield return Wait.Seconds(0.05f);
+            }
+            arranged.Clear();
+            yield return Wait.Finished;
         }
     }
 }

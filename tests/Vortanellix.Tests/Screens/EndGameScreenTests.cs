@@ -126,7 +126,7 @@ public class EndGameScreenTests
         Assert.True(f.EndGame.IsClaimOpen);
     }
 
-    // Issue 14: the bar hides with the claim, so what was still to count must be banked with it. The
+    // The bar hides with the claim, so what was still to count must be banked with it. The
     // claim comes this share of the half-second count after the count starts (negative: still in the
     // ad service's delay before it).
     [Theory]
