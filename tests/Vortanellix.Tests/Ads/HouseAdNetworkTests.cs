@@ -2,7 +2,6 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
-using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 
@@ -187,15 +186,8 @@ public class HouseAdNetworkTests
     public void An_interstitial_offers_its_close_button_after_two_seconds_and_pauses_the_game_until_closed()
     {
         using var h = new HouseLevel();
-        // The interstitial loads on the network's worker; a loaded machine can keep it waiting. Each ask
-        // restarts a load that has not finished, so ask at a pace the worker can keep up with.
-        var ads = h.Runtime.Objects.Find<AdNetworkController>()!;
-        Assert.True(Eventually(() =>
-        {
-            if (ads.IsInterstitialReady()) return true;
-            Thread.Sleep(50);
-            return ads.IsInterstitialReady();
-        }, 10));
+        var network = h.Fixture.Services.AdManager.adNetworkController!;
+        Assert.True(Eventually(() => network.Interstitial?.IsLoaded() == true));
         // The shipped rule: every third game over.
         for (var k = 0; k < 3; k++)
         {
@@ -233,6 +225,7 @@ public class NoAdsLaunchTests
             Thread.Sleep(5);
             host.Step();
         }
+        host.Step(); // the overlay sees the banner in its next frame step
         var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
         Assert.Equal(!noAds, overlay.IsBannerShown);
         ads.ShowRewardedVideoAd();
