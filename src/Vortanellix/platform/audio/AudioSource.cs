@@ -151,6 +151,12 @@ public sealed class AudioWorld
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
+    /// <summary>
+    /// Silences everything for this run of the program (the M key) while the stored sound and music
+    /// switches keep their values; the backend applies it as the master volume.
+    /// </summary>
+    public bool SessionMuted { get; set; }
+
     /// <summary>False when the program runs without a sound device; the model works the same.</summary>
     public bool DeviceAvailable
     {

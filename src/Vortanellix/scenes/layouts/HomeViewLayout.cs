@@ -25,7 +25,7 @@ public static class HomeViewLayout
     /// <summary>Heights of the settings panel's three rows, top pair first.</summary>
     public static readonly float[] PanelRows = { 800f, 680f, 560f };
 
-    /// <summary>The ads switch sits alone under the left column.</summary>
+    /// <summary>The ads switch sits under the left column, the keys card's button under the right one.</summary>
     public const float AdsRow = 440f;
 
     // Parked places, as the controller's hiding step sets them.
@@ -92,6 +92,7 @@ public static class HomeViewLayout
         var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
+        var keys = PanelButton(t, "Keys button", Icon.Keys, left: false, AdsRow, home.KeysBtn);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
@@ -116,6 +117,7 @@ public static class HomeViewLayout
         home.adsButtonsTrans = ads;
         home.adsOnBtn = adsOn;
         home.adsOffBtn = adsOff;
+        home.keysBtnTrans = keys;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
