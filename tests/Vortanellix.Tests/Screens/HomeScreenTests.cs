@@ -268,6 +268,29 @@ public class HomeScreenTests
         Assert.True(heights.Skip(bottom).Max() > 4.9f);
     }
 
+    [Fact]
+    public void the_settled_home_screen_allocates_nothing_per_frame_with_the_pointer_over_its_buttons()
+    {
+        using var f = new ScreensFixture();
+        f.StepFor(2f);
+        var commands = new List<UiDrawCommand>();
+        // The pointer wanders over play and the bottom row, lighting them in turn.
+        Vector2[] path = { new(360f, 350f), new(102f, 163f), new(274f, 163f), new(600f, 900f) };
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                f.Host.Input.SetPointer(path[i / 15 % path.Length], false);
+                f.Step();
+                f.Runtime.Ui.CollectDrawCommands(f.Runtime, commands);
+            }
+        }
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     static int FindRoot(ScreensFixture f, string name)
     {
         for (var i = 0; i < f.Runtime.Objects.RootCount; i++)
