@@ -52,6 +52,18 @@ public class EndGameScreenTests
         if (midBar) Assert.Equal(1f, e.midBarCanvasGroup!.Alpha);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void the_panel_shows_the_level_code_that_replays_the_run(bool completed)
+    {
+        using var f = Ended(completed, 0);
+        var shown = f.EndGame.levelCodeTxt!.Text;
+        Assert.Equal("LEVEL CODE  " + f.Level.Code, shown);
+        Assert.True(LevelCode.TryParse(shown["LEVEL CODE  ".Length..], out var code, out _));
+        Assert.Equal((f.Level.CurrentLevel, f.Level.LayoutSeed), (code.Level, code.Seed));
+    }
+
     [Fact]
     public void The_bottom_buttons_slide_in_one_after_another_and_the_middle_bar_fades_in_over_half_a_second()
     {
