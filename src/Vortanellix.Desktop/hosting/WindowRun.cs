@@ -37,9 +37,10 @@ public static class WindowRun
         }
 
         var capture = new RaylibScreenCapture();
-        using var setup = GameSetup.Create(options, capture, buildScene);
+        var (opened, openedWindow) = StartUp.Open(options, capture, buildScene);
+        using var setup = opened;
+        using var window = openedWindow;
         var runtime = setup.Runtime;
-        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -51,12 +52,15 @@ public static class WindowRun
         if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
 
         var last = 0.0;
+        var firstFrame = true;
         while (!window.CloseRequested && !setup.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
             window.RunFrame(runtime, (float)(now - last));
             stats?.Add(window.LastFrame);
+            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
+            firstFrame = false;
             last = now;
         }
         stats?.Report("frames until exit");
