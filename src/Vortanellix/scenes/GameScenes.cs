@@ -57,6 +57,10 @@ public static class GameScenes
     {
         runtime.MakeCurrent();
         if (runtime.Singletons.Get<ServicesManager>() == null) ServicesHub.Build(content);
-        if (runtime.Singletons.Get<ViewManager>() == null) Views.Build();
+        if (runtime.Singletons.Get<ViewManager>() == null)
+        {
+            Views.Build();
+            ViewManager.Instance!.SceneObject.AddComponent<TopScreenLog>();
+        }
     }
 }

@@ -55,7 +55,8 @@ public sealed class ButtonAutopilot : Component, IPointerFeed
         switch (phase)
         {
             case Phase.Waiting:
-                readyFor = ready ? readyFor + Time.DeltaTime : 0f;
+                // Real time: a screen over a paused game (an ad, the pause card) is pressed as well.
+                readyFor = ready ? readyFor + Time.UnscaledDeltaTime : 0f;
                 if (readyFor < settleTime) return;
                 pressedAt = Middle(button);
                 runtime.Input.FeedPointer(pressedAt, true);

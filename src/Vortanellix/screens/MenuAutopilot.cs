@@ -16,6 +16,8 @@ public sealed class MenuAutopilot : Component
 
     protected internal override void Awake()
     {
+        // The screens over a paused game (a full-screen ad, the pause card) are the menu player's too.
+        RunWhilePaused = true;
         pilot = SceneObject.GetComponent<ButtonAutopilot>() ?? SceneObject.AddComponent<ButtonAutopilot>();
     }
 

@@ -59,6 +59,7 @@ public sealed class ShareOverlayController : Component, IShareSheet
         ViewManager.Instance!.PlayClickButtonSound();
         overlayPanel!.SetActive(false);
         shown = null;
+        Log.Info("share: sheet closed");
     }
 
     void Open(SharedItem item)
@@ -70,6 +71,8 @@ public sealed class ShareOverlayController : Component, IShareSheet
         var hasPicture = ShowThumbnail(item.FilePath);
         openPictureBtn!.SceneObject.SetActive(hasPicture && FilePolicy.IsFileInside(Runtime.DataDirectory, item.FilePath));
         overlayPanel!.SetActive(true);
+        // For tools that drive the program from outside, with its pair at the close.
+        Log.Info("share: sheet shown");
     }
 
     bool ShowThumbnail(string path)

@@ -1,0 +1,42 @@
+using Vortanellix.Platform;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// Writes "screen: " and the name of the screen on top (the one whose keys answer), with "; main: " and
+/// the name of its main button when it has one, each time either changes, "screen: none" when no screen is up (loading, the level being played), and "screen: house
+/// ad" while a full-screen ad covers them all. Tools that drive the program from outside wait for
+/// these lines before they click on a screen.
+/// </summary>
+public sealed class TopScreenLog : Component
+{
+    ScreenKeys? shown;
+    UIButton? shownMain;
+    bool any, adShown;
+    HouseAdViewController? houseAds;
+
+    // Screens come up over a paused game too: a full-screen ad pauses it.
+    protected internal override void Awake() => RunWhilePaused = true;
+
+    protected internal override void Start() => houseAds = Runtime.Objects.Find<HouseAdViewController>();
+
+    protected internal override void Update()
+    {
+        var top = ScreenKeys.TopMost(Runtime);
+        var ad = houseAds != null && houseAds.ShowingKind != null;
+        var main = top?.mainBtn;
+        if (any && top == shown && main == shownMain && ad == adShown) return;
+        any = true;
+        shown = top;
+        shownMain = main;
+        adShown = ad;
+        Log.Info(ad ? "screen: house ad" : Describe(top));
+    }
+
+    /// <summary>The line for a screen on top.</summary>
+    public static string Describe(ScreenKeys? top) =>
+        top == null ? "screen: none" : Describe(top.SceneObject.Name, top.mainBtn?.SceneObject.Name);
+
+    public static string Describe(string screen, string? mainButton) =>
+        mainButton == null ? "screen: " + screen : "screen: " + screen + "; main: " + mainButton;
+}
