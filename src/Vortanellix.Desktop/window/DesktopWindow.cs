@@ -30,7 +30,7 @@ public sealed class DesktopWindow : IDisposable
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     static DesktopWindow? open;
@@ -175,6 +175,9 @@ public sealed class DesktopWindow : IDisposable
         // Raylib counts window pixels from the top; the runtime from the bottom.
         input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // Typed text, as the keyboard layout spells it; the game reads only the basic plane.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.AddChar((char)c);
 
         input.AddWheel(Raylib.GetMouseWheelMove());
     }
