@@ -8,6 +8,9 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: it wins over the size the window had when it last closed.</summary>
+    public bool SizeGiven { get; init; }
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
     public bool Autoplay { get; init; }
@@ -92,7 +95,7 @@ public static class CommandLine
                         break;
                     case "--size":
                         var (w, h) = ParseSize(Value());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--seed":
                         o = o with { Seed = ParseSeed(Value()) };

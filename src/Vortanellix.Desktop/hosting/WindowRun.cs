@@ -39,7 +39,13 @@ public static class WindowRun
         var capture = new RaylibScreenCapture();
         using var setup = GameSetup.Create(options, capture, buildScene);
         var runtime = setup.Runtime;
-        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
+        var stored = WindowPlacement.Read(runtime.Store);
+        (int, int)? sizeOption = options.SizeGiven ? (options.Width, options.Height) : null;
+        var defaultSize = (new DesktopOptions().Width, new DesktopOptions().Height);
+        // Open at the size the window will most likely keep; the monitor is known only once it is open.
+        var (openWidth, openHeight, _) = WindowPlacement.Choose(stored, sizeOption, defaultSize, 0, 0, 0, 0);
+        using var window = DesktopWindow.Open(openWidth, openHeight, runtime.Log);
+        window.Place(stored, sizeOption, defaultSize);
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -60,6 +66,8 @@ public static class WindowRun
             last = now;
         }
         stats?.Report("frames until exit");
+        // A window destroyed from outside has no place left to ask about.
+        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }
