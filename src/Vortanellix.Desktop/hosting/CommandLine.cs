@@ -44,7 +44,7 @@ public static class CommandLine
         Usage: Vortanellix [options]
 
           --data-dir DIR          keep progress, the log and screenshots in DIR
-          --size WxH              window size in pixels (default 540x960)
+          --size WxH              window size in pixels (default: as it last closed, else 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
           --autoplay              let the autopilot play
