@@ -13,6 +13,9 @@ public sealed record DesktopOptions
     public bool SizeGiven { get; init; }
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
+
+    /// <summary>A level code to play (its level and layout), keeping the saved level as it is.</summary>
+    public Gameplay.LevelCode? Code { get; init; }
     public bool Autoplay { get; init; }
     public bool NoAds { get; init; }
 
@@ -47,6 +50,8 @@ public static class CommandLine
           --size WxH              window size in pixels (default: as it last closed, else 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
+          --code CODE             play the level and layout of a level code such as L20-7F3A (shown
+                                  at the end of a level) and keep the saved level as it is
           --autoplay              let the autopilot play
           --no-ads                no banner and no interstitials (rewarded videos stay)
           --quit-after SECONDS    close by itself after that much real time
@@ -104,6 +109,15 @@ public static class CommandLine
                         // The last level config serves every level from its first on.
                         o = o with { TestingLevel = ParseInt(name, Value(), 1, int.MaxValue - 1) };
                         break;
+                    case "--code":
+                        var typed = Value();
+                        o = o with
+                        {
+                            Code = Gameplay.LevelCode.TryParse(typed, out var code, out var why)
+                                ? code
+                                : throw new OptionException($"--code expects a level code such as {Gameplay.LevelCode.Example}; got '{typed}' ({why.ToLowerInvariant()})"),
+                        };
+                        break;
                     case "--autoplay":
                         o = o with { Autoplay = true };
                         break;
@@ -141,6 +155,7 @@ public static class CommandLine
             }
         }
 
+        if (o.Code != null && o.TestingLevel != 0) return Fail("--code and --level each choose the level: give one of them");
         if (o.Headless && o.Frames == 0 && !o.Autoplay) return Fail("--headless needs --frames N, or --autoplay to play until the run ends");
         if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
         if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");

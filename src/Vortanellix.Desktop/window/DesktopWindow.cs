@@ -41,6 +41,7 @@ public sealed class DesktopWindow : IDisposable
     readonly GameLog log;
     GameRuntime? attached;
     int appliedFrameRate = int.MinValue;
+    bool handCursor;
     bool disposed;
 
     DesktopWindow(GameLog log, RaylibAudio? audio)
@@ -158,8 +159,18 @@ public sealed class DesktopWindow : IDisposable
             Raylib.EndDrawing();
         }
         LastFrame = new FrameTiming(stepped - start - timed.Ticks, timed.Ticks, Stopwatch.GetTimestamp() - stepped);
+        ShowCursorFor(runtime);
         if (X11Errors.TakeOtherErrors() is { Count: > 0 } errors)
             log.Warning($"{errors.Count} X errors (the last of code {errors.LastCode}) were ignored");
+    }
+
+    // A hand over a button that can be pressed, the arrow elsewhere; set only when it changes.
+    void ShowCursorFor(GameRuntime runtime)
+    {
+        var hand = runtime.Ui.HoveredButton != null;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     static void ReadInput(InputState input, in PlayColumn column)

@@ -24,6 +24,9 @@ public sealed class IngameManager : Component
     // Wired content.
     public int CoinsGenerate;
     public int testingLevel;
+
+    /// <summary>A code to play on every run (the command line's); it keeps the saved level as it is, as a testing level does.</summary>
+    public LevelCode? levelCode;
     public StarCelebration? _efecteStele;
     public float reviveWaitTime = 5.0f;
     public int startPlatforms = 10;
@@ -46,10 +49,28 @@ public sealed class IngameManager : Component
     internal int platformColorConfigIndex;
     internal int totalPlatform;
     internal int currentPassedPlatform;
+
+    // The level's own random source, seeded at set-up by its layout seed: the plan and the placements
+    // draw from it alone, so a level and a seed give the same layout whatever was drawn before.
+    internal RandomSource layoutRandom = new(0);
     ReusableTask? changingColorOfAllPlatform;
     readonly List<PlatformController> listWaveActive = new(32), listWaveArranged = new(32);
 
     public int CurrentLevel { get; private set; }
+
+    /// <summary>The seed this run's layout was planned from, below <see cref="LevelCode.SeedCount"/>.</summary>
+    public int LayoutSeed { get; private set; }
+
+    /// <summary>The code that plays this run's layout again.</summary>
+    public LevelCode Code => new(CurrentLevel, LayoutSeed);
+
+    /// <summary>True while the run plays a level asked for by a code or a testing level: completing it keeps the saved level.</summary>
+    public bool KeepsSavedLevel => testingLevel != 0 || PlayedCode != null;
+
+    LevelCode? PlayedCode => levelCode ?? LevelCode.Requested(Runtime);
+
+    /// <summary>The random source a level's layout draws from; reseeded at each set-up.</summary>
+    internal RandomSource LayoutRandom => layoutRandom;
     public bool IsRevived { get; private set; }
     public float ReviveWaitTime => reviveWaitTime;
 
@@ -88,7 +109,14 @@ public sealed class IngameManager : Component
         completedLevelEffectsTrans?.SetActive(false);
 
         if (!Store.HasKey(SettingsKey.SAVED_LEVEL_PPK)) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 1);
-        CurrentLevel = testingLevel != 0 ? testingLevel : PlayableSavedLevel();
+        // The layout seed is drawn from the session's source even when a code names it, so the
+        // session's later draws do not depend on whether a code was played.
+        var drawnSeed = Random.Range(0, LevelCode.SeedCount);
+        var code = testingLevel == 0 ? PlayedCode : null;
+        CurrentLevel = code?.Level ?? (testingLevel != 0 ? testingLevel : PlayableSavedLevel());
+        LayoutSeed = code?.Seed ?? drawnSeed;
+        layoutRandom.Reseed(LayoutSeedOf(CurrentLevel, LayoutSeed));
+        Log.Info($"level code: {Code}");
 
         var config = ChooseConfig(CurrentLevel);
         if (config != null)
@@ -127,6 +155,9 @@ public sealed class IngameManager : Component
         return playable;
     }
 
+    // The level takes part, so one seed does not repeat the same draws on every level.
+    static ulong LayoutSeedOf(int level, int seed) => ((ulong)(uint)level << 16) | (uint)seed;
+
     /// <summary>The first config, in list order, whose range [MinLevel, MaxLevel) holds the level.</summary>
     LevelConfig? ChooseConfig(int level)
     {
@@ -155,23 +186,23 @@ public sealed class IngameManager : Component
         var order = new List<int>(groups.Count);
         while (order.Count < groups.Count)
         {
-            var d = Random.Range(0, groups.Count);
+            var d = layoutRandom.Range(0, groups.Count);
             if (!order.Contains(d)) order.Add(d);
         }
 
         foreach (var index in order)
         {
             var group = groups[index];
-            var n = Random.Range(group.MinPlatform, group.MaxPlatform);
+            var n = layoutRandom.Range(group.MinPlatform, group.MaxPlatform);
             for (var j = 0; j <= n; j++)
             {
                 var data = new PlatformCreationData();
                 data.SetPlatformType(group.PlatformType);
                 data.SetPlatformSize(group.PlatformSize);
                 data.SetPlatformDistance(group.PlatformDistance);
-                data.SetXAxisDevitation(Random.Range(group.MinXAxisDevitation, group.MaxXAxisDevitation));
+                data.SetXAxisDevitation(layoutRandom.Range(group.MinXAxisDevitation, group.MaxXAxisDevitation));
                 data.SetCoinFrequency(group.CoinFrequency);
-                data.SetCoinNumber(Random.Range(group.MinCoinNumber, group.MaxCoinNumber));
+                data.SetCoinNumber(layoutRandom.Range(group.MinCoinNumber, group.MaxCoinNumber));
                 var action = new PlatformActionData();
                 action.SetMovingPlatformFrequency(group.MovingPlatformFrequency);
                 action.SetMovingLeftDistance(group.MovingLeftDistance);
@@ -202,7 +233,7 @@ public sealed class IngameManager : Component
         if (dataIndex > 0 && dataIndex < listPlatformCreationData.Count - 1)
         {
             p.SetupPlatformData(d.PlatformActionData);
-            var r = Random.Value();
+            var r = layoutRandom.Value();
             p.CreateCoin(r <= d.CoinFrequency ? d.CoinNumber : 0);
         }
 
@@ -328,7 +359,10 @@ public sealed class IngameManager : Component
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
         _efecteStele?.Play(stars);
 
-        if (testingLevel == 0) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+        var keep = KeepsSavedLevel;
+        // A code typed on home is done once its level is won: continuing goes back to the player's own progress.
+        LevelCode.SetRequested(Runtime, null);
+        if (!keep) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
     }
 
     void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));

@@ -25,6 +25,9 @@ public sealed class PlatformController : Component
     public PlatformType PlatformType => platformType;
     public PlatformSize PlatformSize => platformSize;
 
+    // Which platforms move, and which way first, belongs to the level's layout.
+    RandomSource LayoutRandom => IngameManager.Instance?.LayoutRandom ?? Random;
+
     float Height => meshRenderer!.Bounds.Size.Y;
 
     protected internal override void Awake()
@@ -48,7 +51,7 @@ public sealed class PlatformController : Component
     /// <summary>Decides whether this platform moves; it must already be active.</summary>
     public void SetupPlatformData(PlatformActionData data)
     {
-        var r = Random.Value();
+        var r = LayoutRandom.Value();
         if (r > data.MovingPlatformFrequency) return;
         var x = Transform.Position.X;
         movingLeftCorner = x - MathF.Abs(data.MovingLeftDistance);
@@ -118,7 +121,7 @@ public sealed class PlatformController : Component
                 var movingTime = span / speed;
                 var x0 = Transform.Position.X;
 
-                var headsLeft = Random.Value() <= 0.5f;
+                var headsLeft = LayoutRandom.Value() <= 0.5f;
                 var from = x0;
                 var to = headsLeft ? leftCorner : rightCorner;
                 var duration = (headsLeft ? x0 - leftCorner : rightCorner - x0) * movingTime / span;

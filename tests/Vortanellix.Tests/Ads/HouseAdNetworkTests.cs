@@ -186,6 +186,8 @@ public class HouseAdNetworkTests
     public void An_interstitial_offers_its_close_button_after_two_seconds_and_pauses_the_game_until_closed()
     {
         using var h = new HouseLevel();
+        var network = h.Fixture.Services.AdManager.adNetworkController!;
+        Assert.True(Eventually(() => network.Interstitial?.IsLoaded() == true));
         // The shipped rule: every third game over.
         for (var k = 0; k < 3; k++)
         {
@@ -223,6 +225,7 @@ public class NoAdsLaunchTests
             Thread.Sleep(5);
             host.Step();
         }
+        host.Step(); // the overlay sees the banner in its next frame step
         var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
         Assert.Equal(!noAds, overlay.IsBannerShown);
         ads.ShowRewardedVideoAd();

@@ -9,10 +9,11 @@ sealed class WindowScene : IDisposable
 {
     readonly TempFolder data = new(create: false);
 
-    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null)
+    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null, IAdSdk? ads = null)
     {
         Runtime = new GameRuntime(new RuntimeServices
         {
+            Ads = ads ?? new OfflineAdSdk(),
             Capture = Capture,
             DataDirectory = dataDirectory ?? data.Root,
             System = system ?? new RecordingSystemServices(),

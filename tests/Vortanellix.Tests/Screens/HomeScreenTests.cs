@@ -30,7 +30,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_entry_brings_everything_in_and_the_panel_stays_parked()
+    public void The_entry_brings_everything_in_and_the_panel_stays_parked()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -48,7 +48,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_bottom_row_rises_one_button_every_fifteen_hundredths_after_the_play_button_grows()
+    public void The_bottom_row_rises_one_button_every_fifteen_hundredths_after_the_play_button_grows()
     {
         using var f = new ScreensFixture();
         var h = Home(f);
@@ -64,7 +64,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_settings_panel_opens_and_closes_in_three_pairs_eight_hundredths_apart()
+    public void The_settings_panel_opens_and_closes_in_three_pairs_eight_hundredths_apart()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -108,7 +108,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void play_loads_the_level_a_quarter_second_later_through_loading_and_the_open_panel_is_closed_on_the_next_show()
+    public void Play_loads_the_level_a_quarter_second_later_through_loading_and_the_open_panel_is_closed_on_the_next_show()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -149,7 +149,7 @@ public class HomeScreenTests
     [InlineData(null, true, "este award disponibil")]
     [InlineData(1.0, false, " NU este award disponibil")]
     [InlineData(25.0, true, "este award disponibil")]
-    public void the_reward_marker_shows_while_a_reward_waits_with_its_log_line(double? claimedHoursAgo, bool shown, string line)
+    public void The_reward_marker_shows_while_a_reward_waits_with_its_log_line(double? claimedHoursAgo, bool shown, string line)
     {
         var store = new MemorySettingsStore();
         using var f = new ScreensFixture(store: store);
@@ -164,7 +164,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_level_caption_reads_the_saved_level_and_the_coin_text_follows_the_balance_every_frame()
+    public void The_level_caption_reads_the_saved_level_and_the_coin_text_follows_the_balance_every_frame()
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 37);
@@ -185,7 +185,7 @@ public class HomeScreenTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void the_switch_faces_show_the_stored_setting_and_a_toggle_turns_them(bool soundOff, bool musicOff)
+    public void The_switch_faces_show_the_stored_setting_and_a_toggle_turns_them(bool soundOff, bool musicOff)
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SOUND_PPK, soundOff ? 0 : 1);
@@ -203,7 +203,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void exit_flushes_the_store_and_quits_without_a_click_sound()
+    public void Exit_flushes_the_store_and_quits_without_a_click_sound()
     {
         var store = new MemorySettingsStore();
         using var f = new ScreensFixture(store: store);
@@ -215,7 +215,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_reward_button_lowers_the_menu_and_opens_the_calendar_after_1_3_seconds()
+    public void The_reward_button_lowers_the_menu_and_opens_the_calendar_after_1_3_seconds()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -237,7 +237,7 @@ public class HomeScreenTests
 
     // The bouncing planet behind the menu: rises to 5 in 0.35 s, falls from rest, spins, lands on the platform.
     [Fact]
-    public void the_character_rises_to_five_falls_spinning_and_bounces_off_the_platform()
+    public void The_character_rises_to_five_falls_spinning_and_bounces_off_the_platform()
     {
         using var f = new ScreensFixture();
         var body = f.Runtime.Objects.GetRoot(FindRoot(f, "Character")).Transform;
@@ -266,6 +266,29 @@ public class HomeScreenTests
         Assert.Equal(200f / 60f, turn, 2);
         var bottom = heights.IndexOf(lowest, top);
         Assert.True(heights.Skip(bottom).Max() > 4.9f);
+    }
+
+    [Fact]
+    public void the_settled_home_screen_allocates_nothing_per_frame_with_the_pointer_over_its_buttons()
+    {
+        using var f = new ScreensFixture();
+        f.StepFor(2f);
+        var commands = new List<UiDrawCommand>();
+        // The pointer wanders over play and the bottom row, lighting them in turn.
+        Vector2[] path = { new(360f, 350f), new(102f, 163f), new(274f, 163f), new(600f, 900f) };
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                f.Host.Input.SetPointer(path[i / 15 % path.Length], false);
+                f.Step();
+                f.Runtime.Ui.CollectDrawCommands(f.Runtime, commands);
+            }
+        }
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static int FindRoot(ScreensFixture f, string name)

@@ -63,6 +63,8 @@ public class KitButtonTests
             case "never placed": host.Step(15); break;
         }
         Assert.Equal(hovered, b.Btn.IsHovered);
+        // What the window reads to show a hand.
+        Assert.Equal(hovered ? b.Btn : null, host.Runtime.Ui.HoveredButton);
         Near(scale, FaceScale(b), 0.005f);
     }
 

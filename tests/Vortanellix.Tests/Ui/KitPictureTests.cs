@@ -44,6 +44,18 @@ public class KitPictureTests
         Assert.NotSame(first, Icons.Get(new PictureLibrary(), Icon.Gear));
     }
 
+    [Fact]
+    public void drawing_all_icons_together_gives_the_same_pictures_and_keeps_those_already_drawn()
+    {
+        var library = new PictureLibrary();
+        var gear = Icons.Get(library, Icon.Gear);
+        Icons.PrepareAll(library);
+        Assert.Same(gear, library.Find(Icons.NameOf(Icon.Gear)));
+        var alone = Icons.Get(new PictureLibrary(), Icon.Planet);
+        Assert.Equal(alone.Rgba, library.Find(Icons.NameOf(Icon.Planet))!.Rgba);
+        foreach (var icon in Enum.GetValues<Icon>()) Assert.NotNull(library.Find(Icons.NameOf(icon)));
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(24, 22)]

@@ -43,6 +43,9 @@ public sealed class UiSystem
         for (var i = 0; i < ordered.Count; i++) UiDrawList.Collect(ordered[i], commands);
     }
 
+    /// <summary>The button the pointer is over as of this frame's input pass, if it can be used; the window shows a hand over it.</summary>
+    public UIButton? HoveredButton => pointer.Hovered;
+
     /// <summary>The top-most pointer target under a window position (pixels, y up), from the last layout; null over empty space.</summary>
     public RectTransform? Raycast(Vector2 screenPosition) => Raycast(screenPosition, out _);
 

@@ -44,6 +44,14 @@ public static class EndGameViewLayout
         var win = Badge(view.Transform, "Level win", "LEVEL COMPLETE", Palette.Mint, Icon.Star, pictures);
         var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures);
 
+        // The run's level code, under the result, above the band where the stars play.
+        var code = Panels.Rounded(view.Transform, "Level code", new Vector2(360f, 56f), Palette.Veil, radius: 28f, shadowBlur: 8f);
+        code.FaceImg.RaycastTarget = false;
+        code.Trans.AnchorMin = code.Trans.AnchorMax = new Vector2(0.5f, 1f);
+        code.Trans.AnchoredPosition = new Vector2(0f, -322f);
+        var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 28f, Color.White, bold: true);
+        codeText.RectTransform.StretchToParent();
+
         var midBar = BuildMidBar(view.Transform, out var collected, out var claim, out var doubleCoins);
 
         // Play grows in above the bottom row, clear of a banner along the bottom edge.
@@ -63,6 +71,7 @@ public static class EndGameViewLayout
         {
             c.topBarTrans = topBarTrans;
             c.nextLevelTxt = nextLevel;
+            c.levelCodeTxt = codeText;
             c.totalCoinsTxt = coins.ValueTxt;
             c.levelWinImg = win;
             c.levelLoseImg = lose;

@@ -27,6 +27,19 @@ public static class Icons
         return picture;
     }
 
+    /// <summary>
+    /// Draws every icon not yet in the library at once, side by side on the thread pool, so that the
+    /// screens built at start-up find them ready; only the adding happens on the calling thread.
+    /// </summary>
+    public static void PrepareAll(PictureLibrary pictures)
+    {
+        var all = Enum.GetValues<Icon>();
+        var missing = Array.FindAll(all, i => pictures.Find(NameOf(i)) == null);
+        var drawn = new Picture[missing.Length];
+        Parallel.For(0, missing.Length, k => drawn[k] = Draw(missing[k]).ToPicture(NameOf(missing[k])));
+        foreach (var p in drawn) pictures.Add(p);
+    }
+
     public static string NameOf(Icon icon) => "icon " + icon.ToString().ToLowerInvariant();
 
     static IconCanvas Draw(Icon icon)
