@@ -37,9 +37,15 @@ public static class WindowRun
         }
 
         var capture = new RaylibScreenCapture();
-        using var setup = GameSetup.Create(options, capture, buildScene);
+        var (opened, openedWindow) = StartUp.Open(options, capture, buildScene);
+        using var setup = opened;
+        using var window = openedWindow;
         var runtime = setup.Runtime;
-        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
+        // The window opened at the command line's size while the game was built; now that the store
+        // is open it goes where it was last closed, if that still fits.
+        var defaults = new DesktopOptions();
+        window.Place(WindowPlacement.Read(runtime.Store), options.SizeGiven ? (options.Width, options.Height) : null,
+            (defaults.Width, defaults.Height));
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -51,15 +57,20 @@ public static class WindowRun
         if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
 
         var last = 0.0;
+        var firstFrame = true;
         while (!window.CloseRequested && !setup.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
             window.RunFrame(runtime, (float)(now - last));
             stats?.Add(window.LastFrame);
+            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
+            firstFrame = false;
             last = now;
         }
         stats?.Report("frames until exit");
+        // A window destroyed from outside has no place left to ask about.
+        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }
