@@ -32,7 +32,7 @@ public sealed class DesktopWindow : IDisposable
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     static DesktopWindow? open;
@@ -186,6 +186,9 @@ public sealed class DesktopWindow : IDisposable
         else if (!enter) enterForWindow = false;
         if (enterForWindow) input.SetKey(Key.Enter, false);
         ReadGamepad(input);
+        // Typed text, as the keyboard layout spells it; the game reads only the basic plane.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.AddChar((char)c);
 
         input.AddWheel(Raylib.GetMouseWheelMove());
     }
