@@ -40,6 +40,12 @@ public static class WindowRun
         using var setup = GameSetup.Create(options, capture, buildScene);
         var runtime = setup.Runtime;
         using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
+        // Xlib ends the process on a lost connection; nothing after this frame runs, so save now.
+        X11Errors.ConnectionLost = () =>
+        {
+            runtime.Log.Error("the X display was lost (its server ended or closed the connection); progress is saved, closing");
+            runtime.Store.Flush();
+        };
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -59,7 +65,9 @@ public static class WindowRun
             stats?.Add(window.LastFrame);
             last = now;
         }
+        setup.NoteQuitReason();
         stats?.Report("frames until exit");
+        X11Errors.ConnectionLost = null;
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }

@@ -320,7 +320,12 @@ public sealed class IngameManager : Component
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
         _efecteStele?.Play(stars);
 
-        if (testingLevel == 0) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+        if (testingLevel == 0)
+        {
+            Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+            // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
+            Store.Flush();
+        }
     }
 
     void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));

@@ -1,0 +1,29 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Tests.Storage;
+
+namespace Vortanellix.Tests.Desktop;
+
+public class QuitSignalTests
+{
+    // The level's start writes the saved level; the store would save it half a second later, so a
+    // signal just after the start finds it pending, and only a quit through the usual path saves it.
+    [Theory]
+    [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
+    [InlineData(RunningProgram.SIGINT, "SIGINT")]
+    [InlineData(RunningProgram.SIGHUP, "SIGHUP")]
+    public void A_termination_signal_quits_through_the_usual_path_and_saves_what_is_pending(int signal, string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = ProgramProcess.TempFolder();
+        using var program = new RunningProgram(["--headless", "--frames", "2000000000", "--quit-after", "60", "--seed", "3", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        program.WaitForLine("state: Ingame_Playing");
+        program.Signal(signal);
+        var exit = program.WaitForExit();
+
+        Assert.True(exit == 0, $"exit code {exit}; the program wrote:\n{program.Error}");
+        Assert.Contains($"quitting on {name}: saving and closing", program.Error);
+        Assert.Contains("headless run:", program.Error);
+        Assert.Equal(1, SettingsFileReader.IntOnDisk(Path.Combine(data, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));
+    }
+}
