@@ -83,7 +83,15 @@ public sealed class GameSetup : IDisposable
 
     static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new CannotStartException(e.Message);
+        }
         try
         {
             DataDirectory.EnsureExists(dataDirectory);

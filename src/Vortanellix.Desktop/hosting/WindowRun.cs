@@ -17,6 +17,12 @@ public static class WindowRun
     /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
     public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
+        if (FontAssets.Problem() is { } fontProblem)
+        {
+            Console.Error.WriteLine($"Vortanellix: cannot start: {fontProblem}");
+            return CannotStart;
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
