@@ -9,8 +9,11 @@ namespace Vortanellix.Benchmarks;
 
 /// <summary>
 /// Frame cost of the backend against a bare Raylib loop drawing the same geometry in the same
-/// process and window settings (540 x 960, 4x multisampling, unpaced). Needs a display (Xvfb will do).
-/// Usage: Vortanellix.Benchmarks [frames]
+/// process and window settings (540 x 960, 4x multisampling, unpaced). The bare loop draws with the
+/// backend's own programs (the lit surface shader with the same light, the dithered sky gradient) and
+/// its rounded panel shape, so the ratio shows what the runtime and the backend's bookkeeping cost,
+/// not a difference of shading. Needs a display (Xvfb will do).
+/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless (see <see cref="HeadlessLevels"/>).
 /// </summary>
 static class Program
 {
@@ -20,6 +23,7 @@ static class Program
 
     static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless") return HeadlessLevels.Run(args);
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -208,6 +212,29 @@ static class Program
         }
         var camera = new Camera3D(BenchScene.CameraPosition, BenchScene.CameraPosition + new Vector3(0f, -MathF.Sin(12f * MathF.PI / 180f), -MathF.Cos(12f * MathF.PI / 180f)),
             Vector3.UnitY, 60f, CameraProjection.Perspective);
+        // The backend's programs, with the uniforms it would set for these materials and this light.
+        var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var lighting = new SceneLighting();
+        var surface = new Platform.Material("bare", MaterialKind.LitOpaque, Platform.Color.White);
+        SetVec3(lit, "lightDirection", Vector3.Normalize(lighting.Direction));
+        SetVec3(lit, "lightColor", Rgb(lighting.LightColor));
+        SetVec3(lit, "skyAmbient", Rgb(lighting.SkyAmbient));
+        SetVec3(lit, "groundAmbient", Rgb(lighting.GroundAmbient));
+        SetVec3(lit, "viewPosition", BenchScene.CameraPosition);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lit"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "emission"), RaylibConvert.ToVector(surface.Emission) with { W = 0f }, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "rim"), RaylibConvert.ToVector(surface.Rim), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shine"), new Vector2(surface.Shine, MathF.Max(1f, surface.ShineSharpness)), ShaderUniformDataType.Vec2);
+        for (var s = 0; s < models.Length; s++) models[s].Materials[0].Shader = lit;
+        var gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
+        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "bottomColor"), RaylibConvert.ToVector(Platform.Color.FromHex("#f4b6c8")), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "topColor"), RaylibConvert.ToVector(Platform.Color.FromHex("#6f7fe0")), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "screenHeight"), (float)Height, ShaderUniformDataType.Float);
+        var panels = new UiImageDrawer();
+        var whiteImage = Raylib.GenImageColor(1, 1, RlColor.White);
+        var white = Raylib.LoadTextureFromImage(whiteImage);
+        Raylib.UnloadImage(whiteImage);
+
         var colors = new RlColor[BenchScene.MeshCount];
         for (var i = 0; i < colors.Length; i++) colors[i] = RaylibConvert.ToRaylib(BenchScene.ColorOf(i));
         var dot = PictureBuilder.SoftDot(64);
@@ -228,7 +255,7 @@ static class Program
             labels[i] = BenchScene.LabelOf(i);
             labelSizes[i] = Raylib.MeasureTextEx(font, labels[i], labelPixels, 0f);
         }
-        var panelColor = new RlColor(31, 26, 64, 191);
+        var panelColor = new Platform.Color(0.12f, 0.1f, 0.25f, 0.75f);
 
         var times = new double[frames];
         var clock = new Stopwatch();
@@ -239,21 +266,35 @@ static class Program
             t += 1f / 60f;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RlColor(30, 30, 40, 255));
-            Raylib.DrawRectangleGradientV(0, 0, Width, Height, new RlColor(111, 127, 224, 255), new RlColor(244, 182, 200, 255));
+            Raylib.BeginShaderMode(gradient);
+            Raylib.DrawRectangle(0, 0, Width, Height, RlColor.White);
+            Raylib.EndShaderMode();
             Raylib.BeginMode3D(camera);
+            // Opaque meshes without blending, as the backend draws them.
+            Rlgl.DisableColorBlend();
             for (var i = 0; i < BenchScene.MeshCount; i++)
             {
                 var model = models[i % models.Length];
                 model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = colors[i];
                 Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(BenchScene.Placement(i, t)));
             }
+            Rlgl.EnableColorBlend();
             if (effects) DrawBareEffects();
             Raylib.EndMode3D();
             if (effects) DrawBarePanels();
             Raylib.EndDrawing();
             if (f >= 0) times[f] = clock.Elapsed.TotalMilliseconds;
         }
-        foreach (var model in models) Raylib.UnloadModel(model);
+        // The models share the lit program: give them back the default one so each unload leaves it alone.
+        var defaultShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        foreach (var model in models)
+        {
+            model.Materials[0].Shader = defaultShader;
+            Raylib.UnloadModel(model);
+        }
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(gradient);
+        Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(dotTexture);
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
@@ -297,19 +338,37 @@ static class Program
 
         void DrawBarePanels()
         {
-            // The panels and their labels, in window pixels.
+            // The panels, in the backend's shape (rounded, with a feathered rim), and their labels, in window pixels.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
             for (var i = 0; i < BenchScene.PanelCount; i++)
             {
                 var corner = BenchScene.PanelCorner(i) * scale;
                 var w = BenchScene.PanelWidth * scale;
                 var h = BenchScene.PanelHeight * scale;
+                panels.Draw(new UiDrawCommand
+                {
+                    Kind = UiDrawKind.Image,
+                    Quad = UiQuad.FromRect(new UiRect(corner.X, corner.Y, w, h), Matrix3x2.Identity),
+                    Color = panelColor,
+                    CornerRadius = BenchScene.PanelRadius * scale,
+                    FillAmount = 1f,
+                }, white, Height);
                 var rect = new Rectangle(corner.X, Height - corner.Y - h, w, h);
-                Raylib.DrawRectangleRounded(rect, 2f * BenchScene.PanelRadius * scale / h, 12, panelColor);
                 var at = new Vector2(MathF.Round(rect.X + (w - labelSizes[i].X) * 0.5f), MathF.Round(rect.Y + (h - labelPixels) * 0.5f));
                 Raylib.DrawTextEx(font, labels[i], at, labelPixels, 0f, RlColor.White);
             }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndBlendMode();
         }
     }
+
+    static void SetVec3(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+
+    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
 
     static void Report(string name, double[] times)
     {

@@ -17,7 +17,8 @@ namespace Vortanellix.SceneBench;
 /// reported apart from the later ones, which are what a player meets after the first minute.
 /// Medians are given beside the worst cases: on a machine shared with other work, single frames are
 /// sometimes held up by it. Needs a display (Xvfb will do).
-/// Usage: Vortanellix.SceneBench [rounds] [--frames (each change's frame times, "g" where a collection ran)]
+/// With --headless the same changes run without a window: the game's own logic and building, no drawing.
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--frames (each change's frame times, "g" where a collection ran)]
 /// </summary>
 static class Program
 {
@@ -32,12 +33,13 @@ static class Program
         }
     }
 
-    readonly record struct Change(string From, string To, double Ms, int Frames, double WorstMs, double WorstAfterMs, string Detail);
+    readonly record struct Change(string From, string To, double Ms, int Frames, double WorstMs, double WorstAfterMs, double SteadyMs, string Detail);
 
     static int Main(string[] args)
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 6;
-        if (DisplayCheck.Problem() is { } problem)
+        var headless = args.Contains("--headless");
+        if (!args.Contains("--headless") && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -49,23 +51,26 @@ static class Program
         };
         try
         {
-            using var setup = GameSetup.Create(options);
+            using var setup = GameSetup.Create(options with { Headless = headless });
             var runtime = setup.Runtime;
             var lines = new SceneLines();
             runtime.Log.AddSink(lines);
-            using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
-            window.Attach(runtime);
-            window.FrameRateOverride = 0;
+            using var window = headless ? null : DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
+            window?.Attach(runtime);
+            if (window != null) window.FrameRateOverride = 0;
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
 
             var detail = new System.Text.StringBuilder();
             var showFrames = args.Contains("--frames");
+            var steady = new List<double>();
             double Frame()
             {
                 var start = clock.Elapsed.TotalSeconds;
                 var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-                window.RunFrame(runtime, (float)(start - last));
+                // Headless frames advance by the fixed step, as the tests' host does.
+                if (window != null) window.RunFrame(runtime, (float)(start - last));
+                else runtime.Step(HeadlessHost.DefaultStep);
                 last = start;
                 var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
                 var gcAfter = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
@@ -98,8 +103,12 @@ static class Program
                     detail.Clear();
                     var after = 0.0;
                     for (var i = 0; i < 30; i++) after = Math.Max(after, Frame());
-                    (r == 0 ? first : later).Add(new Change(from, target, total, frames, worst, after, during + " |" + detail.ToString()[..Math.Min(60, detail.Length)]));
-                    for (var i = 0; i < 30; i++) Frame();
+                    // The scene's steady frame, for comparing the change with the same machine's load.
+                    steady.Clear();
+                    for (var i = 0; i < 30; i++) steady.Add(Frame());
+                    steady.Sort();
+                    (r == 0 ? first : later).Add(new Change(from, target, total, frames, worst, after, steady[steady.Count / 2],
+                        during + " |" + detail.ToString()[..Math.Min(60, detail.Length)]));
                 }
             }
 
@@ -111,7 +120,8 @@ static class Program
                 frames++;
             }
 
-            Console.WriteLine($"{Environment.ProcessorCount} cores, {options.Width}x{options.Height}, unpaced; {first.Count} changes in the first round, {later.Count} later");
+            Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing), fixed 1/60 s steps" : $"window {options.Width}x{options.Height}")}, " +
+                $"unpaced; {first.Count} changes in the first round, {later.Count} later");
             Console.WriteLine("change: from the frame whose end replaces the scene by Loading to the end of the target's first frame");
             Report("first round", first);
             Report("later rounds", later);
@@ -125,6 +135,12 @@ static class Program
         }
     }
 
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+
     static void Report(string title, List<Change> changes)
     {
         Console.WriteLine($"{title}:");
@@ -132,9 +148,10 @@ static class Program
         {
             var ms = group.Select(c => c.Ms).Order().ToList();
             var longest = group.Select(c => c.WorstMs).Order().ToList();
+            var steady = group.Select(c => c.SteadyMs).Order().ToList();
             Console.WriteLine($"  {group.Key,-22} change {ms[ms.Count / 2],6:0.0} ms median, {ms[^1],6:0.0} ms worst over {ms.Count}; " +
                 $"{group.Average(c => c.Frames):0} frames; longest frame {longest[longest.Count / 2]:0.0} ms median, {longest[^1]:0.0} ms worst; " +
-                $"longest of the 30 frames after {group.Max(c => c.WorstAfterMs):0.0} ms");
+                $"longest of the 30 frames after {group.Max(c => c.WorstAfterMs):0.0} ms; the target's steady frame {steady[steady.Count / 2]:0.0} ms");
         }
         Console.WriteLine($"  all: change {changes.Max(c => c.Ms):0.0} ms worst, longest frame during a change {changes.Max(c => c.WorstMs):0.0} ms, " +
             $"after one {changes.Max(c => c.WorstAfterMs):0.0} ms");

@@ -6,6 +6,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
+        if (parsed.ShowVersion)
+        {
+            Console.WriteLine($"Vortanellix {Platform.GameVersion.Text}");
+            return 0;
+        }
         if (parsed.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);

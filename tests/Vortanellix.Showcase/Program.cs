@@ -9,6 +9,8 @@ static class Program
 {
     static int Main(string[] args)
     {
+        // --icons DIR writes the program's icons and exits.
+        if (args.Length == 2 && args[0] == "--icons") return IconWriter.Write(args[1]);
         // --kit shows the screens' kit instead of the renderer's still life.
         var kit = args.Contains("--kit");
         var parsed = CommandLine.Parse(args.Where(a => a != "--kit").ToArray());

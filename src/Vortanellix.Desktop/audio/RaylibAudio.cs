@@ -83,10 +83,19 @@ public sealed unsafe class RaylibAudio : IDisposable
         playing.TryGetValue(voiceId, out var p) && p.StoppingFrames == 0 &&
         (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
 
+    float appliedMaster = -1f;
+
     public void Mirror(AudioWorld world)
     {
         if (!DeviceReady || closed) return;
         stamp++;
+        // The session mute is the master volume: every voice keeps its own level and position under it.
+        var master = world.SessionMuted ? 0f : 1f;
+        if (master != appliedMaster)
+        {
+            Raylib.SetMasterVolume(master);
+            appliedMaster = master;
+        }
         var sources = world.Sources;
         for (var i = 0; i < sources.Count; i++)
         {

@@ -10,6 +10,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 960;
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
+
+    /// <summary>A level code to play (its level and layout), keeping the saved level as it is.</summary>
+    public Gameplay.LevelCode? Code { get; init; }
     public bool Autoplay { get; init; }
     public bool NoAds { get; init; }
 
@@ -44,6 +47,8 @@ public static class CommandLine
           --size WxH              window size in pixels (default 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
+          --code CODE             play the level and layout of a level code such as L20-7F3A (shown
+                                  at the end of a level) and keep the saved level as it is
           --autoplay              let the autopilot play
           --no-ads                no banner and no interstitials (rewarded videos stay)
           --quit-after SECONDS    close by itself after that much real time
@@ -55,10 +60,11 @@ public static class CommandLine
           --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
                                   few seconds and at exit
           --unpaced               draw frames as fast as they come, for measuring
+          --version               print the game's version
           --help                  show this text
         """;
 
-    public sealed record Result(DesktopOptions? Options, bool ShowHelp, string? Error)
+    public sealed record Result(DesktopOptions? Options, bool ShowHelp, string? Error, bool ShowVersion = false)
     {
         public bool Ok => Options != null;
     }
@@ -71,6 +77,7 @@ public static class CommandLine
         {
             var name = args[i];
             if (name is "--help" or "-h") return new Result(null, true, null);
+            if (name == "--version") return new Result(null, false, null, ShowVersion: true);
             if (!name.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{name}'; options start with --");
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
@@ -96,7 +103,17 @@ public static class CommandLine
                         o = o with { Seed = ParseSeed(Value()) };
                         break;
                     case "--level":
-                        o = o with { TestingLevel = ParseInt(name, Value(), 1, 1_000_000) };
+                        // The last level config serves every level from its first on.
+                        o = o with { TestingLevel = ParseInt(name, Value(), 1, int.MaxValue - 1) };
+                        break;
+                    case "--code":
+                        var typed = Value();
+                        o = o with
+                        {
+                            Code = Gameplay.LevelCode.TryParse(typed, out var code, out var why)
+                                ? code
+                                : throw new OptionException($"--code expects a level code such as {Gameplay.LevelCode.Example}; got '{typed}' ({why.ToLowerInvariant()})"),
+                        };
                         break;
                     case "--autoplay":
                         o = o with { Autoplay = true };
@@ -135,6 +152,7 @@ public static class CommandLine
             }
         }
 
+        if (o.Code != null && o.TestingLevel != 0) return Fail("--code and --level each choose the level: give one of them");
         if (o.Headless && o.Frames == 0 && !o.Autoplay) return Fail("--headless needs --frames N, or --autoplay to play until the run ends");
         if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
         if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");

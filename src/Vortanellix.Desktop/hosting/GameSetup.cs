@@ -121,7 +121,7 @@ public sealed class GameSetup : IDisposable
 
     /// <summary>What the game itself reads of the command line.</summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
-        new() { TestingLevel = options.TestingLevel, Autoplay = options.Autoplay, NoAds = options.NoAds };
+        new() { TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, NoAds = options.NoAds };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

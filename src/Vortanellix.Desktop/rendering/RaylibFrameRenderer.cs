@@ -90,8 +90,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var camera = runtime.MainCamera;
 
         DrawBackground(camera, width, height);
-        // A paused game sits under a full-screen overlay: its world is not drawn.
-        if (camera != null && !runtime.Pause.IsPaused) DrawWorld(runtime, camera);
+        // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
+        if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in window pixels ----
         UiPass?.Draw(runtime, new ScreenView(width, height, frame), Textures);

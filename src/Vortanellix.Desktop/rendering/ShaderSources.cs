@@ -5,7 +5,7 @@ namespace Vortanellix.Desktop;
 /// (vertexPosition, vertexTexCoord, vertexNormal, vertexColor, mvp, matModel, matNormal, colDiffuse,
 /// texture0), so Raylib's mesh drawing fills them.
 /// </summary>
-static class ShaderSources
+public static class ShaderSources
 {
     public const string LitVertex = """
         #version 330

@@ -14,7 +14,7 @@ namespace Vortanellix.Desktop;
 /// each edge pixel is covered by about the share that lies inside, which gives smooth round corners
 /// with or without multisampling and keeps edges on whole pixels crisp.
 /// </summary>
-internal sealed class UiImageDrawer
+public sealed class UiImageDrawer
 {
     struct Vertex
     {

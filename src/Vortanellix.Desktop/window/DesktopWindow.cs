@@ -39,6 +39,7 @@ public sealed class DesktopWindow : IDisposable
     readonly GameLog log;
     GameRuntime? attached;
     int appliedFrameRate = int.MinValue;
+    bool handCursor;
     bool disposed;
 
     DesktopWindow(GameLog log, RaylibAudio? audio)
@@ -132,6 +133,7 @@ public sealed class DesktopWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
+        runtime.Screen.HasFocus = Raylib.IsWindowFocused();
         ReadInput(runtime.Input, height);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 
@@ -153,8 +155,18 @@ public sealed class DesktopWindow : IDisposable
             Raylib.EndDrawing();
         }
         LastFrame = new FrameTiming(stepped - start - timed.Ticks, timed.Ticks, Stopwatch.GetTimestamp() - stepped);
+        ShowCursorFor(runtime);
         if (X11Errors.TakeOtherErrors() is { Count: > 0 } errors)
             log.Warning($"{errors.Count} X errors (the last of code {errors.LastCode}) were ignored");
+    }
+
+    // A hand over a button that can be pressed, the arrow elsewhere; set only when it changes.
+    void ShowCursorFor(GameRuntime runtime)
+    {
+        var hand = runtime.Ui.HoveredButton != null;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     static void ReadInput(InputState input, int height)

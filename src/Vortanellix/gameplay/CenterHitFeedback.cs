@@ -25,12 +25,23 @@ public sealed class CenterHitFeedback : Component
 
     int nextWord;
     Quaternion appliedKick = Quaternion.Identity;
-    FrameTask? kickTask;
-    FrameTask?[] wordTasks = Array.Empty<FrameTask?>();
+    // Hits come often: the float of each word and the kick are tasks made once and restarted.
+    ReusableTask? kicking;
+    ReusableTask[] listWordTask = Array.Empty<ReusableTask>();
+    Vector2[] wordAt = Array.Empty<Vector2>();
+    float[] wordScale = Array.Empty<float>();
 
     protected internal override void Awake()
     {
-        wordTasks = new FrameTask?[listWordTxt.Length];
+        kicking = new ReusableTask(this, CRKicking);
+        listWordTask = new ReusableTask[listWordTxt.Length];
+        wordAt = new Vector2[listWordTxt.Length];
+        wordScale = new float[listWordTxt.Length];
+        for (var i = 0; i < listWordTxt.Length; i++)
+        {
+            var slot = i;
+            listWordTask[i] = new ReusableTask(this, () => CRFloating(slot));
+        }
         foreach (var word in listWordTxt) word.SceneObject.SetActive(false);
     }
 
@@ -52,35 +63,46 @@ public sealed class CenterHitFeedback : Component
             word.Text = WordFor(streak);
             word.SceneObject.SetActive(true);
             // The oldest word is reused; its float, if still going, ends here.
-            StopTask(wordTasks[slot]);
-            wordTasks[slot] = StartTask(CRFloating(word, at, ScaleFor(streak)));
+            listWordTask[slot].Finish();
+            wordAt[slot] = at;
+            wordScale[slot] = ScaleFor(streak);
+            StartTask(listWordTask[slot]);
         }
         if (cameraTrans != null && Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0)
         {
             // A new kick takes over from one still settling.
-            StopTask(kickTask);
+            kicking!.Finish();
             TakeBackKick();
-            kickTask = StartTask(CRKicking());
+            StartTask(kicking);
         }
     }
 
-    IEnumerator<Wait> CRFloating(UIText word, Vector2 at, float scale)
+    // A run finished early (its word taken for a newer hit) leaves the word to that hit.
+    IEnumerator<Wait> CRFloating(int slot)
     {
+        var task = listWordTask[slot];
+        var word = listWordTxt[slot];
         var rect = word.RectTransform;
-        var t = 0f;
-        while (t < wordTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var k = Math.Clamp(t / wordTime, 0f, 1f);
-            // Pops in over the first tenth, then rises and fades.
-            var pop = k < 0.1f ? EasyType.MatchedLerpType(LerpType.EaseOutElastic, k / 0.1f) : 1f;
-            rect.AnchoredPosition = at + new Vector2(0f, riseDistance * EasyType.MatchedLerpType(LerpType.EaseOutCubic, k));
-            var s = scale * pop;
-            rect.Transform.LocalScale = new Vector3(s, s, 1f);
-            word.Color = word.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
-            yield return Wait.NextFrame;
+            var at = wordAt[slot];
+            var scale = wordScale[slot];
+            var t = 0f;
+            while (t < wordTime && !task.Finishing)
+            {
+                t += Time.DeltaTime;
+                var k = Math.Clamp(t / wordTime, 0f, 1f);
+                // Pops in over the first tenth, then rises and fades.
+                var pop = k < 0.1f ? EasyType.MatchedLerpType(LerpType.EaseOutElastic, k / 0.1f) : 1f;
+                rect.AnchoredPosition = at + new Vector2(0f, riseDistance * EasyType.MatchedLerpType(LerpType.EaseOutCubic, k));
+                var s = scale * pop;
+                rect.Transform.LocalScale = new Vector3(s, s, 1f);
+                word.Color = word.Color.WithAlpha(k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f);
+                yield return Wait.NextFrame;
+            }
+            if (!task.Finishing) word.SceneObject.SetActive(false);
+            yield return Wait.Finished;
         }
-        word.SceneObject.SetActive(false);
     }
 
     // A quick nod of the view and settle, as if the landing shook it a little. The camera only turns,
@@ -88,19 +110,24 @@ public sealed class CenterHitFeedback : Component
     // and taken back.
     IEnumerator<Wait> CRKicking()
     {
-        var t = 0f;
         const float kickTime = 0.3f;
-        while (t < kickTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var degrees = kickAngle * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f);
-            var nod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
-            TakeBackKick();
-            cameraTrans!.LocalRotation *= nod;
-            appliedKick = nod;
-            yield return Wait.NextFrame;
+            var t = 0f;
+            while (t < kickTime && !kicking!.Finishing)
+            {
+                t += Time.DeltaTime;
+                var degrees = kickAngle * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f);
+                var nod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+                TakeBackKick();
+                cameraTrans!.LocalRotation *= nod;
+                appliedKick = nod;
+                yield return Wait.NextFrame;
+            }
+            // Finished early, the new kick takes the camera back itself.
+            if (!kicking!.Finishing) TakeBackKick();
+            yield return Wait.Finished;
         }
-        TakeBackKick();
     }
 
     void TakeBackKick()

@@ -23,12 +23,21 @@ public sealed class CoinFlight : Component
 
     int shownCoins = -1;
     int nextImage;
-    FrameTask?[] flights = Array.Empty<FrameTask?>();
-    FrameTask? bump;
+    // Coins fly often: each image's flight and the bump are tasks made once and restarted.
+    ReusableTask[] listFlightTask = Array.Empty<ReusableTask>();
+    Vector2[] flightFrom = Array.Empty<Vector2>();
+    ReusableTask? bumping;
 
     protected internal override void Awake()
     {
-        flights = new FrameTask?[listFlyingImg.Length];
+        listFlightTask = new ReusableTask[listFlyingImg.Length];
+        flightFrom = new Vector2[listFlyingImg.Length];
+        for (var i = 0; i < listFlyingImg.Length; i++)
+        {
+            var slot = i;
+            listFlightTask[i] = new ReusableTask(this, () => CRFlying(slot));
+        }
+        bumping = new ReusableTask(this, CRBumping);
         foreach (var image in listFlyingImg) image.SceneObject.SetActive(false);
     }
 
@@ -41,7 +50,7 @@ public sealed class CoinFlight : Component
         if (coins != shownCoins)
         {
             shownCoins = coins;
-            collectedCoinsTxt!.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            collectedCoinsTxt!.Text = NumberTexts.Of(coins);
         }
     }
 
@@ -53,43 +62,59 @@ public sealed class CoinFlight : Component
         if (screen.Z <= 0f) return;
         var slot = nextImage;
         nextImage = (nextImage + 1) % listFlyingImg.Length;
-        StopTask(flights[slot]);
+        listFlightTask[slot].Finish();
         var image = listFlyingImg[slot];
         image.SceneObject.SetActive(true);
-        flights[slot] = StartTask(CRFlying(image.RectTransform, canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y))));
+        flightFrom[slot] = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        StartTask(listFlightTask[slot]);
     }
 
-    IEnumerator<Wait> CRFlying(RectTransform coin, Vector2 from)
+    // A flight finished early (its image taken for a newer coin) leaves the image to that coin.
+    IEnumerator<Wait> CRFlying(int slot)
     {
-        var t = 0f;
-        while (t < flightTime)
+        var task = listFlightTask[slot];
+        var coin = listFlyingImg[slot].RectTransform;
+        while (true)
         {
-            t += Time.DeltaTime;
-            var k = Math.Clamp(t / flightTime, 0f, 1f);
-            var to = targetTrans!.GetCanvasRect().Center; // the counter may move (a resize)
-            var e = EasyType.MatchedLerpType(LerpType.EaseInQuad, k);
-            var p = Vector2.Lerp(from, to, e) + new Vector2(0f, arcHeight * 4f * k * (1f - k));
-            coin.AnchoredPosition = p;
-            var s = 1.15f - 0.45f * k;
-            coin.Transform.LocalScale = new Vector3(s, s, 1f);
-            yield return Wait.NextFrame;
+            var from = flightFrom[slot];
+            var t = 0f;
+            while (t < flightTime && !task.Finishing)
+            {
+                t += Time.DeltaTime;
+                var k = Math.Clamp(t / flightTime, 0f, 1f);
+                var to = targetTrans!.GetCanvasRect().Center; // the counter may move (a resize)
+                var e = EasyType.MatchedLerpType(LerpType.EaseInQuad, k);
+                var p = Vector2.Lerp(from, to, e) + new Vector2(0f, arcHeight * 4f * k * (1f - k));
+                coin.AnchoredPosition = p;
+                var s = 1.15f - 0.45f * k;
+                coin.Transform.LocalScale = new Vector3(s, s, 1f);
+                yield return Wait.NextFrame;
+            }
+            if (!task.Finishing)
+            {
+                coin.SceneObject.SetActive(false);
+                bumping!.Finish();
+                StartTask(bumping);
+            }
+            yield return Wait.Finished;
         }
-        coin.SceneObject.SetActive(false);
-        StopTask(bump);
-        bump = StartTask(CRBumping());
     }
 
     IEnumerator<Wait> CRBumping()
     {
-        var t = 0f;
         const float bumpTime = 0.18f;
-        while (t < bumpTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var s = 1f + 0.22f * MathF.Sin(MathF.PI * Math.Clamp(t / bumpTime, 0f, 1f));
-            counterTrans!.Transform.LocalScale = new Vector3(s, s, 1f);
-            yield return Wait.NextFrame;
+            var t = 0f;
+            while (t < bumpTime && !bumping!.Finishing)
+            {
+                t += Time.DeltaTime;
+                var s = 1f + 0.22f * MathF.Sin(MathF.PI * Math.Clamp(t / bumpTime, 0f, 1f));
+                counterTrans!.Transform.LocalScale = new Vector3(s, s, 1f);
+                yield return Wait.NextFrame;
+            }
+            if (!bumping!.Finishing) counterTrans!.Transform.LocalScale = Vector3.One;
+            yield return Wait.Finished;
         }
-        counterTrans!.Transform.LocalScale = Vector3.One;
     }
 }

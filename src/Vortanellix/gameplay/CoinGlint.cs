@@ -16,10 +16,15 @@ public sealed class CoinGlint : Component
     public float flashTime = 0.32f;
     public float size = 0.34f;
 
+    // A coin is switched on and off over and over: its task is made once, and the switch-off finishes it.
+    ReusableTask? glinting;
+
+    protected internal override void Awake() => glinting = new ReusableTask(this, CRGlinting) { FinishesWhenSwitchedOff = true };
+
     protected internal override void OnEnable()
     {
         glintRenderer!.Transform.LocalScale = Vector3.Zero;
-        StartTask(CRGlinting());
+        StartTask(glinting!);
     }
 
     IEnumerator<Wait> CRGlinting()
@@ -28,19 +33,23 @@ public sealed class CoinGlint : Component
         var glint = glintRenderer!.Transform;
         while (true)
         {
-            yield return Wait.Seconds(random.Range(minPause, maxPause));
-            var t = 0f;
-            while (t < flashTime)
+            while (!glinting!.Finishing)
             {
-                t += Time.DeltaTime;
-                var k = Math.Clamp(t / flashTime, 0f, 1f);
-                // Up fast, down slower, and a quarter turn on the way.
-                var s = size * (k < 0.3f ? k / 0.3f : 1f - (k - 0.3f) / 0.7f);
-                glint.LocalScale = new Vector3(s, s, s);
-                glint.LocalRotation = Euler.ToRotation(0f, 0f, 90f * k);
-                yield return Wait.NextFrame;
+                yield return Wait.Seconds(random.Range(minPause, maxPause));
+                var t = 0f;
+                while (t < flashTime && !glinting.Finishing)
+                {
+                    t += Time.DeltaTime;
+                    var k = Math.Clamp(t / flashTime, 0f, 1f);
+                    // Up fast, down slower, and a quarter turn on the way.
+                    var s = size * (k < 0.3f ? k / 0.3f : 1f - (k - 0.3f) / 0.7f);
+                    glint.LocalScale = new Vector3(s, s, s);
+                    glint.LocalRotation = Euler.ToRotation(0f, 0f, 90f * k);
+                    yield return Wait.NextFrame;
+                }
+                glint.LocalScale = Vector3.Zero;
             }
-            glint.LocalScale = Vector3.Zero;
+            yield return Wait.Finished;
         }
     }
 }

@@ -2,18 +2,21 @@ using Vortanellix.Platform;
 
 namespace Vortanellix.Gameplay;
 
-/// <summary>A material's main colour fading linearly to another; the platforms' fades run it as their own tasks.</summary>
-public static class ColorFade
+/// <summary>
+/// A material's main colour fading linearly to another over a time; the platforms' colour tasks
+/// step one each frame. A value, so a fade allocates nothing.
+/// </summary>
+public struct ColorFade(Material material, Color newColor, float fadingTime)
 {
-    public static IEnumerator<Wait> Run(Material material, Color newColor, float fadingTime, FrameTime time)
+    readonly Color start = material.Color;
+    float elapsed;
+
+    /// <summary>Advances the fade by a frame; false once it has reached the new colour.</summary>
+    public bool Step(float deltaTime)
     {
-        var start = material.Color;
-        var elapsed = 0f;
-        while (elapsed < fadingTime)
-        {
-            elapsed += time.DeltaTime;
-            material.Color = Color.Lerp(start, newColor, elapsed / fadingTime);
-            yield return Wait.NextFrame;
-        }
+        if (elapsed >= fadingTime) return false;
+        elapsed += deltaTime;
+        material.Color = Color.Lerp(start, newColor, elapsed / fadingTime);
+        return true;
     }
 }

@@ -18,9 +18,17 @@ public sealed class FinishLineController : Component
 
     Material? ringMaterial;
     Color ringColor;
+    ReusableTask? glowing;
 
     /// <summary>The platform it marks now, or null.</summary>
     public PlatformController? MarkedPlatform { get; private set; }
+
+    // Built with the scene, not at the top platform's placement: the level builds nothing in play.
+    protected internal override void Awake()
+    {
+        glowing = new ReusableTask(this, CRGlowing);
+        ringMaterial = ringRenderer!.Material;
+    }
 
     /// <summary>Sits on top of <paramref name="platform"/> and follows it (its dips included).</summary>
     public void Mark(PlatformController platform)
@@ -44,7 +52,7 @@ public sealed class FinishLineController : Component
         }
         ringMaterial ??= ringRenderer.Material;
         ringColor = ringMaterial.Color;
-        StartTask(CRGlowing());
+        StartTask(glowing!);
     }
 
     // Breathes a little under once a second and turns slowly, so the eye catches it.

@@ -24,6 +24,9 @@ public sealed class IngameManager : Component
     // Wired content.
     public int CoinsGenerate;
     public int testingLevel;
+
+    /// <summary>A code to play on every run (the command line's); it keeps the saved level as it is, as a testing level does.</summary>
+    public LevelCode? levelCode;
     public StarCelebration? _efecteStele;
     public float reviveWaitTime = 5.0f;
     public int startPlatforms = 10;
@@ -47,7 +50,27 @@ public sealed class IngameManager : Component
     internal int totalPlatform;
     internal int currentPassedPlatform;
 
+    // The level's own random source, seeded at set-up by its layout seed: the plan and the placements
+    // draw from it alone, so a level and a seed give the same layout whatever was drawn before.
+    internal RandomSource layoutRandom = new(0);
+    ReusableTask? changingColorOfAllPlatform;
+    readonly List<PlatformController> listWaveActive = new(32), listWaveArranged = new(32);
+
     public int CurrentLevel { get; private set; }
+
+    /// <summary>The seed this run's layout was planned from, below <see cref="LevelCode.SeedCount"/>.</summary>
+    public int LayoutSeed { get; private set; }
+
+    /// <summary>The code that plays this run's layout again.</summary>
+    public LevelCode Code => new(CurrentLevel, LayoutSeed);
+
+    /// <summary>True while the run plays a level asked for by a code or a testing level: completing it keeps the saved level.</summary>
+    public bool KeepsSavedLevel => testingLevel != 0 || PlayedCode != null;
+
+    LevelCode? PlayedCode => levelCode ?? LevelCode.Requested(Runtime);
+
+    /// <summary>The random source a level's layout draws from; reseeded at each set-up.</summary>
+    internal RandomSource LayoutRandom => layoutRandom;
     public bool IsRevived { get; private set; }
     public float ReviveWaitTime => reviveWaitTime;
 
@@ -66,6 +89,10 @@ public sealed class IngameManager : Component
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
+        // A wave started while another still climbs gets lists of its own.
+        changingColorOfAllPlatform = new ReusableTask(this, () => changingColorOfAllPlatform is { IsRunning: true }
+            ? CRChangingColorOfAllPlatform(new List<PlatformController>(), new List<PlatformController>())
+            : CRChangingColorOfAllPlatform(listWaveActive, listWaveArranged));
     }
 
     protected internal override void OnDestroy()
@@ -82,7 +109,14 @@ public sealed class IngameManager : Component
         completedLevelEffectsTrans?.SetActive(false);
 
         if (!Store.HasKey(SettingsKey.SAVED_LEVEL_PPK)) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 1);
-        CurrentLevel = testingLevel != 0 ? testingLevel : PlayableSavedLevel();
+        // The layout seed is drawn from the session's source even when a code names it, so the
+        // session's later draws do not depend on whether a code was played.
+        var drawnSeed = Random.Range(0, LevelCode.SeedCount);
+        var code = testingLevel == 0 ? PlayedCode : null;
+        CurrentLevel = code?.Level ?? (testingLevel != 0 ? testingLevel : PlayableSavedLevel());
+        LayoutSeed = code?.Seed ?? drawnSeed;
+        layoutRandom.Reseed(LayoutSeedOf(CurrentLevel, LayoutSeed));
+        Log.Info($"level code: {Code}");
 
         var config = ChooseConfig(CurrentLevel);
         if (config != null)
@@ -92,6 +126,8 @@ public sealed class IngameManager : Component
         }
 
         startPlatforms = Math.Min(startPlatforms, listPlatformCreationData.Count);
+        PoolManager.Instance!.PrepareFor(listPlatformCreationData, startPlatforms);
+        listPlatformControl.Capacity = Math.Max(listPlatformControl.Capacity, listPlatformCreationData.Count);
         for (var i = 0; i < startPlatforms; i++) CreateNextPlatform();
 
         PlayingGame();
@@ -118,6 +154,9 @@ public sealed class IngameManager : Component
         Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, playable);
         return playable;
     }
+
+    // The level takes part, so one seed does not repeat the same draws on every level.
+    static ulong LayoutSeedOf(int level, int seed) => ((ulong)(uint)level << 16) | (uint)seed;
 
     /// <summary>The first config, in list order, whose range [MinLevel, MaxLevel) holds the level.</summary>
     LevelConfig? ChooseConfig(int level)
@@ -147,23 +186,23 @@ public sealed class IngameManager : Component
         var order = new List<int>(groups.Count);
         while (order.Count < groups.Count)
         {
-            var d = Random.Range(0, groups.Count);
+            var d = layoutRandom.Range(0, groups.Count);
             if (!order.Contains(d)) order.Add(d);
         }
 
         foreach (var index in order)
         {
             var group = groups[index];
-            var n = Random.Range(group.MinPlatform, group.MaxPlatform);
+            var n = layoutRandom.Range(group.MinPlatform, group.MaxPlatform);
             for (var j = 0; j <= n; j++)
             {
                 var data = new PlatformCreationData();
                 data.SetPlatformType(group.PlatformType);
                 data.SetPlatformSize(group.PlatformSize);
                 data.SetPlatformDistance(group.PlatformDistance);
-                data.SetXAxisDevitation(Random.Range(group.MinXAxisDevitation, group.MaxXAxisDevitation));
+                data.SetXAxisDevitation(layoutRandom.Range(group.MinXAxisDevitation, group.MaxXAxisDevitation));
                 data.SetCoinFrequency(group.CoinFrequency);
-                data.SetCoinNumber(Random.Range(group.MinCoinNumber, group.MaxCoinNumber));
+                data.SetCoinNumber(layoutRandom.Range(group.MinCoinNumber, group.MaxCoinNumber));
                 var action = new PlatformActionData();
                 action.SetMovingPlatformFrequency(group.MovingPlatformFrequency);
                 action.SetMovingLeftDistance(group.MovingLeftDistance);
@@ -194,7 +233,7 @@ public sealed class IngameManager : Component
         if (dataIndex > 0 && dataIndex < listPlatformCreationData.Count - 1)
         {
             p.SetupPlatformData(d.PlatformActionData);
-            var r = Random.Value();
+            var r = layoutRandom.Value();
             p.CreateCoin(r <= d.CoinFrequency ? d.CoinNumber : 0);
         }
 
@@ -259,7 +298,7 @@ public sealed class IngameManager : Component
         {
             stepCount = 0;
             ServicesManager.Instance!.SoundManager.PlayOneSound(ServicesManager.Instance.SoundManager.changeColor);
-            StartTask(CRChangingColorOfAllPlatform());
+            StartTask(changingColorOfAllPlatform!);
         }
 
         currentPassedPlatform++;
@@ -320,7 +359,10 @@ public sealed class IngameManager : Component
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
         _efecteStele?.Play(stars);
 
-        if (testingLevel == 0)
+        var keep = KeepsSavedLevel;
+        // A code typed on home is done once its level is won: continuing goes back to the player's own progress.
+        LevelCode.SetRequested(Runtime, null);
+        if (!keep)
         {
             Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
             // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
@@ -361,40 +403,45 @@ public sealed class IngameManager : Component
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
     // ordering them one per frame.
-    IEnumerator<Wait> CRChangingColorOfAllPlatform()
+    IEnumerator<Wait> CRChangingColorOfAllPlatform(List<PlatformController> active, List<PlatformController> arranged)
     {
-        platformColorConfigIndex++;
-        if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
-
-        var active = new List<PlatformController>();
-        foreach (var p in listPlatformControl)
-            if (p.SceneObject.ActiveInHierarchy) active.Add(p);
-
-        var arranged = new List<PlatformController>(active.Count);
-        while (active.Count > 0)
+        while (true)
         {
-            var targetY = PlayerController.Instance!.TargetY;
-            var bound = 1000f;
-            var pick = 0;
-            for (var i = 0; i < active.Count; i++)
+            platformColorConfigIndex++;
+            if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+
+            active.Clear();
+            arranged.Clear();
+            foreach (var p in listPlatformControl)
+                if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+
+            while (active.Count > 0)
             {
-                var d = active[i].Transform.Position.Y - targetY;
-                if (d < bound)
+                var targetY = PlayerController.Instance!.TargetY;
+                var bound = 1000f;
+                var pick = 0;
+                for (var i = 0; i < active.Count; i++)
                 {
-                    bound = d;
-                    pick = i;
+                    var d = active[i].Transform.Position.Y - targetY;
+                    if (d < bound)
+                    {
+                        bound = d;
+                        pick = i;
+                    }
                 }
+                arranged.Add(active[pick]);
+                active.RemoveAt(pick);
+                yield return Wait.NextFrame;
             }
-            arranged.Add(active[pick]);
-            active.RemoveAt(pick);
-            yield return Wait.NextFrame;
-        }
 
-        foreach (var p in arranged)
-        {
-            if (!p.SceneObject.ActiveInHierarchy) continue;
-            p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
-            yield return Wait.Seconds(0.05f);
+            foreach (var p in arranged)
+            {
+                if (!p.SceneObject.ActiveInHierarchy) continue;
+                p.ChangeColor(listPlatformColorsConfig[platformColorConfigIndex]);
+                yield return Wait.Seconds(0.05f);
+            }
+            arranged.Clear();
+            yield return Wait.Finished;
         }
     }
 }

@@ -3,8 +3,9 @@ using Vortanellix.Platform;
 namespace Vortanellix.Gameplay;
 
 /// <summary>
-/// The arrow keys and A/D steer by dragging the pointer at a steady speed, exactly as a finger would;
-/// a real press of the mouse takes precedence. The level's assembly adds it unless the autopilot plays.
+/// The arrow keys and A/D steer by dragging the pointer at a steady speed, exactly as a finger would,
+/// and so does a gamepad's stick or d-pad, at a speed in proportion to how far it is pushed; a real
+/// press of the mouse takes precedence. The level's assembly adds it unless the autopilot plays.
 /// </summary>
 public sealed class KeyboardSteering : Component, IPointerFeed
 {
@@ -29,6 +30,7 @@ public sealed class KeyboardSteering : Component, IPointerFeed
         var leftKey = input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A);
         var rightKey = input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D);
         var direction = (rightKey ? 1f : 0f) - (leftKey ? 1f : 0f);
+        if (direction == 0f) direction = input.SteerAxis;
         var realPointerDown = input.RealPointerDown;
 
         if (realPointerDown || direction == 0f)

@@ -12,7 +12,7 @@ public sealed class ObjectResetter : Component
     public int platformLayer;
     public Vector3 halfExtents = new(50f, 5f, 50f);
     internal SceneObject? currentPlatform;
-    readonly List<Collider> found = new();
+    readonly List<Collider> found = new(4);
 
     protected internal override void Update()
     {

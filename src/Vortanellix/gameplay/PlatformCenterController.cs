@@ -12,15 +12,23 @@ public sealed class PlatformCenterController : Component
     public MeshRenderer? meshRenderer;
     public Collider? meshCollider;
 
+    ReusableTask? fadingAndScale;
+
     MeshRenderer Renderer => meshRenderer ??= GetComponent<MeshRenderer>()!;
     Collider Collider => meshCollider ??= GetComponent<Collider>()!;
+
+    protected internal override void Awake()
+    {
+        fadingAndScale = new ReusableTask(this, CRFadingAndScale);
+        _ = Renderer.Material;
+    }
 
     /// <param name="streak">How many centre hits in a row this one makes; the splash grows with it.</param>
     public void HandleCollidePlayer(int streak = 1)
     {
         Collider.Enabled = false;
         EffectManager.Instance!.PlayColorSplashEffect(Transform.Position, streak);
-        StartTask(CRFadingAndScale());
+        StartTask(fadingAndScale!);
     }
 
     // Deactivating the platform disables its centre: make it hittable and whole again.
@@ -35,17 +43,21 @@ public sealed class PlatformCenterController : Component
     IEnumerator<Wait> CRFadingAndScale()
     {
         const float fadingTime = 0.5f;
-        var material = Renderer.Material;
-        var start = material.Color;
-        var end = start.WithAlpha(0f);
-        var elapsed = 0f;
-        while (elapsed < fadingTime)
+        while (true)
         {
-            elapsed += Time.DeltaTime;
-            var s = elapsed / fadingTime;
-            material.Color = Color.Lerp(start, end, s);
-            Transform.LocalScale = Vector3.One + Vector3.One * Math.Clamp(s, 0f, 1f);
-            yield return Wait.NextFrame;
+            var material = Renderer.Material;
+            var start = material.Color;
+            var end = start.WithAlpha(0f);
+            var elapsed = 0f;
+            while (elapsed < fadingTime)
+            {
+                elapsed += Time.DeltaTime;
+                var s = elapsed / fadingTime;
+                material.Color = Color.Lerp(start, end, s);
+                Transform.LocalScale = Vector3.One + Vector3.One * Math.Clamp(s, 0f, 1f);
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Finished;
         }
     }
 }

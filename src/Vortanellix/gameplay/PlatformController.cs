@@ -15,12 +15,32 @@ public sealed class PlatformController : Component
     public MeshRenderer? meshRenderer;
     public PlatformInnerController? platformInnerControl;
 
-    readonly List<ItemController> coinScratch = new();
+    readonly List<ItemController> coinScratch = new(8);
+    // A platform is placed, landed on and recoloured over and over: its tasks are made once and restarted.
+    ReusableTask? moving, bouncing, changingColor;
+    float movingLeftCorner, movingRightCorner, movingSpeed;
+    LerpType movingLerpType;
+    Color newColor;
 
     public PlatformType PlatformType => platformType;
     public PlatformSize PlatformSize => platformSize;
 
+    // Which platforms move, and which way first, belongs to the level's layout.
+    RandomSource LayoutRandom => IngameManager.Instance?.LayoutRandom ?? Random;
+
     float Height => meshRenderer!.Bounds.Size.Y;
+
+    protected internal override void Awake()
+    {
+        // Recycling the platform finishes its move, so the next placement reuses the run.
+        moving = new ReusableTask(this, CRMoving) { FinishesWhenSwitchedOff = true };
+        bouncing = new ReusableTask(this, CRBouncing);
+        changingColor = new ReusableTask(this, CRChangingColor);
+        // Its own colours from the start, not at its first placement, and room for its riders: a
+        // row of coins, the landing rings and the top's marker.
+        _ = meshRenderer!.Material;
+        Transform.ReserveChildren(Transform.ChildCount + 7 + 4);
+    }
 
     public void SetupColor(PlatformColorsConfig colorsConfig)
     {
@@ -31,18 +51,23 @@ public sealed class PlatformController : Component
     /// <summary>Decides whether this platform moves; it must already be active.</summary>
     public void SetupPlatformData(PlatformActionData data)
     {
-        var r = Random.Value();
+        var r = LayoutRandom.Value();
         if (r > data.MovingPlatformFrequency) return;
         var x = Transform.Position.X;
-        var leftCorner = x - MathF.Abs(data.MovingLeftDistance);
-        var rightCorner = x + MathF.Abs(data.MovingRightDistance);
-        StartTask(CRMoving(leftCorner, rightCorner, data.MovingSpeed, data.LerpType));
+        movingLeftCorner = x - MathF.Abs(data.MovingLeftDistance);
+        movingRightCorner = x + MathF.Abs(data.MovingRightDistance);
+        movingSpeed = data.MovingSpeed;
+        movingLerpType = data.LerpType;
+        StartTask(moving!);
     }
+
+    /// <summary>How many of <paramref name="coinNumber"/> coins a platform of that size carries: up to 3 on a small one, 7 on the others.</summary>
+    public static int CoinRoom(PlatformSize size, int coinNumber) => Math.Max(0, Math.Min(coinNumber, size == PlatformSize.SMALL ? 3 : 7));
 
     /// <summary>A row of coins along +x above the centre: up to 3 on a small platform, 7 on the others.</summary>
     public void CreateCoin(int coinNumber)
     {
-        var count = Math.Min(coinNumber, platformSize == PlatformSize.SMALL ? 3 : 7);
+        var count = CoinRoom(platformSize, coinNumber);
         if (count <= 0) return;
         var basePosition = Transform.Position + new Vector3(0f, Height / 1.5f, 0f);
         for (var k = 0; k < count; k++)
@@ -57,12 +82,13 @@ public sealed class PlatformController : Component
     public void Bounce()
     {
         EffectManager.Instance!.PlayCircleFadeEffect(Transform.Position + new Vector3(0f, Height * 0.5f, 0f), Transform);
-        StartTask(CRBouncing());
+        StartTask(bouncing!);
     }
 
     public void ChangeColor(PlatformColorsConfig colorsConfig)
     {
-        StartTask(CRChangingColor(colorsConfig.PlatformColor));
+        newColor = colorsConfig.PlatformColor;
+        StartTask(changingColor!);
         platformInnerControl!.ChangeColor(colorsConfig.PlatformInnerColor);
     }
 
@@ -79,68 +105,95 @@ public sealed class PlatformController : Component
     // --- frame tasks ---
 
     // A span or speed that gives no positive crossing time leaves the platform where it is. The legs
-    // run back to back within one task, so no frame is idle between them and nothing is allocated per leg.
-    IEnumerator<Wait> CRMoving(float leftCorner, float rightCorner, float movingSpeed, LerpType lerpType)
+    // run back to back within one run, so no frame is idle between them. A run goes on until the
+    // platform is recycled, which finishes it.
+    IEnumerator<Wait> CRMoving()
     {
-        var span = rightCorner - leftCorner;
-        if (!(span > 0f) || !(movingSpeed > 0f)) yield break;
-        var movingTime = span / movingSpeed;
-        var x0 = Transform.Position.X;
-
-        var headsLeft = Random.Value() <= 0.5f;
-        var from = x0;
-        var to = headsLeft ? leftCorner : rightCorner;
-        var duration = (headsLeft ? x0 - leftCorner : rightCorner - x0) * movingTime / span;
-        var secondLegOfCycle = true; // the first leg is followed by a new cycle
-
         while (true)
         {
-            var elapsed = 0f;
-            while (elapsed < duration)
+            var leftCorner = movingLeftCorner;
+            var rightCorner = movingRightCorner;
+            var speed = movingSpeed;
+            var lerpType = movingLerpType;
+            var span = rightCorner - leftCorner;
+            if (span > 0f && speed > 0f)
             {
-                elapsed += Time.DeltaTime;
-                var f = Math.Clamp(EasyType.MatchedLerpType(lerpType, elapsed / duration), 0f, 1f);
-                var p = Transform.Position;
-                Transform.Position = new Vector3(from + (to - from) * f, p.Y, p.Z);
-                yield return Wait.NextFrame;
-            }
+                var movingTime = span / speed;
+                var x0 = Transform.Position.X;
 
-            if (secondLegOfCycle)
-            {
-                if (!SceneObject.ActiveInHierarchy) yield break;
-                from = headsLeft ? leftCorner : rightCorner;
-                to = headsLeft ? rightCorner : leftCorner;
+                var headsLeft = LayoutRandom.Value() <= 0.5f;
+                var from = x0;
+                var to = headsLeft ? leftCorner : rightCorner;
+                var duration = (headsLeft ? x0 - leftCorner : rightCorner - x0) * movingTime / span;
+                var secondLegOfCycle = true; // the first leg is followed by a new cycle
+                var elapsed = 0f;
+
+                while (!moving!.Finishing)
+                {
+                    if (elapsed < duration)
+                    {
+                        elapsed += Time.DeltaTime;
+                        var f = Math.Clamp(EasyType.MatchedLerpType(lerpType, elapsed / duration), 0f, 1f);
+                        var p = Transform.Position;
+                        Transform.Position = new Vector3(from + (to - from) * f, p.Y, p.Z);
+                        yield return Wait.NextFrame;
+                        continue;
+                    }
+
+                    // The leg is over: turn round.
+                    if (secondLegOfCycle)
+                    {
+                        if (!SceneObject.ActiveInHierarchy) break;
+                        from = headsLeft ? leftCorner : rightCorner;
+                        to = headsLeft ? rightCorner : leftCorner;
+                    }
+                    else
+                    {
+                        from = headsLeft ? rightCorner : leftCorner;
+                        to = headsLeft ? leftCorner : rightCorner;
+                    }
+                    secondLegOfCycle = !secondLegOfCycle;
+                    duration = movingTime;
+                    elapsed = 0f;
+                }
             }
-            else
-            {
-                from = headsLeft ? rightCorner : leftCorner;
-                to = headsLeft ? leftCorner : rightCorner;
-            }
-            secondLegOfCycle = !secondLegOfCycle;
-            duration = movingTime;
+            yield return Wait.Finished;
         }
     }
 
     IEnumerator<Wait> CRBouncing()
     {
         const float bouncingTime = 0.1f;
-        var rest = Transform.Position.Y;
-        var low = rest - 0.4f;
-        for (var leg = 0; leg < 2; leg++)
+        while (true)
         {
-            var from = leg == 0 ? rest : low;
-            var to = leg == 0 ? low : rest;
-            var elapsed = 0f;
-            while (elapsed < bouncingTime)
+            var rest = Transform.Position.Y;
+            var low = rest - 0.4f;
+            for (var leg = 0; leg < 2; leg++)
             {
-                elapsed += Time.DeltaTime;
-                var y = from + (to - from) * Math.Clamp(EasyType.MatchedLerpType(LerpType.Liner, elapsed / bouncingTime), 0f, 1f);
-                var p = Transform.Position;
-                Transform.Position = new Vector3(p.X, y, p.Z);
-                yield return Wait.NextFrame;
+                var from = leg == 0 ? rest : low;
+                var to = leg == 0 ? low : rest;
+                var elapsed = 0f;
+                while (elapsed < bouncingTime)
+                {
+                    elapsed += Time.DeltaTime;
+                    var y = from + (to - from) * Math.Clamp(EasyType.MatchedLerpType(LerpType.Liner, elapsed / bouncingTime), 0f, 1f);
+                    var p = Transform.Position;
+                    Transform.Position = new Vector3(p.X, y, p.Z);
+                    yield return Wait.NextFrame;
+                }
             }
+            yield return Wait.Finished;
         }
     }
 
-    IEnumerator<Wait> CRChangingColor(Color newColor) => ColorFade.Run(meshRenderer!.Material, newColor, 0.15f, Time);
+    IEnumerator<Wait> CRChangingColor()
+    {
+        while (true)
+        {
+            var material = meshRenderer!.Material;
+            var run = new ColorFade(material, newColor, 0.15f);
+            while (run.Step(Time.DeltaTime)) yield return Wait.NextFrame;
+            yield return Wait.Finished;
+        }
+    }
 }

@@ -7,11 +7,32 @@ public sealed class PlatformInnerController : Component
 {
     public MeshRenderer? meshRenderer;
 
+    ReusableTask? changingColor;
+    Color newColor;
+
     MeshRenderer Renderer => meshRenderer ??= GetComponent<MeshRenderer>()!;
+
+    protected internal override void Awake()
+    {
+        changingColor = new ReusableTask(this, CRChangingColor);
+        _ = Renderer.Material;
+    }
 
     public void SetColor(Color newColor) => Renderer.Material.Color = newColor;
 
-    public void ChangeColor(Color newColor) => StartTask(CRChangingColor(newColor));
+    public void ChangeColor(Color newColor)
+    {
+        this.newColor = newColor;
+        StartTask(changingColor!);
+    }
 
-    IEnumerator<Wait> CRChangingColor(Color newColor) => ColorFade.Run(Renderer.Material, newColor, 0.25f, Time);
+    IEnumerator<Wait> CRChangingColor()
+    {
+        while (true)
+        {
+            var run = new ColorFade(Renderer.Material, newColor, 0.25f);
+            while (run.Step(Time.DeltaTime)) yield return Wait.NextFrame;
+            yield return Wait.Finished;
+        }
+    }
 }

@@ -40,7 +40,10 @@ public sealed class PlayerController : Component
     internal float currentJumpVelocity;
     internal int bounceIndex;
     internal bool isHitCenter;
-    readonly List<Collider> contacts = new();
+    readonly List<Collider> contacts = new(8); // sized up front: a landing allocates nothing
+    // The jump and the fall happen on every landing: their tasks are made once and restarted.
+    ReusableTask? jumpingUp, fallingDown;
+    float jumpEndY;
 
     public float TargetY { get; private set; }
 
@@ -60,6 +63,8 @@ public sealed class PlayerController : Component
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
+        jumpingUp = new ReusableTask(this, CRJumpUp);
+        fallingDown = new ReusableTask(this, CRFallingDown);
     }
 
     protected internal override void OnDestroy()
@@ -99,7 +104,13 @@ public sealed class PlayerController : Component
         {
             TargetY = Transform.Position.Y;
         }
-        StartTask(CRJumpUp(IngameManager.Instance.GetHigherPlatformPoint() + 2f));
+        JumpUp(IngameManager.Instance.GetHigherPlatformPoint() + 2f);
+    }
+
+    void JumpUp(float endY)
+    {
+        jumpEndY = endY;
+        StartTask(jumpingUp!);
     }
 
     // Steering runs in the frame step, before the jump or fall task of the same frame.
@@ -143,53 +154,63 @@ public sealed class PlayerController : Component
 
     // --- frame tasks ---
 
-    IEnumerator<Wait> CRJumpUp(float endY)
+    // Each run rises from where the character is to jumpEndY.
+    IEnumerator<Wait> CRJumpUp()
     {
-        isHitCenter = false;
-        var t = 0f;
-        const float jumpingTime = 0.35f;
-        var startY = Transform.Position.Y;
-        var startRotation = Euler.ToRotation(meshTrans!.Transform.LocalEulerAngles);
-        var endRotation = Euler.ToRotation(25f, 0f, 0f);
-        while (t < jumpingTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var f = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseOutCubic, t / jumpingTime), 0f, 1f);
-            var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, startY + (endY - startY) * f, p.Z);
-            meshTrans.Transform.LocalRotation = Rotations.Nlerp(startRotation, endRotation, f);
-            yield return Wait.NextFrame;
+            isHitCenter = false;
+            var endY = jumpEndY;
+            var t = 0f;
+            const float jumpingTime = 0.35f;
+            var startY = Transform.Position.Y;
+            var startRotation = Euler.ToRotation(meshTrans!.Transform.LocalEulerAngles);
+            var endRotation = Euler.ToRotation(25f, 0f, 0f);
+            while (t < jumpingTime)
+            {
+                t += Time.DeltaTime;
+                var f = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseOutCubic, t / jumpingTime), 0f, 1f);
+                var p = Transform.Position;
+                Transform.Position = new Vector3(p.X, startY + (endY - startY) * f, p.Z);
+                meshTrans.Transform.LocalRotation = Rotations.Nlerp(startRotation, endRotation, f);
+                yield return Wait.NextFrame;
+            }
+            currentJumpVelocity = 0f;
+            StartTask(fallingDown!);
+            yield return Wait.Finished;
         }
-        currentJumpVelocity = 0f;
-        StartTask(CRFallingDown());
     }
 
     IEnumerator<Wait> CRFallingDown()
     {
-        var firstStep = true;
         while (true)
         {
-            if (!firstStep && Runtime.MainCamera!.WorldToViewportPoint(Transform.Position).Y <= -0.2f)
+            var firstStep = true;
+            while (true)
             {
-                PlayerDied();
-                IngameManager.Instance!.HandlePlayerDied();
-                yield break;
+                if (!firstStep && Runtime.MainCamera!.WorldToViewportPoint(Transform.Position).Y <= -0.2f)
+                {
+                    PlayerDied();
+                    IngameManager.Instance!.HandlePlayerDied();
+                    break;
+                }
+                firstStep = false;
+
+                var dt = Time.DeltaTime;
+                var v = currentJumpVelocity;
+                var g = fallDownVelocity;
+                Transform.Position += Vector3.UnitY * (v * dt + 0.5f * g * dt * dt);
+                currentJumpVelocity = v < g ? g : v + g * dt;
+
+                var angles = meshTrans!.Transform.LocalEulerAngles;
+                meshTrans.Transform.LocalEulerAngles = new Vector3(angles.X - 200f * dt, angles.Y, angles.Z);
+
+                if (currentJumpVelocity < 0f && Contacts())
+                    break;
+
+                yield return Wait.NextFrame;
             }
-            firstStep = false;
-
-            var dt = Time.DeltaTime;
-            var v = currentJumpVelocity;
-            var g = fallDownVelocity;
-            Transform.Position += Vector3.UnitY * (v * dt + 0.5f * g * dt * dt);
-            currentJumpVelocity = v < g ? g : v + g * dt;
-
-            var angles = meshTrans!.Transform.LocalEulerAngles;
-            meshTrans.Transform.LocalEulerAngles = new Vector3(angles.X - 200f * dt, angles.Y, angles.Z);
-
-            if (currentJumpVelocity < 0f && Contacts())
-                yield break;
-
-            yield return Wait.NextFrame;
+            yield return Wait.Finished;
         }
     }
 
@@ -233,7 +254,7 @@ public sealed class PlayerController : Component
             endY = level.GetHigherPlatformPoint() + 2f;
         }
         level.BounceTheClosestPlatform();
-        StartTask(CRJumpUp(endY));
+        JumpUp(endY);
         return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortanellix.Platform;
 
 namespace Vortanellix.Gameplay;
@@ -17,6 +16,11 @@ public sealed class PoolManager : Component
 
     internal readonly List<ItemController> listCoinControl = new();
     internal readonly List<PlatformController> listPlatformControl = new();
+    Pool<ItemController>? coins;
+    Pool<PlatformController>? platforms;
+
+    Pool<ItemController> Coins => coins ??= new Pool<ItemController>(listCoinControl);
+    Pool<PlatformController> Platforms => platforms ??= new Pool<PlatformController>(listPlatformControl);
 
     protected internal override void Awake()
     {
@@ -46,36 +50,55 @@ public sealed class PoolManager : Component
         new($"no platform template for type {type} and size {size}");
 
     /// <summary>A free platform of that shape and size, returned inactive.</summary>
-    public PlatformController GetPlatformControl(PlatformType type, PlatformSize size)
-    {
-        foreach (var p in listPlatformControl)
-            if (!p.SceneObject.ActiveInHierarchy && p.PlatformType == type && p.PlatformSize == size) return p;
-
-        var template = FindTemplate(listPlatformSelectionData, type, size) ?? throw MissingTemplate(type, size);
-        var copy = template.Instantiate();
-        copy.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        copy.SceneObject.SetActive(false);
-        listPlatformControl.Add(copy);
-        return copy;
-    }
+    public PlatformController GetPlatformControl(PlatformType type, PlatformSize size) =>
+        Platforms.Get((this, type, size), Fits, Make);
 
     /// <summary>A free coin, returned inactive; every call counts one more coin handed out this run.</summary>
     public ItemController GetCoinControl()
     {
-        ItemController? coin = null;
-        foreach (var c in listCoinControl)
-            if (!c.SceneObject.ActiveInHierarchy)
-            {
-                coin = c;
-                break;
-            }
-        if (coin == null)
-        {
-            coin = coinControlTemplate!.Instantiate(Vector3.Zero, Quaternion.Identity);
-            coin.SceneObject.SetActive(false);
-            listCoinControl.Add(coin);
-        }
+        var coin = Coins.Get(coinControlTemplate!);
         IngameManager.Instance!.CoinsGenerate++;
         return coin;
     }
+
+    /// <summary>
+    /// Makes, before play, as many platforms of each shape and size and as many coins as the plan can
+    /// have out at once, so the climb itself builds nothing. At most <paramref name="placedAtOnce"/>
+    /// planned platforms are out at a time: the recycler places one for each it takes.
+    /// </summary>
+    public void PrepareFor(List<PlatformCreationData> plan, int placedAtOnce)
+    {
+        var window = Math.Max(1, Math.Min(placedAtOnce, plan.Count));
+        var mostCoins = 0;
+        for (var start = 0; start + window <= plan.Count; start++)
+        {
+            var coinsOut = 0;
+            for (var i = start; i < start + window; i++) coinsOut += PlatformController.CoinRoom(plan[i].PlatformSize, plan[i].CoinNumber);
+            mostCoins = Math.Max(mostCoins, coinsOut);
+        }
+        Coins.Prepare(mostCoins, coinControlTemplate!);
+
+        for (var k = 0; k < plan.Count; k++)
+        {
+            var d = plan[k];
+            var seenBefore = false;
+            for (var j = 0; j < k && !seenBefore; j++) seenBefore = plan[j].PlatformType == d.PlatformType && plan[j].PlatformSize == d.PlatformSize;
+            if (seenBefore) continue;
+            var most = 0;
+            for (var start = 0; start + window <= plan.Count; start++)
+            {
+                var n = 0;
+                for (var i = start; i < start + window; i++)
+                    if (plan[i].PlatformType == d.PlatformType && plan[i].PlatformSize == d.PlatformSize) n++;
+                most = Math.Max(most, n);
+            }
+            Platforms.Prepare(most, (this, d.PlatformType, d.PlatformSize), Fits, Make);
+        }
+    }
+
+    static readonly Func<PlatformController, (PoolManager, PlatformType, PlatformSize), bool> Fits =
+        static (p, key) => p.PlatformType == key.Item2 && p.PlatformSize == key.Item3;
+
+    static readonly Func<(PoolManager, PlatformType, PlatformSize), PlatformController> Make = static key =>
+        (FindTemplate(key.Item1.listPlatformSelectionData, key.Item2, key.Item3) ?? throw MissingTemplate(key.Item2, key.Item3)).Instantiate();
 }

@@ -8,31 +8,39 @@ public sealed class SpriteFader : Component
 {
     public SpriteRenderer? spriteRenderer;
 
+    ReusableTask? fadingAndScale;
+
     SpriteRenderer Sprite => spriteRenderer ??= GetComponent<SpriteRenderer>()!;
+
+    protected internal override void Awake() => fadingAndScale = new ReusableTask(this, CRFadingAndScale);
 
     public void StartFade()
     {
         Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        StartTask(CRFadingAndScale());
+        StartTask(fadingAndScale!);
     }
 
     IEnumerator<Wait> CRFadingAndScale()
     {
         const float fadingTime = 0.75f;
-        var start = Sprite.Color;
-        var end = start.WithAlpha(0f);
-        var elapsed = 0f;
-        while (elapsed < fadingTime)
+        while (true)
         {
-            elapsed += Time.DeltaTime;
-            var s = Math.Clamp(elapsed / fadingTime, 0f, 1f);
-            Sprite.Color = Color.Lerp(start, end, s);
-            Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f) * s;
-            yield return Wait.NextFrame;
+            var start = Sprite.Color;
+            var end = start.WithAlpha(0f);
+            var elapsed = 0f;
+            while (elapsed < fadingTime)
+            {
+                elapsed += Time.DeltaTime;
+                var s = Math.Clamp(elapsed / fadingTime, 0f, 1f);
+                Sprite.Color = Color.Lerp(start, end, s);
+                Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f) * s;
+                yield return Wait.NextFrame;
+            }
+            Transform.LocalScale = Vector3.Zero;
+            Sprite.Color = start;
+            Transform.SetParent(null, true);
+            SceneObject.SetActive(false);
+            yield return Wait.Finished;
         }
-        Transform.LocalScale = Vector3.Zero;
-        Sprite.Color = start;
-        Transform.SetParent(null, true);
-        SceneObject.SetActive(false);
     }
 }

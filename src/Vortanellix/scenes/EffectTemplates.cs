@@ -5,7 +5,7 @@ using Vortanellix.Platform;
 namespace Vortanellix.Scenes;
 
 /// <summary>
-/// The effects' templates: twenty colour splashes (each removes itself when it has played), the coin
+/// The effects' templates: twenty colour splashes (each switches itself off when it has played, free for its pool), the coin
 /// burst, the landing ring and the stars' sparkle burst. The splashes are scaled by two where they
 /// play, so their sizes here are half of what shows.
 /// </summary>
@@ -56,7 +56,7 @@ public static class EffectTemplates
             p.PlayOnAwake = true;
             p.Looping = false;
             p.Duration = 0.3f;
-            p.StopAction = ParticleStopAction.Destroy;
+            p.StopAction = ParticleStopAction.Disable;
             p.StartColorChoices = colors;
             p.ColorOverLifetime = splashFade;
             p.SizeOverLifetime = new LifetimeCurve(1f, 0.2f);

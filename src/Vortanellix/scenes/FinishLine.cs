@@ -57,11 +57,15 @@ public static class FinishLine
             p.MaxParticles = 32;
         });
 
-        return root.AddComponent<FinishLineController>(c =>
+        var marker = root.AddComponent<FinishLineController>(c =>
         {
             c.ringRenderer = ringRenderer;
             c.flagTrans = flagpole.Transform;
             c.sparks = sparks;
         });
+        // Woken now (its sparks' room, its own ring colour), so marking the top platform in play builds nothing.
+        root.SetActive(true);
+        root.SetActive(false);
+        return marker;
     }
 }

@@ -85,6 +85,7 @@ public static class IngameScene
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
             m.testingLevel = options.TestingLevel;
+            m.levelCode = options.Code;
             m.listLevelConfig = content.Levels;
             m.backgroundMaterial = shared.BackgroundMaterial;
             m._efecteStele = stars;

@@ -6,6 +6,9 @@ public sealed record LaunchOptions
     /// <summary>Forces this level and keeps the saved level from advancing; 0 plays the saved level.</summary>
     public int TestingLevel { get; init; }
 
+    /// <summary>A level code to play on every run, keeping the saved level as it is; null plays as usual.</summary>
+    public Gameplay.LevelCode? Code { get; init; }
+
     /// <summary>The autopilot plays the level through the pointer, as a player would, instead of the keys.</summary>
     public bool Autoplay { get; init; }
 

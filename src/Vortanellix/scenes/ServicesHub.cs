@@ -58,6 +58,7 @@ public static class ServicesHub
             s.shareSheet = sheet;
         });
         hub.adManager = BuildAds(root, content.Ads);
+        DesktopOverlayLayout.Build(root.Transform);
         hub.dailyRewardManager = new SceneObject("Daily reward", root.Transform).AddComponent<DailyRewardManager>(m => m.dailyRewardItems = content.DailyRewards);
 
         var characters = new SceneObject("Characters", root.Transform);

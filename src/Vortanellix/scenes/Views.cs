@@ -14,6 +14,8 @@ public static class Views
     public static void Build()
     {
         var root = new SceneObject("Views", active: false);
+        // Every view uses the icons: draw them together before the layouts ask one by one.
+        Ui.Icons.PrepareAll(root.Runtime.Pictures);
         root.AddComponent<Canvas>(c => c.SortOrder = 10);
         var manager = root.AddComponent<ViewManager>();
         manager.homeViewControl = HomeViewLayout.Build(root.Transform);

@@ -21,6 +21,7 @@ public sealed class EndGameViewController : Component
     // Wired content.
     public RectTransform? topBarTrans;
     public UIText? nextLevelTxt;
+    public UIText? levelCodeTxt;
     public UIText? totalCoinsTxt;
     public UIImage? levelWinImg;
     public UIImage? levelLoseImg;
@@ -66,6 +67,8 @@ public sealed class EndGameViewController : Component
         StartTask(CRShowingBottomButtons());
 
         nextLevelTxt!.Text = "NEXT LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0).ToString(CultureInfo.InvariantCulture);
+        // A friend who types this on the home screen plays the very layout just played.
+        if (levelCodeTxt != null) levelCodeTxt.Text = "LEVEL CODE  " + IngameManager.Instance.Code;
 
         if (Services.CoinManager.CollectedCoins <= 0)
         {

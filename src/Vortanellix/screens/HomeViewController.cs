@@ -35,6 +35,7 @@ public sealed class HomeViewController : Component
     public RectTransform? adsButtonsTrans;
     public SceneObject? adsOnBtn;
     public SceneObject? adsOffBtn;
+    public RectTransform? keysBtnTrans;
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
@@ -99,6 +100,13 @@ public sealed class HomeViewController : Component
     {
         settingButtonTurn = -settingButtonTurn;
         StartTask(CRHandleSettingBtn());
+    }
+
+    /// <summary>Opens the card that lists every key.</summary>
+    public void KeysBtn()
+    {
+        Views.PlayClickButtonSound();
+        KeysCardViewController.Instance?.Show();
     }
 
     public void CloseSettingViewBtn() => Views.PlayClickButtonSound();
@@ -183,6 +191,7 @@ public sealed class HomeViewController : Component
         SetX(nativeShareBtnTrans, 150f);
         SetX(facebookShareBtnTrans, 150f);
         SetX(twitterShareBtnTrans, 150f);
+        SetX(keysBtnTrans, 150f);
     }
 
     void ShowSoundFace()
@@ -290,6 +299,7 @@ public sealed class HomeViewController : Component
             SlideX(twitterShareBtnTrans!, 0f);
             yield return Wait.Seconds(0.08f);
             if (adsButtonsTrans != null) SlideX(adsButtonsTrans, 0f);
+            if (keysBtnTrans != null) SlideX(keysBtnTrans, 0f);
         }
         else
         {
@@ -303,6 +313,7 @@ public sealed class HomeViewController : Component
             SlideX(twitterShareBtnTrans!, 150f);
             yield return Wait.Seconds(0.08f);
             if (adsButtonsTrans != null) SlideX(adsButtonsTrans, -150f);
+            if (keysBtnTrans != null) SlideX(keysBtnTrans, 150f);
         }
     }
 }

@@ -20,6 +20,12 @@ public sealed class PlayingViewController : Component
     public RectTransform? currentLevelTxtTrans;
     public UIText? currentLevelTxt;
 
+    // Every landing reports: the fill's task is made once and restarted (a report during a fill runs beside it).
+    ReusableTask? updatingLevelProgress;
+    float newAmount;
+
+    protected internal override void Awake() => updatingLevelProgress = new ReusableTask(this, CRUpdatingLevelProgress);
+
     public void OnShow()
     {
         var view = ViewManager.Instance!;
@@ -33,8 +39,8 @@ public sealed class PlayingViewController : Component
     /// <summary>A level without platforms shows an empty bar rather than 0 / 0.</summary>
     public void UpdateLevelProgressUI(int currentPassedPlatform, int totalPlatform)
     {
-        var newAmount = totalPlatform == 0 ? 0f : (float)currentPassedPlatform / totalPlatform;
-        StartTask(CRUpdatingLevelProgress(newAmount));
+        newAmount = totalPlatform == 0 ? 0f : (float)currentPassedPlatform / totalPlatform;
+        StartTask(updatingLevelProgress!);
     }
 
     protected internal override void OnDisable()
@@ -49,16 +55,21 @@ public sealed class PlayingViewController : Component
 
     // Quick successive reports run side by side, each from the fill at its own start; the last to
     // write in a frame wins.
-    IEnumerator<Wait> CRUpdatingLevelProgress(float newAmount)
+    IEnumerator<Wait> CRUpdatingLevelProgress()
     {
         const float updatingTime = 0.1f;
-        var currentAmount = levelProgressFilterImg!.FillAmount;
-        var t = 0f;
-        while (t < updatingTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            levelProgressFilterImg.FillAmount = currentAmount + (newAmount - currentAmount) * MathF.Min(1f, t / updatingTime);
-            yield return Wait.NextFrame;
+            var target = newAmount;
+            var currentAmount = levelProgressFilterImg!.FillAmount;
+            var t = 0f;
+            while (t < updatingTime)
+            {
+                t += Time.DeltaTime;
+                levelProgressFilterImg.FillAmount = currentAmount + (target - currentAmount) * MathF.Min(1f, t / updatingTime);
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Finished;
         }
     }
 }

@@ -3,8 +3,8 @@ using Vortanellix.Platform;
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// The desktop keys of one screen: Enter or Space presses its main button (play, claim, continue);
-/// Esc goes back: first <see cref="back"/>, when set, may handle it (closing an open panel), else
+/// The desktop keys of one screen: Enter or Space (a gamepad's A) presses its main button (play, claim,
+/// continue); Esc (a gamepad's B) goes back: first <see cref="back"/>, when set, may handle it (closing an open panel), else
 /// <see cref="backBtn"/> is pressed, else nothing happens. Put one on each view or sub-view; of all
 /// the active ones, only the one drawn on top answers a key, so an open sub-view takes the keys from
 /// the view below it. A button that cannot be used at the moment (hidden, not interactable) is not
@@ -46,8 +46,8 @@ public sealed class ScreenKeys : Component
     protected internal override void Update()
     {
         var input = Input;
-        var main = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space);
-        var escape = input.IsKeyPressed(Key.Escape);
+        var main = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
+        var escape = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.PadB);
         if (!main && !escape) return;
         if (!IsTopMost()) return;
         var answered = Runtime.Singletons.GetValue<Answered>(answeredKey);

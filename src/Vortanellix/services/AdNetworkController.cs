@@ -26,6 +26,7 @@ public sealed class AdNetworkController : Component
     IAdSdk Sdk => Runtime.Ads;
 
     public IBannerAd? BannerView => bannerView;
+    public IInterstitialAd? Interstitial => Volatile.Read(ref interstitial);
 
     protected internal override void Awake()
     {

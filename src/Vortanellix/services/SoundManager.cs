@@ -24,6 +24,12 @@ public sealed class SoundManager : Component
     public SoundClip? tick;
     public SoundClip? unlock;
 
+    // Every level fades its music in and out: the fades are made once and restarted.
+    ReusableTask? volumeUp;
+    float volumeUpTime;
+
+    protected internal override void Awake() => volumeUp = new ReusableTask(this, CRVolumeUp);
+
     protected internal override void Start()
     {
         if (!Store.HasKey(SettingsKey.SOUND_PPK)) Store.SetInt(SettingsKey.SOUND_PPK, 1);
@@ -47,7 +53,8 @@ public sealed class SoundManager : Component
         musicSource!.Clip = clip.AudioClip;
         musicSource.Loop = true;
         musicSource.Play();
-        StartTask(CRVolumeUp(volumeUpTime));
+        this.volumeUpTime = volumeUpTime;
+        StartTask(volumeUp!);
     }
 
     public void PauseMusic() => musicSource!.Pause();
@@ -74,14 +81,19 @@ public sealed class SoundManager : Component
         musicSource!.Mute = on;
     }
 
-    IEnumerator<Wait> CRVolumeUp(float time)
+    IEnumerator<Wait> CRVolumeUp()
     {
-        var t = 0f;
-        while (t < time)
+        while (true)
         {
-            t += Time.DeltaTime;
-            musicSource!.Volume = MusicLevel * MathF.Min(t / time, 1f);
-            yield return Wait.NextFrame;
+            var time = volumeUpTime;
+            var t = 0f;
+            while (t < time)
+            {
+                t += Time.DeltaTime;
+                musicSource!.Volume = MusicLevel * MathF.Min(t / time, 1f);
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Finished;
         }
     }
 

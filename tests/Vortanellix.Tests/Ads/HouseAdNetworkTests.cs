@@ -83,14 +83,25 @@ public class HouseAdNetworkTests
         public HouseAdViewController Overlay => Fixture.Runtime.Objects.Find<HouseAdViewController>()!;
         public GameRuntime Runtime => Fixture.Runtime;
 
-        /// <summary>Steps frames, giving the network's worker a moment between them, until the condition holds.</summary>
+        /// <summary>
+        /// Steps frames until the condition holds. While the game is held for an ad, the frames wait for
+        /// the network's worker, which a loaded machine can keep waiting: those frames count against a
+        /// wall-clock limit of 10 s instead of <paramref name="maxFrames"/>.
+        /// </summary>
         public bool StepUntil(Func<bool> condition, int maxFrames = 600)
         {
-            for (var i = 0; i < maxFrames; i++)
+            var until = DateTime.UtcNow.AddSeconds(10);
+            var frames = 0;
+            while (frames < maxFrames)
             {
                 if (condition()) return true;
                 Fixture.Step();
-                if (Runtime.Pause.IsHeld) Thread.Sleep(1);
+                if (Runtime.Pause.IsHeld)
+                {
+                    if (DateTime.UtcNow > until) return condition();
+                    Thread.Sleep(1);
+                }
+                else frames++;
             }
             return condition();
         }
@@ -175,6 +186,8 @@ public class HouseAdNetworkTests
     public void An_interstitial_offers_its_close_button_after_two_seconds_and_pauses_the_game_until_closed()
     {
         using var h = new HouseLevel();
+        var network = h.Fixture.Services.AdManager.adNetworkController!;
+        Assert.True(Eventually(() => network.Interstitial?.IsLoaded() == true));
         // The shipped rule: every third game over.
         for (var k = 0; k < 3; k++)
         {
@@ -212,6 +225,7 @@ public class NoAdsLaunchTests
             Thread.Sleep(5);
             host.Step();
         }
+        host.Step(); // the overlay sees the banner in its next frame step
         var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
         Assert.Equal(!noAds, overlay.IsBannerShown);
         ads.ShowRewardedVideoAd();

@@ -21,6 +21,9 @@ public class CommandLineTests
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
+        { "--level 2147483646", new DesktopOptions { TestingLevel = int.MaxValue - 1 } }, // the open-ended last config plays it
+        { "--code L20-7F3A", new DesktopOptions { Code = new Vortanellix.Gameplay.LevelCode(20, 0x7F3A) } },
+        { "--code l3-00ff --autoplay", new DesktopOptions { Code = new Vortanellix.Gameplay.LevelCode(3, 0xFF), Autoplay = true } },
         { "--no-ads", new DesktopOptions { NoAds = true } },
         { "--data-dir /tmp/v --quit-after 2.5", new DesktopOptions { DataDirectory = "/tmp/v", QuitAfter = 2.5 } },
         { "--capture-dir shots --capture-every 0.5", new DesktopOptions { CaptureDirectory = "shots", CaptureEvery = 0.5 } },
@@ -60,6 +63,11 @@ public class CommandLineTests
     [InlineData("--seed 18446744073709551616", "--seed expects a whole number")]
     [InlineData("--level 0", "--level expects a whole number from 1")]
     [InlineData("--level three", "--level expects a whole number")]
+    [InlineData("--level 2147483647", "--level expects a whole number from 1 to 2147483646")]
+    [InlineData("--code L20-7F3", "--code expects a level code such as L20-7F3A; got 'L20-7F3' (after the dash")]
+    [InlineData("--code 20", "--code expects a level code such as L20-7F3A; got '20' (a code starts with l")]
+    [InlineData("--code", "--code needs a value")]
+    [InlineData("--code L2-0000 --level 2", "--code and --level each choose the level")]
     [InlineData("--quit-after 0", "--quit-after expects a number of seconds above 0")]
     [InlineData("--quit-after -2", "--quit-after expects a number of seconds")]
     [InlineData("--quit-after NaN", "--quit-after expects a number of seconds")]
@@ -82,6 +90,15 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.False(r.ShowHelp);
         Assert.Contains(message, r.Error);
+    }
+
+    [Fact]
+    public void Version_asks_for_the_version_alone()
+    {
+        var r = CommandLine.Parse(["--version"]);
+        Assert.True(r.ShowVersion);
+        Assert.Null(r.Options);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Vortanellix.Platform.GameVersion.Text);
     }
 
     [Fact]

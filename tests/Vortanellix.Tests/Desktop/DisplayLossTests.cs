@@ -22,7 +22,8 @@ public class DisplayLossTests(XDisplayFixture display)
         Skip.If(display.SkipReason != null, display.SkipReason);
         using var server = PrivateServer.Start();
         Skip.If(server == null, "no Xvfb to start a server of this test's own");
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder(create: false);
+        var data = folder.Root;
         using var program = new RunningProgram(["--data-dir", data, "--autoplay", "--no-ads", "--seed", "3", "--quit-after", "60"],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
         program.WaitForLine("level completed: 1");

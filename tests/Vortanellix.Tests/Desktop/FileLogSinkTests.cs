@@ -3,9 +3,14 @@ using Vortanellix.Platform;
 namespace Vortanellix.Tests.Desktop;
 
 [Collection(ConsoleCollection.Name)]
-public class FileLogSinkTests
+public sealed class FileLogSinkTests : IDisposable
 {
-    static string TempFile() => Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"), "logs", "vortanellix.log");
+    readonly TempFolder folder = new(create: false);
+
+    // In a folder that does not exist yet: the sink makes it.
+    string TempFile() => Path.Combine(folder.Root, "logs", "vortanellix.log");
+
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Each_entry_is_one_time_stamped_line_readable_at_once()

@@ -47,6 +47,4 @@ static class ProgramProcess
         process.WaitForExit();
         return new Outcome(process.ExitCode, output.Result, error.Result);
     }
-
-    public static string TempFolder() => Path.Combine(Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"));
 }

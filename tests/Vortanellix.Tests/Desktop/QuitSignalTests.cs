@@ -7,14 +7,15 @@ public class QuitSignalTests
 {
     // The level's start writes the saved level; the store would save it half a second later, so a
     // signal just after the start finds it pending, and only a quit through the usual path saves it.
-    [Theory]
+    [SkippableTheory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
     [InlineData(RunningProgram.SIGINT, "SIGINT")]
     [InlineData(RunningProgram.SIGHUP, "SIGHUP")]
     public void A_termination_signal_quits_through_the_usual_path_and_saves_what_is_pending(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var data = ProgramProcess.TempFolder();
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals as Linux sends them");
+        using var folder = new TempFolder(create: false);
+        var data = folder.Root;
         using var program = new RunningProgram(["--headless", "--frames", "2000000000", "--quit-after", "60", "--seed", "3", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         program.WaitForLine("state: Ingame_Playing");

@@ -9,49 +9,49 @@ public class StartUpChecksTests
     static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
-    [Fact]
+    [SkippableFact]
     public void Without_any_display_the_message_says_what_is_missing_and_what_to_do()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         var problem = DisplayCheck.Problem(Env());
         Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY is set", problem);
         Assert.Contains("--headless --frames N", problem);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Wayland_alone_is_not_enough_for_the_x_only_window()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         Assert.Contains("XWayland", DisplayCheck.Problem(Env(("WAYLAND_DISPLAY", "wayland-0"))));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(":187")]
     [InlineData(":187.0")]
     [InlineData("unix:187")]
     [InlineData("nonsense")]
     public void A_local_display_that_nobody_serves_is_refused(string display)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         Assert.Contains("cannot reach the X display", DisplayCheck.Problem(Env(("DISPLAY", display))));
     }
 
     // Raylib's window set-up ends the process with a segmentation fault on a display it cannot open.
-    [Theory]
+    [SkippableTheory]
     [InlineData("nosuchhost.invalid:0")]
     [InlineData("127.0.0.1:{free}")]
     [InlineData("localhost:{free}.0")]
     public void A_network_display_where_nothing_listens_is_refused(string display)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         display = display.Replace("{free}", (FreePort() - 6000).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Contains($"cannot reach the X display '{display}'", DisplayCheck.Problem(Env(("DISPLAY", display))));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_network_display_that_answers_like_an_x_server_is_accepted()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         var port = FreePort();
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
@@ -74,10 +74,10 @@ public class StartUpChecksTests
         await server.WaitAsync(TimeSpan.FromSeconds(5));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_network_display_where_something_else_listens_is_refused()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
         var port = FreePort();
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();

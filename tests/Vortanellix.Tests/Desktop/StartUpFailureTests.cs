@@ -16,23 +16,23 @@ public class StartUpFailureTests
     [MemberData(nameof(FontDamage))]
     public void A_damaged_font_file_is_told_apart_from_a_whole_one(string damage)
     {
-        var folder = ProgramProcess.TempFolder();
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FontAssets.Medium);
+        using var folder = new TempFolder();
+        var path = folder.Path(FontAssets.Medium);
         Damage(path, damage);
         Assert.NotNull(FontAssets.FileProblem(path));
         Assert.Null(FontAssets.FileProblem(FontAssets.PathOf(FontAssets.Medium)));
         Assert.Null(FontAssets.FileProblem(FontAssets.PathOf(FontAssets.Bold)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("missing", "is missing")]
     [InlineData("cut in half", "is damaged")]
     [InlineData("a byte changed in a glyph", "does not match its checksum")]
     public void A_program_whose_font_is_missing_or_damaged_says_so_and_exits_with_1(string damage, string said)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var copy = CopyOfProgram();
+        Skip.IfNot(OperatingSystem.IsLinux(), "the start-up checks of the Linux program");
+        using var folder = new TempFolder();
+        var copy = CopyOfProgram(folder.Root);
         Damage(Path.Combine(copy, "assets", "fonts", FontAssets.Bold), damage);
         var run = ProgramProcess.Run([Path.Combine(copy, "Vortanellix.Desktop.dll"), "--data-dir", Path.Combine(copy, "data"), "--quit-after", "1"]);
 
@@ -75,17 +75,18 @@ public class StartUpFailureTests
     }
 
     // Raylib's window set-up ended the process with a segmentation fault (exit code 139) here.
-    [Fact]
+    [SkippableFact]
     public void A_network_display_where_nothing_listens_is_one_line_and_exit_code_1()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the start-up checks of the Linux program");
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         // A closed port above 6000 reads as a display number; below it, the number 0 on a closed 6000 will do.
         var display = port > 6000 ? $"127.0.0.1:{port - 6000}" : "127.0.0.1:0";
-        var run = ProgramProcess.Run(["--data-dir", ProgramProcess.TempFolder(), "--quit-after", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display });
+        using var data = new TempFolder(create: false);
+        var run = ProgramProcess.Run(["--data-dir", data.Root, "--quit-after", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display });
 
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
         Assert.Contains($"cannot reach the X display '{display}'", run.Error);
@@ -127,9 +128,8 @@ public class StartUpFailureTests
     }
 
     // The program as installed: its assemblies, natives and assets, in a folder of its own the test may break.
-    static string CopyOfProgram()
+    static string CopyOfProgram(string copy)
     {
-        var copy = ProgramProcess.TempFolder();
         var from = AppContext.BaseDirectory;
         foreach (var file in Directory.GetFiles(from))
         {

@@ -7,12 +7,15 @@ namespace Vortanellix.Tests.Desktop;
 /// <summary>A runtime drawn in a real window, for one test: open, step, capture, close, all on the test's thread.</summary>
 sealed class WindowScene : IDisposable
 {
-    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null)
+    readonly TempFolder data = new(create: false);
+
+    public WindowScene(int width = 540, int height = 960, ISystemServices? system = null, string? dataDirectory = null, IAdSdk? ads = null)
     {
         Runtime = new GameRuntime(new RuntimeServices
         {
+            Ads = ads ?? new OfflineAdSdk(),
             Capture = Capture,
-            DataDirectory = dataDirectory ?? ProgramProcess.TempFolder(),
+            DataDirectory = dataDirectory ?? data.Root,
             System = system ?? new RecordingSystemServices(),
         })
         {
@@ -26,6 +29,7 @@ sealed class WindowScene : IDisposable
         catch
         {
             Runtime.Dispose();
+            data.Dispose();
             throw;
         }
         Window.Attach(Runtime);
@@ -84,6 +88,7 @@ sealed class WindowScene : IDisposable
     {
         Window.Dispose();
         Runtime.Dispose();
+        data.Dispose();
     }
 
     public static (byte R, byte G, byte B) Pixel(RgbImage image, int x, int rowFromTop)

@@ -249,7 +249,8 @@ public class WindowTests(XDisplayFixture display)
     public void The_program_opens_its_window_saves_periodic_captures_and_closes_cleanly_on_time()
     {
         SkipWithoutDisplay();
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder();
+        var data = folder.Root;
         var shots = Path.Combine(data, "shots");
         var run = ProgramProcess.Run(["--data-dir", data, "--quit-after", "2", "--capture-dir", shots, "--capture-every", "0.5"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "files" : null });
@@ -272,7 +273,8 @@ public class WindowTests(XDisplayFixture display)
     {
         SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "the close request is sent through X");
-        var data = ProgramProcess.TempFolder();
+        using var folder = new TempFolder();
+        var data = folder.Root;
         var closer = Task.Run(() =>
         {
             // Once the window is up, close it from the title bar, or destroy it under the program.

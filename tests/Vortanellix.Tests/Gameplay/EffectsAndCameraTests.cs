@@ -8,20 +8,27 @@ namespace Vortanellix.Tests.Gameplay;
 public class EffectsAndCameraTests
 {
     [Fact]
-    public void Two_coin_bursts_within_two_seconds_use_two_objects_and_a_third_after_reuses_the_first()
+    public void Two_coin_bursts_within_two_seconds_use_two_copies_and_a_third_after_reuses_the_first()
     {
         using var f = new IngameFixture(new() { Config(1, 100, 50, Column(3)) });
         f.Step();
         var effects = EffectManager.Instance!;
+        var copies = effects.listCollectCoinEffect.Count;
         effects.PlayCollectCoinEffect(new Vector3(0, 3, 0));
+        var first = effects.listCollectCoinEffect.Single(b => b.SceneObject.ActiveSelf);
         f.Step(30);
         effects.PlayCollectCoinEffect(new Vector3(1, 3, 0));
-        Assert.Equal(2, effects.listCollectCoinEffect.Count);
-        f.Step(91);
-        Assert.False(effects.listCollectCoinEffect[0].SceneObject.ActiveSelf);
+        var second = effects.listCollectCoinEffect.Single(b => b.SceneObject.ActiveSelf && b != first);
+        Assert.Equal(new Vector3(1, 3, 0), second.Transform.Position);
+        f.Step(89);
+        Assert.True(first.SceneObject.ActiveSelf); // two seconds are 120 frames
+        f.Step(2);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.True(second.SceneObject.ActiveSelf);
         effects.PlayCollectCoinEffect(new Vector3(2, 3, 0));
-        Assert.Equal(2, effects.listCollectCoinEffect.Count);
-        Assert.True(effects.listCollectCoinEffect[0].SceneObject.ActiveSelf);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(2, 3, 0), first.Transform.Position);
+        Assert.Equal(copies, effects.listCollectCoinEffect.Count);
     }
 
     [Fact]
@@ -47,19 +54,36 @@ public class EffectsAndCameraTests
     }
 
     [Fact]
-    public void A_splash_is_a_new_copy_at_double_scale_that_removes_itself_when_played()
+    public void A_splash_comes_from_its_variants_pool_at_double_scale_plays_from_the_start_and_frees_itself_when_played()
     {
         using var f = new IngameFixture(new() { Config(1, 100, 50, Column(3)) });
         f.Step();
-        var before = f.Runtime.Particles.Systems.Count;
-        EffectManager.Instance!.PlayColorSplashEffect(new Vector3(0, 3, 0));
-        Assert.Equal(before + 1, f.Runtime.Particles.Systems.Count);
-        var splash = f.Runtime.Particles.Systems[^1];
+        var systems = f.Runtime.Particles.Systems.Count;
+        var effects = EffectManager.Instance!;
+        var at = new Vector3(0, 300, 0); // far from where the character lands on centres
+        effects.PlayColorSplashEffect(at);
+        var splash = f.Runtime.Particles.Systems.Single(p => p.SceneObject.ActiveSelf && p.Transform.Position == at);
+        Assert.Equal(systems, f.Runtime.Particles.Systems.Count);
         Assert.Equal(new Vector3(2, 2, 2), splash.Transform.LocalScale);
         f.Step(2);
         Assert.True(splash.ParticleCount > 0);
         f.Step(120);
-        Assert.True(splash.IsDestroyed);
+        Assert.False(splash.SceneObject.ActiveSelf);
+        Assert.False(splash.IsDestroyed);
+
+        // Splashes keep coming from the same copies, each starting its burst afresh.
+        var seen = new HashSet<ParticleSystem>();
+        for (var i = 0; i < 60; i++)
+        {
+            at = new Vector3(0, 301 + i, 0);
+            effects.PlayColorSplashEffect(at);
+            var played = f.Runtime.Particles.Systems.Single(p => p.SceneObject.ActiveSelf && p.Transform.Position == at);
+            Assert.Equal(0, played.ParticleCount);
+            seen.Add(played);
+            f.Step(80);
+        }
+        Assert.Equal(systems, f.Runtime.Particles.Systems.Count);
+        Assert.Contains(splash, seen);
     }
 
     [Fact]

@@ -58,13 +58,13 @@ public sealed class IngameFixture : IDisposable
     public static readonly Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1), White = Color.White;
 
     public IngameFixture(List<LevelConfig> levels, int testingLevel = 1, ulong seed = 7, ISettingsStore? store = null,
-        IAdSdk? ads = null, RandomSource? random = null, bool build = true, AdsConfig? adsConfig = null, bool autoplay = false)
+        IAdSdk? ads = null, RandomSource? random = null, bool build = true, AdsConfig? adsConfig = null, bool autoplay = false, LevelCode? code = null)
     {
         Host = random == null
             ? new HeadlessHost(seed, store, ads: ads)
             : new HeadlessHost(seed, store, ads: ads, random: random);
         var content = new GameContent(GameContent.SharedSounds, levels, TestCatalogue) { Ads = adsConfig ?? AdsContent.BuiltIn };
-        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel, Autoplay = autoplay }, content);
+        GameScenes.RegisterAll(Host.Runtime, new LaunchOptions { TestingLevel = testingLevel, Autoplay = autoplay, Code = code }, content);
         // The level is opened on its own here, so the trees the start-up scene would have built come first.
         GameScenes.BuildLongLived(Host.Runtime, content);
         if (build) Host.Load(GameScenes.Ingame);

@@ -108,7 +108,7 @@ public class PlatformTests
         var platform = f.Placed[4];
         var rest = platform.Transform.Position.Y;
         platform.Bounce();
-        var ring = EffectManager.Instance!.listCircleFade.Single();
+        var ring = EffectManager.Instance!.listCircleFade.Single(r => r.SceneObject.ActiveSelf);
         Assert.Same(platform.Transform, ring.Transform.Parent);
         var ys = new List<float>();
         for (var i = 0; i < 14; i++)

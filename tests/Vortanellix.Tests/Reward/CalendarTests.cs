@@ -212,3 +212,23 @@ public class CalendarTests
         Assert.Equal("changed", f.View.dailyRewardItemControls[3].rewardedCoinTxt!.Text);
     }
 }
+
+public class CalendarAllocationTests
+{
+    [Fact]
+    public void The_open_calendar_allocates_nothing_per_frame_while_its_texts_stay_the_same()
+    {
+        using var f = new CalendarFixture();
+        f.Host.StepFor(1.5f);
+        f.View.SceneObject.SetActive(true);
+        f.View.OnShow();
+        f.View.ClaimBtn();
+        f.Host.StepFor(1.5f);
+        Assert.Equal("24:0:0", f.ClaimText);
+        var bytes = Allocations.OnThisThread(() =>
+        {
+            for (var i = 0; i < 60; i++) f.View.Update();
+        });
+        Assert.Equal(0, bytes);
+    }
+}

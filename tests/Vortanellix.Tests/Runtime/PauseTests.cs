@@ -102,6 +102,43 @@ public class PauseTests
         Assert.Empty(commands);
     }
 
+    [Fact]
+    public void A_pause_that_keeps_the_frame_draws_every_canvas_but_only_the_running_ones_take_the_pointer_until_an_ad_joins()
+    {
+        using var host = new HeadlessHost();
+        var below = Canvas(host, "game", 10, false);
+        var above = Canvas(host, "overlay", 100, true);
+        var commands = new List<UiDrawCommand>();
+        var ui = host.Runtime.Ui;
+        var middle = new System.Numerics.Vector2(270f, 480f);
+        var player = new object();
+        host.Runtime.Pause.Hold(player, keepFrameVisible: true);
+        host.Step();
+        Assert.True(host.Runtime.Pause.ShowsFrame);
+        ui.CollectDrawCommands(host.Runtime, commands);
+        Assert.Equal(2, commands.Count);
+        above.SetActive(false);
+        host.Step();
+        Assert.Null(ui.Raycast(middle)); // the frozen game canvas shows but takes no press
+        ui.CollectDrawCommands(host.Runtime, commands);
+        Assert.Single(commands);
+
+        // An ad over the player's pause hides the frame again, as an ad alone does.
+        var ad = new object();
+        host.Runtime.Pause.Hold(ad);
+        above.SetActive(true);
+        host.Step();
+        Assert.False(host.Runtime.Pause.ShowsFrame);
+        Assert.True(host.Runtime.Pause.IsHeldByOther(player));
+        ui.CollectDrawCommands(host.Runtime, commands);
+        Assert.Single(commands);
+        Assert.Equal("overlay", ui.Raycast(middle)!.SceneObject.Name);
+        host.Runtime.Pause.Release(ad);
+        host.Step();
+        Assert.True(host.Runtime.Pause.ShowsFrame);
+        Assert.False(host.Runtime.Pause.IsHeldByOther(player));
+    }
+
     static SceneObject Canvas(HeadlessHost host, string name, int order, bool runsWhilePaused)
     {
         var root = new SceneObject(name + " canvas");

@@ -9,7 +9,7 @@ namespace Vortanellix.Tests.Screens;
 public class ButtonAutopilotTests
 {
     [Fact]
-    public void with_autoplay_home_presses_play_through_the_pointer_once_the_entry_has_settled()
+    public void With_autoplay_home_presses_play_through_the_pointer_once_the_entry_has_settled()
     {
         using var f = new ScreensFixture(autoplay: true);
         var pilot = f.Runtime.Objects.FindAll<ButtonAutopilot>().Single();
@@ -22,14 +22,14 @@ public class ButtonAutopilotTests
     }
 
     [Fact]
-    public void without_autoplay_home_has_no_autopilot()
+    public void Without_autoplay_home_has_no_autopilot()
     {
         using var f = new ScreensFixture();
         Assert.Empty(f.Runtime.Objects.FindAll<ButtonAutopilot>());
     }
 
     [Fact]
-    public void it_waits_for_the_button_to_stand_at_full_size_and_presses_again_only_after_it_was_out_of_use()
+    public void It_waits_for_the_button_to_stand_at_full_size_and_presses_again_only_after_it_was_out_of_use()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();

@@ -13,7 +13,7 @@ public class CharacterSceneTests
     static int TickCount(CharacterFixture f) => f.Played.Count(n => n == f.Services.SoundManager.tick!.AudioClip!.Name);
 
     [Fact]
-    public void on_a_fresh_install_only_the_free_characters_are_unlocked_and_the_first_is_looked_at()
+    public void On_a_fresh_install_only_the_free_characters_are_unlocked_and_the_first_is_looked_at()
     {
         using var f = new CharacterFixture([("NOVA", 0), ("RINGO", 150), ("FREE", 0)]);
 
@@ -37,7 +37,7 @@ public class CharacterSceneTests
     [InlineData(300, "unlock 300")]
     [InlineData(299, "locked 300")]
     [InlineData(0, "locked 300")]
-    public void a_locked_character_shows_unlock_when_the_balance_covers_its_price_else_locked(int coins, string buttons)
+    public void A_locked_character_shows_unlock_when_the_balance_covers_its_price_else_locked(int coins, string buttons)
     {
         using var f = new CharacterFixture(Six, coins);
         f.TapTile("LUNA");
@@ -47,7 +47,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void an_unlock_swaps_the_buttons_at_once_and_counts_the_price_off_from_a_fifth_of_a_second_on()
+    public void An_unlock_swaps_the_buttons_at_once_and_counts_the_price_off_from_a_fifth_of_a_second_on()
     {
         using var f = new CharacterFixture(Six, coins: 1000);
         f.TapTile("EMBER");
@@ -73,7 +73,7 @@ public class CharacterSceneTests
     [InlineData(300, "locked 300", 0)]
     // Enough for both: both unlock and the balance lands on exactly zero.
     [InlineData(600, "unlock 300", 0)]
-    public void two_quick_unlocks_never_take_the_balance_below_zero(int coins, string secondButtons, int _)
+    public void Two_quick_unlocks_never_take_the_balance_below_zero(int coins, string secondButtons, int _)
     {
         using var f = new CharacterFixture(Six, coins);
         var lowest = int.MaxValue;
@@ -113,7 +113,7 @@ public class CharacterSceneTests
     [InlineData(2.6f, 3)]
     [InlineData(-1.4f, 0)]  // past the first tile
     [InlineData(9.7f, 5)]   // past the last tile
-    public void a_drag_ends_resting_on_the_nearest_whole_tile_within_the_strip(float cells, int tile)
+    public void A_drag_ends_resting_on_the_nearest_whole_tile_within_the_strip(float cells, int tile)
     {
         using var f = new CharacterFixture(Six);
         f.Step(5);
@@ -129,7 +129,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_snap_eases_linearly_over_snap_time_and_ticks_on_the_step_after_it_arrives()
+    public void The_snap_eases_linearly_over_snap_time_and_ticks_on_the_step_after_it_arrives()
     {
         using var f = new CharacterFixture(Six);
         f.Step(5);
@@ -149,7 +149,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void a_new_drag_during_a_snap_cancels_it_and_it_never_ticks()
+    public void A_new_drag_during_a_snap_cancels_it_and_it_never_ticks()
     {
         using var f = new CharacterFixture(Six);
         f.Step(5);
@@ -172,7 +172,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void two_entries_with_one_name_make_one_tile()
+    public void Two_entries_with_one_name_make_one_tile()
     {
         using var f = new CharacterFixture([("NOVA", 0), ("TWIN", 100), ("TWIN", 200), ("SOL", 500)]);
         Assert.Equal(["NOVA", "TWIN", "SOL"], f.View.dicCharacterItemControl.Keys.ToArray());
@@ -184,7 +184,7 @@ public class CharacterSceneTests
     [InlineData(4, "EMBER", 4)]
     [InlineData(99, "SOL", 5)]
     [InlineData(-3, "NOVA", 0)]
-    public void a_stored_choice_is_clamped_to_the_catalogue_and_its_tile_opens_in_the_middle(int stored, string shown, int tile)
+    public void A_stored_choice_is_clamped_to_the_catalogue_and_its_tile_opens_in_the_middle(int stored, string shown, int tile)
     {
         var store = new MemorySettingsStore();
         foreach (var (n, _) in Six) store.SetInt(n, 1);
@@ -197,7 +197,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void select_stores_the_sequence_number_and_goes_home_a_quarter_second_later()
+    public void Select_stores_the_sequence_number_and_goes_home_a_quarter_second_later()
     {
         var store = new MemorySettingsStore();
         foreach (var (n, _) in Six) store.SetInt(n, 1);
@@ -216,7 +216,7 @@ public class CharacterSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void back_by_button_or_escape_goes_home_and_leaves_the_choice(bool escape)
+    public void Back_by_button_or_escape_goes_home_and_leaves_the_choice(bool escape)
     {
         var store = new MemorySettingsStore();
         foreach (var (n, _) in Six) store.SetInt(n, 1);
@@ -231,7 +231,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void enter_selects_an_unlocked_character_and_does_nothing_on_a_locked_one()
+    public void Enter_selects_an_unlocked_character_and_does_nothing_on_a_locked_one()
     {
         using var f = new CharacterFixture(Six, coins: 100);
         f.TapTile("LUNA");
@@ -247,7 +247,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_arrow_keys_look_at_the_neighbour_tile_and_bring_the_strip_to_rest_on_it()
+    public void The_arrow_keys_look_at_the_neighbour_tile_and_bring_the_strip_to_rest_on_it()
     {
         using var f = new CharacterFixture(Six, coins: 500);
         f.PressKey(Key.Right);
@@ -266,7 +266,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void a_wheel_notch_moves_the_strip_one_tile_and_leaves_what_is_looked_at()
+    public void A_wheel_notch_moves_the_strip_one_tile_and_leaves_what_is_looked_at()
     {
         using var f = new CharacterFixture(Six);
         f.Host.Input.AddWheel(-1f);
@@ -287,7 +287,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_model_looked_at_turns_at_viteza_rotatie_degrees_a_second()
+    public void The_model_looked_at_turns_at_viteza_rotatie_degrees_a_second()
     {
         using var f = new CharacterFixture(Six);
         var before = f.Manager.Transform.LocalEulerAngles.Y;
@@ -297,7 +297,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void tiles_show_the_picture_named_as_the_character_and_none_when_there_is_none()
+    public void Tiles_show_the_picture_named_as_the_character_and_none_when_there_is_none()
     {
         using var f = new CharacterFixture(Six, withoutPicture: ["FROST"]);
         Assert.Same(f.Host.Runtime.Pictures.Find("LUNA"), f.Tile("LUNA").characterImg!.Sprite);
@@ -305,7 +305,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_top_bar_slides_in_when_shown_and_waits_above_the_window_when_hidden()
+    public void The_top_bar_slides_in_when_shown_and_waits_above_the_window_when_hidden()
     {
         using var f = new CharacterFixture(Six);
         f.StepFor(0.6f);
@@ -315,7 +315,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_balance_text_follows_the_stored_balance()
+    public void The_balance_text_follows_the_stored_balance()
     {
         using var f = new CharacterFixture(Six, coins: 40);
         f.Step();
@@ -326,7 +326,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void the_game_catalogue_shows_every_character_with_its_decoration_and_picture()
+    public void The_game_catalogue_shows_every_character_with_its_decoration_and_picture()
     {
         using var f = new CharacterFixture([], content: GameContent.BuiltIn);
         var names = f.Services.CharacterContainer.CharacterControls.Select(c => c.CharacterName).ToArray();
@@ -347,7 +347,7 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void coming_back_to_the_scene_reuses_the_tiles_and_shows_what_was_bought()
+    public void Coming_back_to_the_scene_reuses_the_tiles_and_shows_what_was_bought()
     {
         using var f = new CharacterFixture(Six, coins: 1000);
         f.TapTile("LUNA");

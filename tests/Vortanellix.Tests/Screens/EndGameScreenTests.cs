@@ -28,7 +28,7 @@ public class EndGameScreenTests
     [InlineData(true, 12, true, "win", "CONTINUE", true, true)]
     [InlineData(true, 12, false, "win", "CONTINUE", true, false)]
     [InlineData(false, 3, true, "lose", "REPLAY", true, true)]
-    public void the_panel_shows_the_result_the_play_label_and_the_middle_bar_only_with_coins(bool completed, int collected, bool videoReady,
+    public void The_panel_shows_the_result_the_play_label_and_the_middle_bar_only_with_coins(bool completed, int collected, bool videoReady,
         string image, string play, bool midBar, bool doubleButton)
     {
         using var f = Ended(completed, collected, videoReady);
@@ -52,8 +52,20 @@ public class EndGameScreenTests
         if (midBar) Assert.Equal(1f, e.midBarCanvasGroup!.Alpha);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void the_panel_shows_the_level_code_that_replays_the_run(bool completed)
+    {
+        using var f = Ended(completed, 0);
+        var shown = f.EndGame.levelCodeTxt!.Text;
+        Assert.Equal("LEVEL CODE  " + f.Level.Code, shown);
+        Assert.True(LevelCode.TryParse(shown["LEVEL CODE  ".Length..], out var code, out _));
+        Assert.Equal((f.Level.CurrentLevel, f.Level.LayoutSeed), (code.Level, code.Seed));
+    }
+
     [Fact]
-    public void the_bottom_buttons_slide_in_one_after_another_and_the_middle_bar_fades_in_over_half_a_second()
+    public void The_bottom_buttons_slide_in_one_after_another_and_the_middle_bar_fades_in_over_half_a_second()
     {
         using var f = Ended(true, 12);
         var e = f.EndGame;
@@ -75,7 +87,7 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void a_claim_adds_exactly_the_collected_coins_after_three_tenths_counting_up_and_hides_the_middle_bar()
+    public void A_claim_adds_exactly_the_collected_coins_after_three_tenths_counting_up_and_hides_the_middle_bar()
     {
         using var f = Ended(true, 12, balance: 40);
         f.StepFor(0.6f);
@@ -97,7 +109,7 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void doubling_first_turns_twelve_into_twenty_four_and_a_following_claim_adds_twenty_four()
+    public void Doubling_first_turns_twelve_into_twenty_four_and_a_following_claim_adds_twenty_four()
     {
         using var f = Ended(true, 12);
         f.StepFor(0.6f);
@@ -114,7 +126,7 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void a_video_closed_early_leaves_the_coins_and_the_double_button_stays_hidden()
+    public void A_video_closed_early_leaves_the_coins_and_the_double_button_stays_hidden()
     {
         using var f = Ended(true, 12);
         f.StepFor(0.6f);
@@ -126,7 +138,7 @@ public class EndGameScreenTests
         Assert.True(f.EndGame.IsClaimOpen);
     }
 
-    // Issue 14: the bar hides with the claim, so what was still to count must be banked with it. The
+    // The bar hides with the claim, so what was still to count must be banked with it. The
     // claim comes this share of the half-second count after the count starts (negative: still in the
     // ad service's delay before it).
     [Theory]
@@ -134,7 +146,7 @@ public class EndGameScreenTests
     [InlineData(0.04f)]  // at its first steps
     [InlineData(-0.2f)]  // in the delay, before the count starts
     [InlineData(2f)]     // after it ended: the current value, as always
-    public void a_claim_during_the_doubling_count_banks_the_doubled_amount(float countShare)
+    public void A_claim_during_the_doubling_count_banks_the_doubled_amount(float countShare)
     {
         using var f = Ended(true, 12, balance: 100);
         f.StepFor(0.6f);
@@ -150,7 +162,7 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void with_no_video_ready_at_the_open_the_double_button_stays_hidden_when_one_loads_later()
+    public void With_no_video_ready_at_the_open_the_double_button_stays_hidden_when_one_loads_later()
     {
         using var f = Ended(true, 12, videoReady: false);
         f.Ads.RewardedVideoAd.Loaded = true;
@@ -163,7 +175,7 @@ public class EndGameScreenTests
     [InlineData("play", "Ingame")]
     [InlineData("character", "Character")]
     [InlineData("home", "Home")]
-    public void leaving_without_a_claim_leaves_the_balance_as_it_was(string button, string scene)
+    public void Leaving_without_a_claim_leaves_the_balance_as_it_was(string button, string scene)
     {
         using var f = Ended(true, 12, balance: 30);
         f.StepFor(1f);
@@ -179,7 +191,7 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void showing_the_panel_twice_replays_every_animation_from_its_starting_pose()
+    public void Showing_the_panel_twice_replays_every_animation_from_its_starting_pose()
     {
         using var f = Ended(true, 12);
         var e = f.EndGame;

@@ -30,7 +30,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_entry_brings_everything_in_and_the_panel_stays_parked()
+    public void The_entry_brings_everything_in_and_the_panel_stays_parked()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -48,7 +48,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_bottom_row_rises_one_button_every_fifteen_hundredths_after_the_play_button_grows()
+    public void The_bottom_row_rises_one_button_every_fifteen_hundredths_after_the_play_button_grows()
     {
         using var f = new ScreensFixture();
         var h = Home(f);
@@ -64,7 +64,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_settings_panel_opens_and_closes_in_three_pairs_eight_hundredths_apart()
+    public void The_settings_panel_opens_and_closes_in_three_pairs_eight_hundredths_apart()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -108,7 +108,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void play_loads_the_level_a_quarter_second_later_through_loading_and_the_open_panel_is_closed_on_the_next_show()
+    public void Play_loads_the_level_a_quarter_second_later_through_loading_and_the_open_panel_is_closed_on_the_next_show()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -144,19 +144,27 @@ public class HomeScreenTests
         foreach (var r in Left(h).Concat(Right(h))) Assert.InRange(r.AnchoredPosition.X, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void the_reward_marker_follows_the_daily_reward_check_with_its_log_line()
+    // A fresh calendar can be claimed at once; a day claimed an hour ago cannot be followed for 23 hours.
+    [Theory]
+    [InlineData(null, true, "este award disponibil")]
+    [InlineData(1.0, false, " NU este award disponibil")]
+    [InlineData(25.0, true, "este award disponibil")]
+    public void The_reward_marker_shows_while_a_reward_waits_with_its_log_line(double? claimedHoursAgo, bool shown, string line)
     {
-        using var f = new ScreensFixture();
+        var store = new MemorySettingsStore();
+        using var f = new ScreensFixture(store: store);
+        if (claimedHoursAgo is { } hours)
+            store.SetString("TIME_DAY_2", RewardTimeEntry.Format(f.Runtime.Clock.Now.AddHours(-hours)));
+        f.Host.LogLines.Clear();
         f.Step();
         var h = Home(f);
-        var available = h._esteAward!.EsteAward();
-        Assert.Equal(available, h.isSemnExclamare!.ActiveSelf);
-        Assert.Contains(available ? "este award disponibil" : " NU este award disponibil", f.Host.LogLines.Lines);
+        Assert.Equal(shown, h.isSemnExclamare!.ActiveSelf);
+        Assert.Contains(line, f.Host.LogLines.Lines);
+        Assert.DoesNotContain(shown ? " NU este award disponibil" : "este award disponibil", f.Host.LogLines.Lines);
     }
 
     [Fact]
-    public void the_level_caption_reads_the_saved_level_and_the_coin_text_follows_the_balance_every_frame()
+    public void The_level_caption_reads_the_saved_level_and_the_coin_text_follows_the_balance_every_frame()
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 37);
@@ -177,7 +185,7 @@ public class HomeScreenTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void the_switch_faces_show_the_stored_setting_and_a_toggle_turns_them(bool soundOff, bool musicOff)
+    public void The_switch_faces_show_the_stored_setting_and_a_toggle_turns_them(bool soundOff, bool musicOff)
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SOUND_PPK, soundOff ? 0 : 1);
@@ -195,7 +203,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void exit_flushes_the_store_and_quits_without_a_click_sound()
+    public void Exit_flushes_the_store_and_quits_without_a_click_sound()
     {
         var store = new MemorySettingsStore();
         using var f = new ScreensFixture(store: store);
@@ -207,7 +215,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void the_reward_button_lowers_the_menu_and_opens_the_calendar_after_1_3_seconds()
+    public void The_reward_button_lowers_the_menu_and_opens_the_calendar_after_1_3_seconds()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
@@ -229,7 +237,7 @@ public class HomeScreenTests
 
     // The bouncing planet behind the menu: rises to 5 in 0.35 s, falls from rest, spins, lands on the platform.
     [Fact]
-    public void the_character_rises_to_five_falls_spinning_and_bounces_off_the_platform()
+    public void The_character_rises_to_five_falls_spinning_and_bounces_off_the_platform()
     {
         using var f = new ScreensFixture();
         var body = f.Runtime.Objects.GetRoot(FindRoot(f, "Character")).Transform;
@@ -258,6 +266,29 @@ public class HomeScreenTests
         Assert.Equal(200f / 60f, turn, 2);
         var bottom = heights.IndexOf(lowest, top);
         Assert.True(heights.Skip(bottom).Max() > 4.9f);
+    }
+
+    [Fact]
+    public void the_settled_home_screen_allocates_nothing_per_frame_with_the_pointer_over_its_buttons()
+    {
+        using var f = new ScreensFixture();
+        f.StepFor(2f);
+        var commands = new List<UiDrawCommand>();
+        // The pointer wanders over play and the bottom row, lighting them in turn.
+        Vector2[] path = { new(360f, 350f), new(102f, 163f), new(274f, 163f), new(600f, 900f) };
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                f.Host.Input.SetPointer(path[i / 15 % path.Length], false);
+                f.Step();
+                f.Runtime.Ui.CollectDrawCommands(f.Runtime, commands);
+            }
+        }
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static int FindRoot(ScreensFixture f, string name)

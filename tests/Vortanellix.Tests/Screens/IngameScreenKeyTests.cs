@@ -9,7 +9,7 @@ public class IngameScreenKeyTests
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void the_main_key_claims_while_the_middle_bar_is_up_then_continues(Key key)
+    public void The_main_key_claims_while_the_middle_bar_is_up_then_continues(Key key)
     {
         using var f = new IngameScreensFixture();
         f.Coins.SetTotalCoins(5);
@@ -30,7 +30,7 @@ public class IngameScreenKeyTests
     }
 
     [Fact]
-    public void escape_on_the_end_game_waits_for_the_claim_then_goes_home()
+    public void Escape_on_the_end_game_waits_for_the_claim_then_goes_home()
     {
         using var f = new IngameScreensFixture();
         f.Coins.SetCollectedCoins(12);
@@ -49,7 +49,7 @@ public class IngameScreenKeyTests
     }
 
     [Fact]
-    public void on_the_revive_offer_escape_declines_only_once_the_decline_shows_and_enter_asks_for_the_video()
+    public void On_the_revive_offer_escape_declines_only_once_the_decline_shows_and_enter_asks_for_the_video()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -64,7 +64,7 @@ public class IngameScreenKeyTests
     }
 
     [Fact]
-    public void escape_declines_the_revive_once_the_decline_has_grown_in()
+    public void Escape_declines_the_revive_once_the_decline_has_grown_in()
     {
         using var f = new IngameScreensFixture();
         f.Die();

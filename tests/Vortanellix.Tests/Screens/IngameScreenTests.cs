@@ -17,7 +17,7 @@ public class IngameScreenTests
     [InlineData(5f, new[] { "5", "4", "3", "2", "1", "0" }, 5.5f, 0f)]
     [InlineData(0f, new[] { "0" }, 0.5f, 1f)]
     [InlineData(2.5f, new[] { "2.5", "1.5", "0.5", "-0.5" }, 3.5f, 0f)]
-    public void the_revive_countdown_reads_its_seconds_and_ends_the_run_when_they_run_out(float wait, string[] texts, float gameOverAt, float barAtEnd)
+    public void The_revive_countdown_reads_its_seconds_and_ends_the_run_when_they_run_out(float wait, string[] texts, float gameOverAt, float barAtEnd)
     {
         using var f = new IngameScreensFixture();
         f.Level.reviveWaitTime = wait;
@@ -57,7 +57,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void the_bar_empties_with_the_countdown_and_the_revive_button_pulses_between_its_sizes()
+    public void The_bar_empties_with_the_countdown_and_the_revive_button_pulses_between_its_sizes()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -85,7 +85,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void the_decline_grows_in_late_and_a_press_on_it_ends_the_run_at_once()
+    public void The_decline_grows_in_late_and_a_press_on_it_ends_the_run_at_once()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -108,7 +108,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void revive_asks_for_the_video_and_a_finished_video_puts_the_playing_view_back_and_stops_the_count()
+    public void Revive_asks_for_the_video_and_a_finished_video_puts_the_playing_view_back_and_stops_the_count()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -130,7 +130,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void a_video_closed_early_ends_the_run_and_the_end_game_view_follows()
+    public void A_video_closed_early_ends_the_run_and_the_end_game_view_follows()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -147,7 +147,7 @@ public class IngameScreenTests
     [Theory]
     [InlineData(24, false)]
     [InlineData(25, true)]
-    public void the_marker_comes_with_the_end_game_view_from_a_balance_of_25(int balance, bool shown)
+    public void The_marker_comes_with_the_end_game_view_from_a_balance_of_25(int balance, bool shown)
     {
         using var f = new IngameScreensFixture();
         f.Coins.SetTotalCoins(balance);
@@ -161,7 +161,7 @@ public class IngameScreenTests
     [InlineData(0.5f, 3, 12, 0.25f)]
     [InlineData(0.8f, 0, 0, 0f)]     // no platforms: an empty bar, not 0 / 0
     [InlineData(0f, 12, 12, 1f)]
-    public void the_progress_bar_moves_from_its_fill_to_the_new_share_in_a_tenth_of_a_second(float from, int passed, int total, float to)
+    public void The_progress_bar_moves_from_its_fill_to_the_new_share_in_a_tenth_of_a_second(float from, int passed, int total, float to)
     {
         using var f = new IngameScreensFixture();
         f.Step(10);
@@ -179,7 +179,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void the_playing_view_slides_in_reads_the_level_and_parks_when_hidden()
+    public void The_playing_view_slides_in_reads_the_level_and_parks_when_hidden()
     {
         using var f = new IngameScreensFixture(testingLevel: 7);
         var bar = f.Playing.leftBarTrans!;
@@ -205,7 +205,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void a_revive_view_due_after_the_state_moved_on_still_comes_up_when_its_time_is_up()
+    public void A_revive_view_due_after_the_state_moved_on_still_comes_up_when_its_time_is_up()
     {
         using var f = new IngameScreensFixture();
         f.Die();

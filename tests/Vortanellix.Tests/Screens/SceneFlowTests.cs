@@ -20,7 +20,7 @@ public class SceneFlowTests
     [InlineData("Ingame ", false, true, false, false)]
     [InlineData("", false, true, false, false)]
     [InlineData("Lobby", false, true, false, false)]
-    public void the_view_of_the_named_scene_is_shown_and_the_other_three_hidden(string name, bool home, bool loading, bool ingame, bool character)
+    public void The_view_of_the_named_scene_is_shown_and_the_other_three_hidden(string name, bool home, bool loading, bool ingame, bool character)
     {
         using var f = new ScreensFixture();
         f.Views.OnLoadingSceneDone("Loading");
@@ -52,7 +52,7 @@ public class SceneFlowTests
     [InlineData(150f, -0.5f, true)]
     [InlineData(150f, 1.5f, false)]
     [InlineData(150f, 0.51f, false)]
-    public void a_rect_already_at_the_end_is_left_alone_and_any_other_jumps_to_the_start(float x, float y, bool leftAlone)
+    public void A_rect_already_at_the_end_is_left_alone_and_any_other_jumps_to_the_start(float x, float y, bool leftAlone)
     {
         using var f = new ScreensFixture();
         var rect = Rect(f, new Vector2(x, y));
@@ -67,7 +67,7 @@ public class SceneFlowTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void a_slide_of_no_time_sets_the_start_and_leaves_it_there(float time)
+    public void A_slide_of_no_time_sets_the_start_and_leaves_it_there(float time)
     {
         using var f = new ScreensFixture();
         var rect = Rect(f, new Vector2(0f, -200f));
@@ -77,7 +77,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void a_slide_eases_in_and_out_and_comes_to_rest_at_the_end_with_no_snap_after_it()
+    public void A_slide_eases_in_and_out_and_comes_to_rest_at_the_end_with_no_snap_after_it()
     {
         using var f = new ScreensFixture();
         var rect = Rect(f, new Vector2(0f, -200f));
@@ -100,7 +100,7 @@ public class SceneFlowTests
     [InlineData(0f, 0.2f, 0.3f)]
     [InlineData(-0.5f, 0.2f, 0.3f)]
     [InlineData(0.5f, 1f, 1f)]
-    public void a_scale_starts_at_its_start_with_depth_zero_and_without_time_stays_there(float time, float x, float y)
+    public void A_scale_starts_at_its_start_with_depth_zero_and_without_time_stays_there(float time, float x, float y)
     {
         using var f = new ScreensFixture();
         var rect = Rect(f, Vector2.Zero);
@@ -115,7 +115,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void a_scale_ignores_where_the_rect_was_and_always_starts_over()
+    public void A_scale_ignores_where_the_rect_was_and_always_starts_over()
     {
         using var f = new ScreensFixture();
         var rect = Rect(f, Vector2.Zero);
@@ -135,12 +135,12 @@ public class SceneFlowTests
     [InlineData(86400.0, "24:0:0")]
     [InlineData(90061.0, "25:1:1")]
     [InlineData(600.0, "0:10:0")]
-    public void a_duration_reads_hours_minutes_and_rounded_seconds(double seconds, string text) =>
+    public void A_duration_reads_hours_minutes_and_rounded_seconds(double seconds, string text) =>
         Assert.Equal(text, Utilities.SecondsToTimeFormat(seconds));
 
     // The loading view, frame by frame from the loading scene's first frame; the wait is three frames.
     [Fact]
-    public void the_caption_cycles_every_twentieth_of_a_second_and_the_bar_keeps_half_until_the_first_resumption()
+    public void The_caption_cycles_every_twentieth_of_a_second_and_the_bar_keeps_half_until_the_first_resumption()
     {
         using var f = new ScreensFixture();
         f.Runtime.Scenes.AsyncLoadFrames = 100;
@@ -169,7 +169,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void a_load_done_before_the_first_wait_shows_one_dot_and_a_half_full_bar_only()
+    public void A_load_done_before_the_first_wait_shows_one_dot_and_a_half_full_bar_only()
     {
         using var f = new ScreensFixture();
         f.Runtime.Scenes.AsyncLoadFrames = 1;
@@ -184,7 +184,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void a_scene_change_waits_its_delay_then_passes_through_loading_and_shows_the_target()
+    public void A_scene_change_waits_its_delay_then_passes_through_loading_and_shows_the_target()
     {
         using var f = new ScreensFixture(GameScenes.Ingame);
         f.Step();
@@ -207,7 +207,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void ten_loads_of_the_level_keep_one_hub_one_view_manager_and_the_first_catalogue()
+    public void Ten_loads_of_the_level_keep_one_hub_one_view_manager_and_the_first_catalogue()
     {
         using var f = new ScreensFixture(GameScenes.Ingame);
         var hub = f.Services;
@@ -235,7 +235,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void the_balance_is_logged_each_time_it_is_stored_with_a_new_value()
+    public void The_balance_is_logged_each_time_it_is_stored_with_a_new_value()
     {
         using var f = new ScreensFixture();
         var coins = f.Services.CoinManager;

@@ -53,7 +53,7 @@ public class ScreenKeysTests
     [InlineData("later sibling", Key.Enter, "sub")]
     [InlineData("higher canvas first", Key.Space, "sub")]
     [InlineData("lower canvas later", Key.Space, "view")]
-    public void only_the_top_most_screen_answers_a_key(string arrangement, Key key, string expected)
+    public void Only_the_top_most_screen_answers_a_key(string arrangement, Key key, string expected)
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         View view, sub;
@@ -93,7 +93,7 @@ public class ScreenKeysTests
     }
 
     [Fact]
-    public void escape_asks_the_back_action_first_and_presses_the_back_button_only_when_it_declines()
+    public void Escape_asks_the_back_action_first_and_presses_the_back_button_only_when_it_declines()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var view = MakeView(MakeCanvas(), "view");
@@ -114,7 +114,7 @@ public class ScreenKeysTests
     }
 
     [Fact]
-    public void a_key_held_down_presses_once()
+    public void A_key_held_down_presses_once()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var view = MakeView(MakeCanvas(), "view");
@@ -124,7 +124,7 @@ public class ScreenKeysTests
     }
 
     [Fact]
-    public void on_home_enter_plays_escape_closes_the_open_panel_and_otherwise_does_nothing()
+    public void On_home_enter_plays_escape_closes_the_open_panel_and_otherwise_does_nothing()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);

@@ -10,13 +10,13 @@ namespace Vortanellix.Tests.Storage;
 /// </summary>
 public class OddSettingsPathTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("a link to /dev/zero", "a character device")]
     [InlineData("a link to /dev/null", "a character device")]
     [InlineData("a named pipe", "a named pipe")]
     public async Task A_settings_path_that_is_not_a_file_is_refused_at_once_and_the_good_copy_is_used(string what, string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices and named pipes as Linux has them");
         using var folder = new TempFolder();
         var file = folder.Path(FileSettingsStore.FileName);
         SaveTwice(file);

@@ -64,6 +64,8 @@ public class SettingsCrashTests
         start.ArgumentList.Add(ChildProgram());
         start.ArgumentList.Add(file);
         start.ArgumentList.Add(tag);
+        // A killed runtime cannot remove its diagnostics pipes from the temporary folder: open none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
 
         var lines = new List<string>();
         var errors = new StringBuilder();

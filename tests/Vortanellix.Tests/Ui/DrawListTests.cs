@@ -10,7 +10,7 @@ public class DrawListTests
         string.Join(",", commands.Select(c => c.Element.SceneObject.Name + (c.Kind == UiDrawKind.Text ? ":text" : "")));
 
     [Fact]
-    public void elements_are_listed_by_canvas_sort_order_then_tree_order()
+    public void Elements_are_listed_by_canvas_sort_order_then_tree_order()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var front = MakeCanvas("front", sortOrder: 1);
@@ -32,7 +32,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void canvases_with_the_same_sort_order_draw_in_creation_order()
+    public void Canvases_with_the_same_sort_order_draw_in_creation_order()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         Image(MakeCanvas("one"), "a", 0f, 0f, 10f, 10f);
@@ -47,7 +47,7 @@ public class DrawListTests
     [InlineData(0.5f, 1f, true, 0.25f)]
     [InlineData(0.5f, 0.4f, true, 0.1f)]
     [InlineData(0.5f, 0.4f, false, 0.25f)]
-    public void group_alpha_multiplies_through_nested_groups(float outerAlpha, float innerAlpha, bool innerEnabled, float expectedAlpha)
+    public void Group_alpha_multiplies_through_nested_groups(float outerAlpha, float innerAlpha, bool innerEnabled, float expectedAlpha)
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();
@@ -71,7 +71,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void a_fully_transparent_group_draws_nothing_below_it()
+    public void A_fully_transparent_group_draws_nothing_below_it()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();
@@ -83,7 +83,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void texts_come_in_pixels_with_their_style()
+    public void Texts_come_in_pixels_with_their_style()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
         var canvas = MakeCanvas();
@@ -117,7 +117,7 @@ public class DrawListTests
     [Theory]
     [InlineData("", 1f)]
     [InlineData("x", 0f)]
-    public void empty_or_invisible_texts_are_left_out(string content, float alpha)
+    public void Empty_or_invisible_texts_are_left_out(string content, float alpha)
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var text = Box(MakeCanvas(), "t", 0f, 0f, 100f, 100f).SceneObject.AddComponent<UIText>();
@@ -128,7 +128,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void images_carry_their_fill_slices_and_rounded_corners_in_pixels()
+    public void Images_carry_their_fill_slices_and_rounded_corners_in_pixels()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
         var canvas = MakeCanvas();
@@ -173,7 +173,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void an_element_scaled_to_nothing_is_neither_drawn_nor_hit()
+    public void An_element_scaled_to_nothing_is_neither_drawn_nor_hit()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var probe = new SceneObject("probe").AddComponent<PointerProbe>();

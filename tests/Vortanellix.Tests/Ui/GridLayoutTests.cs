@@ -18,7 +18,7 @@ public class GridLayoutTests
     [InlineData(GridCorner.LowerLeft, 0, 20f, 110f)]
     [InlineData(GridCorner.LowerLeft, 4, 20f, 220f)]
     [InlineData(GridCorner.LowerRight, 3, 20f, 165f)]
-    public void fixed_columns_fill_rows_from_the_start_corner_inside_the_padding(GridCorner corner, int index, float x, float y)
+    public void Fixed_columns_fill_rows_from_the_start_corner_inside_the_padding(GridCorner corner, int index, float x, float y)
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var node = Box(MakeCanvas(), "grid", 0f, 0f, 400f, 300f);
@@ -43,7 +43,7 @@ public class GridLayoutTests
     }
 
     [Fact]
-    public void a_single_row_strip_grows_to_fit_its_tiles()
+    public void A_single_row_strip_grows_to_fit_its_tiles()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var content = Node(MakeCanvas(), "content", new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), Vector2.Zero, new(10f, 200f));
@@ -69,7 +69,7 @@ public class GridLayoutTests
     }
 
     [Fact]
-    public void a_flexible_grid_fits_as_many_columns_as_the_width_holds_and_aligns_the_block()
+    public void A_flexible_grid_fits_as_many_columns_as_the_width_holds_and_aligns_the_block()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var node = Box(MakeCanvas(), "grid", 0f, 0f, 350f, 300f);
@@ -88,7 +88,7 @@ public class GridLayoutTests
     }
 
     [Fact]
-    public void children_added_during_the_frame_are_laid_out_before_drawing()
+    public void Children_added_during_the_frame_are_laid_out_before_drawing()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var node = Box(MakeCanvas(), "grid", 0f, 0f, 400f, 100f);

@@ -39,7 +39,7 @@ public class KitButtonTests
     [InlineData("over it, not interactable", false, 1f)]
     [InlineData("over it, while another press is held", false, 1f)]
     [InlineData("never placed", false, 1f)]
-    public void hover_follows_the_pointer_over_a_button_that_can_be_used(string where, bool hovered, float scale)
+    public void Hover_follows_the_pointer_over_a_button_that_can_be_used(string where, bool hovered, float scale)
     {
         var (host, b) = Make();
         using var _ = host;
@@ -63,11 +63,13 @@ public class KitButtonTests
             case "never placed": host.Step(15); break;
         }
         Assert.Equal(hovered, b.Btn.IsHovered);
+        // What the window reads to show a hand.
+        Assert.Equal(hovered ? b.Btn : null, host.Runtime.Ui.HoveredButton);
         Near(scale, FaceScale(b), 0.005f);
     }
 
     [Fact]
-    public void a_press_shrinks_the_face_and_leaving_lets_it_grow_back_without_a_click()
+    public void A_press_shrinks_the_face_and_leaving_lets_it_grow_back_without_a_click()
     {
         var (host, b) = Make();
         using var _ = host;
@@ -89,7 +91,7 @@ public class KitButtonTests
     }
 
     [Fact]
-    public void the_feel_moves_the_face_only_so_a_scale_of_the_button_rect_is_kept()
+    public void The_feel_moves_the_face_only_so_a_scale_of_the_button_rect_is_kept()
     {
         var (host, b) = Make();
         using var _ = host;
@@ -100,7 +102,7 @@ public class KitButtonTests
     }
 
     [Fact]
-    public void hiding_a_pressed_button_puts_its_face_back_and_it_is_not_hovered_when_shown_away_from_the_pointer()
+    public void Hiding_a_pressed_button_puts_its_face_back_and_it_is_not_hovered_when_shown_away_from_the_pointer()
     {
         var (host, b) = Make();
         using var _ = host;
@@ -117,7 +119,7 @@ public class KitButtonTests
     }
 
     [Fact]
-    public void a_hovered_face_is_lighter_than_its_colour_and_returns_to_it()
+    public void A_hovered_face_is_lighter_than_its_colour_and_returns_to_it()
     {
         var (host, b) = Make();
         using var _ = host;

@@ -17,7 +17,7 @@ public class KitPictureTests
     // A shape that runs off its picture shows a cut edge; one that draws almost nothing shows a blank button.
     [Theory]
     [MemberData(nameof(AllIcons))]
-    public void every_icon_sits_inside_its_picture_and_covers_a_fair_share_of_it(Icon icon)
+    public void Every_icon_sits_inside_its_picture_and_covers_a_fair_share_of_it(Icon icon)
     {
         var p = Icons.Get(new PictureLibrary(), icon);
         var n = p.Width;
@@ -35,7 +35,7 @@ public class KitPictureTests
     }
 
     [Fact]
-    public void icons_are_drawn_once_per_library_and_named_for_lookup()
+    public void Icons_are_drawn_once_per_library_and_named_for_lookup()
     {
         var library = new PictureLibrary();
         var first = Icons.Get(library, Icon.Gear);
@@ -44,11 +44,23 @@ public class KitPictureTests
         Assert.NotSame(first, Icons.Get(new PictureLibrary(), Icon.Gear));
     }
 
+    [Fact]
+    public void drawing_all_icons_together_gives_the_same_pictures_and_keeps_those_already_drawn()
+    {
+        var library = new PictureLibrary();
+        var gear = Icons.Get(library, Icon.Gear);
+        Icons.PrepareAll(library);
+        Assert.Same(gear, library.Find(Icons.NameOf(Icon.Gear)));
+        var alone = Icons.Get(new PictureLibrary(), Icon.Planet);
+        Assert.Equal(alone.Rgba, library.Find(Icons.NameOf(Icon.Planet))!.Rgba);
+        foreach (var icon in Enum.GetValues<Icon>()) Assert.NotNull(library.Find(Icons.NameOf(icon)));
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(24, 22)]
     [InlineData(55, 14)]
-    public void a_shadow_is_solid_in_the_middle_clear_at_its_rim_and_sliced_at_its_corners(int radius, int blur)
+    public void A_shadow_is_solid_in_the_middle_clear_at_its_rim_and_sliced_at_its_corners(int radius, int blur)
     {
         var p = Shadows.Get(new PictureLibrary(), radius, blur);
         var n = p.Width;

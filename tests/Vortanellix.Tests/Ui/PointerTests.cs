@@ -15,7 +15,7 @@ public class PointerTests
     [InlineData("later sibling moved first", "A")]
     [InlineData("child over its parent", "child")]
     [InlineData("higher sort order over a later canvas", "top")]
-    public void the_press_goes_to_the_element_drawn_on_top(string arrangement, string expected)
+    public void The_press_goes_to_the_element_drawn_on_top(string arrangement, string expected)
     {
         using var host = Host();
         var canvas = MakeCanvas("first", sortOrder: 1);
@@ -59,7 +59,7 @@ public class PointerTests
     [InlineData("group not interactable", 0, false)]
     [InlineData("group passes the pointer", 0, true)]
     [InlineData("group disabled", 1, false)]
-    public void only_a_button_that_can_be_used_clicks_and_only_a_live_target_hides_the_press(string change, int clicks, bool gameSeesPress)
+    public void Only_a_button_that_can_be_used_clicks_and_only_a_live_target_hides_the_press(string change, int clicks, bool gameSeesPress)
     {
         using var host = Host();
         var probe = new SceneObject("probe").AddComponent<PointerProbe>();
@@ -99,7 +99,7 @@ public class PointerTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void an_image_blocks_the_pointer_only_as_a_raycast_target(bool raycastTarget, bool gameSeesPress)
+    public void An_image_blocks_the_pointer_only_as_a_raycast_target(bool raycastTarget, bool gameSeesPress)
     {
         using var host = Host();
         var probe = new SceneObject("probe").AddComponent<PointerProbe>();
@@ -112,7 +112,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void a_press_on_empty_space_reaches_the_game_in_its_own_frame()
+    public void A_press_on_empty_space_reaches_the_game_in_its_own_frame()
     {
         using var host = Host();
         var canvas = MakeCanvas();
@@ -140,7 +140,7 @@ public class PointerTests
     [InlineData("A,B", 0, 0)]
     [InlineData("empty,A", 0, 0)]
     [InlineData("B,A,B", 0, 1)]
-    public void a_click_fires_once_on_release_over_the_button_that_took_the_press(string path, int clicksA, int clicksB)
+    public void A_click_fires_once_on_release_over_the_button_that_took_the_press(string path, int clicksA, int clicksB)
     {
         using var host = Host();
         var canvas = MakeCanvas();
@@ -165,7 +165,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void a_button_hidden_while_held_does_not_click_when_released()
+    public void A_button_hidden_while_held_does_not_click_when_released()
     {
         using var host = Host();
         var canvas = MakeCanvas();
@@ -185,7 +185,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void a_held_button_is_tinted_while_the_pointer_is_over_it()
+    public void A_held_button_is_tinted_while_the_pointer_is_over_it()
     {
         using var host = Host();
         var canvas = MakeCanvas();
@@ -212,7 +212,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void a_button_that_cannot_be_used_is_dimmed_with_everything_on_it()
+    public void A_button_that_cannot_be_used_is_dimmed_with_everything_on_it()
     {
         using var host = Host();
         var canvas = MakeCanvas();
@@ -231,7 +231,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void a_click_handler_may_hide_its_own_screen()
+    public void A_click_handler_may_hide_its_own_screen()
     {
         using var host = Host();
         var canvas = MakeCanvas();

@@ -30,7 +30,7 @@ public class RectLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void anchors_and_pivot_place_elements_against_the_window_edges_at_any_size(int width, int height, string element, float x, float y, float w, float h)
+    public void Anchors_and_pivot_place_elements_against_the_window_edges_at_any_size(int width, int height, string element, float x, float y, float w, float h)
     {
         using var host = new HeadlessHost(width: width, height: height);
         var canvas = MakeCanvas();
@@ -47,7 +47,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void the_canvas_fits_the_reference_layout_and_spans_the_whole_window()
+    public void The_canvas_fits_the_reference_layout_and_spans_the_whole_window()
     {
         using var host = new HeadlessHost(width: 1280, height: 720);
         var canvas = MakeCanvas();
@@ -61,7 +61,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void a_child_is_placed_in_its_parents_rect_and_carries_the_parents_scale()
+    public void A_child_is_placed_in_its_parents_rect_and_carries_the_parents_scale()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();
@@ -80,7 +80,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void a_turn_about_z_turns_the_corners_and_is_reported_to_the_backend()
+    public void A_turn_about_z_turns_the_corners_and_is_reported_to_the_backend()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();
@@ -106,7 +106,7 @@ public class RectLayoutTests
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 
     [Fact]
-    public void moving_the_local_position_moves_the_anchored_position_by_the_same_amount()
+    public void Moving_the_local_position_moves_the_anchored_position_by_the_same_amount()
     {
         using var host = new HeadlessHost(width: 720, height: 1280);
         var canvas = MakeCanvas();

@@ -38,7 +38,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void a_drag_begins_past_the_threshold_moves_the_content_in_canvas_units_and_ends_once()
+    public void A_drag_begins_past_the_threshold_moves_the_content_in_canvas_units_and_ends_once()
     {
         var s = Make();
         using var host = s.Host;
@@ -78,7 +78,7 @@ public class ScrollViewTests
     [InlineData(6f, true)]
     [InlineData(12f, false)]
     [InlineData(60f, false)]
-    public void a_press_on_a_button_in_the_content_clicks_unless_it_became_a_drag(float units, bool clicks)
+    public void A_press_on_a_button_in_the_content_clicks_unless_it_became_a_drag(float units, bool clicks)
     {
         var s = Make();
         using var host = s.Host;
@@ -104,7 +104,7 @@ public class ScrollViewTests
     [InlineData(MovementType.Clamped, 100f, 0f, 0f)]
     [InlineData(MovementType.Unrestricted, -700f, -700f, -700f)]
     [InlineData(MovementType.Clamped, -700f, -600f, -600f)]
-    public void the_movement_type_bounds_the_content(MovementType movement, float drag, float whileHeld, float atRest)
+    public void The_movement_type_bounds_the_content(MovementType movement, float drag, float whileHeld, float atRest)
     {
         var s = Make(movement);
         using var host = s.Host;
@@ -119,7 +119,7 @@ public class ScrollViewTests
     [Theory]
     [InlineData(100f, 0f)]
     [InlineData(-700f, -600f)]
-    public void elastic_content_overshoots_with_resistance_and_springs_back(float drag, float bound)
+    public void Elastic_content_overshoots_with_resistance_and_springs_back(float drag, float bound)
     {
         var s = Make(MovementType.Elastic);
         using var host = s.Host;
@@ -135,7 +135,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void with_inertia_a_released_content_glides_on_and_comes_to_rest()
+    public void With_inertia_a_released_content_glides_on_and_comes_to_rest()
     {
         var s = Make(inertia: true);
         using var host = s.Host;
@@ -159,7 +159,7 @@ public class ScrollViewTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void clipping_keeps_drawing_and_hits_inside_the_viewport(bool clip)
+    public void Clipping_keeps_drawing_and_hits_inside_the_viewport(bool clip)
     {
         var s = Make();
         using var host = s.Host;
@@ -183,7 +183,7 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void a_view_hidden_mid_drag_ends_the_drag_without_an_end_event()
+    public void A_view_hidden_mid_drag_ends_the_drag_without_an_end_event()
     {
         var s = Make();
         using var host = s.Host;

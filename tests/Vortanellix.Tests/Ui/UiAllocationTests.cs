@@ -7,7 +7,7 @@ namespace Vortanellix.Tests.Ui;
 public class UiAllocationTests
 {
     [Fact]
-    public void routing_the_pointer_and_collecting_the_draw_list_allocate_nothing_in_steady_play()
+    public void Routing_the_pointer_and_collecting_the_draw_list_allocate_nothing_in_steady_play()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
         var runtime = host.Runtime;

@@ -52,7 +52,8 @@ public sealed class HouseAdShowing
     public void Close(bool watchedToEnd)
     {
         if (Interlocked.Exchange(ref closed, 1) != 0) return;
-        Task.Run(() =>
+        // A thread of its own, so a busy thread pool cannot keep the paused game waiting.
+        new Thread(() =>
         {
             try
             {
@@ -62,7 +63,8 @@ public sealed class HouseAdShowing
             {
                 delivered = true;
             }
-        });
+        })
+        { IsBackground = true, Name = "house ad events" }.Start();
     }
 }
 
@@ -156,16 +158,17 @@ public sealed class HouseAdNetwork : IAdSdk
             }
             var s = network.settings;
             var delay = TimeSpan.FromSeconds(Math.Max(0f, s.LoadSeconds));
-            Task.Run(async () =>
+            new Thread(() =>
             {
-                await Task.Delay(delay).ConfigureAwait(false);
+                Thread.Sleep(delay);
                 lock (gate)
                 {
                     if (g != generation) return;
                     loading = false;
                     loaded = !destroyed && !s.FailLoads;
                 }
-            });
+            })
+            { IsBackground = true, Name = "house ad load" }.Start();
         }
 
         public bool IsLoaded()

@@ -8,8 +8,12 @@ namespace Vortanellix.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    readonly List<AudioVoice> oneShots = new();
-    readonly Stack<AudioVoice> spare = new(); // finished one-shot voices, reused so a sound allocates nothing
+    readonly List<AudioVoice> oneShots = new(SpareVoices);
+    // Finished one-shot voices, reused so a sound allocates nothing; a few are made at once, as
+    // landings, coins and the colour change can overlap.
+    readonly Stack<AudioVoice> spare = new(SpareVoices);
+    const int SpareVoices = 8;
+    AudioVoice? spareMain; // the main voice last stopped or replaced, for the next Play
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -33,6 +37,12 @@ public sealed class AudioSource : Component
     /// <summary>Position of the main voice in seconds.</summary>
     public float PlaybackTime => MainVoice?.Position ?? 0f;
 
+    public AudioSource()
+    {
+        for (var i = 0; i < SpareVoices; i++) spare.Push(new AudioVoice());
+        spareMain = new AudioVoice();
+    }
+
     internal override void OnAttached() => Runtime.Audio.Add(this);
     internal override void OnDetached() => Runtime.Audio.Remove(this);
 
@@ -41,10 +51,12 @@ public sealed class AudioSource : Component
     {
         if (Clip == null || Clip.IsEmpty)
         {
-            MainVoice = null;
+            Stop();
             return;
         }
-        var voice = new AudioVoice();
+        // Each start has an id of its own, so the backend tells a restart from the voice going on.
+        var voice = MainVoice ?? spareMain ?? new AudioVoice();
+        spareMain = null;
         voice.Start(Clip, 1f, Loop, Runtime.Audio.NextVoiceId());
         MainVoice = voice;
         Played?.Invoke(Clip, false);
@@ -71,7 +83,11 @@ public sealed class AudioSource : Component
         if (MainVoice is { } v) v.Paused = false;
     }
 
-    public void Stop() => MainVoice = null;
+    public void Stop()
+    {
+        if (MainVoice != null) spareMain = MainVoice;
+        MainVoice = null;
+    }
 
     internal void Advance(float seconds)
     {
@@ -134,6 +150,12 @@ public sealed class AudioWorld
     readonly List<AudioClip> toPrepare = new();
 
     public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>
+    /// Silences everything for this run of the program (the M key) while the stored sound and music
+    /// switches keep their values; the backend applies it as the master volume.
+    /// </summary>
+    public bool SessionMuted { get; set; }
 
     /// <summary>False when the program runs without a sound device; the model works the same.</summary>
     public bool DeviceAvailable

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Vortanellix.Platform;
 
-public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M }
+/// <summary>The keys the game reads; a gamepad's buttons count as keys of their own.</summary>
+public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M, PadA, PadB, PadStart }
 
 /// <summary>
 /// The pointer (primary mouse button or first touch) and the keys the game reads, as of this frame.
@@ -31,6 +32,16 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
+
+    /// <summary>
+    /// A gamepad's steering (left stick or d-pad) from -1, full left, to 1, full right; 0 at rest. The
+    /// backend applies the stick's dead zone.
+    /// </summary>
+    public float SteerAxis
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
 
     /// <summary>Adds wheel travel in notches (positive away from the user) to what the next frame reads.</summary>
     public void AddWheel(float notches) => wheelPending += notches;

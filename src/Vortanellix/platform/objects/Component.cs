@@ -94,12 +94,30 @@ public abstract class Component
         return Runtime.Tasks.Start(this, routine);
     }
 
+    /// <summary>Starts a run of a reusable task owned by this component, under the same rules; see <see cref="ReusableTask"/>.</summary>
+    public FrameTask StartTask(ReusableTask task)
+    {
+        if (task.Owner != this) throw new InvalidOperationException($"{this} cannot start a task owned by {task.Owner}.");
+        if (!IsActiveInHierarchySafe())
+        {
+            Runtime.Log.Warning($"frame task not started: object '{owner?.Name}' is inactive");
+            return FrameTask.Ended;
+        }
+        return Runtime.Tasks.Start(task);
+    }
+
     public void StopTask(FrameTask? task) => task?.Stop();
 
     public void StopAllTasks()
     {
         if (tasks == null) return;
-        for (var i = tasks.Count - 1; i >= 0; i--) tasks[i].End();
+        for (var i = tasks.Count - 1; i >= 0; i--)
+        {
+            if (i >= tasks.Count) continue;
+            var t = tasks[i];
+            if (t.Reusable is { FinishesWhenSwitchedOff: true } r) r.Finish();
+            else t.End();
+        }
         tasks.Clear();
     }
 

@@ -240,7 +240,7 @@ public sealed class ObjectRegistry
 
     int Snapshot(List<Component> list)
     {
-        if (passBuffer.Length < list.Count) passBuffer = new Component[Math.Max(list.Count, passBuffer.Length * 2)];
+        if (passBuffer.Length < list.Count) passBuffer = new Component[Math.Max(ordered.Count, passBuffer.Length * 2)];
         list.CopyTo(passBuffer);
         return list.Count;
     }

@@ -25,6 +25,9 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so an object that takes riders on and off (a platform's coins) never grows its list in play.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
 
     public Vector3 LocalPosition

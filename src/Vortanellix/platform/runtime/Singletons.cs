@@ -57,7 +57,7 @@ public sealed class Singletons
     /// <summary>The handlers of an event, or null when it has none.</summary>
     public T? Handlers<T>(object key) where T : Delegate => handlers.TryGetValue(key, out var d) ? (T)d : null;
 
-    /// <summary>A value the design keeps in a static field (the loading scene's target), by its owner's key.</summary>
+    /// <summary>A value the game keeps behind a static field (the loading scene's target), by its owner's key.</summary>
     public T? GetValue<T>(object key) => values.TryGetValue(key, out var v) ? (T?)v : default;
 
     public void SetValue<T>(object key, T value) => values[key] = value;
@@ -70,7 +70,7 @@ public sealed class Singletons
     }
 }
 
-/// <summary>The running runtime's instance of T, for the design's static <c>Instance</c> accessors.</summary>
+/// <summary>The running runtime's instance of T, for the game's static <c>Instance</c> accessors.</summary>
 public static class Singleton<T> where T : Component
 {
     public static T? Instance => GameRuntime.Current?.Singletons.Get<T>();

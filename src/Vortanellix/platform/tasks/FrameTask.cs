@@ -11,9 +11,10 @@ namespace Vortanellix.Platform;
 /// least N since the wait began (within a microsecond, so 0.05 s at 60 frames per second is exactly
 /// three frames); a wait of 0 resumes in the next frame.</item>
 /// <item>An end-of-frame wait resumes after the frame has been rendered, in the same frame.</item>
-/// <item>It ends when it finishes, when it is stopped, or when its owner's object is deactivated or
-/// destroyed; it never resumes after a reactivation.</item>
+/// <item>It ends when it finishes (or yields <see cref="Wait.Finished"/>), when it is stopped, or when
+/// its owner's object is deactivated or destroyed; it never resumes after a reactivation.</item>
 /// </list>
+/// A <see cref="ReusableTask"/> keeps one of these and its iterator for all its runs.
 /// </summary>
 public sealed class FrameTask
 {
@@ -22,11 +23,13 @@ public sealed class FrameTask
     internal static readonly FrameTask Ended = new(null, null);
 
     readonly Component? owner;
+    readonly ReusableTask? reusable;
     IEnumerator<Wait>? routine;
     Wait.Kinds waitKind;
     float waitDuration;
     double waitStartTime;
     long waitFrame;
+    bool stepping;
 
     internal FrameTask(Component? owner, IEnumerator<Wait>? routine)
     {
@@ -34,8 +37,23 @@ public sealed class FrameTask
         this.routine = routine;
     }
 
+    internal FrameTask(ReusableTask reusable)
+    {
+        owner = reusable.Owner;
+        this.reusable = reusable;
+    }
+
     public bool IsRunning => routine != null;
     internal Component? Owner => owner;
+
+    /// <summary>Counts the runs of a reused task, so the scheduler can tell an entry of an earlier run from the current one.</summary>
+    internal int Run { get; private set; }
+
+    internal void Restart(IEnumerator<Wait> next)
+    {
+        routine = next;
+        Run++;
+    }
 
     /// <summary>Ends the task; it takes no further step.</summary>
     public void Stop()
@@ -49,8 +67,12 @@ public sealed class FrameTask
     {
         var r = routine;
         routine = null;
-        r?.Dispose();
+        // Ended from inside its own step (its owner switched off): the step disposes it when it returns.
+        if (!stepping) r?.Dispose();
     }
+
+    internal bool IsStepping => stepping;
+    internal ReusableTask? Reusable => reusable;
 
     internal bool IsWaitingForEndOfFrame => waitKind == Wait.Kinds.EndOfFrame;
 
@@ -74,6 +96,7 @@ public sealed class FrameTask
         var r = routine;
         if (r == null) return false;
         bool more;
+        stepping = true;
         try
         {
             more = r.MoveNext();
@@ -83,11 +106,32 @@ public sealed class FrameTask
             more = false;
             runtime.ReportError(owner, e);
         }
-        if (routine == null) return false; // stopped from inside its own step
+        finally
+        {
+            stepping = false;
+        }
+        var finished = more && r.Current.Kind == Wait.Kinds.Finished;
+        if (routine == null)
+        {
+            // Stopped from inside its own step. A reused routine that went on to its finishing wait
+            // (switching its owner off as its last act) is whole and kept; any other is let go.
+            if (finished && reusable != null) reusable.Park(r);
+            else r.Dispose();
+            return false;
+        }
         if (!more)
         {
             owner?.tasks?.Remove(this);
             End();
+            return false;
+        }
+        if (finished)
+        {
+            // The run is over; a reusable task keeps its iterator, waiting at the top of its loop.
+            owner?.tasks?.Remove(this);
+            routine = null;
+            if (reusable != null) reusable.Park(r);
+            else r.Dispose();
             return false;
         }
         var wait = r.Current;

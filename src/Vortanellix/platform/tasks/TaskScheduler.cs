@@ -3,8 +3,15 @@ namespace Vortanellix.Platform;
 /// <summary>Keeps running frame tasks in start order and resumes them; the rules are on <see cref="FrameTask"/>.</summary>
 public sealed class TaskScheduler
 {
+    // One entry per run: a reused task restarted while an entry of its earlier run is still listed
+    // gets a new entry at the end, as a new task would, and the old one is dropped.
+    readonly record struct Entry(FrameTask Task, int Run)
+    {
+        public bool IsLive => Task.IsRunning && Task.Run == Run;
+    }
+
     readonly GameRuntime runtime;
-    readonly List<FrameTask> running = new();
+    readonly List<Entry> running = new();
 
     internal TaskScheduler(GameRuntime runtime) => this.runtime = runtime;
 
@@ -13,16 +20,27 @@ public sealed class TaskScheduler
         get
         {
             var n = 0;
-            foreach (var t in running) if (t.IsRunning) n++;
+            foreach (var e in running) if (e.IsLive) n++;
             return n;
         }
     }
 
-    internal FrameTask Start(Component owner, IEnumerator<Wait> routine)
+    internal FrameTask Start(Component owner, IEnumerator<Wait> routine) => Begin(owner, new FrameTask(owner, routine));
+
+    internal FrameTask Start(ReusableTask reusable)
     {
-        var task = new FrameTask(owner, routine);
+        var owner = reusable.Owner;
+        var task = reusable.Task;
+        // Started again while a run goes on: that run goes on too, beside a run of a fresh iterator.
+        if (task.IsRunning) return Start(owner, reusable.Make());
+        task.Restart(reusable.TakeParked() ?? reusable.Make());
+        return Begin(owner, task);
+    }
+
+    FrameTask Begin(Component owner, FrameTask task)
+    {
         (owner.tasks ??= new List<FrameTask>(4)).Add(task);
-        running.Add(task);
+        running.Add(new Entry(task, task.Run));
         task.Step(runtime, runtime.InEndOfFramePass);
         return task;
     }
@@ -33,9 +51,10 @@ public sealed class TaskScheduler
         var n = running.Count;
         for (var i = 0; i < n; i++)
         {
-            var t = running[i];
-            if (t.Owner != null && runtime.Pause.Skips(t.Owner)) continue;
-            if (t.IsReady(runtime.Time, endOfFrame)) t.Step(runtime, endOfFrame);
+            var e = running[i];
+            if (!e.IsLive) continue;
+            if (e.Task.Owner != null && runtime.Pause.Skips(e.Task.Owner)) continue;
+            if (e.Task.IsReady(runtime.Time, endOfFrame)) e.Task.Step(runtime, endOfFrame);
         }
         Compact();
     }
@@ -45,8 +64,8 @@ public sealed class TaskScheduler
         var w = 0;
         for (var r = 0; r < running.Count; r++)
         {
-            var t = running[r];
-            if (t.IsRunning) running[w++] = t;
+            var e = running[r];
+            if (e.IsLive) running[w++] = e;
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }

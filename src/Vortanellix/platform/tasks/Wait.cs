@@ -3,7 +3,7 @@ namespace Vortanellix.Platform;
 /// <summary>What a frame task waits for before its next step. A closed set; see <see cref="FrameTask"/>.</summary>
 public readonly struct Wait
 {
-    internal enum Kinds : byte { NextFrame, GameSeconds, RealSeconds, EndOfFrame }
+    internal enum Kinds : byte { NextFrame, GameSeconds, RealSeconds, EndOfFrame, Finished }
 
     internal readonly Kinds Kind;
     internal readonly float Duration;
@@ -26,5 +26,8 @@ public readonly struct Wait
     /// <summary>Resume once the current frame has been rendered.</summary>
     public static Wait EndOfFrame => new(Kinds.EndOfFrame, 0f);
 
-    public override string ToString() => Kind == Kinds.NextFrame || Kind == Kinds.EndOfFrame ? Kind.ToString() : $"{Kind}({Duration})";
+    /// <summary>Ends the run here, as if the routine had returned; a <see cref="ReusableTask"/>'s next start resumes just after it.</summary>
+    public static Wait Finished => new(Kinds.Finished, 0f);
+
+    public override string ToString() => Kind is Kinds.NextFrame or Kinds.EndOfFrame or Kinds.Finished ? Kind.ToString() : $"{Kind}({Duration})";
 }

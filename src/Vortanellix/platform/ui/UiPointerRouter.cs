@@ -16,6 +16,8 @@ internal sealed class UiPointerRouter
     Canvas? canvas;
     UIButton? button;
     UIButton? hovered;
+
+    public UIButton? Hovered => hovered is { IsHovered: true } h ? h : null;
     ScrollView? scroll;
     Vector2 pressPosition;
     Vector2 lastPosition;

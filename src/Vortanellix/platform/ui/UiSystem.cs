@@ -22,9 +22,12 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas canvas) => canvases.Add(canvas);
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
 
+    // While a pause keeps the frozen frame in view, the canvases that do not run still draw but take no pointer.
+    bool pointerOnlyWhilePaused;
+
     internal void ProcessInput(GameRuntime runtime)
     {
-        LayOut(runtime.Pause.IsPaused);
+        LayOut(runtime.Pause);
         pointer.Process(this, runtime.Input);
     }
 
@@ -36,9 +39,12 @@ public sealed class UiSystem
     public void CollectDrawCommands(GameRuntime runtime, List<UiDrawCommand> commands)
     {
         commands.Clear();
-        LayOut(runtime.Pause.IsPaused);
+        LayOut(runtime.Pause);
         for (var i = 0; i < ordered.Count; i++) UiDrawList.Collect(ordered[i], commands);
     }
+
+    /// <summary>The button the pointer is over as of this frame's input pass, if it can be used; the window shows a hand over it.</summary>
+    public UIButton? HoveredButton => pointer.Hovered;
 
     /// <summary>The top-most pointer target under a window position (pixels, y up), from the last layout; null over empty space.</summary>
     public RectTransform? Raycast(Vector2 screenPosition) => Raycast(screenPosition, out _);
@@ -48,6 +54,7 @@ public sealed class UiSystem
         for (var i = ordered.Count - 1; i >= 0; i--)
         {
             var c = ordered[i];
+            if (pointerOnlyWhilePaused && !c.RunWhilePaused) continue;
             var hit = UiRaycaster.Find(c, screenPosition / c.ScaleFactor);
             if (hit != null)
             {
@@ -59,8 +66,10 @@ public sealed class UiSystem
         return null;
     }
 
-    void LayOut(bool paused)
+    void LayOut(GamePause pause)
     {
+        var paused = pause.IsPaused && !pause.ShowsFrame;
+        pointerOnlyWhilePaused = pause.ShowsFrame;
         ordered.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {

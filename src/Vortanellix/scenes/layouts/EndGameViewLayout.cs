@@ -36,13 +36,21 @@ public static class EndGameViewLayout
         nextLevelRect.AnchorMin = nextLevelRect.AnchorMax = new Vector2(0f, 0.5f);
         nextLevelRect.Pivot = new Vector2(0f, 0.5f);
         nextLevelRect.AnchoredPosition = new Vector2(32f, -6f);
-        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(220f, 66f), Icon.Coin, Palette.Coin);
+        var coins = Texts.Counter(topBar.Transform, "Total coins", new Vector2(240f, 66f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.Pivot = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-28f, -6f);
 
         var win = Badge(view.Transform, "Level win", "LEVEL COMPLETE", Palette.Mint, Icon.Star, pictures);
         var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures);
+
+        // The run's level code, under the result, above the band where the stars play.
+        var code = Panels.Rounded(view.Transform, "Level code", new Vector2(360f, 56f), Palette.Veil, radius: 28f, shadowBlur: 8f);
+        code.FaceImg.RaycastTarget = false;
+        code.Trans.AnchorMin = code.Trans.AnchorMax = new Vector2(0.5f, 1f);
+        code.Trans.AnchoredPosition = new Vector2(0f, -322f);
+        var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 28f, Color.White, bold: true);
+        codeText.RectTransform.StretchToParent();
 
         var midBar = BuildMidBar(view.Transform, out var collected, out var claim, out var doubleCoins);
 
@@ -63,6 +71,7 @@ public static class EndGameViewLayout
         {
             c.topBarTrans = topBarTrans;
             c.nextLevelTxt = nextLevel;
+            c.levelCodeTxt = codeText;
             c.totalCoinsTxt = coins.ValueTxt;
             c.levelWinImg = win;
             c.levelLoseImg = lose;
@@ -105,7 +114,7 @@ public static class EndGameViewLayout
     {
         // Below the band where the star celebration plays (about 730 to 880 up the canvas).
         var panel = Panels.Rounded(parent, "Mid bar", new Vector2(580f, 260f), Palette.Panel, radius: 36f);
-        panel.Trans.AnchoredPosition = new Vector2(0f, -80f);
+        panel.Trans.AnchoredPosition = new Vector2(0f, -50f);
         var group = panel.Trans.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
         var caption = Texts.Label(panel.Trans.Transform, "Collected caption", "COINS COLLECTED", 30f, Palette.InkSoft, bold: true);

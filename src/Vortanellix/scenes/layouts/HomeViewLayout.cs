@@ -25,7 +25,7 @@ public static class HomeViewLayout
     /// <summary>Heights of the settings panel's three rows, top pair first.</summary>
     public static readonly float[] PanelRows = { 800f, 680f, 560f };
 
-    /// <summary>The ads switch sits alone under the left column.</summary>
+    /// <summary>The ads switch sits under the left column, the keys card's button under the right one.</summary>
     public const float AdsRow = 440f;
 
     // Parked places, as the controller's hiding step sets them.
@@ -51,9 +51,9 @@ public static class HomeViewLayout
         level.Trans.AnchoredPosition = new Vector2(24f + 130f, -6f);
         var levelText = Texts.Label(level.Trans.Transform, "Level", "LEVEL: 1", 32f, Color.White, bold: true);
         levelText.RectTransform.StretchToParent();
-        var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(230f, 64f), Icon.Coin, Palette.Coin);
+        var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(250f, 64f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
-        coins.Trans.AnchoredPosition = new Vector2(-24f - 115f, -6f);
+        coins.Trans.AnchoredPosition = new Vector2(-24f - 125f, -6f);
 
         // The title and the play button start scaled to nothing.
         var title = Texts.Title(t, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);
@@ -92,6 +92,7 @@ public static class HomeViewLayout
         var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
+        var keys = PanelButton(t, "Keys button", Icon.Keys, left: false, AdsRow, home.KeysBtn);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
@@ -116,6 +117,7 @@ public static class HomeViewLayout
         home.adsButtonsTrans = ads;
         home.adsOnBtn = adsOn;
         home.adsOffBtn = adsOff;
+        home.keysBtnTrans = keys;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;

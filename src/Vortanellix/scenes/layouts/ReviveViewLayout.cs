@@ -34,8 +34,9 @@ public static class ReviveViewLayout
         slider.FillOrigin = 2;
         slider.FillClockwise = true;
         Disc(track.Transform, "Revive ring hole", ringSize - 44f, Palette.Panel);
-        var count = Texts.Label(track.Transform, "Revive count", "5", 96f, Palette.Ink, bold: true);
-        count.RectTransform.SizeDelta = new Vector2(ringSize - 50f, 120f);
+        var count = Texts.Label(track.Transform, "Revive count", "5", 84f, Palette.Ink, bold: true);
+        // Wide enough for a count such as "-0.5", which a wait of whole and a half seconds ends on.
+        count.RectTransform.SizeDelta = new Vector2(ringSize - 44f, 110f);
 
         var revive = Buttons.Pill(view.Transform, "Revive button", new Vector2(400f, 116f), "REVIVE", Palette.Mint, Color.White, Icon.Video);
         revive.Trans.AnchoredPosition = new Vector2(0f, -190f);

@@ -30,42 +30,57 @@ public sealed class IconCanvas
     /// <summary>Lays <paramref name="shape"/> over the picture with the grey level <paramref name="grey"/> (1 white).</summary>
     public IconCanvas Paint(Shape shape, float grey = 1f)
     {
-        var pixel = 2f / size;
-        var i = 0;
-        for (var row = 0; row < size; row++)
+        Visit(shape, (i, cover) =>
         {
-            var y = 1f - (row + 0.5f) * pixel;
-            for (var col = 0; col < size; col++, i++)
-            {
-                var x = (col + 0.5f) * pixel - 1f;
-                var cover = Math.Clamp(0.5f - shape(new Vector2(x, y)) / pixel, 0f, 1f);
-                if (cover <= 0f) continue;
-                var below = alpha[i];
-                var a = cover + below * (1f - cover);
-                shade[i] = (grey * cover + shade[i] * below * (1f - cover)) / a;
-                alpha[i] = a;
-            }
-        }
+            var below = alpha[i];
+            var a = cover + below * (1f - cover);
+            shade[i] = (grey * cover + shade[i] * below * (1f - cover)) / a;
+            alpha[i] = a;
+        });
         return this;
     }
 
     /// <summary>Clears what lies inside <paramref name="shape"/>, with the same soft edge.</summary>
     public IconCanvas Cut(Shape shape)
     {
+        Visit(shape, (i, cover) => alpha[i] *= 1f - cover);
+        return this;
+    }
+
+    const int Block = 8;
+
+    /// <summary>
+    /// Calls <paramref name="apply"/> with every pixel the shape covers at all. The distance is first
+    /// taken at the middle of each block of pixels: a block lying wholly outside the shape is skipped
+    /// and one wholly inside is covered without looking further. That holds because the shapes'
+    /// distances never exceed the true ones (combinations and squeezes only understate them).
+    /// </summary>
+    void Visit(Shape shape, Action<int, float> apply)
+    {
         var pixel = 2f / size;
-        var i = 0;
-        for (var row = 0; row < size; row++)
+        var reach = (Block * 0.7072f + 0.5f) * pixel;
+        for (var by = 0; by < size; by += Block)
         {
-            var y = 1f - (row + 0.5f) * pixel;
-            for (var col = 0; col < size; col++, i++)
+            for (var bx = 0; bx < size; bx += Block)
             {
-                if (alpha[i] <= 0f) continue;
-                var x = (col + 0.5f) * pixel - 1f;
-                var cover = Math.Clamp(0.5f - shape(new Vector2(x, y)) / pixel, 0f, 1f);
-                alpha[i] *= 1f - cover;
+                var rows = Math.Min(Block, size - by);
+                var cols = Math.Min(Block, size - bx);
+                var mx = (bx + cols * 0.5f) * pixel - 1f;
+                var my = 1f - (by + rows * 0.5f) * pixel;
+                var d = shape(new Vector2(mx, my));
+                if (d > reach) continue;
+                var inside = d < -reach;
+                for (var row = by; row < by + rows; row++)
+                {
+                    var y = 1f - (row + 0.5f) * pixel;
+                    for (var col = bx; col < bx + cols; col++)
+                    {
+                        var cover = inside ? 1f : Math.Clamp(0.5f - shape(new Vector2((col + 0.5f) * pixel - 1f, y)) / pixel, 0f, 1f);
+                        if (cover > 0f) apply(row * size + col, cover);
+                    }
+                }
             }
         }
-        return this;
     }
 
     public Picture ToPicture(string name)

@@ -6,7 +6,7 @@ namespace Vortanellix.Scenes.Ui;
 public enum Icon
 {
     Play, Gift, Planet, Gear, Power, SpeakerOn, SpeakerOff, NoteOn, NoteOff, Share, Star, Home, Video,
-    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert,
+    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert, Keys,
 }
 
 /// <summary>
@@ -27,6 +27,19 @@ public static class Icons
         return picture;
     }
 
+    /// <summary>
+    /// Draws every icon not yet in the library at once, side by side on the thread pool, so that the
+    /// screens built at start-up find them ready; only the adding happens on the calling thread.
+    /// </summary>
+    public static void PrepareAll(PictureLibrary pictures)
+    {
+        var all = Enum.GetValues<Icon>();
+        var missing = Array.FindAll(all, i => pictures.Find(NameOf(i)) == null);
+        var drawn = new Picture[missing.Length];
+        Parallel.For(0, missing.Length, k => drawn[k] = Draw(missing[k]).ToPicture(NameOf(missing[k])));
+        foreach (var p in drawn) pictures.Add(p);
+    }
+
     public static string NameOf(Icon icon) => "icon " + icon.ToString().ToLowerInvariant();
 
     static IconCanvas Draw(Icon icon)
@@ -35,6 +48,8 @@ public static class Icons
         const float stroke = 0.17f;
         switch (icon)
         {
+            case Icon.Keys:
+                return KeysIcon.Draw(c);
             case Icon.Play:
                 // Nudged right: a triangle looks centred when its middle of mass is.
                 return c.Paint(Polygon(0.1f, -0.38f, 0.62f, 0.72f, 0f, -0.38f, -0.62f));

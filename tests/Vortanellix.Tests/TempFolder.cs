@@ -1,12 +1,13 @@
-namespace Vortanellix.Tests.Storage;
+namespace Vortanellix.Tests;
 
 /// <summary>A fresh folder for one test, deleted with everything in it afterwards.</summary>
 sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    /// <param name="create">False leaves the folder for the code under test to make (or, as it should, not make).</param>
+    public TempFolder(bool create = true)
     {
-        Root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vortanellix-storage-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
+        Root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vortanellix-tests", Guid.NewGuid().ToString("N"));
+        if (create) Directory.CreateDirectory(Root);
     }
 
     public string Root { get; }
@@ -25,10 +26,11 @@ sealed class TempFolder : IDisposable
     {
         try
         {
-            Directory.Delete(Root, recursive: true);
+            if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Something still holds a file; the folder is left, not the test failed.
         }
     }
 }

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Runtime;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+
+namespace Vortanellix.Benchmarks;
+
+/// <summary>
+/// What the game's frame step costs without a window: whole levels autoplayed at the fixed step, timed
+/// per frame with a stopwatch and weighed with the thread's allocation counter. One whole level is
+/// played first and thrown away so the code is fully compiled before anything is counted; every
+/// frame of the counted runs in which the character is climbing counts, from the first to the last,
+/// with its landings, coins, splashes, colour waves and recycled platforms. Collections are held off
+/// while a run is counted (a collection re-balances the thread's allocation counter by a few bytes,
+/// which would read as an allocation); a run during which one happened anyway says so.
+/// Usage: Vortanellix.Benchmarks headless [level] [runs]
+/// </summary>
+static class HeadlessLevels
+{
+    const int MaxFrames = 60 * 300;
+
+    public static int Run(string[] args)
+    {
+        var level = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : 20;
+        var runs = args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 5;
+        var warm = Play(level, seed: 1000, out _);
+        Console.WriteLine($"warm-up: level {level} played once ({warm.Frames} frames), not counted");
+
+        var all = new Figures();
+        for (var seed = 1UL; seed <= (ulong)runs; seed++)
+        {
+            var f = Play(level, seed, out var ending);
+            Console.WriteLine($"level {level} seed {seed}: {ending} after {f.Frames} frames; {f}");
+            all.Add(f);
+        }
+        Console.WriteLine($"all {runs} runs: {all}");
+        return 0;
+    }
+
+    static Figures Play(int level, ulong seed, out string ending)
+    {
+        using var host = new HeadlessHost(seed);
+        host.Runtime.Audio.DeviceAvailable = false;
+        GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = level }, scene: GameScenes.Ingame);
+        var pilot = new Autopilot();
+        var figures = new Figures();
+        GC.Collect();
+        var held = GC.TryStartNoGCRegion(32L * 1024 * 1024);
+        var dump = Environment.GetEnvironmentVariable("VORTANELLIX_BENCH_DUMP") == "1";
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            pilot.Feed(host.Runtime);
+            var climbing = Climbing();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Runtime.Step(host.StepSeconds);
+            var ticks = Stopwatch.GetTimestamp() - start;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            figures.Frames++;
+            if (climbing && Climbing())
+            {
+                figures.Count(ticks, bytes);
+                if (dump && bytes > 0) Console.WriteLine($"  frame {frame}: {bytes} bytes");
+            }
+            if (frame > 1 && Ended(out _)) break;
+        }
+        if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        else figures.CollectedDuringRun = true;
+        if (!Ended(out ending)) ending = "still playing";
+        return figures;
+    }
+
+    static bool Climbing() =>
+        IngameManager.Instance is { IngameState: IngameState.Ingame_Playing } &&
+        PlayerController.Instance?.PlayerState == PlayerState.Player_Living;
+
+    static bool Ended(out string ending)
+    {
+        ending = IngameManager.Instance?.IngameState switch
+        {
+            IngameState.Ingame_CompletedLevel => "completed",
+            IngameState.Ingame_GameOver or IngameState.Ingame_Revive => "fell",
+            _ => "",
+        };
+        return ending.Length > 0;
+    }
+
+    sealed class Figures
+    {
+        public int Frames;
+        public bool CollectedDuringRun;
+        long counted, ticks, worst, bytes, framesAllocating, worstBytes;
+
+        public void Count(long frameTicks, long frameBytes)
+        {
+            counted++;
+            ticks += frameTicks;
+            worst = Math.Max(worst, frameTicks);
+            bytes += frameBytes;
+            if (frameBytes > 0) framesAllocating++;
+            worstBytes = Math.Max(worstBytes, frameBytes);
+        }
+
+        public void Add(Figures o)
+        {
+            Frames += o.Frames;
+            counted += o.counted;
+            ticks += o.ticks;
+            worst = Math.Max(worst, o.worst);
+            bytes += o.bytes;
+            framesAllocating += o.framesAllocating;
+            worstBytes = Math.Max(worstBytes, o.worstBytes);
+            CollectedDuringRun |= o.CollectedDuringRun;
+        }
+
+        static double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+
+        public override string ToString() =>
+            $"{counted} climbing frames: step mean {(counted == 0 ? 0 : Ms(ticks) / counted):0.000} ms, worst {Ms(worst):0.000} ms; " +
+            $"allocated {(counted == 0 ? 0 : (double)bytes / counted):0.0} bytes per frame ({bytes} bytes in all, " +
+            $"{framesAllocating} frames allocating, at most {worstBytes} bytes in one)" +
+            (CollectedDuringRun ? "; a collection happened during the count" : "");
+    }
+}

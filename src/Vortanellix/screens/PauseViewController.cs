@@ -1,0 +1,82 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform;
+using Vortanellix.Services;
+
+namespace Vortanellix.Screens;
+
+/// <summary>
+/// The player's own pause: P (a gamepad's Start) or the window losing the focus stops a level in play
+/// (playing or offered a revive) behind a veil with "PAUSED" and "Resume"; P, Start, a click on
+/// "Resume", Esc or Enter (the view's <see cref="ScreenKeys"/>) carry on. It pauses the runtime with
+/// the frame kept in view, so the frozen play field shows through the veil, and pauses the music. An
+/// advertisement's pause is left alone: while one holds the game, these keys do nothing.
+/// </summary>
+public sealed class PauseViewController : Component
+{
+    // Wired content.
+    public SceneObject? pauseView;
+    public UIButton? resumeBtn;
+
+    // Run-time state.
+    bool paused;
+    bool hadFocus = true;
+    bool pausedMusic;
+
+    public bool IsPaused => paused;
+
+    protected internal override void Awake()
+    {
+        resumeBtn!.OnClick += ResumeBtn;
+        pauseView!.SetActive(false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (paused) Runtime.Pause.Release(this);
+    }
+
+    protected internal override void Update()
+    {
+        var focused = Runtime.Screen.HasFocus;
+        var focusLost = hadFocus && !focused;
+        hadFocus = focused;
+        var toggle = Input.IsKeyPressed(Key.P) || Input.IsKeyPressed(Key.PadStart);
+
+        if (paused)
+        {
+            // The level went away under the pause (a scene change): nothing is left to resume.
+            if (!IsLevelInPlay()) Resume(playSound: false);
+            else if (toggle) Resume(playSound: true);
+            return;
+        }
+        if ((toggle || focusLost) && IsLevelInPlay() && !Runtime.Pause.IsHeldByOther(this)) PauseGame();
+    }
+
+    static bool IsLevelInPlay() =>
+        IngameManager.Instance is { } level &&
+        level.IngameState is IngameState.Ingame_Playing or IngameState.Ingame_Revive;
+
+    public void PauseGame()
+    {
+        if (paused) return;
+        paused = true;
+        Runtime.Pause.Hold(this, keepFrameVisible: true);
+        pauseView!.SetActive(true);
+        var music = ServicesManager.Instance?.SoundManager.musicSource;
+        pausedMusic = music != null && music.IsPlaying;
+        if (pausedMusic) music!.Pause();
+    }
+
+    public void ResumeBtn() => Resume(playSound: true);
+
+    void Resume(bool playSound)
+    {
+        if (!paused) return;
+        paused = false;
+        Runtime.Pause.Release(this);
+        pauseView!.SetActive(false);
+        if (pausedMusic) ServicesManager.Instance?.SoundManager.musicSource?.UnPause();
+        pausedMusic = false;
+        if (playSound) ViewManager.Instance?.PlayClickButtonSound();
+    }
+}
