@@ -14,7 +14,7 @@ static class IconWriter
     public static int Write(string folder)
     {
         using var host = new HeadlessHost();
-        var catalogue = CharacterCatalogue.Build(new SceneObject("Catalogue").Transform);
+        var catalogue = CharacterCatalogue.Build(new SceneObject("Catalogue").Transform, host.Runtime.Pictures, first: 0);
         var surface = catalogue.Controls[0].GetMeshRender(0).SharedMaterial!.Texture
             ?? throw new InvalidOperationException("the first planet has no surface picture");
         foreach (var size in Sizes)

@@ -43,9 +43,10 @@ public static class WindowRun
         }
 
         var capture = new RaylibScreenCapture();
-        using var setup = GameSetup.Create(options, capture, buildScene);
+        var (opened, openedWindow) = StartUp.Open(options, capture, buildScene);
+        using var setup = opened;
+        using var window = openedWindow;
         var runtime = setup.Runtime;
-        using var window = DesktopWindow.Open(options.Width, options.Height, runtime.Log);
         // Xlib ends the process on a lost connection; nothing after this frame runs, so save now.
         X11Errors.ConnectionLost = () =>
         {
@@ -63,12 +64,15 @@ public static class WindowRun
         if (periodic != null) window.AfterDraw = r => periodic.AfterDraw(r, clock.Elapsed.TotalSeconds);
 
         var last = 0.0;
+        var firstFrame = true;
         while (!window.CloseRequested && !setup.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
             window.RunFrame(runtime, (float)(now - last));
             stats?.Add(window.LastFrame);
+            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
+            firstFrame = false;
             last = now;
         }
         setup.NoteQuitReason();

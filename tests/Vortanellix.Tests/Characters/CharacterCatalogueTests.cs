@@ -12,7 +12,21 @@ public class CharacterCatalogueTests
         var host = new HeadlessHost();
         var hub = new SceneObject("Services");
         var pictures = new PictureLibrary();
-        return (host, hub, pictures, CharacterCatalogue.Build(hub.Transform, pictures));
+        var content = CharacterCatalogue.Build(hub.Transform, pictures);
+        content.Painting.FinishNow();
+        return (host, hub, pictures, content);
+    }
+
+    /// <summary>Steps frames while the painting goes on off the frame loop, for up to ten seconds of real time.</summary>
+    static bool StepUntilPainted(HeadlessHost host, PlanetPainting painting)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!painting.IsDone && clock.Elapsed.TotalSeconds < 10)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return painting.IsDone;
     }
 
     static Picture Surface(CharacterController c) => c.GetMeshRender(0).SharedMaterial!.Texture!;
@@ -112,19 +126,53 @@ public class CharacterCatalogueTests
     }
 
     [Fact]
-    public void Building_twice_paints_the_same_pictures()
+    public void Building_twice_paints_the_same_pictures_whichever_planet_is_painted_first()
     {
         var (host, _, pictures, content) = Build();
         using var _h = host;
         var hub2 = new SceneObject("Services again");
         var pictures2 = new PictureLibrary();
-        var again = CharacterCatalogue.Build(hub2.Transform, pictures2);
+        var again = CharacterCatalogue.Build(hub2.Transform, pictures2, first: 3);
+        Assert.True(StepUntilPainted(host, again.Painting));
         for (var i = 0; i < content.Controls.Length; i++)
         {
             Assert.Equal(Surface(content.Controls[i]).Rgba, Surface(again.Controls[i]).Rgba);
             var name = content.Controls[i].CharacterName;
             Assert.Equal(pictures.Find(name)!.Rgba, pictures2.Find(name)!.Rgba);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Only_the_selected_planet_is_painted_at_once_and_each_other_arrives_in_a_frame_step_marked_changed_once(int selected)
+    {
+        using var host = new HeadlessHost();
+        host.Store.SetInt(Vortanellix.Gameplay.SettingsKey.SELECTED_CHARACTER_PPK, selected);
+        var hub = new SceneObject("Services");
+        var pictures = new PictureLibrary();
+        var content = CharacterCatalogue.Build(hub.Transform, pictures);
+        for (var i = 0; i < content.Controls.Length; i++)
+        {
+            var surface = Surface(content.Controls[i]);
+            var icon = pictures.Find(content.Controls[i].CharacterName)!;
+            var painted = surface.Rgba.Any(b => b != 0);
+            Assert.Equal(i == selected, painted);
+            Assert.Equal(i == selected, icon.Rgba.Any(b => b != 0));
+            Assert.Equal(0, surface.Version);
+        }
+        // Pictures change only in frame steps, never while a frame is being drawn.
+        Thread.Sleep(50);
+        Assert.All(content.Controls, c => Assert.Equal(0, Surface(c).Version));
+        Assert.True(StepUntilPainted(host, content.Painting));
+        for (var i = 0; i < content.Controls.Length; i++)
+        {
+            var surface = Surface(content.Controls[i]);
+            Assert.Equal(i == selected ? 0 : 1, surface.Version);
+            Assert.Equal(i == selected ? 0 : 1, pictures.Find(content.Controls[i].CharacterName)!.Version);
+            Assert.Contains(surface.Rgba, b => b != 0);
+        }
+        Assert.False(content.Painting.Enabled);
     }
 
     [Fact]

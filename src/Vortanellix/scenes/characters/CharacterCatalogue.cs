@@ -3,14 +3,18 @@ using Vortanellix.Services;
 
 namespace Vortanellix.Scenes.Characters;
 
-/// <summary>What the catalogue built: the characters in catalogue order and, element for element, their decorations.</summary>
-public sealed record CharacterCatalogueContent(CharacterController[] Controls, Template[] Decorations);
+/// <summary>
+/// What the catalogue built: the characters in catalogue order and, element for element, their
+/// decorations; and the painting of the planets not painted at once.
+/// </summary>
+public sealed record CharacterCatalogueContent(CharacterController[] Controls, Template[] Decorations, PlanetPainting Painting);
 
 /// <summary>
 /// The characters of the game, in the order the player meets them: a name, a price, a painted
 /// planet and one decoration each. Every character gets an inactive prototype under the services
 /// hub (so it lasts across scenes) that carries the shared body ball and its own material, and a
-/// tile picture registered under its exact name.
+/// tile picture registered under its exact name. The start needs one planet, the selected one: the
+/// others are painted off the frame loop while the game starts.
 /// </summary>
 public static class CharacterCatalogue
 {
@@ -51,17 +55,35 @@ public static class CharacterCatalogue
     /// <summary>Builds the catalogue under <paramref name="parent"/>, registering the tile pictures with its runtime.</summary>
     public static CharacterCatalogueContent Build(Transform parent) => Build(parent, parent.SceneObject.Runtime.Pictures);
 
-    public static CharacterCatalogueContent Build(Transform parent, PictureLibrary pictures)
+    /// <summary>
+    /// Builds the catalogue; only the selected character's planet (<paramref name="first"/>, else the
+    /// one the store says) is painted now, the others off the frame loop (see <see cref="PlanetPainting"/>).
+    /// </summary>
+    public static CharacterCatalogueContent Build(Transform parent, PictureLibrary pictures, int? first = null)
     {
         Validate();
         var n = Entries.Length;
+        var selected = Math.Clamp(first ?? parent.SceneObject.Runtime.Store.GetInt(Gameplay.SettingsKey.SELECTED_CHARACTER_PPK, 0), 0, n - 1);
         var surfaces = new Picture[n];
         var icons = new Picture[n];
+        var later = new List<PlanetPainting.Job>(n);
         for (var i = 0; i < n; i++)
         {
             var e = Entries[i];
-            surfaces[i] = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");
-            icons[i] = PlanetIcon.Render(surfaces[i], e.Name, PlanetIcon.DefaultSize, e.IconGlow);
+            if (i == selected)
+            {
+                surfaces[i] = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");
+                icons[i] = PlanetIcon.Render(surfaces[i], e.Name, PlanetIcon.DefaultSize, e.IconGlow);
+                continue;
+            }
+            surfaces[i] = new Picture(e.Name + " surface", PlanetTextures.DefaultWidth, PlanetTextures.DefaultHeight,
+                new byte[PlanetTextures.DefaultWidth * PlanetTextures.DefaultHeight * 4]);
+            icons[i] = new Picture(e.Name, PlanetIcon.DefaultSize, PlanetIcon.DefaultSize, new byte[PlanetIcon.DefaultSize * PlanetIcon.DefaultSize * 4]);
+            later.Add(new PlanetPainting.Job(surfaces[i], icons[i], () =>
+            {
+                var surface = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");
+                return (surface.Rgba, PlanetIcon.Render(surface, e.Name, PlanetIcon.DefaultSize, e.IconGlow).Rgba);
+            }));
         }
 
         // Sized so its widest vertices lie exactly on the radius: rings even, segments a multiple of four.
@@ -91,7 +113,9 @@ public static class CharacterCatalogue
             decorations[i] = decoration;
             pictures.Add(icons[i]);
         }
-        return new CharacterCatalogueContent(controls, decorations);
+        var painting = parent.SceneObject.AddComponent<PlanetPainting>();
+        painting.Begin(later);
+        return new CharacterCatalogueContent(controls, decorations, painting);
     }
 
     /// <summary>The body and, turned as the player turns it, the decoration: the character as a scene shows it.</summary>
