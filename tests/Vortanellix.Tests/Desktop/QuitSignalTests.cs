@@ -5,8 +5,9 @@ namespace Vortanellix.Tests.Desktop;
 
 public class QuitSignalTests
 {
-    // The level's start writes the saved level; the store would save it half a second later, so a
-    // signal just after the start finds it pending, and only a quit through the usual path saves it.
+    // The level's start writes the saved level (one asked for by number never moves it on), and the
+    // store would save it half a second later: a signal just after the start finds it pending, and
+    // only a quit through the usual path saves it.
     [SkippableTheory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
     [InlineData(RunningProgram.SIGINT, "SIGINT")]
@@ -16,7 +17,7 @@ public class QuitSignalTests
         Skip.IfNot(OperatingSystem.IsLinux(), "signals as Linux sends them");
         using var folder = new TempFolder(create: false);
         var data = folder.Root;
-        using var program = new RunningProgram(["--headless", "--frames", "2000000000", "--quit-after", "60", "--seed", "3", "--data-dir", data],
+        using var program = new RunningProgram(["--headless", "--frames", "2000000000", "--quit-after", "60", "--seed", "3", "--level", "40", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         program.WaitForLine("state: Ingame_Playing");
         program.Signal(signal);
