@@ -286,9 +286,7 @@ public class HomeScreenTests
             }
         }
         Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnThisThread(() => Frames(240)));
     }
 
     static int FindRoot(ScreensFixture f, string name)
