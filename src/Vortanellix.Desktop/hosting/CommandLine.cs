@@ -8,12 +8,16 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: it wins over the size the window had when it last closed.</summary>
+    public bool SizeGiven { get; init; }
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
 
     /// <summary>A level code to play (its level and layout), keeping the saved level as it is.</summary>
     public Gameplay.LevelCode? Code { get; init; }
     public bool Autoplay { get; init; }
+    public bool Autosteer { get; init; }
     public bool NoAds { get; init; }
 
     /// <summary>Real seconds after which the program closes by itself; null runs until closed.</summary>
@@ -44,18 +48,21 @@ public static class CommandLine
         Usage: Vortanellix [options]
 
           --data-dir DIR          keep progress, the log and screenshots in DIR
-          --size WxH              window size in pixels (default 540x960)
+          --size WxH              window size in pixels (default: as it last closed, else 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
           --code CODE             play the level and layout of a level code such as L20-7F3A (shown
                                   at the end of a level) and keep the saved level as it is
-          --autoplay              let the autopilot play
+          --autoplay              let players of ours run the game: play on home, the level, claim,
+                                  play again, for as long as the run lasts
+          --autosteer             let the autopilot steer the levels only (a held arrow key takes over)
           --no-ads                no banner and no interstitials (rewarded videos stay)
           --quit-after SECONDS    close by itself after that much real time
           --capture-dir DIR       folder for periodic screenshots (with --capture-every)
           --capture-every SECONDS save a PNG of the window this often (with --capture-dir)
-          --headless              run without a window or sound, at a fixed 1/60 s step (with --frames,
-                                  or with --autoplay until the run ends)
+          --headless              run without a window or sound, at a fixed 1/60 s step: with --frames
+                                  the level for that many frames (with --autoplay the whole game from
+                                  home, level after level); with --autoplay alone one level to its end
           --frames N              frames to run in headless mode
           --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
                                   few seconds and at exit
@@ -97,7 +104,7 @@ public static class CommandLine
                         break;
                     case "--size":
                         var (w, h) = ParseSize(Value());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--seed":
                         o = o with { Seed = ParseSeed(Value()) };
@@ -117,6 +124,9 @@ public static class CommandLine
                         break;
                     case "--autoplay":
                         o = o with { Autoplay = true };
+                        break;
+                    case "--autosteer":
+                        o = o with { Autosteer = true };
                         break;
                     case "--no-ads":
                         o = o with { NoAds = true };
@@ -154,6 +164,7 @@ public static class CommandLine
 
         if (o.Code != null && o.TestingLevel != 0) return Fail("--code and --level each choose the level: give one of them");
         if (o.Headless && o.Frames == 0 && !o.Autoplay) return Fail("--headless needs --frames N, or --autoplay to play until the run ends");
+        if (o.Autoplay && o.Autosteer) return Fail("--autoplay already steers the levels; give --autoplay or --autosteer");
         if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
         if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");
         if (o.Headless && o.CaptureDirectory != null) return Fail("--capture-dir needs a window; headless runs draw nothing");

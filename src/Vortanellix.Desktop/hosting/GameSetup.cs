@@ -66,10 +66,14 @@ public sealed class GameSetup : IDisposable
         var seed = Seed(options);
         var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
             dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
-        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed, buildScene ?? BuildLevel);
+        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed,
+            buildScene ?? (PlaysTheLoop(options) ? BuildGame : BuildLevel));
     }
 
-    // A headless run times a level: it opens on it instead of on the menu.
+    /// <summary>A headless autoplayed run of a number of frames plays the whole game from home, level after level.</summary>
+    public static bool PlaysTheLoop(DesktopOptions options) => options.Headless && options.Autoplay && options.Frames > 0;
+
+    // Else a headless run times a level: it opens on it instead of on the menu.
     static void BuildLevel(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch, scene: GameScenes.Ingame);
 
     static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
@@ -104,7 +108,7 @@ public sealed class GameSetup : IDisposable
 
     /// <summary>What the game itself reads of the command line.</summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
-        new() { TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, NoAds = options.NoAds };
+        new() { TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

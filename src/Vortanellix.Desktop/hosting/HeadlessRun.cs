@@ -7,7 +7,8 @@ namespace Vortanellix.Desktop;
 
 /// <summary>
 /// Plays the game without a window or a sound device, through the <see cref="HeadlessHost"/> the tests
-/// use at its fixed step, for a given number of frames or, with --autoplay, until the run ends. Nothing
+/// use at its fixed step, for a given number of frames or, with --autoplay, until the run ends; with
+/// both, the menu player and the autopilot play the whole game from home for those frames. Nothing
 /// here may reach Raylib: a headless run works where no graphics exist. At the end it reports how long
 /// the frame steps took and how much they allocated, which is the benchmark of a whole level.
 /// </summary>
@@ -34,6 +35,7 @@ public static class HeadlessRun
         var runtime = host.Runtime;
         var figures = new FrameFigures();
         var limit = options.Frames > 0 ? options.Frames : AutoplayFrameLimit;
+        var loop = GameSetup.PlaysTheLoop(options);
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (frames < limit && !setup.QuitRequested)
@@ -45,7 +47,7 @@ public static class HeadlessRun
             var status = RunStatus.Of(runtime);
             if (frames >= SettleFrames && wasClimbing && status.Climbing) figures.CountSteady(bytes);
             frames++;
-            if (options.Autoplay && status.IsOver) break;
+            if (options.Autoplay && status.IsOver && !loop) break;
         }
         runtime.Log.Info($"headless run: {frames} frames ({frames * host.StepSeconds:0.00} s of game time) in {clock.Elapsed.TotalSeconds:0.00} s");
         runtime.Log.Info(warmUp);

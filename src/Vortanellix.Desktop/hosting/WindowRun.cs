@@ -41,6 +41,11 @@ public static class WindowRun
         using var setup = opened;
         using var window = openedWindow;
         var runtime = setup.Runtime;
+        // The window opened at the command line's size while the game was built; now that the store
+        // is open it goes where it was last closed, if that still fits.
+        var defaults = new DesktopOptions();
+        window.Place(WindowPlacement.Read(runtime.Store), options.SizeGiven ? (options.Width, options.Height) : null,
+            (defaults.Width, defaults.Height));
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -64,6 +69,8 @@ public static class WindowRun
             last = now;
         }
         stats?.Report("frames until exit");
+        // A window destroyed from outside has no place left to ask about.
+        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }

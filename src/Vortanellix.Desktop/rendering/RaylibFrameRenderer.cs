@@ -80,30 +80,101 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>The surface program's fragment source; tests give a broken one to see the fallback.</summary>
     internal string LitFragmentSource { get; set; } = ShaderSources.LitFragment;
 
+    /// <summary>Where the game goes in the window this frame; the window sets it (an empty one means the whole window).</summary>
+    public PlayColumn Column { get; set; }
+
     public void Render(GameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         EnsureLoaded();
         frame++;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        var column = Column.Width > 0 && Column.WindowWidth == windowWidth && Column.WindowHeight == windowHeight
+            ? Column
+            : PlayColumn.For(windowWidth, windowHeight) with { X = 0, Width = windowWidth };
+        var width = column.Width;
+        var height = column.Height;
         var camera = runtime.MainCamera;
 
+        Raylib.ClearBackground(RlColor.Black);
+        if (column.HasBars)
+        {
+            DrawSideBars(camera, column);
+            EnterColumn(column);
+        }
         DrawBackground(camera, width, height);
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
         if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
-        // ---- UI: the last thing drawn, over everything, in window pixels ----
-        UiPass?.Draw(runtime, new ScreenView(width, height, frame), Textures);
+        // ---- UI: the last thing drawn, over everything, in the column's pixels ----
+        UiPass?.Draw(runtime, new ScreenView(width, height, frame, column.X, column.Y), Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
         Rlgl.DrawRenderBatchActive();
+        if (column.HasBars) LeaveColumn(windowWidth, windowHeight);
 
         if (frame % 120 == 0)
         {
             meshes.UnloadIdle(frame);
             Textures.UnloadIdle(frame);
         }
+    }
+
+    /// <summary>
+    /// The window beside the column: the level's sky darkened and softened toward night (a plain dusk
+    /// when there is no camera), with a shadow falling off each edge of the column.
+    /// </summary>
+    void DrawSideBars(Camera? camera, in PlayColumn column)
+    {
+        var top = Backdrop;
+        var bottom = Backdrop;
+        if (camera != null)
+        {
+            var sky = camera.Clear == CameraClear.Gradient && camera.Background is { } b
+                ? (b.GetColor("_TopColor"), b.GetColor("_TopBottom"))
+                : (camera.ClearColor, camera.ClearColor);
+            top = Darken(sky.Item1);
+            bottom = Darken(sky.Item2);
+        }
+        var w = column.WindowWidth;
+        var h = column.WindowHeight;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+        var shade = Math.Min(column.X, Math.Max(8, column.Width / 14));
+        var dark = new RlColor(0, 0, 0, 110);
+        var clear = new RlColor(0, 0, 0, 0);
+        Raylib.DrawRectangleGradientH(column.X - shade, 0, shade, h, clear, dark);
+        Raylib.DrawRectangleGradientH(column.X + column.Width, 0, shade, h, dark, clear);
+    }
+
+    static readonly Platform.Color Backdrop = new(0.09f, 0.11f, 0.19f, 1f);
+
+    static Platform.Color Darken(Platform.Color c) => new(
+        c.R * 0.45f + Backdrop.R * 0.55f, c.G * 0.45f + Backdrop.G * 0.55f, c.B * 0.45f + Backdrop.B * 0.55f, 1f);
+
+    /// <summary>Draws from here on inside the column, in its own pixels, as if it were the whole window.</summary>
+    static void EnterColumn(in PlayColumn column)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport from the bottom of the window.
+        Rlgl.Viewport(column.X, column.WindowHeight - column.Y - column.Height, column.Width, column.Height);
+        LoadScreenProjection(column.Width, column.Height);
+    }
+
+    static void LeaveColumn(int windowWidth, int windowHeight)
+    {
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        LoadScreenProjection(windowWidth, windowHeight);
+    }
+
+    // Raylib's own 2D set-up: y down from the top left, one unit a pixel.
+    static void LoadScreenProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     void EnsureLoaded()
@@ -131,13 +202,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     void DrawBackground(Camera? camera, int width, int height)
     {
-        if (camera == null)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-            return;
-        }
-        var clear = camera.ClearColor;
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(clear with { A = 1f }));
+        if (camera == null) return;
+        // A rectangle, not a clear: the clear would paint the side bars too.
+        Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
         if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background) return;
 
         var bottom = background.GetColor("_TopBottom");

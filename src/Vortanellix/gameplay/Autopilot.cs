@@ -5,7 +5,8 @@ namespace Vortanellix.Gameplay;
 /// <summary>
 /// Plays the game through the pointer, as a player would: it presses and drags the character toward
 /// the centre of the next platform, leading a moving one. A tool for end-to-end tests, benchmarks and
-/// soak runs; the level's assembly adds it when the launch options ask for autoplay.
+/// soak runs; the level's assembly adds it when the launch options ask for autoplay or autosteering.
+/// A held steering key or a real press of the mouse takes the controls from it while it lasts.
 /// </summary>
 public sealed class Autopilot : Component, IPointerFeed
 {
@@ -27,16 +28,19 @@ public sealed class Autopilot : Component, IPointerFeed
     protected internal override void OnDisable()
     {
         Input.RemoveFeed(this);
-        pointer.Release(Input);
+        if (pointer.IsDown) pointer.Release(Input);
     }
 
     public void Feed(GameRuntime runtime)
     {
         var player = PlayerController.Instance;
         var level = IngameManager.Instance;
-        if (player == null || level == null || player.PlayerState != PlayerState.Player_Living)
+        // A held steering key or a real press takes over, as a player taking the controls would.
+        var takenOver = runtime.Input.RealPointerDown || KeyboardSteering.Direction(runtime.Input) != 0f;
+        if (player == null || level == null || player.PlayerState != PlayerState.Player_Living || takenOver)
         {
-            pointer.Release(runtime.Input);
+            // Only its own press is let go: the pointer may be another feed's (the menu player's) by now.
+            if (pointer.IsDown) pointer.Release(runtime.Input);
             aim = null;
             return;
         }

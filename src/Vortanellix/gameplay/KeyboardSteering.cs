@@ -5,7 +5,7 @@ namespace Vortanellix.Gameplay;
 /// <summary>
 /// The arrow keys and A/D steer by dragging the pointer at a steady speed, exactly as a finger would,
 /// and so does a gamepad's stick or d-pad, at a speed in proportion to how far it is pushed; a real
-/// press of the mouse takes precedence. The level's assembly adds it unless the autopilot plays.
+/// press of the mouse takes precedence. The level's assembly adds it unless autoplay runs the whole game.
 /// </summary>
 public sealed class KeyboardSteering : Component, IPointerFeed
 {
@@ -24,13 +24,19 @@ public sealed class KeyboardSteering : Component, IPointerFeed
         driving = false;
     }
 
-    public void Feed(GameRuntime runtime)
+    /// <summary>The way the keys or the gamepad steer now: -1 to 1, 0 when none is held.</summary>
+    public static float Direction(InputState input)
     {
-        var input = runtime.Input;
         var leftKey = input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A);
         var rightKey = input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D);
         var direction = (rightKey ? 1f : 0f) - (leftKey ? 1f : 0f);
-        if (direction == 0f) direction = input.SteerAxis;
+        return direction != 0f ? direction : input.SteerAxis;
+    }
+
+    public void Feed(GameRuntime runtime)
+    {
+        var input = runtime.Input;
+        var direction = Direction(input);
         var realPointerDown = input.RealPointerDown;
 
         if (realPointerDown || direction == 0f)

@@ -61,11 +61,7 @@ public static class HomeScene
         var renderer = planet.AddComponent<MeshRenderer>();
 
         // With --autoplay a player of ours presses play, through the pointer.
-        if (options.Autoplay)
-        {
-            var home = Screens.ViewManager.Instance!.HomeViewController;
-            new SceneObject("Autoplay").AddComponent<ButtonAutopilot>(a => a.targetBtn = home.playButtonTrans!.SceneObject.GetComponent<UIButton>());
-        }
+        if (options.Autoplay) new SceneObject("Autoplay").AddComponent<MenuAutopilot>();
 
         new SceneObject("Home").AddComponent<HomeManager>(m =>
         {

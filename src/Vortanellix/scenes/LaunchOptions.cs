@@ -9,8 +9,11 @@ public sealed record LaunchOptions
     /// <summary>A level code to play on every run, keeping the saved level as it is; null plays as usual.</summary>
     public Gameplay.LevelCode? Code { get; init; }
 
-    /// <summary>The autopilot plays the level through the pointer, as a player would, instead of the keys.</summary>
+    /// <summary>Players of ours run the whole game through the pointer, as a person would: the menus and the levels.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The autopilot steers the levels and leaves the menus (and a held steering key) to the person playing.</summary>
+    public bool Autosteer { get; init; }
 
     /// <summary>No banner and no interstitials in this run; rewarded videos stay, as the player asks for each.</summary>
     public bool NoAds { get; init; }

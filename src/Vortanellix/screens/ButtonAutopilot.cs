@@ -8,6 +8,8 @@ namespace Vortanellix.Screens;
 /// pointer goes down on its middle, stays two frames and comes up. It presses again only after the
 /// button has been out of use (hidden, or turned off) and come back, so it can sit on a long-lived
 /// view and press each time the view shows. Between presses it leaves the pointer to the mouse.
+/// The target may change at any time (the menu player points it at each screen's main button); a new
+/// target starts the wait anew, and a press under way is let go first. With no target it does nothing.
 /// </summary>
 public sealed class ButtonAutopilot : Component, IPointerFeed
 {
@@ -22,6 +24,8 @@ public sealed class ButtonAutopilot : Component, IPointerFeed
     Phase phase;
     float readyFor;
     int heldFrames;
+    UIButton? current;
+    System.Numerics.Vector2 pressedAt;
 
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
@@ -37,20 +41,30 @@ public sealed class ButtonAutopilot : Component, IPointerFeed
 
     public void Feed(GameRuntime runtime)
     {
-        var button = targetBtn!;
+        var button = targetBtn;
+        if (button != current)
+        {
+            // Let go off the window, so the old button does not take it for its click.
+            if (phase == Phase.Pressing) runtime.Input.FeedPointer(new System.Numerics.Vector2(-1f, -1f), false);
+            current = button;
+            phase = Phase.Waiting;
+            readyFor = 0f;
+        }
+        if (button == null) return;
         var ready = IsReady(button);
         switch (phase)
         {
             case Phase.Waiting:
                 readyFor = ready ? readyFor + Time.DeltaTime : 0f;
                 if (readyFor < settleTime) return;
-                runtime.Input.FeedPointer(Middle(button), true);
+                pressedAt = Middle(button);
+                runtime.Input.FeedPointer(pressedAt, true);
                 phase = Phase.Pressing;
                 heldFrames = 0;
                 return;
             case Phase.Pressing:
                 var up = ++heldFrames >= 3;
-                runtime.Input.FeedPointer(Middle(button), !up);
+                runtime.Input.FeedPointer(pressedAt, !up);
                 if (up)
                 {
                     phase = Phase.Done;

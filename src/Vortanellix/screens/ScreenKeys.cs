@@ -65,6 +65,21 @@ public sealed class ScreenKeys : Component
         backBtn?.Press();
     }
 
+    /// <summary>The screen that answers the keys now (the active one drawn on top), or null when none is up.</summary>
+    public static ScreenKeys? TopMost(GameRuntime runtime)
+    {
+        var list = runtime.Singletons.GetValue<List<ScreenKeys>>(activeKey);
+        if (list == null) return null;
+        ScreenKeys? top = null;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var keys = list[i];
+            if (!keys.IsActiveAndEnabled) continue;
+            if (top == null || DrawnAfter(keys, top)) top = keys;
+        }
+        return top;
+    }
+
     bool IsTopMost()
     {
         var list = Active();

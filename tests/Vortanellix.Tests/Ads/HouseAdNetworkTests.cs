@@ -166,6 +166,28 @@ public class HouseAdNetworkTests
         Assert.True(level.IsRevived);
     }
 
+    [Fact]
+    public void The_banner_and_a_playing_video_allocate_nothing_from_frame_to_frame()
+    {
+        using var h = new HouseLevel(videoSeconds: 30f);
+        Assert.True(h.StepUntil(() => h.Overlay.IsBannerShown, 120));
+        h.ReviveWithVideo();
+        var commands = new List<UiDrawCommand>();
+        for (var i = 0; i < 120; i++) // warm up, across whole seconds of the countdown
+        {
+            h.Fixture.Step();
+            h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 180; i++)
+        {
+            h.Fixture.Step();
+            h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(HouseAdKind.RewardedVideo, h.Overlay.ShowingKind);
+    }
+
     [Theory]
     [InlineData(false)] // the close button
     [InlineData(true)]  // Esc

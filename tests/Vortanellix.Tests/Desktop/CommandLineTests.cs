@@ -16,8 +16,8 @@ public class CommandLineTests
 
     public static TheoryData<string, DesktopOptions> GoodLines => new()
     {
-        { "--size 720x1280", new DesktopOptions { Width = 720, Height = 1280 } },
-        { "--size 64X16384", new DesktopOptions { Width = 64, Height = 16384 } },
+        { "--size 720x1280", new DesktopOptions { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--size 64X16384", new DesktopOptions { Width = 64, Height = 16384, SizeGiven = true } },
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
