@@ -51,6 +51,13 @@ public static class HomeViewLayout
         level.Trans.AnchoredPosition = new Vector2(24f + 130f, -6f);
         var levelText = Texts.Label(level.Trans.Transform, "Level", "LEVEL: 1", 32f, Color.White, bold: true);
         levelText.RectTransform.StretchToParent();
+        // The version, small, in the corner under the level chip (it rides in with the top bar).
+        var version = Texts.Label(level.Trans.Transform, "Version", "v" + GameVersion.Text, 20f, Palette.InkSoft.WithAlpha(0.8f),
+            alignment: UiAlignment.MiddleLeft);
+        version.RectTransform.AnchorMin = version.RectTransform.AnchorMax = Vector2.Zero;
+        version.RectTransform.Pivot = new Vector2(0f, 1f);
+        version.RectTransform.SizeDelta = new Vector2(200f, 28f);
+        version.RectTransform.AnchoredPosition = new Vector2(18f, -8f);
         var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(250f, 64f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-24f - 125f, -6f);
