@@ -32,7 +32,7 @@ public sealed class DesktopWindow : IDisposable
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     static DesktopWindow? open;
@@ -173,15 +173,22 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    static void ReadInput(InputState input, in PlayColumn column)
+    void ReadInput(InputState input, in PlayColumn column)
     {
         var mouse = Raylib.GetMousePosition();
         // Over a side bar nothing of the game is under the mouse, but a drag that strays there goes on.
         input.SetPointer(column.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() && column.Contains(mouse));
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
-        // Alt+Enter is the window's: it must not also press the screen's main button.
-        if (AltDown()) input.SetKey(Key.Enter, false);
+        // Alt+Enter is the window's: it must not also press the screen's main button, not even when
+        // Alt is let go before Enter.
+        var enter = Raylib.IsKeyDown(KeyboardKey.Enter);
+        if (enter && AltDown()) enterForWindow = true;
+        else if (!enter) enterForWindow = false;
+        if (enterForWindow) input.SetKey(Key.Enter, false);
         ReadGamepad(input);
+        // Typed text, as the keyboard layout spells it; the game reads only the basic plane.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.AddChar((char)c);
 
         input.AddWheel(Raylib.GetMouseWheelMove());
     }
@@ -219,6 +226,8 @@ public sealed class DesktopWindow : IDisposable
         if (lean <= StickDeadZone) return 0f;
         return MathF.Sign(axis) * MathF.Min(1f, (lean - StickDeadZone) / (1f - StickDeadZone));
     }
+
+    bool enterForWindow;
 
     static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 

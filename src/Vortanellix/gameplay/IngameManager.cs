@@ -362,7 +362,12 @@ public sealed class IngameManager : Component
         var keep = KeepsSavedLevel;
         // A code typed on home is done once its level is won: continuing goes back to the player's own progress.
         LevelCode.SetRequested(Runtime, null);
-        if (!keep) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+        if (!keep)
+        {
+            Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+            // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
+            Store.Flush();
+        }
     }
 
     void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));

@@ -36,7 +36,7 @@ public readonly record struct LevelCode(int Level, int Seed)
         if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level == int.MaxValue)
             return Fail("NO SUCH LEVEL", out error);
         if (seedText.Length != 4 || !int.TryParse(seedText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var seed))
-            return Fail("AFTER THE DASH COME FOUR SIGNS FROM 0-9 AND A-F", out error);
+            return Fail("A CODE ENDS IN FOUR SIGNS FROM 0-9 AND A-F", out error);
         code = new LevelCode(level, seed);
         error = "";
         return true;

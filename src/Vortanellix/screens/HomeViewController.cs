@@ -39,6 +39,7 @@ public sealed class HomeViewController : Component
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
+    public LevelCodeViewController? levelCodeViewControl;
     public SceneObject? isSemnExclamare;
     public CheckDailyReward? _esteAward;
 
@@ -59,6 +60,7 @@ public sealed class HomeViewController : Component
         Views.ScaleRect(gameNameTrans!, Vector2.Zero, Vector2.One, 1.0f);
         StartTask(CRShowingBottomButtons());
         dailyRewardViewControl!.SceneObject.SetActive(false);
+        levelCodeViewControl?.SceneObject.SetActive(false);
         settingButtonTurn = 1;
         ShowAdsFace();
         currentLevelTxt!.Text = "LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1).ToString(CultureInfo.InvariantCulture);
@@ -80,7 +82,16 @@ public sealed class HomeViewController : Component
     public void PlayBtn()
     {
         Views.PlayClickButtonSound();
+        // Play is the player's own progress, whatever code was typed before.
+        LevelCode.SetRequested(Runtime, null);
         Views.LoadScene("Ingame", 0.25f);
+    }
+
+    /// <summary>Opens the card where a friend's level code is typed.</summary>
+    public void LevelCodeBtn()
+    {
+        Views.PlayClickButtonSound();
+        levelCodeViewControl?.OnShow();
     }
 
     public void CharacterBtn()

@@ -61,6 +61,10 @@ public static class HomeViewLayout
         var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(250f, 64f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-24f - 125f, -6f);
+        // Between the two chips: opens the card where a friend's level code is typed.
+        var codeButton = Buttons.Pill(bar.Transform, "Code button", new Vector2(136f, 64f), "CODE", Palette.Violet, Color.White, fontSize: 28f);
+        codeButton.Trans.AnchoredPosition = new Vector2(5f, -6f);
+        codeButton.Btn.OnClick += home.LevelCodeBtn;
 
         // The title and the play button start scaled to nothing.
         var title = Texts.Title(t, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);
@@ -103,6 +107,7 @@ public static class HomeViewLayout
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
+        var codeCard = LevelCodeViewLayout.Build(t);
 
         home.topBarTrans = barRect;
         home.gameNameTrans = title.RectTransform;
@@ -128,6 +133,7 @@ public static class HomeViewLayout
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
+        home.levelCodeViewControl = codeCard;
         home.isSemnExclamare = marker;
         home._esteAward = check;
 
