@@ -178,13 +178,14 @@ public class HouseAdNetworkTests
             h.Fixture.Step();
             h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 180; i++)
+        Assert.Equal(0, Allocations.OnThisThread(() =>
         {
-            h.Fixture.Step();
-            h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 180; i++)
+            {
+                h.Fixture.Step();
+                h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
+            }
+        }));
         Assert.Equal(HouseAdKind.RewardedVideo, h.Overlay.ShowingKind);
     }
 
