@@ -13,7 +13,8 @@ namespace Vortanellix.Benchmarks;
 /// backend's own programs (the lit surface shader with the same light, the dithered sky gradient) and
 /// its rounded panel shape, so the ratio shows what the runtime and the backend's bookkeeping cost,
 /// not a difference of shading. Needs a display (Xvfb will do).
-/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless (see <see cref="HeadlessLevels"/>).
+/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless
+/// (see <see cref="HeadlessLevels"/>); levels 1 and 2 in the window: Vortanellix.Benchmarks levels (see <see cref="LevelFrames"/>).
 /// </summary>
 static class Program
 {
@@ -24,6 +25,7 @@ static class Program
     static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "headless") return HeadlessLevels.Run(args);
+        if (args.Length > 0 && args[0] == "levels") return LevelFrames.Run();
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {

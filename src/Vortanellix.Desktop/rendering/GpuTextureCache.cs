@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vortanellix.Platform;
 
@@ -6,25 +7,29 @@ namespace Vortanellix.Desktop;
 /// <summary>
 /// Pictures as GPU textures, uploaded when first drawn and again when their
 /// <see cref="Picture.Version"/> changes, keyed by reference. Every texture gets mipmaps and
-/// trilinear filtering: crisp at its own size, smooth when drawn smaller. A texture not drawn for
-/// <see cref="IdleFrames"/> frames is unloaded.
+/// trilinear filtering: crisp at its own size, smooth when drawn smaller. A texture stays as long as
+/// its picture lives, drawn or not, so a picture painted once is uploaded once however long it goes
+/// unseen (the shop's planets, a screen shown once per level); the texture of a picture the game has
+/// let go is unloaded at the next sweep.
 /// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
-    public const int IdleFrames = 600;
-
     sealed class Entry
     {
         public Texture2D Texture;
         public int Version;
-        public long LastUsed;
+        public required WeakReference<Picture> Picture;
     }
 
-    readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Picture> idle = new();
+    // Looked up without keeping the picture alive; swept through the list.
+    readonly ConditionalWeakTable<Picture, Entry> entries = new();
+    readonly List<Entry> uploaded = new();
     Texture2D white;
 
-    public int Count => entries.Count;
+    public int Count => uploaded.Count;
+
+    /// <summary>Uploads so far (first ones and re-uploads of changed pictures), for benchmarks.</summary>
+    public int UploadCount { get; private set; }
 
     /// <summary>Raylib's 1x1 white texture, for surfaces without a picture.</summary>
     public Texture2D White
@@ -51,15 +56,16 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
         else
         {
-            e = new Entry { Texture = Upload(picture), Version = picture.Version };
+            e = new Entry { Texture = Upload(picture), Version = picture.Version, Picture = new WeakReference<Picture>(picture) };
             entries.Add(picture, e);
+            uploaded.Add(e);
         }
-        e.LastUsed = frame;
         return e.Texture;
     }
 
-    static Texture2D Upload(Picture picture)
+    Texture2D Upload(Picture picture)
     {
+        UploadCount++;
         Texture2D texture;
         fixed (byte* pixels = picture.Rgba)
         {
@@ -79,22 +85,23 @@ public sealed unsafe class GpuTextureCache : IDisposable
         return texture;
     }
 
-    public void UnloadIdle(long frame)
+    /// <summary>Unloads the textures of pictures that no longer exist.</summary>
+    public void UnloadReleased()
     {
-        idle.Clear();
-        foreach (var (picture, e) in entries)
-            if (frame - e.LastUsed > IdleFrames) idle.Add(picture);
-        foreach (var picture in idle)
+        var w = 0;
+        for (var r = 0; r < uploaded.Count; r++)
         {
-            Raylib.UnloadTexture(entries[picture].Texture);
-            entries.Remove(picture);
+            var e = uploaded[r];
+            if (e.Picture.TryGetTarget(out _)) uploaded[w++] = e;
+            else Raylib.UnloadTexture(e.Texture);
         }
-        idle.Clear();
+        if (w < uploaded.Count) uploaded.RemoveRange(w, uploaded.Count - w);
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in uploaded) Raylib.UnloadTexture(e.Texture);
+        uploaded.Clear();
         entries.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -85,6 +86,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public int LastCulled { get; private set; }
     public int LastClear { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent queueing its opaque and its transparent meshes (the rasteriser may finish later).</summary>
+    public long LastOpaqueTicks { get; private set; }
+    public long LastTransparentTicks { get; private set; }
+
     /// <summary>The surface program's fragment source; tests give a broken one to see the fallback.</summary>
     internal string LitFragmentSource { get; set; } = ShaderSources.LitFragment;
 
@@ -125,7 +130,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (frame % 120 == 0)
         {
             meshes.UnloadIdle(frame);
-            Textures.UnloadIdle(frame);
+            Textures.UnloadReleased();
         }
     }
 
@@ -247,9 +252,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lit?.SetFrame(Lighting, cameraPosition);
 
         // ---- opaque meshes: no blending, so a picture's clear pixels do not make a solid see-through ----
+        var opaqueStart = Stopwatch.GetTimestamp();
         Rlgl.DisableColorBlend();
         for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         Rlgl.EnableColorBlend();
+        var transparentStart = Stopwatch.GetTimestamp();
+        LastOpaqueTicks = transparentStart - opaqueStart;
 
         // ---- transparent meshes and sprites, back to front; they test depth but do not write it ----
         Rlgl.DrawRenderBatchActive();
@@ -282,6 +290,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        LastTransparentTicks = Stopwatch.GetTimestamp() - transparentStart;
 
         // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
         ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);

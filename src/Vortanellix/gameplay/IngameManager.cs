@@ -174,7 +174,9 @@ public sealed class IngameManager : Component
             backgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
             backgroundMaterial.SetColor("_TopBottom", config.BackgroundBottomColor);
         }
-        listPlatformColorsConfig = config.ListPlatformColorsConfig;
+        listPlatformColorsConfig = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0
+            ? ColourSafePalette.For(config)
+            : config.ListPlatformColorsConfig;
         background = config.MusicClip;
     }
 
@@ -402,13 +404,19 @@ public sealed class IngameManager : Component
     }
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
-    // ordering them one per frame.
+    // ordering them one per frame; the next colour is taken in any case.
     IEnumerator<Wait> CRChangingColorOfAllPlatform(List<PlatformController> active, List<PlatformController> arranged)
     {
         while (true)
         {
             platformColorConfigIndex++;
             if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+            // With reduced motion nothing sweeps the screen: the platforms placed from now on take the new colour.
+            if (Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) != 0)
+            {
+                yield return Wait.Finished;
+                continue;
+            }
 
             active.Clear();
             arranged.Clear();

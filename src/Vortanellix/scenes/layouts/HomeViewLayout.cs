@@ -28,6 +28,9 @@ public static class HomeViewLayout
     /// <summary>The ads switch sits under the left column, the keys card's button under the right one.</summary>
     public const float AdsRow = 440f;
 
+    /// <summary>The comfort switches' row: reduced motion on the left, the colour-blind-safe palette on the right.</summary>
+    public const float ComfortRow = 320f;
+
     // Parked places, as the controller's hiding step sets them.
     const float TopBarParked = 100f, RowParked = -200f, LeftParked = -150f, RightParked = 150f;
 
@@ -104,6 +107,10 @@ public static class HomeViewLayout
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
         var keys = PanelButton(t, "Keys button", Icon.Keys, left: false, AdsRow, home.KeysBtn);
+        // Motion shows lit while the screen may move, greyed under reduced motion; the palette lights up when the safe one is on.
+        var motion = PanelSwitch(t, "Motion buttons", Icon.Motion, Icon.Motion, ComfortRow, home.ToggleReducedMotion, out var motionOn, out var motionOff);
+        var colours = PanelSwitch(t, "Colours buttons", Icon.Colours, Icon.Colours, ComfortRow, home.ToggleColourSafe, out var coloursOff, out var coloursOn,
+            left: false, offColor: Palette.Violet);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
@@ -130,6 +137,12 @@ public static class HomeViewLayout
         home.adsOnBtn = adsOn;
         home.adsOffBtn = adsOff;
         home.keysBtnTrans = keys;
+        home.motionButtonsTrans = motion;
+        home.fullMotionBtn = motionOn;
+        home.reducedMotionBtn = motionOff;
+        home.coloursButtonsTrans = colours;
+        home.levelColoursBtn = coloursOff;
+        home.safeColoursBtn = coloursOn;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
@@ -193,13 +206,13 @@ public static class HomeViewLayout
         return slot;
     }
 
-    /// <summary>A switch of two faces in one slot on the left; the controller shows the one that matches the setting.</summary>
+    /// <summary>A switch of two faces in one slot (on the left unless told); the controller shows the one that matches the setting.</summary>
     static RectTransform PanelSwitch(Transform parent, string name, Icon on, Icon off, float y, Action onClick,
-        out SceneObject onFace, out SceneObject offFace)
+        out SceneObject onFace, out SceneObject offFace, bool left = true, Color? offColor = null)
     {
-        var slot = PanelSlot(parent, name, left: true, y);
-        var onButton = PanelFace(slot, name + " on", on, left: true, Palette.Panel, Palette.Ink);
-        var offButton = PanelFace(slot, name + " off", off, left: true, Palette.Disabled, Color.White);
+        var slot = PanelSlot(parent, name, left, y);
+        var onButton = PanelFace(slot, name + " on", on, left, Palette.Panel, Palette.Ink);
+        var offButton = PanelFace(slot, name + " off", off, left, offColor ?? Palette.Disabled, Color.White);
         onButton.Btn.OnClick += onClick;
         offButton.Btn.OnClick += onClick;
         offButton.Trans.SceneObject.SetActive(false);
