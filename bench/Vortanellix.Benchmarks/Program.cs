@@ -13,8 +13,10 @@ namespace Vortanellix.Benchmarks;
 /// backend's own programs (the lit surface shader with the same light, the dithered sky gradient) and
 /// its rounded panel shape, so the ratio shows what the runtime and the backend's bookkeeping cost,
 /// not a difference of shading. Needs a display (Xvfb will do).
-/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless (see <see cref="HeadlessLevels"/>);
-/// a thousand levels in a row: Vortanellix.Benchmarks soak (see <see cref="Soak"/>).
+/// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless
+/// (see <see cref="HeadlessLevels"/>); levels 1 and 2 in the window: Vortanellix.Benchmarks levels (see <see cref="LevelFrames"/>);
+/// a thousand levels in a row: Vortanellix.Benchmarks soak (see <see cref="Soak"/>); allocation on every screen: screens;
+/// a real level against bare Raylib replaying its frames: level (see <see cref="RealLevelFrame"/>).
 /// </summary>
 static class Program
 {
@@ -25,6 +27,7 @@ static class Program
     static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "headless") return HeadlessLevels.Run(args);
+        if (args.Length > 0 && args[0] == "levels") return LevelFrames.Run();
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args);
         if (args.Length > 0 && args[0] == "screens") return ScreenAllocations.Run(args);
         if (args.Length > 0 && args[0] == "level") return RealLevelFrame.Run(args);

@@ -4,7 +4,8 @@ using Vortanellix.Platform;
 namespace Vortanellix.Desktop;
 
 /// <summary>
-/// Reads the window's back buffer as 8-bit RGB at window size. The frame loop draws inside
+/// Reads the game's screen from the window's back buffer as 8-bit RGB: the whole window, or only the
+/// play column when the window is wider than the game (the side bars are not the game's). The frame loop draws inside
 /// BeginDrawing, steps the runtime, and only then presents, so a capture taken in an end-of-frame
 /// task sees the finished frame before it is swapped away. Only the window's own thread can read it.
 /// </summary>
@@ -18,6 +19,8 @@ public sealed unsafe class RaylibScreenCapture : IScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (DesktopWindow.OpenColumn is { HasBars: true } column && column.WindowWidth == image.Width && column.WindowHeight == image.Height)
+                Raylib.ImageCrop(ref image, new Rectangle(column.X, column.Y, column.Width, column.Height));
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var bytes = new byte[image.Width * image.Height * 3];
             new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);

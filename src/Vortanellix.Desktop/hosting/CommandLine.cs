@@ -8,6 +8,9 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: it wins over the size the window had when it last closed.</summary>
+    public bool SizeGiven { get; init; }
     public ulong? Seed { get; init; }
     public int TestingLevel { get; init; }
 
@@ -45,7 +48,7 @@ public static class CommandLine
         Usage: Vortanellix [options]
 
           --data-dir DIR          keep progress, the log and screenshots in DIR
-          --size WxH              window size in pixels (default 540x960)
+          --size WxH              window size in pixels (default: as it last closed, else 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
           --code CODE             play the level and layout of a level code such as L20-7F3A (shown
@@ -101,7 +104,7 @@ public static class CommandLine
                         break;
                     case "--size":
                         var (w, h) = ParseSize(Value());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--seed":
                         o = o with { Seed = ParseSeed(Value()) };

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace Vortanellix.Desktop;
@@ -29,7 +30,7 @@ public static class DisplayCheck
                 ? "Vortanellix needs an X display, and DISPLAY is not set (Wayland alone is not enough: enable XWayland). " + Alternatives
                 : "Vortanellix needs a display to open its window, and neither DISPLAY nor WAYLAND_DISPLAY is set. " + Alternatives;
         }
-        if (!CanReachLocalDisplay(display, hold))
+        if (!CanReachDisplay(display, hold))
             return $"Vortanellix cannot reach the X display '{display}' (DISPLAY): no X server answers there. " + Alternatives;
         return null;
     }
@@ -43,17 +44,21 @@ public static class DisplayCheck
 
     const string Alternatives = "Run it on a desktop, under Xvfb (xvfb-run), or without a window with --headless --frames N.";
 
-    /// <summary>Checks a local display (":N" or "unix:N") through its socket; other forms are trusted as given.</summary>
-    static bool CanReachLocalDisplay(string display, bool hold)
+    /// <summary>
+    /// Checks a local display (":N" or "unix:N") through its socket and a network one ("host:N") on its
+    /// TCP port, 6000 + N; the old DECnet form ("host::N") is trusted as given.
+    /// </summary>
+    static bool CanReachDisplay(string display, bool hold)
     {
         var colon = display.LastIndexOf(':');
         if (colon < 0) return false;
         var host = display[..colon];
-        if (host is not ("" or "unix")) return true;
         var number = display[(colon + 1)..];
         var dot = number.IndexOf('.');
         if (dot >= 0) number = number[..dot];
         if (!int.TryParse(number, out var n) || n < 0) return false;
+        if (host.EndsWith(':')) return true;
+        if (host is not ("" or "unix")) return n <= 59535 && CanReachNetworkDisplay(host, 6000 + n);
         var path = $"/tmp/.X11-unix/X{n}";
         var deadline = DateTime.UtcNow.AddSeconds(2);
         while (true)
@@ -71,6 +76,51 @@ public static class DisplayCheck
         }
     }
 
+    static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(3);
+
+    // Name look-up and connection are both bounded: a display on a host that never answers must not hang the start.
+    static bool CanReachNetworkDisplay(string host, int port)
+    {
+        try
+        {
+            var lookUp = Dns.GetHostAddressesAsync(host.Trim('[', ']'));
+            if (!lookUp.Wait(NetworkPatience) || lookUp.Result.Length == 0) return false;
+            foreach (var address in lookUp.Result)
+            {
+                using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 2000, SendTimeout = 2000 };
+                using var patience = new CancellationTokenSource(NetworkPatience);
+                try
+                {
+                    socket.ConnectAsync(new IPEndPoint(address, port), patience.Token).AsTask().Wait();
+                }
+                catch (AggregateException)
+                {
+                    continue;
+                }
+                if (AnswersSetUp(socket)) return true;
+            }
+        }
+        catch (Exception e) when (e is AggregateException or SocketException or ArgumentException)
+        {
+        }
+        return false;
+    }
+
+    // Little-endian, protocol 11.0, no authorisation: any answer (even a refusal for missing credentials) is an X server.
+    static bool AnswersSetUp(Socket socket)
+    {
+        try
+        {
+            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            Span<byte> status = stackalloc byte[8];
+            return socket.Receive(status) >= 1 && status[0] <= 2;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>An open connection to which the server answered a set-up request (even with a refusal, such as missing credentials), or null.</summary>
     static Socket? TrySetUp(string path)
     {
@@ -79,10 +129,7 @@ public static class DisplayCheck
         try
         {
             socket.Connect(new UnixDomainSocketEndPoint(path));
-            // Little-endian, protocol 11.0, no authorisation.
-            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
-            Span<byte> status = stackalloc byte[8];
-            if (socket.Receive(status) >= 1 && status[0] <= 2) return socket;
+            if (AnswersSetUp(socket)) return socket;
         }
         catch (SocketException)
         {

@@ -33,8 +33,17 @@ public sealed class GameSetup : IDisposable
     /// <summary>The host a headless run steps through; null for a window run.</summary>
     public HeadlessHost? Host { get; }
 
-    /// <summary>Set when the game asked to close.</summary>
-    public bool QuitRequested => System.QuitRequested || Host?.System.QuitRequested == true;
+    /// <summary>Termination signals, which from here on end the frame loop instead of the process.</summary>
+    public QuitSignals Signals { get; } = new();
+
+    /// <summary>Set when the game asked to close, or a signal asked the program to.</summary>
+    public bool QuitRequested => System.QuitRequested || Host?.System.QuitRequested == true || Signals.QuitRequested;
+
+    /// <summary>Logs why the frame loop ended early, when a signal ended it.</summary>
+    public void NoteQuitReason()
+    {
+        if (Signals.Received is { } signal) Runtime.Log.Info($"quitting on {signal}: saving and closing");
+    }
 
     /// <param name="buildScene">Builds what is played; by default the game's scenes, starting with its first.</param>
     public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
@@ -78,7 +87,15 @@ public sealed class GameSetup : IDisposable
 
     static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new CannotStartException(e.Message);
+        }
         try
         {
             DataDirectory.EnsureExists(dataDirectory);
@@ -120,5 +137,6 @@ public sealed class GameSetup : IDisposable
         if (Host != null) Host.Dispose();
         else Runtime.Dispose();
         LogFile.Dispose();
+        Signals.Dispose();
     }
 }

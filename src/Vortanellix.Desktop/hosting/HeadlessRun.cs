@@ -49,6 +49,7 @@ public static class HeadlessRun
             frames++;
             if (options.Autoplay && status.IsOver && !loop) break;
         }
+        setup.NoteQuitReason();
         runtime.Log.Info($"headless run: {frames} frames ({frames * host.StepSeconds:0.00} s of game time) in {clock.Elapsed.TotalSeconds:0.00} s");
         runtime.Log.Info(warmUp);
         runtime.Log.Info(figures.Report());

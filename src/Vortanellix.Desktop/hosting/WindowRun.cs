@@ -17,6 +17,12 @@ public static class WindowRun
     /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
     public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
+        if (FontAssets.Problem() is { } fontProblem)
+        {
+            Console.Error.WriteLine($"Vortanellix: cannot start: {fontProblem}");
+            return CannotStart;
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -41,6 +47,17 @@ public static class WindowRun
         using var setup = opened;
         using var window = openedWindow;
         var runtime = setup.Runtime;
+        // Xlib ends the process on a lost connection; nothing after this frame runs, so save now.
+        X11Errors.ConnectionLost = () =>
+        {
+            runtime.Log.Error("the X display was lost (its server ended or closed the connection); progress is saved, closing");
+            runtime.Store.Flush();
+        };
+        // The window opened at the command line's size while the game was built; now that the store
+        // is open it goes where it was last closed, if that still fits.
+        var defaults = new DesktopOptions();
+        window.Place(WindowPlacement.Read(runtime.Store), options.SizeGiven ? (options.Width, options.Height) : null,
+            (defaults.Width, defaults.Height));
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;
@@ -63,7 +80,11 @@ public static class WindowRun
             firstFrame = false;
             last = now;
         }
+        setup.NoteQuitReason();
         stats?.Report("frames until exit");
+        // A window destroyed from outside has no place left to ask about.
+        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
+        X11Errors.ConnectionLost = null;
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return 0;
     }

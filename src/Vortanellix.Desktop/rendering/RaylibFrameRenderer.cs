@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Vortanellix.Desktop;
 /// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
 /// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
 /// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites, farthest
-/// first; the particle pass; the UI pass. The 3D parts use exactly the camera's view and projection
+/// first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
@@ -77,33 +78,116 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>What the last frame queued: meshes and sprites in the opaque and the transparent pass.</summary>
+    public int LastOpaqueCount => opaque.Count;
+    public int LastTransparentCount => transparent.Count;
+
+    /// <summary>What the last frame left out: boxes wholly outside the view, and fully clear transparent surfaces.</summary>
+    public int LastCulled { get; private set; }
+    public int LastClear { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent queueing its opaque and its transparent meshes (the rasteriser may finish later).</summary>
+    public long LastOpaqueTicks { get; private set; }
+    public long LastTransparentTicks { get; private set; }
+
     /// <summary>The surface program's fragment source; tests give a broken one to see the fallback.</summary>
     internal string LitFragmentSource { get; set; } = ShaderSources.LitFragment;
+
+    /// <summary>Where the game goes in the window this frame; the window sets it (an empty one means the whole window).</summary>
+    public PlayColumn Column { get; set; }
 
     public void Render(GameRuntime runtime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         EnsureLoaded();
         frame++;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        var column = Column.Width > 0 && Column.WindowWidth == windowWidth && Column.WindowHeight == windowHeight
+            ? Column
+            : PlayColumn.For(windowWidth, windowHeight) with { X = 0, Width = windowWidth };
+        var width = column.Width;
+        var height = column.Height;
         var camera = runtime.MainCamera;
 
+        Raylib.ClearBackground(RlColor.Black);
+        if (column.HasBars)
+        {
+            DrawSideBars(camera, column);
+            EnterColumn(column);
+        }
         DrawBackground(camera, width, height);
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
         if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
-        // ---- UI: the last thing drawn, over everything, in window pixels ----
-        UiPass?.Draw(runtime, new ScreenView(width, height, frame), Textures);
+        // ---- UI: the last thing drawn, over everything, in the column's pixels ----
+        UiPass?.Draw(runtime, new ScreenView(width, height, frame, column.X, column.Y), Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
         Rlgl.DrawRenderBatchActive();
+        if (column.HasBars) LeaveColumn(windowWidth, windowHeight);
 
         if (frame % 120 == 0)
         {
             meshes.UnloadIdle(frame);
-            Textures.UnloadIdle(frame);
+            Textures.UnloadReleased();
         }
+    }
+
+    /// <summary>
+    /// The window beside the column: the level's sky darkened and softened toward night (a plain dusk
+    /// when there is no camera), with a shadow falling off each edge of the column.
+    /// </summary>
+    void DrawSideBars(Camera? camera, in PlayColumn column)
+    {
+        var top = Backdrop;
+        var bottom = Backdrop;
+        if (camera != null)
+        {
+            var sky = camera.Clear == CameraClear.Gradient && camera.Background is { } b
+                ? (b.GetColor("_TopColor"), b.GetColor("_TopBottom"))
+                : (camera.ClearColor, camera.ClearColor);
+            top = Darken(sky.Item1);
+            bottom = Darken(sky.Item2);
+        }
+        var w = column.WindowWidth;
+        var h = column.WindowHeight;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+        var shade = Math.Min(column.X, Math.Max(8, column.Width / 14));
+        var dark = new RlColor(0, 0, 0, 110);
+        var clear = new RlColor(0, 0, 0, 0);
+        Raylib.DrawRectangleGradientH(column.X - shade, 0, shade, h, clear, dark);
+        Raylib.DrawRectangleGradientH(column.X + column.Width, 0, shade, h, dark, clear);
+    }
+
+    static readonly Platform.Color Backdrop = new(0.09f, 0.11f, 0.19f, 1f);
+
+    static Platform.Color Darken(Platform.Color c) => new(
+        c.R * 0.45f + Backdrop.R * 0.55f, c.G * 0.45f + Backdrop.G * 0.55f, c.B * 0.45f + Backdrop.B * 0.55f, 1f);
+
+    /// <summary>Draws from here on inside the column, in its own pixels, as if it were the whole window.</summary>
+    static void EnterColumn(in PlayColumn column)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport from the bottom of the window.
+        Rlgl.Viewport(column.X, column.WindowHeight - column.Y - column.Height, column.Width, column.Height);
+        LoadScreenProjection(column.Width, column.Height);
+    }
+
+    static void LeaveColumn(int windowWidth, int windowHeight)
+    {
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        LoadScreenProjection(windowWidth, windowHeight);
+    }
+
+    // Raylib's own 2D set-up: y down from the top left, one unit a pixel.
+    static void LoadScreenProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     void EnsureLoaded()
@@ -131,13 +215,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     void DrawBackground(Camera? camera, int width, int height)
     {
-        if (camera == null)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-            return;
-        }
-        var clear = camera.ClearColor;
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(clear with { A = 1f }));
+        if (camera == null) return;
+        // A rectangle, not a clear: the clear would paint the side bars too.
+        Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
         if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background) return;
 
         var bottom = background.GetColor("_TopBottom");
@@ -162,7 +242,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var cameraPosition = camera.Transform.Position;
-        Collect(runtime, view);
+        Collect(runtime, view, projection);
 
         // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices
         // then replace the ones it derived, so nothing is recomputed here in Raylib's conventions.
@@ -172,9 +252,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lit?.SetFrame(Lighting, cameraPosition);
 
         // ---- opaque meshes: no blending, so a picture's clear pixels do not make a solid see-through ----
+        var opaqueStart = Stopwatch.GetTimestamp();
         Rlgl.DisableColorBlend();
         for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         Rlgl.EnableColorBlend();
+        var transparentStart = Stopwatch.GetTimestamp();
+        LastOpaqueTicks = transparentStart - opaqueStart;
 
         // ---- transparent meshes and sprites, back to front; they test depth but do not write it ----
         Rlgl.DrawRenderBatchActive();
@@ -207,6 +290,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        LastTransparentTicks = Stopwatch.GetTimestamp() - transparentStart;
 
         // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
         ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);
@@ -217,10 +301,16 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Raylib.EndMode3D();
     }
 
-    void Collect(GameRuntime runtime, Matrix4x4 view)
+    // Only what can be seen is queued: a mesh or sprite whose box lies wholly outside the view is left
+    // out, and so is one the transparent pass would draw fully clear. An opaque-looking transparent
+    // surface (alpha 1, no picture) is drawn with the opaque ones, nearest first, writing depth.
+    void Collect(GameRuntime runtime, Matrix4x4 view, Matrix4x4 projection)
     {
         opaque.Clear();
         transparent.Clear();
+        LastCulled = 0;
+        LastClear = 0;
+        var frustum = new ViewFrustum(view * projection);
         var renderers = runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -231,7 +321,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 var mesh = mr.Filter?.SharedMesh;
                 var material = mr.SharedMaterial;
                 if (mesh == null || material == null) continue;
+                var isTransparent = IsTransparent(material);
+                if (isTransparent && material.Color.A <= 0f)
+                {
+                    LastClear++;
+                    continue;
+                }
                 var world = mr.Transform.LocalToWorldMatrix;
+                if (!frustum.Intersects(mesh.Bounds.Transformed(world)))
+                {
+                    LastCulled++;
+                    continue;
+                }
                 var item = new DrawItem
                 {
                     Kind = ItemKind.Mesh,
@@ -241,12 +342,23 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     World = world,
                     ViewDepth = Vector3.Transform(Vector3.Transform(mesh.Bounds.Center, world), view).Z,
                 };
-                if (IsTransparent(material)) transparent.Add(item);
+                if (isTransparent) transparent.Add(item);
                 else opaque.Add(item);
             }
             else if (r is SpriteRenderer sprite)
             {
+                if (sprite.Color.A <= 0f)
+                {
+                    LastClear++;
+                    continue;
+                }
                 var world = sprite.Transform.LocalToWorldMatrix;
+                var quad = new Bounds(Vector3.Zero, new Vector3(sprite.Size.X * 0.5f, sprite.Size.Y * 0.5f, 0f)).Transformed(world);
+                if (!frustum.Intersects(quad))
+                {
+                    LastCulled++;
+                    continue;
+                }
                 transparent.Add(new DrawItem
                 {
                     Kind = ItemKind.Sprite,
@@ -281,7 +393,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     static bool IsTransparent(Platform.Material m) =>
-        m.Kind == MaterialKind.Transparent || (m.Kind == MaterialKind.Unlit && m.Color.A < 1f);
+        (m.Kind == MaterialKind.Transparent && (m.Color.A < 1f || m.Texture != null)) || (m.Kind == MaterialKind.Unlit && m.Color.A < 1f);
 
     void DrawMesh(in DrawItem item)
     {

@@ -40,7 +40,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
                 {
                     clip = command.Clip;
                     clipped = true;
-                    Scissor(clip, height);
+                    Scissor(clip, height, view.OffsetX, view.OffsetY);
                 }
             }
             else if (clipped)
@@ -58,14 +58,15 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         Raylib.EndBlendMode();
     }
 
-    static void Scissor(UiRect clip, int height)
+    static void Scissor(UiRect clip, int height, int offsetX, int offsetY)
     {
         // Edges to the nearest pixel, so a clip on whole pixels clips exactly there.
         var left = (int)MathF.Round(clip.XMin);
         var right = (int)MathF.Round(clip.XMax);
         var top = (int)MathF.Round(height - clip.YMax);
         var bottom = (int)MathF.Round(height - clip.YMin);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        // The scissor counts in window pixels, the viewport's offset not applied.
+        Raylib.BeginScissorMode(left + offsetX, top + offsetY, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     public void Dispose()

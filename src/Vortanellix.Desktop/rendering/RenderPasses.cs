@@ -6,8 +6,12 @@ namespace Vortanellix.Desktop;
 /// <summary>What a pass drawn inside the 3D view gets: the camera and its matrices, already in force.</summary>
 public readonly record struct WorldView(Camera Camera, Matrix4x4 View, Matrix4x4 Projection, Vector3 CameraPosition, long Frame);
 
-/// <summary>What a pass drawn in window pixels gets: the window size and the renderer's frame number (for texture use).</summary>
-public readonly record struct ScreenView(int Width, int Height, long Frame);
+/// <summary>
+/// What a pass drawn in screen pixels gets: the game's screen size (the play column), the renderer's
+/// frame number (for texture use), and where the column's top-left corner is in the window, for
+/// what counts in window pixels (scissors).
+/// </summary>
+public readonly record struct ScreenView(int Width, int Height, long Frame, int OffsetX = 0, int OffsetY = 0);
 
 /// <summary>
 /// Draws into the 3D view after the transparent objects, with the camera's matrices set, depth

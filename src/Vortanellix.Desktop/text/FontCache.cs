@@ -23,6 +23,7 @@ public sealed unsafe class FontCache : IDisposable
     public FontCache(string ttfPath, int[]? codepoints = null)
     {
         Path = ttfPath;
+        if (FontAssets.FileProblem(ttfPath) is { } problem) throw new CannotStartException($"the font file '{ttfPath}' {problem}.");
         fileData = File.ReadAllBytes(ttfPath);
         this.codepoints = codepoints ?? FontAssets.Codepoints;
     }

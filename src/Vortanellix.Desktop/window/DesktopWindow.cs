@@ -8,7 +8,9 @@ namespace Vortanellix.Desktop;
 /// <summary>
 /// The game's one window, with its renderer, fonts and sound. One frame (<see cref="RunFrame"/>):
 /// <list type="number">
-/// <item>the window size goes into the runtime's screen, the mouse and keys into its input, and a
+/// <item>F11 or Alt+Enter switch full screen (borderless, the size of the monitor) on or off;</item>
+/// <item>the play column (<see cref="PlayColumn"/>) goes into the runtime's screen with the window's
+/// focus, the mouse (in the column's pixels), the keys and the first gamepad into its input, and a
 /// changed target frame rate into Raylib's pacing;</item>
 /// <item>drawing begins, and the runtime steps: it renders through <see cref="Renderer"/>, then runs
 /// its end-of-frame tasks, which may read the finished frame;</item>
@@ -30,7 +32,7 @@ public sealed class DesktopWindow : IDisposable
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M),
+        (Key.P, KeyboardKey.P), (Key.M, KeyboardKey.M), (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     static DesktopWindow? open;
@@ -129,12 +131,14 @@ public sealed class DesktopWindow : IDisposable
         if (!IsOpenOnThisThread) throw new InvalidOperationException("Frames run on the thread that opened the window.");
         if (runtime.Renderer != timed) Attach(runtime);
 
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        runtime.Screen.Width = width;
-        runtime.Screen.Height = height;
+        if (FullScreenAsked()) ToggleFullScreen();
+        var column = PlayColumn.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Column = column;
+        Renderer.Column = column;
+        runtime.Screen.Width = column.Width;
+        runtime.Screen.Height = column.Height;
         runtime.Screen.HasFocus = Raylib.IsWindowFocused();
-        ReadInput(runtime.Input, height);
+        ReadInput(runtime.Input, column);
         ApplyFrameRate(FrameRateOverride ?? (runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate));
 
         // Put the handler back each frame: the window and GL libraries set handlers of their own at times.
@@ -169,14 +173,105 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    static void ReadInput(InputState input, int height)
+    void ReadInput(InputState input, in PlayColumn column)
     {
         var mouse = Raylib.GetMousePosition();
-        // Raylib counts window pixels from the top; the runtime from the bottom.
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+        // Over a side bar nothing of the game is under the mouse, but a drag that strays there goes on.
+        input.SetPointer(column.ToScreen(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() && column.Contains(mouse));
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // Alt+Enter is the window's: it must not also press the screen's main button, not even when
+        // Alt is let go before Enter.
+        var enter = Raylib.IsKeyDown(KeyboardKey.Enter);
+        if (enter && AltDown()) enterForWindow = true;
+        else if (!enter) enterForWindow = false;
+        if (enterForWindow) input.SetKey(Key.Enter, false);
+        ReadGamepad(input);
+        // Typed text, as the keyboard layout spells it; the game reads only the basic plane.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.AddChar((char)c);
 
         input.AddWheel(Raylib.GetMouseWheelMove());
+    }
+
+    /// <summary>How far the stick must lean before it steers: worn sticks rest a little off centre.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    static void ReadGamepad(InputState input)
+    {
+        var pad = -1;
+        for (var i = 0; i < 4 && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        if (pad < 0)
+        {
+            input.SteerAxis = 0f;
+            input.SetKey(Key.PadA, false);
+            input.SetKey(Key.PadB, false);
+            input.SetKey(Key.PadStart, false);
+            return;
+        }
+        var steer = StickSteer(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) steer = -1f;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) steer = 1f;
+        input.SteerAxis = steer;
+        input.SetKey(Key.PadA, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown));
+        input.SetKey(Key.PadB, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
+        input.SetKey(Key.PadStart, Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
+    }
+
+    /// <summary>The stick's lean past the dead zone, rescaled so the steering starts from 0 there and reaches 1 at the rim.</summary>
+    public static float StickSteer(float axis)
+    {
+        if (!float.IsFinite(axis)) return 0f;
+        var lean = MathF.Abs(axis);
+        if (lean <= StickDeadZone) return 0f;
+        return MathF.Sign(axis) * MathF.Min(1f, (lean - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    bool enterForWindow;
+
+    static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    static bool FullScreenAsked() => Raylib.IsKeyPressed(KeyboardKey.F11) || (AltDown() && Raylib.IsKeyPressed(KeyboardKey.Enter));
+
+    /// <summary>Where the game sat in the window in the last frame.</summary>
+    public PlayColumn Column { get; private set; }
+
+    /// <summary>The column of the window open on this thread, for reading the game's own pixels back.</summary>
+    internal static PlayColumn? OpenColumn => IsOpenOnThisThread ? open!.Column : null;
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The window's place before it went full screen, which is what is remembered if it closes full screen.
+    WindowPlacement? windowed;
+
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) windowed = Placement();
+        Raylib.ToggleBorderlessWindowed();
+        log.Info(IsFullScreen ? "full screen" : "windowed");
+    }
+
+    WindowPlacement Placement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The size and position to remember: the windowed ones, also when the window is full screen now.</summary>
+    public WindowPlacement PlacementToRemember => IsFullScreen && windowed is { } w ? w : Placement();
+
+    /// <summary>
+    /// Puts the window where <see cref="WindowPlacement.Choose"/> says, now that the monitor is known:
+    /// the stored size when it fits (unless --size was given), and the stored position when it is on the monitor.
+    /// </summary>
+    public void Place(WindowPlacement? stored, (int W, int H)? sizeOption, (int W, int H) defaultSize)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var (width, height, position) = WindowPlacement.Choose(stored, sizeOption, defaultSize,
+            (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        if (position is { } p) Raylib.SetWindowPosition(p.X, p.Y);
     }
 
     void ApplyFrameRate(int fps)

@@ -12,8 +12,9 @@ public sealed class EffectManager : Component
 {
     public static EffectManager? Instance => Singleton<EffectManager>.Instance;
 
-    // Copies made ready per kind: about as many as can play at once at the quickest landing pace.
-    const int SplashesPerVariant = 2, ReadyCoinBursts = 5, ReadyCircleFades = 3;
+    // Copies made ready per kind: about as many as can play at once at the quickest pace (a fall can
+    // sweep up a row of coins within the two seconds a burst lasts).
+    const int SplashesPerVariant = 2, ReadyCoinBursts = 10, ReadyCircleFades = 3;
     const float BurstSeconds = 2f;
     const float SplashGrowth = 0.12f;
     const int MaxSplashStreak = 9;

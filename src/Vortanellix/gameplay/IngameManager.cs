@@ -174,7 +174,9 @@ public sealed class IngameManager : Component
             backgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
             backgroundMaterial.SetColor("_TopBottom", config.BackgroundBottomColor);
         }
-        listPlatformColorsConfig = config.ListPlatformColorsConfig;
+        listPlatformColorsConfig = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0
+            ? ColourSafePalette.For(config)
+            : config.ListPlatformColorsConfig;
         background = config.MusicClip;
     }
 
@@ -362,7 +364,12 @@ public sealed class IngameManager : Component
         var keep = KeepsSavedLevel;
         // A code typed on home is done once its level is won: continuing goes back to the player's own progress.
         LevelCode.SetRequested(Runtime, null);
-        if (!keep) Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+        if (!keep)
+        {
+            Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+            // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
+            Store.Flush();
+        }
     }
 
     void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));
@@ -397,13 +404,19 @@ public sealed class IngameManager : Component
     }
 
     // A wave of colour that climbs the live platforms from the lowest, one every 0.05 s, after
-    // ordering them one per frame.
+    // ordering them one per frame; the next colour is taken in any case.
     IEnumerator<Wait> CRChangingColorOfAllPlatform(List<PlatformController> active, List<PlatformController> arranged)
     {
         while (true)
         {
             platformColorConfigIndex++;
             if (platformColorConfigIndex >= listPlatformColorsConfig.Count) platformColorConfigIndex = 0;
+            // With reduced motion nothing sweeps the screen: the platforms placed from now on take the new colour.
+            if (Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) != 0)
+            {
+                yield return Wait.Finished;
+                continue;
+            }
 
             active.Clear();
             arranged.Clear();

@@ -10,4 +10,7 @@ public static class SettingsKey
 
     /// <summary>1: no screen-wide waves, flashes or camera kicks.</summary>
     public const string REDUCED_MOTION_PPK = "VORTANELLIX_REDUCED_MOTION";
+
+    /// <summary>1: platforms take the colour-blind-safe palette instead of the level's own colours.</summary>
+    public const string COLOUR_SAFE_PPK = "VORTANELLIX_COLOUR_SAFE";
 }

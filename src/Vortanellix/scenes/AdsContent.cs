@@ -54,6 +54,7 @@ public static class AdsContent
         }
         using (doc)
         {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(ContentFiles.TopLevelNotAnObject(fileName, doc.RootElement.ValueKind));
             var root = new Node(doc.RootElement, fileName, "");
             var d = new AdsConfig();
             var rules = new List<InterstitialAdConfig>();
@@ -111,7 +112,7 @@ public static class AdsContent
 
         bool TryGet(string field, out JsonElement value)
         {
-            if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: {(path.Length == 0 ? "the top" : path)} is not an object");
+            if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: {(path.Length == 0 ? "the top level" : path)} is not an object");
             return element.TryGetProperty(field, out value);
         }
 

@@ -29,7 +29,8 @@ public static class DailyRewardContent
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("days", out var days))
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(ContentFiles.TopLevelNotAnObject(fileName, root.ValueKind));
+            if (!root.TryGetProperty("days", out var days))
                 throw new ContentException($"{fileName}: field 'days' is missing");
             if (days.ValueKind != JsonValueKind.Array) throw new ContentException($"{fileName}: field 'days' must be a list");
             var count = days.GetArrayLength();

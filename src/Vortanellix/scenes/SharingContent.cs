@@ -25,7 +25,7 @@ public static class SharingContent
     public static SharingSettings Load(string json, string fileName)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var doc = Parse(json, fileName) ?? throw new ContentException($"{fileName}: must hold one settings object");
+        using var doc = Parse(json, fileName) ?? throw new ContentException(TopLevel(json, fileName));
         foreach (var field in Fields)
         {
             if (!doc.RootElement.TryGetProperty(field, out var v)) throw new ContentException($"{fileName}: field '{field}' is missing");
@@ -67,7 +67,7 @@ public static class SharingContent
         }
         if (doc == null)
         {
-            log.Warning($"{fileName}: not a settings object; the game's own sharing settings are used");
+            log.Warning($"{TopLevel(json, fileName)}; the game's own sharing settings are used");
             return shipped;
         }
         using (doc)
@@ -96,6 +96,12 @@ public static class SharingContent
             }
             return Make(values);
         }
+    }
+
+    static string TopLevel(string json, string fileName)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return ContentFiles.TopLevelNotAnObject(fileName, doc.RootElement.ValueKind);
     }
 
     static JsonDocument? Parse(string json, string fileName)

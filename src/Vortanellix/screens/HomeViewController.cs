@@ -8,8 +8,9 @@ namespace Vortanellix.Screens;
 
 /// <summary>
 /// The home view: the title, the play button, the bottom row (reward, character, settings, exit), the
-/// top bar with the saved level and the balance, and the settings panel of six buttons that slide in
-/// from the screen's edges in three pairs. Every element comes in from its parked place when the view
+/// top bar with the saved level, the level-code button and the balance, and the settings panel whose
+/// buttons slide in from the screen's edges a pair at a time (the ads switch and the keys card, then
+/// reduced motion and the colour-blind-safe palette, after the first three pairs). Every element comes in from its parked place when the view
 /// is shown and is parked again when it is hidden; the slides and scales run on the view manager.
 /// </summary>
 public sealed class HomeViewController : Component
@@ -36,9 +37,16 @@ public sealed class HomeViewController : Component
     public SceneObject? adsOnBtn;
     public SceneObject? adsOffBtn;
     public RectTransform? keysBtnTrans;
+    public RectTransform? motionButtonsTrans;
+    public SceneObject? fullMotionBtn;
+    public SceneObject? reducedMotionBtn;
+    public RectTransform? coloursButtonsTrans;
+    public SceneObject? levelColoursBtn;
+    public SceneObject? safeColoursBtn;
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
+    public LevelCodeViewController? levelCodeViewControl;
     public SceneObject? isSemnExclamare;
     public CheckDailyReward? _esteAward;
 
@@ -59,11 +67,13 @@ public sealed class HomeViewController : Component
         Views.ScaleRect(gameNameTrans!, Vector2.Zero, Vector2.One, 1.0f);
         StartTask(CRShowingBottomButtons());
         dailyRewardViewControl!.SceneObject.SetActive(false);
+        levelCodeViewControl?.SceneObject.SetActive(false);
         settingButtonTurn = 1;
         ShowAdsFace();
         currentLevelTxt!.Text = "LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1).ToString(CultureInfo.InvariantCulture);
         ShowSoundFace();
         ShowMusicFace();
+        ShowComfortFaces();
     }
 
     // The balance is read afresh every frame, so a count-up of the balance shows on screen.
@@ -80,7 +90,16 @@ public sealed class HomeViewController : Component
     public void PlayBtn()
     {
         Views.PlayClickButtonSound();
+        // Play is the player's own progress, whatever code was typed before.
+        LevelCode.SetRequested(Runtime, null);
         Views.LoadScene("Ingame", 0.25f);
+    }
+
+    /// <summary>Opens the card where a friend's level code is typed.</summary>
+    public void LevelCodeBtn()
+    {
+        Views.PlayClickButtonSound();
+        levelCodeViewControl?.OnShow();
     }
 
     public void CharacterBtn()
@@ -141,6 +160,26 @@ public sealed class HomeViewController : Component
         ShowAdsFace();
     }
 
+    /// <summary>Reduced motion on or off: no colour wave, sparkle bursts or camera nod while on.</summary>
+    public void ToggleReducedMotion()
+    {
+        Views.PlayClickButtonSound();
+        Toggle(SettingsKey.REDUCED_MOTION_PPK);
+    }
+
+    /// <summary>The colour-blind-safe platform palette on or off, from the next level on.</summary>
+    public void ToggleColourSafe()
+    {
+        Views.PlayClickButtonSound();
+        Toggle(SettingsKey.COLOUR_SAFE_PPK);
+    }
+
+    void Toggle(string key)
+    {
+        Store.SetInt(key, Store.GetInt(key, 0) != 0 ? 0 : 1);
+        ShowComfortFaces();
+    }
+
     public void NativeShareBtn()
     {
         Views.PlayClickButtonSound();
@@ -192,6 +231,18 @@ public sealed class HomeViewController : Component
         SetX(facebookShareBtnTrans, 150f);
         SetX(twitterShareBtnTrans, 150f);
         SetX(keysBtnTrans, 150f);
+        SetX(motionButtonsTrans, -150f);
+        SetX(coloursButtonsTrans, 150f);
+    }
+
+    void ShowComfortFaces()
+    {
+        var reduced = Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) != 0;
+        fullMotionBtn?.SetActive(!reduced);
+        reducedMotionBtn?.SetActive(reduced);
+        var safe = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0;
+        levelColoursBtn?.SetActive(!safe);
+        safeColoursBtn?.SetActive(safe);
     }
 
     void ShowSoundFace()
@@ -300,6 +351,9 @@ public sealed class HomeViewController : Component
             yield return Wait.Seconds(0.08f);
             if (adsButtonsTrans != null) SlideX(adsButtonsTrans, 0f);
             if (keysBtnTrans != null) SlideX(keysBtnTrans, 0f);
+            yield return Wait.Seconds(0.08f);
+            if (motionButtonsTrans != null) SlideX(motionButtonsTrans, 0f);
+            if (coloursButtonsTrans != null) SlideX(coloursButtonsTrans, 0f);
         }
         else
         {
@@ -314,6 +368,9 @@ public sealed class HomeViewController : Component
             yield return Wait.Seconds(0.08f);
             if (adsButtonsTrans != null) SlideX(adsButtonsTrans, -150f);
             if (keysBtnTrans != null) SlideX(keysBtnTrans, 150f);
+            yield return Wait.Seconds(0.08f);
+            if (motionButtonsTrans != null) SlideX(motionButtonsTrans, -150f);
+            if (coloursButtonsTrans != null) SlideX(coloursButtonsTrans, 150f);
         }
     }
 }

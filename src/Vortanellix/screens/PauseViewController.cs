@@ -9,7 +9,8 @@ namespace Vortanellix.Screens;
 /// (playing or offered a revive) behind a veil with "PAUSED" and "Resume"; P, Start, a click on
 /// "Resume", Esc or Enter (the view's <see cref="ScreenKeys"/>) carry on. It pauses the runtime with
 /// the frame kept in view, so the frozen play field shows through the veil, and pauses the music. An
-/// advertisement's pause is left alone: while one holds the game, these keys do nothing.
+/// advertisement's pause is left alone: while one holds the game, these keys do nothing, and a focus
+/// lost meanwhile (or on a menu) pauses the level as soon as it is in play again without the focus.
 /// </summary>
 public sealed class PauseViewController : Component
 {
@@ -20,6 +21,9 @@ public sealed class PauseViewController : Component
     // Run-time state.
     bool paused;
     bool hadFocus = true;
+    // The focus went while nothing could be paused (a menu, the loading view, an ad): the pause is
+    // owed to the first moment of play that comes while the window is still without it.
+    bool focusPauseDue;
     bool pausedMusic;
 
     public bool IsPaused => paused;
@@ -38,7 +42,8 @@ public sealed class PauseViewController : Component
     protected internal override void Update()
     {
         var focused = Runtime.Screen.HasFocus;
-        var focusLost = hadFocus && !focused;
+        if (hadFocus && !focused) focusPauseDue = true;
+        if (focused) focusPauseDue = false;
         hadFocus = focused;
         var toggle = Input.IsKeyPressed(Key.P) || Input.IsKeyPressed(Key.PadStart);
 
@@ -49,7 +54,11 @@ public sealed class PauseViewController : Component
             else if (toggle) Resume(playSound: true);
             return;
         }
-        if ((toggle || focusLost) && IsLevelInPlay() && !Runtime.Pause.IsHeldByOther(this)) PauseGame();
+        if ((toggle || focusPauseDue) && IsLevelInPlay() && !Runtime.Pause.IsHeldByOther(this))
+        {
+            focusPauseDue = false;
+            PauseGame();
+        }
     }
 
     static bool IsLevelInPlay() =>

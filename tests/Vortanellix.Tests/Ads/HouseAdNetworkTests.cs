@@ -106,6 +106,19 @@ public class HouseAdNetworkTests
             return condition();
         }
 
+        /// <summary>Steps frames until a condition that waits on the network's worker holds, or 10 s of wall clock pass.</summary>
+        public bool StepUntilTheWorkerIsDone(Func<bool> condition)
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!condition())
+            {
+                if (DateTime.UtcNow > until) return false;
+                Fixture.Step();
+                Thread.Sleep(1);
+            }
+            return true;
+        }
+
         /// <summary>Dies with a ready video, presses revive, and steps until the video is on the screen.</summary>
         public void ReviveWithVideo()
         {
@@ -170,7 +183,7 @@ public class HouseAdNetworkTests
     public void The_banner_and_a_playing_video_allocate_nothing_from_frame_to_frame()
     {
         using var h = new HouseLevel(videoSeconds: 30f);
-        Assert.True(h.StepUntil(() => h.Overlay.IsBannerShown, 120));
+        Assert.True(h.StepUntilTheWorkerIsDone(() => h.Overlay.IsBannerShown)); // the banner loads on the worker
         h.ReviveWithVideo();
         var commands = new List<UiDrawCommand>();
         for (var i = 0; i < 120; i++) // warm up, across whole seconds of the countdown
@@ -178,13 +191,14 @@ public class HouseAdNetworkTests
             h.Fixture.Step();
             h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 180; i++)
+        Assert.Equal(0, Allocations.OnThisThread(() =>
         {
-            h.Fixture.Step();
-            h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 180; i++)
+            {
+                h.Fixture.Step();
+                h.Runtime.Ui.CollectDrawCommands(h.Runtime, commands);
+            }
+        }));
         Assert.Equal(HouseAdKind.RewardedVideo, h.Overlay.ShowingKind);
     }
 

@@ -33,7 +33,7 @@ public class LevelColourContrastTests
     public void The_colour_difference_matches_known_values(string a, string b, double expected) =>
         Assert.Equal(expected, DeltaE76(Color.FromHex(a), Color.FromHex(b)), 1);
 
-    static double DeltaE76(Color a, Color b)
+    internal static double DeltaE76(Color a, Color b)
     {
         var (l1, a1, b1) = Lab(a);
         var (l2, a2, b2) = Lab(b);
@@ -41,7 +41,7 @@ public class LevelColourContrastTests
     }
 
     // sRGB (D65) to CIELAB.
-    static (double L, double A, double B) Lab(Color c)
+    internal static (double L, double A, double B) Lab(Color c)
     {
         static double Linear(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         double r = Linear(c.R), g = Linear(c.G), bl = Linear(c.B);

@@ -16,8 +16,8 @@ public class CommandLineTests
 
     public static TheoryData<string, DesktopOptions> GoodLines => new()
     {
-        { "--size 720x1280", new DesktopOptions { Width = 720, Height = 1280 } },
-        { "--size 64X16384", new DesktopOptions { Width = 64, Height = 16384 } },
+        { "--size 720x1280", new DesktopOptions { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--size 64X16384", new DesktopOptions { Width = 64, Height = 16384, SizeGiven = true } },
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
@@ -64,7 +64,7 @@ public class CommandLineTests
     [InlineData("--level 0", "--level expects a whole number from 1")]
     [InlineData("--level three", "--level expects a whole number")]
     [InlineData("--level 2147483647", "--level expects a whole number from 1 to 2147483646")]
-    [InlineData("--code L20-7F3", "--code expects a level code such as L20-7F3A; got 'L20-7F3' (after the dash")]
+    [InlineData("--code L20-7F3", "--code expects a level code such as L20-7F3A; got 'L20-7F3' (a code ends in four signs")]
     [InlineData("--code 20", "--code expects a level code such as L20-7F3A; got '20' (a code starts with l")]
     [InlineData("--code", "--code needs a value")]
     [InlineData("--code L2-0000 --level 2", "--code and --level each choose the level")]

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Vortanellix.Desktop;
 
 namespace Vortanellix.Tests.Desktop;
@@ -34,10 +36,83 @@ public class StartUpChecksTests
         Assert.Contains("cannot reach the X display", DisplayCheck.Problem(Env(("DISPLAY", display))));
     }
 
-    [SkippableFact]
-    public void A_remote_display_is_trusted_as_given()
+    // Raylib's window set-up ends the process with a segmentation fault on a display it cannot open.
+    [SkippableTheory]
+    [InlineData("nosuchhost.invalid:0")]
+    [InlineData("127.0.0.1:{free}")]
+    [InlineData("localhost:{free}.0")]
+    public void A_network_display_where_nothing_listens_is_refused(string display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
-        Assert.Null(DisplayCheck.Problem(Env(("DISPLAY", "otherhost:0"))));
+        display = display.Replace("{free}", (FreePort() - 6000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains($"cannot reach the X display '{display}'", DisplayCheck.Problem(Env(("DISPLAY", display))));
+    }
+
+    [SkippableFact]
+    public async Task A_network_display_that_answers_like_an_x_server_is_accepted()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
+        var port = FreePort();
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        // A refusal for missing credentials (status 0) still says an X server is there.
+        var server = Task.Run(() =>
+        {
+            using var client = listener.AcceptSocket();
+            var request = new byte[12];
+            client.Receive(request);
+            client.Send(new byte[8]);
+        });
+        try
+        {
+            Assert.Null(DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{port - 6000}"))));
+        }
+        finally
+        {
+            listener.Stop();
+        }
+        await server.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    [SkippableFact]
+    public async Task A_network_display_where_something_else_listens_is_refused()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
+        var port = FreePort();
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        var server = Task.Run(() =>
+        {
+            using var client = listener.AcceptSocket();
+            client.Send("HTTP/1.0 400 Bad Request\r\n\r\n"u8.ToArray());
+        });
+        try
+        {
+            Assert.Contains("cannot reach", DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{port - 6000}"))));
+        }
+        finally
+        {
+            listener.Stop();
+        }
+        await server.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    // A port in the X range (6000 + display number) that nothing uses right now.
+    static int FreePort()
+    {
+        for (var port = 6100 + Random.Shared.Next(800); port < 6999; port++)
+        {
+            try
+            {
+                var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                probe.Stop();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        throw new InvalidOperationException("no free port in the X display range");
     }
 }

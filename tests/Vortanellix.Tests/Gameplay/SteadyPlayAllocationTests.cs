@@ -1,4 +1,3 @@
-using System.Runtime;
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
 
@@ -6,39 +5,31 @@ namespace Vortanellix.Tests.Gameplay;
 
 public class SteadyPlayAllocationTests
 {
-    const long NoCollectionBudget = 32L * 1024 * 1024;
-
     /// <summary>
-    /// Autoplays a whole level; returns the climbing frames that allocated on this thread. The count
-    /// runs with collections held off: a collection started by another thread re-balances this
-    /// thread's allocation counter by a few bytes, which would read as an allocation of the frame.
+    /// Autoplays a whole level; returns the climbing frames that allocated on this thread. After a
+    /// frame that allocated, the thread's allocation buffer is emptied, so a collection started by
+    /// another test cannot make the next frame read as allocating (see <see cref="Allocations"/>).
     /// </summary>
     static List<(int Frame, long Bytes)> Climb(int level, ulong seed)
     {
-        for (var attempt = 0; ; attempt++)
+        using var f = new IngameFixture(GameContent.BuiltIn.Levels, testingLevel: level, seed: seed);
+        var pilot = new Autopilot();
+        var allocating = new List<(int, long)>(64);
+        Allocations.EmptyBuffer();
+        for (var frame = 0; frame < 60 * 120; frame++)
         {
-            using var f = new IngameFixture(GameContent.BuiltIn.Levels, testingLevel: level, seed: seed);
-            var pilot = new Autopilot();
-            var allocating = new List<(int, long)>(64);
-            GC.Collect();
-            var held = GC.TryStartNoGCRegion(NoCollectionBudget);
-            for (var frame = 0; frame < 60 * 120; frame++)
-            {
-                pilot.Feed(f.Runtime);
-                var climbing = Climbing(f);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                f.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // The frame that ends the run (its screenshot, the celebration) is not steady play.
-                if (climbing && Climbing(f) && bytes != 0) allocating.Add((frame, bytes));
-                if (frame > 1 && f.Level.IngameState != IngameState.Ingame_Playing) break;
-            }
-            var heldThrough = held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
-            if (heldThrough) GC.EndNoGCRegion();
-            Assert.Equal(IngameState.Ingame_CompletedLevel, f.Level.IngameState);
-            // Other threads may have used up the budget; then count again.
-            if (heldThrough || attempt == 3) return allocating;
+            pilot.Feed(f.Runtime);
+            var climbing = Climbing(f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The frame that ends the run (its screenshot, the celebration) is not steady play.
+            if (climbing && Climbing(f) && bytes != 0) allocating.Add((frame, bytes));
+            if (bytes != 0) Allocations.EmptyBuffer();
+            if (frame > 1 && f.Level.IngameState != IngameState.Ingame_Playing) break;
         }
+        Assert.Equal(IngameState.Ingame_CompletedLevel, f.Level.IngameState);
+        return allocating;
     }
 
     static bool Climbing(IngameFixture f) =>

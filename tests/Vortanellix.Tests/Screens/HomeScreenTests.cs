@@ -286,9 +286,23 @@ public class HomeScreenTests
             }
         }
         Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnThisThread(() => Frames(240)));
+    }
+
+    // A damaged or edited store must not leave home without its character (or fail its start).
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    public void a_stored_choice_outside_the_catalogue_shows_the_first_character(int stored)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(SettingsKey.SELECTED_CHARACTER_PPK, stored);
+        using var f = new ScreensFixture(store: store);
+        f.Step(2);
+        var planet = f.Runtime.Objects.GetRoot(FindRoot(f, "Character")).Transform.GetChild(0);
+        var first = f.Services.CharacterContainer.CharacterControls[0];
+        Assert.Same(first.GetMeshFilter(0).SharedMesh, planet.SceneObject.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(0, f.Runtime.ErrorCount);
     }
 
     static int FindRoot(ScreensFixture f, string name)

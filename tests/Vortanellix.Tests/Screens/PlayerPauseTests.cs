@@ -135,7 +135,7 @@ public class PlayerPauseTests
     }
 
     [Fact]
-    public void while_an_advertisement_holds_the_game_the_pause_key_and_the_focus_leave_it_alone()
+    public void while_an_advertisement_holds_the_game_the_pause_key_does_nothing_and_a_lost_focus_waits_for_its_end()
     {
         using var f = new IngameScreensFixture();
         f.StepFor(0.5f);
@@ -143,12 +143,33 @@ public class PlayerPauseTests
         f.Host.Runtime.Pause.Hold(ad);
         f.Step();
         f.PressKey(Key.P);
+        Assert.False(OverlayUp(f));
         f.Host.Runtime.Screen.HasFocus = false;
         f.Step(2);
         Assert.False(OverlayUp(f));
         Assert.False(f.Host.Runtime.Pause.ShowsFrame); // the ad's pause hides the world, as before
         f.Host.Runtime.Pause.Release(ad);
         f.Step(2);
-        Assert.False(f.Host.Runtime.Pause.IsPaused);
+        Assert.True(OverlayUp(f)); // still without the focus: the run does not go on unwatched
+        Assert.True(f.Host.Runtime.Pause.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_focus_lost_on_home_pauses_the_level_as_it_starts_unless_it_came_back(bool cameBack)
+    {
+        using var f = new ScreensFixture();
+        Assert.True(f.StepUntilScene(GameScenes.Home));
+        f.StepFor(1f);
+        f.Views.HomeViewController.PlayBtn();
+        f.Runtime.Screen.HasFocus = false; // away while the level loads
+        f.Step(2);
+        Assert.False(f.Runtime.Pause.IsHeld);
+        if (cameBack) f.Runtime.Screen.HasFocus = true;
+        Assert.True(f.StepUntilScene(GameScenes.Ingame));
+        Assert.True(f.Host.StepUntil(() => IngameManager.Instance?.IngameState == IngameState.Ingame_Playing, 300));
+        f.Step(2);
+        Assert.Equal(!cameBack, Find<PauseViewController>(f.Runtime).IsPaused);
     }
 }

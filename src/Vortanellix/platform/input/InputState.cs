@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vortanellix.Platform;
 
 /// <summary>The keys the game reads; a gamepad's buttons count as keys of their own.</summary>
-public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M, PadA, PadB, PadStart }
+public enum Key { Left, Right, A, D, Space, Enter, Escape, P, M, PadA, PadB, PadStart, Backspace }
 
 /// <summary>
 /// The pointer (primary mouse button or first touch) and the keys the game reads, as of this frame.
@@ -19,6 +19,8 @@ public sealed class InputState
     float wheelPending;
     readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
+    readonly List<char> charsPending = new();
+    readonly List<char> chars = new();
 
     // --- set by the backend or a test, before the frame ---
     /// <param name="overWindow">False while a mouse is outside the window: nothing counts as under it.</param>
@@ -41,6 +43,13 @@ public sealed class InputState
     {
         get;
         set => field = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>A character typed since the last frame, in the order typed; the next frame reads it in <see cref="TypedChars"/>.</summary>
+    public void AddChar(char c)
+    {
+        // A frame's worth of typing; the rest of a flood (a stuck key, a paste) is dropped.
+        if (charsPending.Count < 64) charsPending.Add(c);
     }
 
     /// <summary>Adds wheel travel in notches (positive away from the user) to what the next frame reads.</summary>
@@ -96,8 +105,19 @@ public sealed class InputState
     /// <summary>Wheel notches turned since the frame before, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
-    public bool IsKeyDown(Key key) => keys[(int)key];
-    public bool IsKeyPressed(Key key) => keys[(int)key] && !keysBefore[(int)key];
+    /// <summary>The characters typed for this frame, in order.</summary>
+    public IReadOnlyList<char> TypedChars => chars;
+
+    /// <summary>
+    /// Set by a text field while it is open and takes the typing: the letter keys (A, D, P, M) and
+    /// Space then spell, and do not steer, pause, mute or press a screen's main button.
+    /// </summary>
+    public bool TypingText { get; set; }
+
+    public bool IsKeyDown(Key key) => keys[(int)key] && !Spelt(key);
+    public bool IsKeyPressed(Key key) => keys[(int)key] && !keysBefore[(int)key] && !Spelt(key);
+
+    bool Spelt(Key key) => TypingText && key is Key.A or Key.D or Key.P or Key.M or Key.Space;
 
     internal void BeginFrame()
     {
@@ -107,6 +127,9 @@ public sealed class InputState
         if (RawPressed) CapturedByUi = false;
         WheelDelta = wheelPending;
         wheelPending = 0f;
+        chars.Clear();
+        chars.AddRange(charsPending);
+        charsPending.Clear();
     }
 
     internal void EndFrame()

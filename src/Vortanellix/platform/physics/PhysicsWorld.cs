@@ -47,21 +47,51 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>As <see cref="OverlapSphere"/> for a box of half size <paramref name="halfExtents"/> turned by <paramref name="orientation"/>.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, List<Collider> results)
+    /// <summary>
+    /// As <see cref="OverlapSphere"/> for a box of half size <paramref name="halfExtents"/> turned by
+    /// <paramref name="orientation"/>. The sphere round each collider settles most cases in the box's
+    /// own frame (wholly past a face: no; wholly inside: yes); only the rest take the exact test.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, List<Collider> results) =>
+        OverlapBox(center, halfExtents, orientation, layerMask, results, sphereShortcuts: true);
+
+    internal int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, List<Collider> results, bool sphereShortcuts)
     {
         results.Clear();
         halfExtents = Vector3.Abs(halfExtents);
-        queryBox.SetBox(center, halfExtents, orientation);
+        orientation = Quaternion.Normalize(orientation);
+        var toBox = Quaternion.Conjugate(orientation);
+        var hullReady = false;
         var boxRadius = halfExtents.Length();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!LayerMask.Contains(layerMask, c.SceneObject.Layer) || !c.Counts) continue;
-            var reach = c.BoundingRadius + boxRadius;
-            if (Vector3.DistanceSquared(c.WorldCenter, center) > reach * reach + Geometry.Epsilon) continue;
+            var r = c.BoundingRadius;
+            var worldCenter = c.WorldCenter;
+            if (sphereShortcuts)
+            {
+                var d = Vector3.Abs(Vector3.Transform(worldCenter - center, toBox));
+                // A margin either way, so a case the exact test calls touching within its tolerance is left to it.
+                var margin = ShortcutMargin * (1f + r + boxRadius);
+                if (d.X > halfExtents.X + r + margin || d.Y > halfExtents.Y + r + margin || d.Z > halfExtents.Z + r + margin) continue;
+                if (d.X + r < halfExtents.X - margin && d.Y + r < halfExtents.Y - margin && d.Z + r < halfExtents.Z - margin)
+                {
+                    results.Add(c);
+                    continue;
+                }
+            }
+            var reach = r + boxRadius;
+            if (Vector3.DistanceSquared(worldCenter, center) > reach * reach + Geometry.Epsilon) continue;
+            if (!hullReady)
+            {
+                queryBox.SetBox(center, halfExtents, orientation);
+                hullReady = true;
+            }
             if (Geometry.BoxTouches(c, queryBox, scratch, center, halfExtents, orientation)) results.Add(c);
         }
         return results.Count;
     }
+
+    const float ShortcutMargin = 1e-4f;
 }

@@ -12,8 +12,10 @@ public static class DataDirectory
 
     /// <param name="optionValue">The value of <c>--data-dir</c>, or null when it was not given.</param>
     /// <param name="env">The environment to read; null reads the process's own.</param>
+    /// <param name="userDatabaseHome">The home the user database gives when HOME is not set; null asks the system.</param>
     /// <returns>A full path without a trailing separator.</returns>
-    public static string Resolve(string? optionValue, IReadOnlyDictionary<string, string?>? env = null)
+    /// <exception cref="InvalidOperationException">No choice was made and there is no home to choose from; the message says what to do.</exception>
+    public static string Resolve(string? optionValue, IReadOnlyDictionary<string, string?>? env = null, Func<string?>? userDatabaseHome = null)
     {
         string? Get(string name) =>
             env == null ? Environment.GetEnvironmentVariable(name) : env.TryGetValue(name, out var v) ? v : null;
@@ -22,10 +24,14 @@ public static class DataDirectory
         string Home()
         {
             var home = Get("HOME");
-            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrWhiteSpace(home))
+            if (!string.IsNullOrWhiteSpace(home)) return home;
+            // The runtime answers "/" when the user database has no entry either: files there would be
+            // scattered over the root folder, or fail to be made with a message that hides the cause.
+            home = (userDatabaseHome ?? (() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)))();
+            if (string.IsNullOrWhiteSpace(home) || Path.TrimEndingDirectorySeparator(home) is "" or "/")
                 throw new InvalidOperationException(
-                    $"Cannot find a folder for the game's files: HOME is not set. Pass --data-dir DIR or set {OverrideVariable}.");
+                    "Cannot find a folder for the game's files: HOME is not set and the user database gives no home " +
+                    $"for this user. Pass --data-dir DIR or set {OverrideVariable}.");
             return home;
         }
 

@@ -293,6 +293,31 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>Far above what the game's keys fill; a file this large was not written by it.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    // The length a file claims is not trusted (some report 0 and never end): at most one byte past the cap is read.
+    static byte[]? ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var buffer = new byte[stream.CanSeek ? (int)Math.Min(stream.Length + 1, MaxFileBytes + 1L) : 4096];
+        var total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, MaxFileBytes + 1L));
+            }
+            var n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MaxFileBytes) return null;
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
     FileState Read(string file, out byte[]? bytes, out string? problem)
     {
         bytes = null;
@@ -303,13 +328,23 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return FileState.Damaged;
         }
         if (!File.Exists(file)) return FileState.Missing;
+        if (FileKind.NotRegular(file) is { } kind)
+        {
+            problem = $"it is {kind}, not an ordinary file, so it was not read";
+            return FileState.Damaged;
+        }
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = ReadCapped(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"it cannot be read ({e.Message})";
+            return FileState.Damaged;
+        }
+        if (bytes == null)
+        {
+            problem = $"it is larger than the {MaxFileBytes / (1024 * 1024)} MiB a settings file may be";
             return FileState.Damaged;
         }
 

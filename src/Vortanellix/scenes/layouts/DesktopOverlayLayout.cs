@@ -98,9 +98,9 @@ public static class DesktopOverlayLayout
 
         var title = Texts.Label(inside, "Keys title", "KEYS", 54f, Palette.Ink, bold: true);
         TopAt(title.RectTransform, 26f, new Vector2(400f, 76f), 0f);
-        var close = Buttons.Icon(inside, "Keys close button", 76f, Icon.Close, Palette.Coral, Color.White);
+        var close = Buttons.Icon(inside, "Keys close button", 68f, Icon.Close, Palette.Coral, Color.White);
         close.Trans.AnchorMin = close.Trans.AnchorMax = new Vector2(1f, 1f);
-        close.Trans.AnchoredPosition = new Vector2(-52f, -52f);
+        close.Trans.AnchoredPosition = new Vector2(-58f, -58f);
 
         for (var i = 0; i < KeyRows.Length; i++)
         {

@@ -28,6 +28,9 @@ public static class HomeViewLayout
     /// <summary>The ads switch sits under the left column, the keys card's button under the right one.</summary>
     public const float AdsRow = 440f;
 
+    /// <summary>The comfort switches' row: reduced motion on the left, the colour-blind-safe palette on the right.</summary>
+    public const float ComfortRow = 320f;
+
     // Parked places, as the controller's hiding step sets them.
     const float TopBarParked = 100f, RowParked = -200f, LeftParked = -150f, RightParked = 150f;
 
@@ -51,9 +54,20 @@ public static class HomeViewLayout
         level.Trans.AnchoredPosition = new Vector2(24f + 130f, -6f);
         var levelText = Texts.Label(level.Trans.Transform, "Level", "LEVEL: 1", 32f, Color.White, bold: true);
         levelText.RectTransform.StretchToParent();
+        // The version, small, in the corner under the level chip (it rides in with the top bar).
+        var version = Texts.Label(level.Trans.Transform, "Version", "v" + GameVersion.Text, 20f, Palette.InkSoft.WithAlpha(0.8f),
+            alignment: UiAlignment.MiddleLeft);
+        version.RectTransform.AnchorMin = version.RectTransform.AnchorMax = Vector2.Zero;
+        version.RectTransform.Pivot = new Vector2(0f, 1f);
+        version.RectTransform.SizeDelta = new Vector2(200f, 28f);
+        version.RectTransform.AnchoredPosition = new Vector2(18f, -8f);
         var coins = Texts.Counter(bar.Transform, "Coins", new Vector2(250f, 64f), Icon.Coin, Palette.Coin);
         coins.Trans.AnchorMin = coins.Trans.AnchorMax = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-24f - 125f, -6f);
+        // Between the two chips: opens the card where a friend's level code is typed.
+        var codeButton = Buttons.Pill(bar.Transform, "Code button", new Vector2(136f, 64f), "CODE", Palette.Violet, Color.White, fontSize: 28f);
+        codeButton.Trans.AnchoredPosition = new Vector2(5f, -6f);
+        codeButton.Btn.OnClick += home.LevelCodeBtn;
 
         // The title and the play button start scaled to nothing.
         var title = Texts.Title(t, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);
@@ -93,9 +107,14 @@ public static class HomeViewLayout
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
         var keys = PanelButton(t, "Keys button", Icon.Keys, left: false, AdsRow, home.KeysBtn);
+        // Motion shows lit while the screen may move, greyed under reduced motion; the palette lights up when the safe one is on.
+        var motion = PanelSwitch(t, "Motion buttons", Icon.Motion, Icon.Motion, ComfortRow, home.ToggleReducedMotion, out var motionOn, out var motionOff);
+        var colours = PanelSwitch(t, "Colours buttons", Icon.Colours, Icon.Colours, ComfortRow, home.ToggleColourSafe, out var coloursOff, out var coloursOn,
+            left: false, offColor: Palette.Violet);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
+        var codeCard = LevelCodeViewLayout.Build(t);
 
         home.topBarTrans = barRect;
         home.gameNameTrans = title.RectTransform;
@@ -118,9 +137,16 @@ public static class HomeViewLayout
         home.adsOnBtn = adsOn;
         home.adsOffBtn = adsOff;
         home.keysBtnTrans = keys;
+        home.motionButtonsTrans = motion;
+        home.fullMotionBtn = motionOn;
+        home.reducedMotionBtn = motionOff;
+        home.coloursButtonsTrans = colours;
+        home.levelColoursBtn = coloursOff;
+        home.safeColoursBtn = coloursOn;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
+        home.levelCodeViewControl = codeCard;
         home.isSemnExclamare = marker;
         home._esteAward = check;
 
@@ -180,13 +206,13 @@ public static class HomeViewLayout
         return slot;
     }
 
-    /// <summary>A switch of two faces in one slot on the left; the controller shows the one that matches the setting.</summary>
+    /// <summary>A switch of two faces in one slot (on the left unless told); the controller shows the one that matches the setting.</summary>
     static RectTransform PanelSwitch(Transform parent, string name, Icon on, Icon off, float y, Action onClick,
-        out SceneObject onFace, out SceneObject offFace)
+        out SceneObject onFace, out SceneObject offFace, bool left = true, Color? offColor = null)
     {
-        var slot = PanelSlot(parent, name, left: true, y);
-        var onButton = PanelFace(slot, name + " on", on, left: true, Palette.Panel, Palette.Ink);
-        var offButton = PanelFace(slot, name + " off", off, left: true, Palette.Disabled, Color.White);
+        var slot = PanelSlot(parent, name, left, y);
+        var onButton = PanelFace(slot, name + " on", on, left, Palette.Panel, Palette.Ink);
+        var offButton = PanelFace(slot, name + " off", off, left, offColor ?? Palette.Disabled, Color.White);
         onButton.Btn.OnClick += onClick;
         offButton.Btn.OnClick += onClick;
         offButton.Trans.SceneObject.SetActive(false);

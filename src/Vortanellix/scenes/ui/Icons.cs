@@ -6,7 +6,7 @@ namespace Vortanellix.Scenes.Ui;
 public enum Icon
 {
     Play, Gift, Planet, Gear, Power, SpeakerOn, SpeakerOff, NoteOn, NoteOff, Share, Star, Home, Video,
-    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert, Keys,
+    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert, Keys, Motion, Colours,
 }
 
 /// <summary>
@@ -50,6 +50,10 @@ public static class Icons
         {
             case Icon.Keys:
                 return KeysIcon.Draw(c);
+            case Icon.Motion:
+                return ComfortIcons.Motion(c);
+            case Icon.Colours:
+                return ComfortIcons.Colours(c);
             case Icon.Play:
                 // Nudged right: a triangle looks centred when its middle of mass is.
                 return c.Paint(Polygon(0.1f, -0.38f, 0.62f, 0.72f, 0f, -0.38f, -0.62f));
