@@ -68,8 +68,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
         UploadCount++;
         // The smaller copies are made here rather than by the driver: asking the driver to make
         // them waits for the frame drawn so far, a few milliseconds a picture on a software rasteriser.
-        var levels = MipLevels(picture.Width, picture.Height);
-        MakeMips(picture, levels);
+        var levels = MipChain(picture, ref mips);
         Texture2D texture;
         fixed (byte* pixels = mips)
         {
@@ -103,14 +102,19 @@ public sealed unsafe class GpuTextureCache : IDisposable
         return levels;
     }
 
-    /// <summary>Fills <see cref="mips"/> with the picture and its smaller copies, one after another.</summary>
-    void MakeMips(Picture picture, int levels)
+    /// <summary>
+    /// Fills <paramref name="buffer"/> (grown when short) with the picture and its smaller copies one
+    /// after another, as the upload reads them; returns how many levels there are.
+    /// </summary>
+    internal static int MipChain(Picture picture, ref byte[] buffer)
     {
+        var levels = MipLevels(picture.Width, picture.Height);
         var w = picture.Width;
         var h = picture.Height;
         var total = 0;
         for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
-        if (mips.Length < total) mips = new byte[total];
+        if (buffer.Length < total) buffer = new byte[total];
+        var mips = buffer;
         Buffer.BlockCopy(picture.Rgba, 0, mips, 0, w * h * 4);
         var from = 0;
         var to = w * h * 4;
@@ -124,6 +128,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
             w = nw;
             h = nh;
         }
+        return levels;
     }
 
     // Each pixel of the smaller copy is the mean of the 2 x 2 block above it (edges repeat on odd sizes).
