@@ -37,6 +37,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly Lock saveGate = new();
     readonly List<KeyValuePair<string, int>> snapshotInts = new();
     readonly List<KeyValuePair<string, string>> snapshotTexts = new();
+    readonly List<KeyValuePair<string, string>> extraFields = new();   // fields of the file the game does not know, kept as read
     byte[]? lastGood;           // the last content known good on disk: what the next save keeps as .bak
     bool fileHoldsLastGood;
     bool backupHoldsLastGood;
@@ -189,7 +190,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 foreach (var kv in texts) snapshotTexts.Add(kv);
             }
 
-            var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts);
+            var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts, extraFields);
             if (!fileHoldsLastGood || !bytes.AsSpan().SequenceEqual(lastGood))
             {
                 try
@@ -350,10 +351,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
         var readInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var readTexts = new Dictionary<string, string>(StringComparer.Ordinal);
-        problem = SettingsFileFormat.TryRead(bytes, readInts, readTexts);
+        var notes = new List<string>();
+        var extras = new List<KeyValuePair<string, string>>();
+        problem = SettingsFileFormat.TryRead(bytes, readInts, readTexts, notes, extras);
         if (problem != null) return FileState.Damaged;
         foreach (var kv in readInts) ints[kv.Key] = kv.Value;
         foreach (var kv in readTexts) texts[kv.Key] = kv.Value;
+        extraFields.Clear();
+        extraFields.AddRange(extras);
+        if (notes.Count > 0)
+            warn($"The settings file '{file}' holds values the game cannot use as written (a hand edit?): {string.Join("; ", notes)}. Nothing of it was dropped.");
         return FileState.Good;
     }
 }
