@@ -10,7 +10,7 @@ namespace Vortanellix.Platform;
 /// file found at start is moved aside as "&lt;file&gt;.corrupt-&lt;time&gt;", never deleted, and the copy is used.
 /// </summary>
 /// <remarks>The warning callback may run on the writer's thread, one call at a time.</remarks>
-public sealed class FileSettingsStore : ISettingsStore, IDisposable
+public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposable
 {
     public const string FileName = "settings.json";
 
@@ -66,6 +66,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     public string FilePath => path;
+
+    volatile string? playerNotice;
+    int noticeNumber;
+
+    public string? PlayerNotice => playerNotice;
+    public int NoticeNumber => Volatile.Read(ref noticeNumber);
+
+    // Set from the writer's thread too: the text goes first, so a reader that sees the new number sees its text.
+    void NoticeForPlayer(string text)
+    {
+        playerNotice = text;
+        Interlocked.Increment(ref noticeNumber);
+    }
 
     /// <summary>Files written so far, counting .bak copies; tests read it to see that bursts are gathered.</summary>
     internal int SaveCount => Volatile.Read(ref saveCount);
@@ -204,6 +217,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 {
                     // Whatever the disk says, the game plays on: the values are still in memory.
                     if (!saveFailureReported)
+                        NoticeForPlayer("Progress cannot be saved right now.\nThe data folder is full or read-only; the game keeps trying.");
+                    if (!saveFailureReported)
                         warn($"Cannot save the settings to '{path}': {e.Message} The game goes on with the settings in memory " +
                              "and keeps trying; changes since the last save are lost at quit unless saving starts working again.");
                     saveFailureReported = true;
@@ -273,6 +288,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         };
         if (savingBlocked) message += " Nothing will be saved over a damaged file: this run's changes are kept in memory only.";
         warn(message);
+        // A missing file that its copy replaced has cost nothing worth a word on screen.
+        if (main == FileState.Damaged || backup == FileState.Damaged)
+            NoticeForPlayer(backup == FileState.Good
+                ? "Saved progress was damaged.\nThe last good copy of it was restored."
+                : "Saved progress was damaged.\nNo good copy was left: starting afresh.");
     }
 
     // Damaged files are evidence and may hold progress a person can rescue by hand: they are renamed, never deleted.
