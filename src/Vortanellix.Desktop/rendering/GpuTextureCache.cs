@@ -66,23 +66,91 @@ public sealed unsafe class GpuTextureCache : IDisposable
     Texture2D Upload(Picture picture)
     {
         UploadCount++;
+        // The smaller copies are made here rather than by the driver: asking the driver to make
+        // them waits for the frame drawn so far, a few milliseconds a picture on a software rasteriser.
+        var levels = MipChain(picture, ref mips);
         Texture2D texture;
-        fixed (byte* pixels = picture.Rgba)
+        fixed (byte* pixels = mips)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = picture.Width,
                 Height = picture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    byte[] mips = Array.Empty<byte>();
+
+    /// <summary>Levels down to one pixel, each half the one before (rounded down, at least 1), as the driver sizes them.</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        var levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="buffer"/> (grown when short) with the picture and its smaller copies one
+    /// after another, as the upload reads them; returns how many levels there are.
+    /// </summary>
+    internal static int MipChain(Picture picture, ref byte[] buffer)
+    {
+        var levels = MipLevels(picture.Width, picture.Height);
+        var w = picture.Width;
+        var h = picture.Height;
+        var total = 0;
+        for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
+        if (buffer.Length < total) buffer = new byte[total];
+        var mips = buffer;
+        Buffer.BlockCopy(picture.Rgba, 0, mips, 0, w * h * 4);
+        var from = 0;
+        var to = w * h * 4;
+        for (var l = 1; l < levels; l++)
+        {
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            Halve(mips, from, w, h, to, nw, nh);
+            from = to;
+            to += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+        return levels;
+    }
+
+    // Each pixel of the smaller copy is the mean of the 2 x 2 block above it (edges repeat on odd sizes).
+    static void Halve(byte[] data, int from, int w, int h, int to, int nw, int nh)
+    {
+        for (var y = 0; y < nh; y++)
+        {
+            var y0 = Math.Min(2 * y, h - 1);
+            var y1 = Math.Min(2 * y + 1, h - 1);
+            for (var x = 0; x < nw; x++)
+            {
+                var x0 = Math.Min(2 * x, w - 1);
+                var x1 = Math.Min(2 * x + 1, w - 1);
+                var a = from + (y0 * w + x0) * 4;
+                var b = from + (y0 * w + x1) * 4;
+                var c = from + (y1 * w + x0) * 4;
+                var d = from + (y1 * w + x1) * 4;
+                var o = to + (y * nw + x) * 4;
+                for (var k = 0; k < 4; k++)
+                    data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
+            }
+        }
     }
 
     /// <summary>Unloads the textures of pictures that no longer exist.</summary>

@@ -5,8 +5,9 @@ namespace Vortanellix.Gameplay;
 
 /// <summary>
 /// A level and the seed of its layout, as a short text a player can pass on ("L20-7F3A"): the level
-/// number, then the 16-bit layout seed in four hexadecimal digits. Typed codes may be lower case and
-/// carry spaces; anything else that is not of this form is refused with a message saying what was wrong.
+/// number, then the 16-bit layout seed in four hexadecimal digits. Typed codes may be lower case, carry
+/// spaces, and have O for 0 or I and l for 1; anything else that is not of this form is refused with a
+/// message saying what was wrong.
 /// </summary>
 public readonly record struct LevelCode(int Level, int Seed)
 {
@@ -28,6 +29,8 @@ public readonly record struct LevelCode(int Level, int Seed)
         var s = (text ?? "").Replace(" ", "", StringComparison.Ordinal).ToUpperInvariant();
         if (s.Length == 0) return Fail("TYPE A CODE SUCH AS " + Example, out error);
         if (s[0] != 'L') return Fail("A CODE STARTS WITH L, SUCH AS " + Example, out error);
+        // Letters that look like digits can only mean those digits: a code has no O, I or second L.
+        s = "L" + s[1..].Replace('O', '0').Replace('I', '1').Replace('L', '1');
         // The dash may be left out: the seed is always the last four signs.
         var dash = s.IndexOf('-');
         var levelText = dash >= 0 ? s[1..dash] : s[1..Math.Max(1, s.Length - 4)];

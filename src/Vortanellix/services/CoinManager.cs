@@ -26,9 +26,16 @@ public sealed class CoinManager : Component
         }
     }
 
-    public void AddTotalCoins(int amount) => TotalCoins += amount;
-    public void RemoveTotalCoins(int amount) => TotalCoins -= amount;
+    public void AddTotalCoins(int amount) => TotalCoins = Saturating(TotalCoins, amount);
+    public void RemoveTotalCoins(int amount) => TotalCoins = Saturating(TotalCoins, -(long)amount);
+
     public void SetTotalCoins(int amount) => TotalCoins = amount;
+
+    /// <summary>
+    /// A balance plus a change, held at the end of the int range rather than wrapping round: a balance
+    /// edited up near the top would otherwise turn hugely negative with the next reward.
+    /// </summary>
+    public static int Saturating(int balance, long change) => (int)Math.Clamp(balance + change, int.MinValue, int.MaxValue);
 
     public void AddCollectedCoins(int amount) => CollectedCoins += amount;
     public void RemoveCollectedCoins(int amount) => CollectedCoins -= amount;

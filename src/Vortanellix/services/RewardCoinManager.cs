@@ -43,7 +43,7 @@ public sealed class RewardCoinManager : Component
     {
         Sound.PlayOneSound(Sound.rewarded);
         yield return Wait.Seconds(delay);
-        var count = Count(total: true, end: start => start + amount);
+        var count = Count(total: true, end: start => CoinManager.Saturating(start, amount));
         while (count.MoveNext()) yield return count.Current;
     }
 
@@ -54,7 +54,7 @@ public sealed class RewardCoinManager : Component
         try
         {
             yield return Wait.Seconds(delay);
-            var count = Count(total: true, end: start => start - amount, removal);
+            var count = Count(total: true, end: start => CoinManager.Saturating(start, -(long)amount), removal);
             while (count.MoveNext()) yield return count.Current;
         }
         finally
@@ -101,9 +101,9 @@ public sealed class RewardCoinManager : Component
             t += Time.DeltaTime;
             var p = MathF.Min(t / runTime, 1f);
             var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, p);
-            var reached = (int)(start + (endValue - start) * f) - start;
+            var reached = (int)(start + ((long)endValue - start) * f) - start;
             var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
-            if (total) Coins.SetTotalCoins(counter + reached - applied);
+            if (total) Coins.SetTotalCoins(CoinManager.Saturating(counter, (long)reached - applied));
             else Coins.SetCollectedCoins(counter + reached - applied);
             if (removal != null)
             {

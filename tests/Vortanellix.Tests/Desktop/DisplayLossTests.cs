@@ -37,6 +37,27 @@ public class DisplayLossTests(XDisplayFixture display)
         Assert.Equal(2, SettingsFileReader.IntOnDisk(Path.Combine(data, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));
     }
 
+    // The claim counts the balance up frame by frame while the store saves in groups: a close in the
+    // middle of it ends the loop at once, and the usual quit saves whatever the count had reached.
+    [SkippableFact]
+    public void Closing_the_window_in_the_middle_of_a_claim_saves_the_balance_it_reached()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the close request is sent through X");
+        Skip.If(display.SkipReason != null, display.SkipReason);
+        using var folder = new TempFolder(create: false);
+        using var program = new RunningProgram(["--data-dir", folder.Root, "--autoplay", "--no-ads", "--seed", "3", "--quit-after", "60"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        program.WaitForLine("level completed: 1");
+        program.WaitForLine("coins: 1");
+        Assert.True(XWindowClose.Request(display.Display!, DesktopWindow.Title), "the window was not found");
+        var exit = program.WaitForExit();
+
+        Assert.True(exit == 0, $"exit code {exit}; the program wrote:\n{program.Error}");
+        var lastCoins = program.Error.Split('\n').Last(l => l.StartsWith("coins: ", StringComparison.Ordinal));
+        Assert.Equal(int.Parse(lastCoins["coins: ".Length..]), SettingsFileReader.IntOnDisk(Path.Combine(folder.Root, "settings.json"), "TOTALCOINS"));
+        Assert.Equal(2, SettingsFileReader.IntOnDisk(Path.Combine(folder.Root, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));
+    }
+
     sealed class PrivateServer : IDisposable
     {
         readonly Process process;

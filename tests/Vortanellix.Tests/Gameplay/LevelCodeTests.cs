@@ -25,10 +25,21 @@ public class LevelCodeTests
     [InlineData("  L 20 - 7F 3A ")]
     [InlineData("L207F3A")] // the dash left out: the seed is the last four signs
     [InlineData("L020-7F3A")]
-    public void Lower_case_spaces_and_a_missing_dash_are_forgiven(string typed)
+    [InlineData("L2O-7F3A")] // O for 0
+    [InlineData("lzo-7f3a", false)]
+    public void Lower_case_spaces_and_a_missing_dash_are_forgiven(string typed, bool reads = true)
+    {
+        Assert.Equal(reads, LevelCode.TryParse(typed, out var code, out var error));
+        if (reads) Assert.Equal(new LevelCode(20, 0x7F3A), code);
+    }
+
+    [Theory]
+    [InlineData("L1O-OOIA", 10, 0x001A)]
+    [InlineData("lIl-0l0i", 11, 0x0101)]
+    public void Letters_that_look_like_digits_read_as_those_digits(string typed, int level, int seed)
     {
         Assert.True(LevelCode.TryParse(typed, out var code, out var error), error);
-        Assert.Equal(new LevelCode(20, 0x7F3A), code);
+        Assert.Equal(new LevelCode(level, seed), code);
     }
 
     [Theory]

@@ -12,16 +12,12 @@ public class SettingsRecoveryTests
         { "only blanks", Utf8("  \n"), "empty" },
         { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D], "not valid JSON" },
         { "a list", Utf8("[1,2]"), "top level" },
-        { "a text value among the ints", Utf8("{\"version\":1,\"ints\":{\"TOTALCOINS\":\"lots\"},\"texts\":{}}"), "\"ints\".\"TOTALCOINS\"" },
-        { "a fraction", Utf8("{\"version\":1,\"ints\":{\"TOTALCOINS\":1.5},\"texts\":{}}"), "\"ints\".\"TOTALCOINS\"" },
-        { "past the int range", Utf8("{\"version\":1,\"ints\":{\"TOTALCOINS\":4294967296},\"texts\":{}}"), "int range" },
-        { "a number among the texts", Utf8("{\"version\":1,\"ints\":{},\"texts\":{\"TIME_DAY_1\":3}}"), "\"texts\".\"TIME_DAY_1\"" },
         { "ints not an object", Utf8("{\"version\":1,\"ints\":[],\"texts\":{}}"), "\"ints\"" },
         { "no version", Utf8("{\"ints\":{},\"texts\":{}}"), "\"version\" is missing" },
         { "another version", Utf8("{\"version\":2,\"ints\":{},\"texts\":{}}"), "\"version\"" },
-        { "an unknown field", Utf8("{\"version\":1,\"ints\":{},\"texts\":{},\"extra\":{}}"), "extra" },
         { "a key of both kinds", Utf8("{\"version\":1,\"ints\":{\"k\":1},\"texts\":{\"k\":\"x\"}}"), "twice" },
         { "a key given twice", Utf8("{\"version\":1,\"ints\":{\"k\":1,\"k\":2},\"texts\":{}}"), "twice" },
+        { "a field given twice", Utf8("{\"version\":1,\"ints\":{},\"texts\":{},\"extra\":1,\"extra\":2}"), "twice" },
     };
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Vortanellix.Platform;
 /// file found at start is moved aside as "&lt;file&gt;.corrupt-&lt;time&gt;", never deleted, and the copy is used.
 /// </summary>
 /// <remarks>The warning callback may run on the writer's thread, one call at a time.</remarks>
-public sealed class FileSettingsStore : ISettingsStore, IDisposable
+public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposable
 {
     public const string FileName = "settings.json";
 
@@ -37,6 +37,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly Lock saveGate = new();
     readonly List<KeyValuePair<string, int>> snapshotInts = new();
     readonly List<KeyValuePair<string, string>> snapshotTexts = new();
+    readonly List<KeyValuePair<string, string>> extraFields = new();   // fields of the file the game does not know, kept as read
     byte[]? lastGood;           // the last content known good on disk: what the next save keeps as .bak
     bool fileHoldsLastGood;
     bool backupHoldsLastGood;
@@ -65,6 +66,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     public string FilePath => path;
+
+    volatile string? playerNotice;
+    int noticeNumber;
+
+    public string? PlayerNotice => playerNotice;
+    public int NoticeNumber => Volatile.Read(ref noticeNumber);
+
+    // Set from the writer's thread too: the text goes first, so a reader that sees the new number sees its text.
+    void NoticeForPlayer(string text)
+    {
+        playerNotice = text;
+        Interlocked.Increment(ref noticeNumber);
+    }
 
     /// <summary>Files written so far, counting .bak copies; tests read it to see that bursts are gathered.</summary>
     internal int SaveCount => Volatile.Read(ref saveCount);
@@ -189,7 +203,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 foreach (var kv in texts) snapshotTexts.Add(kv);
             }
 
-            var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts);
+            var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts, extraFields);
             if (!fileHoldsLastGood || !bytes.AsSpan().SequenceEqual(lastGood))
             {
                 try
@@ -202,6 +216,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 catch (Exception e)
                 {
                     // Whatever the disk says, the game plays on: the values are still in memory.
+                    if (!saveFailureReported)
+                        NoticeForPlayer("Progress cannot be saved right now.\nThe data folder is full or read-only; the game keeps trying.");
                     if (!saveFailureReported)
                         warn($"Cannot save the settings to '{path}': {e.Message} The game goes on with the settings in memory " +
                              "and keeps trying; changes since the last save are lost at quit unless saving starts working again.");
@@ -272,6 +288,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         };
         if (savingBlocked) message += " Nothing will be saved over a damaged file: this run's changes are kept in memory only.";
         warn(message);
+        // A missing file that its copy replaced has cost nothing worth a word on screen.
+        if (main == FileState.Damaged || backup == FileState.Damaged)
+            NoticeForPlayer(backup == FileState.Good
+                ? "Saved progress was damaged.\nThe last good copy of it was restored."
+                : "Saved progress was damaged.\nNo good copy was left: starting afresh.");
     }
 
     // Damaged files are evidence and may hold progress a person can rescue by hand: they are renamed, never deleted.
@@ -350,10 +371,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
         var readInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var readTexts = new Dictionary<string, string>(StringComparer.Ordinal);
-        problem = SettingsFileFormat.TryRead(bytes, readInts, readTexts);
+        var notes = new List<string>();
+        var extras = new List<KeyValuePair<string, string>>();
+        problem = SettingsFileFormat.TryRead(bytes, readInts, readTexts, notes, extras);
         if (problem != null) return FileState.Damaged;
         foreach (var kv in readInts) ints[kv.Key] = kv.Value;
         foreach (var kv in readTexts) texts[kv.Key] = kv.Value;
+        extraFields.Clear();
+        extraFields.AddRange(extras);
+        if (notes.Count > 0)
+            warn($"The settings file '{file}' holds values the game cannot use as written (a hand edit?): {string.Join("; ", notes)}. Nothing of it was dropped.");
         return FileState.Good;
     }
 }

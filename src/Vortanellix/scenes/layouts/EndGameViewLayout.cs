@@ -45,11 +45,11 @@ public static class EndGameViewLayout
         var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures);
 
         // The run's level code, under the result, above the band where the stars play.
-        var code = Panels.Rounded(view.Transform, "Level code", new Vector2(360f, 56f), Palette.Veil, radius: 28f, shadowBlur: 8f);
+        var code = Panels.Rounded(view.Transform, "Level code", new Vector2(460f, 56f), Palette.Veil, radius: 28f, shadowBlur: 8f);
         code.FaceImg.RaycastTarget = false;
         code.Trans.AnchorMin = code.Trans.AnchorMax = new Vector2(0.5f, 1f);
         code.Trans.AnchoredPosition = new Vector2(0f, -322f);
-        var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 28f, Color.White, bold: true);
+        var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 26f, Color.White, bold: true);
         codeText.RectTransform.StretchToParent();
 
         var midBar = BuildMidBar(view.Transform, out var collected, out var claim, out var doubleCoins);

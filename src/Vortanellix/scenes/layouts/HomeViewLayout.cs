@@ -115,6 +115,7 @@ public static class HomeViewLayout
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
         var codeCard = LevelCodeViewLayout.Build(t);
+        StoreNoticeLayout.Build(t);
 
         home.topBarTrans = barRect;
         home.gameNameTrans = title.RectTransform;

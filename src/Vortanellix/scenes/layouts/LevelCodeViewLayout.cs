@@ -31,7 +31,7 @@ public static class LevelCodeViewLayout
         var field = Panels.Rounded(inside, "Level code field", new Vector2(500f, 104f), Palette.Panel, radius: 24f, shadowBlur: 10f);
         field.FaceImg.RaycastTarget = false;
         field.Trans.AnchoredPosition = new Vector2(0f, 58f);
-        var typed = Texts.Label(field.Trans.Transform, "Level code typed", "_", 56f, Palette.Ink, bold: true);
+        var typed = Texts.Label(field.Trans.Transform, "Level code typed", "_", 46f, Palette.Ink, bold: true);
         typed.RectTransform.StretchToParent();
 
         var message = Texts.Label(inside, "Level code message", LevelCodeViewController.Hint, 24f, Palette.InkSoft, bold: true);

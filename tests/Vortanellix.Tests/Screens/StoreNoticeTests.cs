@@ -1,0 +1,72 @@
+using Vortanellix.Platform;
+using Vortanellix.Scenes;
+using Vortanellix.Screens;
+
+namespace Vortanellix.Tests.Screens;
+
+public class StoreNoticeTests
+{
+    [Fact]
+    public void Damaged_progress_restored_from_its_copy_is_told_on_home_once_for_a_few_seconds()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Path(FileSettingsStore.FileName);
+        using (var first = new FileSettingsStore(file))
+        {
+            first.SetInt("TOTALCOINS", 5);
+            first.Flush();
+            first.SetInt("TOTALCOINS", 9);
+            first.Flush();
+        }
+        File.WriteAllText(file, "{\"version\":1,\"ints\":{\"TOTALCOI");
+        using var store = new FileSettingsStore(file, _ => { });
+        using var f = new ScreensFixture(store: store);
+        var notice = f.Runtime.Objects.Find<StoreNoticeController>()!;
+
+        f.StepFor(0.5f);
+        Assert.Equal("Saved progress was damaged.", notice.headlineTxt!.Text);
+        Assert.Equal("The last good copy of it was restored.", notice.detailTxt!.Text);
+        Assert.Equal(1f, notice.noticeCanvasGroup!.Alpha);
+        f.StepFor(StoreNoticeController.ShowSeconds + 1f);
+        Assert.Equal(0f, notice.noticeCanvasGroup.Alpha);
+        Assert.False(notice.IsShowing);
+        // Told once: going on looking at home does not bring it back.
+        f.StepFor(2f);
+        Assert.False(notice.IsShowing);
+    }
+
+    [Fact]
+    public void Saving_that_fails_is_told_on_home()
+    {
+        using var folder = new TempFolder();
+        // A file where the data folder should be: nothing can be made under it, even by root.
+        File.WriteAllText(folder.Path("blocker"), "");
+        using var store = new FileSettingsStore(folder.Path("blocker/vortanellix/" + FileSettingsStore.FileName), _ => { });
+        using var f = new ScreensFixture(store: store);
+        var notice = f.Runtime.Objects.Find<StoreNoticeController>()!;
+        f.StepFor(0.5f);
+        Assert.False(notice.IsShowing);
+
+        store.SetInt("TOTALCOINS", 3);
+        store.Flush();
+        f.StepFor(0.5f);
+        Assert.True(notice.IsShowing);
+        Assert.Equal("Progress cannot be saved right now.", notice.headlineTxt!.Text);
+        Assert.Equal(1f, notice.noticeCanvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void A_sound_file_and_a_store_in_memory_show_nothing()
+    {
+        using var folder = new TempFolder();
+        using var store = new FileSettingsStore(folder.Path(FileSettingsStore.FileName), _ => { });
+        foreach (var s in new ISettingsStore[] { store, new MemorySettingsStore() })
+        {
+            using var f = new ScreensFixture(store: s);
+            var notice = f.Runtime.Objects.Find<StoreNoticeController>()!;
+            f.StepFor(2f);
+            Assert.False(notice.IsShowing);
+            Assert.Equal(0f, notice.noticeCanvasGroup!.Alpha);
+        }
+    }
+}
