@@ -27,7 +27,7 @@ public static class DailyRewardViewLayout
         // Presses on the backdrop stay with the calendar instead of reaching the home view.
         var black = Panels.Veil(view.Transform, "Black panel", 0.62f, active: false).SceneObject;
 
-        var panel = Panels.Rounded(view.Transform, "Daily reward panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(view.Transform, "Daily reward panel", PanelSize);
         panel.Trans.AnchoredPosition = new Vector2(700f, 10f);
         var inside = panel.Trans.Transform;
 

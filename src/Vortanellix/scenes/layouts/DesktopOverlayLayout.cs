@@ -93,7 +93,7 @@ public static class DesktopOverlayLayout
     {
         var view = Panels.Veil(root.Transform, "Keys card", 0.6f, active: false).SceneObject;
         var height = 130f + KeyRows.Length * RowHeight + 40f;
-        var panel = Panels.Rounded(view.Transform, "Keys panel", new Vector2(640f, height), Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(view.Transform, "Keys panel", new Vector2(640f, height));
         var inside = panel.Trans.Transform;
 
         var title = Texts.Label(inside, "Keys title", "KEYS", 54f, Palette.Ink, bold: true);

@@ -26,7 +26,7 @@ public static class ShareOverlayLayout
 
         var overlay = Panels.Veil(root.Transform, "Share sheet", 0.7f, active: false).SceneObject;
 
-        var panel = Panels.Rounded(overlay.Transform, "Share panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(overlay.Transform, "Share panel", PanelSize);
         panel.Trans.AnchoredPosition = new Vector2(0f, 10f);
         var inside = panel.Trans.Transform;
 

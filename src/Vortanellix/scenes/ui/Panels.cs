@@ -33,6 +33,10 @@ public static class Panels
         return new PanelParts(rect, image);
     }
 
+    /// <summary>The card a dialog sits on, over a veil: every dialog of the game uses the same one.</summary>
+    public static PanelParts Card(Transform parent, string name, Vector2 size) =>
+        Rounded(parent, name, size, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+
     /// <summary>A full-canvas veil of ink that keeps presses from what lies under it.</summary>
     public static UIImage Veil(Transform parent, string name, float alpha, bool active = true)
     {
