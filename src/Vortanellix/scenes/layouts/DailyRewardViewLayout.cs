@@ -24,14 +24,8 @@ public static class DailyRewardViewLayout
         var view = Views.ViewRoot(homeView, "Daily reward view");
         var pictures = view.Runtime.Pictures;
 
-        var black = new SceneObject("Black panel", view.Transform, active: false);
-        black.AddComponent<RectTransform>().StretchToParent();
-        black.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(0.62f);
-            // Presses on the backdrop stay with the calendar instead of reaching the home view.
-            i.RaycastTarget = true;
-        });
+        // Presses on the backdrop stay with the calendar instead of reaching the home view.
+        var black = Panels.Veil(view.Transform, "Black panel", 0.62f, active: false).SceneObject;
 
         var panel = Panels.Rounded(view.Transform, "Daily reward panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
         panel.Trans.AnchoredPosition = new Vector2(700f, 10f);

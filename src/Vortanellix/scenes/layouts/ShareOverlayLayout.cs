@@ -24,13 +24,7 @@ public static class ShareOverlayLayout
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
 
-        var overlay = new SceneObject("Share sheet", root.Transform, active: false);
-        overlay.AddComponent<RectTransform>().StretchToParent();
-        overlay.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(0.7f);
-            i.RaycastTarget = true;
-        });
+        var overlay = Panels.Veil(root.Transform, "Share sheet", 0.7f, active: false).SceneObject;
 
         var panel = Panels.Rounded(overlay.Transform, "Share panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
         panel.Trans.AnchoredPosition = new Vector2(0f, 10f);

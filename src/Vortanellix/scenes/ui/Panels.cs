@@ -33,6 +33,18 @@ public static class Panels
         return new PanelParts(rect, image);
     }
 
+    /// <summary>A full-canvas veil of ink that keeps presses from what lies under it.</summary>
+    public static UIImage Veil(Transform parent, string name, float alpha, bool active = true)
+    {
+        var veil = new SceneObject(name, parent, active);
+        veil.AddComponent<RectTransform>().StretchToParent();
+        return veil.AddComponent<UIImage>(i =>
+        {
+            i.Color = Palette.Ink.WithAlpha(alpha);
+            i.RaycastTarget = true;
+        });
+    }
+
     /// <summary>A soft shadow under the rect's own shape (corner <paramref name="radius"/>), as its next child.</summary>
     public static UIImage AddShadow(RectTransform rect, float radius, float blur, float drop = ShadowDrop)
     {
