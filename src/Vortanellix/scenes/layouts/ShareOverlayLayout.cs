@@ -87,11 +87,9 @@ public static class ShareOverlayLayout
         return controller;
     }
 
-    // Centres the rect at <paramref name="x"/> with its top edge <paramref name="top"/> below the panel's top.
     static void Place(RectTransform rect, float top, Vector2 size, float x = 0f)
     {
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(x, -top - size.Y * 0.5f);
+        Panels.PlaceFromTop(rect, top, size.Y, x);
     }
 }
