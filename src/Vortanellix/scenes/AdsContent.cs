@@ -43,18 +43,9 @@ public static class AdsContent
 
     public static AdsConfig Load(string json, string fileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{fileName}: not valid JSON ({e.Message})");
-        }
+        var doc = ContentFiles.ParseObject(json, fileName);
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(ContentFiles.TopLevelNotAnObject(fileName, doc.RootElement.ValueKind));
             var root = new Node(doc.RootElement, fileName, "");
             var d = new AdsConfig();
             var rules = new List<InterstitialAdConfig>();

@@ -17,19 +17,10 @@ public static class DailyRewardContent
 
     public static DailyRewardItem[] Load(string json, string fileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{fileName}: not valid JSON ({e.Message})");
-        }
+        var doc = ContentFiles.ParseObject(json, fileName);
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(ContentFiles.TopLevelNotAnObject(fileName, root.ValueKind));
             if (!root.TryGetProperty("days", out var days))
                 throw new ContentException($"{fileName}: field 'days' is missing");
             if (days.ValueKind != JsonValueKind.Array) throw new ContentException($"{fileName}: field 'days' must be a list");

@@ -20,15 +20,7 @@ public static class LevelContent
 
     public static List<LevelConfig> Load(string json, string fileName, Func<string, SoundClip?> music)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{fileName}: not valid JSON ({e.Message})");
-        }
+        var doc = ContentFiles.ParseJson(json, fileName);
 
         using (doc)
         {

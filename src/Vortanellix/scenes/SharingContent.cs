@@ -25,7 +25,7 @@ public static class SharingContent
     public static SharingSettings Load(string json, string fileName)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var doc = Parse(json, fileName) ?? throw new ContentException(TopLevel(json, fileName));
+        using var doc = ContentFiles.ParseObject(json, fileName);
         foreach (var field in Fields)
         {
             if (!doc.RootElement.TryGetProperty(field, out var v)) throw new ContentException($"{fileName}: field '{field}' is missing");
@@ -55,19 +55,14 @@ public static class SharingContent
 
     public static SharingSettings Overlay(SharingSettings shipped, string json, string fileName, GameLog log)
     {
-        JsonDocument? doc;
+        JsonDocument doc;
         try
         {
-            doc = Parse(json, fileName);
+            doc = ContentFiles.ParseObject(json, fileName);
         }
         catch (ContentException e)
         {
             log.Warning($"{e.Message}; the game's own sharing settings are used");
-            return shipped;
-        }
-        if (doc == null)
-        {
-            log.Warning($"{TopLevel(json, fileName)}; the game's own sharing settings are used");
             return shipped;
         }
         using (doc)
@@ -96,28 +91,6 @@ public static class SharingContent
             }
             return Make(values);
         }
-    }
-
-    static string TopLevel(string json, string fileName)
-    {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return ContentFiles.TopLevelNotAnObject(fileName, doc.RootElement.ValueKind);
-    }
-
-    static JsonDocument? Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{fileName}: not valid JSON ({e.Message})");
-        }
-        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
-        doc.Dispose();
-        return null;
     }
 
     // What is wrong with a field's value, or null when it is fine.

@@ -206,10 +206,11 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
             var bytes = SettingsFileFormat.Write(snapshotInts, snapshotTexts, extraFields);
             if (!fileHoldsLastGood || !bytes.AsSpan().SequenceEqual(lastGood))
             {
+                string? backupProblem;
                 try
                 {
                     Directory.CreateDirectory(folder);
-                    KeepBackup();
+                    backupProblem = KeepBackup();
                     AtomicFile.Write(path, bytes);
                     Interlocked.Increment(ref saveCount);
                 }
@@ -224,6 +225,12 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
                     saveFailureReported = true;
                     return false;
                 }
+                // Said only once the save itself worked: a folder that refuses both is one problem, told once.
+                if (backupProblem != null)
+                {
+                    warn(backupProblem);
+                    backupFailureReported = true;
+                }
                 lastGood = bytes;
                 fileHoldsLastGood = true;
                 backupHoldsLastGood = false;
@@ -235,21 +242,21 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     }
 
     // A copy that cannot be kept does not stop the save: the file itself is replaced atomically, and progress matters more.
-    void KeepBackup()
+    /// <returns>The warning to give if the copy could not be kept and this has not been said yet, else null.</returns>
+    string? KeepBackup()
     {
-        if (lastGood == null || backupHoldsLastGood) return;
+        if (lastGood == null || backupHoldsLastGood) return null;
         try
         {
             AtomicFile.Write(backupPath, lastGood);
             Interlocked.Increment(ref saveCount);
             backupHoldsLastGood = true;
             backupFailureReported = false;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!backupFailureReported)
-                warn($"Cannot keep the previous settings as '{backupPath}': {e.Message} Saving goes on without that copy.");
-            backupFailureReported = true;
+            return backupFailureReported ? null : $"Cannot keep the previous settings as '{backupPath}': {e.Message} Saving goes on without that copy.";
         }
     }
 

@@ -24,21 +24,15 @@ public static class DailyRewardViewLayout
         var view = Views.ViewRoot(homeView, "Daily reward view");
         var pictures = view.Runtime.Pictures;
 
-        var black = new SceneObject("Black panel", view.Transform, active: false);
-        black.AddComponent<RectTransform>().StretchToParent();
-        black.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(0.62f);
-            // Presses on the backdrop stay with the calendar instead of reaching the home view.
-            i.RaycastTarget = true;
-        });
+        // Presses on the backdrop stay with the calendar instead of reaching the home view.
+        var black = Panels.Veil(view.Transform, "Black panel", 0.62f, active: false).SceneObject;
 
-        var panel = Panels.Rounded(view.Transform, "Daily reward panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(view.Transform, "Daily reward panel", PanelSize);
         panel.Trans.AnchoredPosition = new Vector2(700f, 10f);
         var inside = panel.Trans.Transform;
 
         var title = Texts.Title(inside, "Title", "DAILY REWARD", new Vector2(460f, 80f), 58f);
-        Place(title.RectTransform, top: 28f, height: 80f);
+        Panels.PlaceFromTop(title.RectTransform, top: 28f, height: 80f);
 
         var close = Buttons.Icon(inside, "Close button", 76f, Icon.Close, Palette.Coral, Color.White);
         close.Trans.AnchorMin = close.Trans.AnchorMax = new Vector2(1f, 1f);
@@ -49,7 +43,7 @@ public static class DailyRewardViewLayout
         var gridRect = gridObject.AddComponent<RectTransform>();
         var gridSize = new Vector2(3 * TileSize.X + 2 * TileGap, 3 * TileSize.Y + 2 * TileGap);
         gridRect.SizeDelta = gridSize;
-        Place(gridRect, top: 120f, height: gridSize.Y);
+        Panels.PlaceFromTop(gridRect, top: 120f, height: gridSize.Y);
         gridObject.AddComponent<GridLayout>(g =>
         {
             g.CellSize = TileSize;
@@ -65,7 +59,7 @@ public static class DailyRewardViewLayout
         var todayObject = new SceneObject("Today", inside);
         var todayRect = todayObject.AddComponent<RectTransform>();
         todayRect.SizeDelta = new Vector2(400f, 64f);
-        Place(todayRect, top: 120f + gridSize.Y + 10f, height: 64f);
+        Panels.PlaceFromTop(todayRect, top: 120f + gridSize.Y + 10f, height: 64f);
         var todayCoin = new SceneObject("Today coin", todayObject.Transform);
         var todayCoinRect = todayCoin.AddComponent<RectTransform>();
         todayCoinRect.SizeDelta = new Vector2(54f, 54f);
@@ -176,12 +170,5 @@ public static class DailyRewardViewLayout
             c.currentPanel = current;
             c.dayItem = day;
         });
-    }
-
-    // Centres the rect horizontally with its top edge <paramref name="top"/> below the panel's top.
-    static void Place(RectTransform rect, float top, float height)
-    {
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -top - height * 0.5f);
     }
 }

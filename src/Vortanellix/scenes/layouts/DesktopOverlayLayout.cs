@@ -47,7 +47,7 @@ public static class DesktopOverlayLayout
 
     static void BuildPause(SceneObject root)
     {
-        var view = Veil(root.Transform, "Pause view", 0.5f);
+        var view = Panels.Veil(root.Transform, "Pause view", 0.5f, active: false).SceneObject;
         var title = Texts.Title(view.Transform, "Paused title", "PAUSED", new Vector2(640f, 140f), 96f);
         title.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
         var resume = Buttons.Pill(view.Transform, "Resume button", new Vector2(320f, 100f), "Resume", Palette.Coral, Color.White, Icon.Play);
@@ -91,9 +91,9 @@ public static class DesktopOverlayLayout
 
     static void BuildKeysCard(SceneObject root)
     {
-        var view = Veil(root.Transform, "Keys card", 0.6f);
+        var view = Panels.Veil(root.Transform, "Keys card", 0.6f, active: false).SceneObject;
         var height = 130f + KeyRows.Length * RowHeight + 40f;
-        var panel = Panels.Rounded(view.Transform, "Keys panel", new Vector2(640f, height), Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(view.Transform, "Keys panel", new Vector2(640f, height));
         var inside = panel.Trans.Transform;
 
         var title = Texts.Label(inside, "Keys title", "KEYS", 54f, Palette.Ink, bold: true);
@@ -133,19 +133,6 @@ public static class DesktopOverlayLayout
             k.mainBtn = close.Btn;
             k.backBtn = close.Btn;
         });
-    }
-
-    /// <summary>A full-canvas veil that keeps presses from what lies under it; starts hidden.</summary>
-    static SceneObject Veil(Transform parent, string name, float alpha)
-    {
-        var view = new SceneObject(name, parent, active: false);
-        view.AddComponent<RectTransform>().StretchToParent();
-        view.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(alpha);
-            i.RaycastTarget = true;
-        });
-        return view;
     }
 
     static void TopAt(RectTransform rect, float top, Vector2 size, float x)

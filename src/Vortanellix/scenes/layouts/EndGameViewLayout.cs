@@ -20,7 +20,7 @@ public static class EndGameViewLayout
         var view = Views.ViewRoot(parent, "End-game view");
         var pictures = parent.SceneObject.Runtime.Pictures;
         // Light, so the star celebration in the band between the badge and the middle bar still shines through.
-        ReviveViewLayout.Dim(view.Transform, "End-game dim", 0.22f);
+        Panels.Veil(view.Transform, "End-game dim", 0.22f);
 
         // Top bar across the top edge, parked above it.
         var topBar = new SceneObject("Top bar", view.Transform);

@@ -14,16 +14,10 @@ public static class LevelCodeViewLayout
 {
     public static LevelCodeViewController Build(Transform parent)
     {
-        var view = new SceneObject("Level code view", parent, active: false);
-        view.AddComponent<RectTransform>().StretchToParent();
-        view.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(0.6f);
-            i.RaycastTarget = true;
-        });
+        var view = Panels.Veil(parent, "Level code view", 0.6f, active: false).SceneObject;
 
         // Above the middle, so the bottom row and a banner stay clear of it.
-        var panel = Panels.Rounded(view.Transform, "Level code panel", new Vector2(620f, 470f), Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(view.Transform, "Level code panel", new Vector2(620f, 470f));
         panel.Trans.AnchoredPosition = new Vector2(0f, 120f);
         var inside = panel.Trans.Transform;
 

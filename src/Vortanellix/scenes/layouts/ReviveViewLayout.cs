@@ -15,7 +15,7 @@ public static class ReviveViewLayout
     public static ReviveViewController Build(Transform parent)
     {
         var view = Views.ViewRoot(parent, "Revive view");
-        Dim(view.Transform, "Revive dim", 0.45f);
+        Panels.Veil(view.Transform, "Revive dim", 0.45f);
 
         var panel = Panels.Rounded(view.Transform, "Revive panel", new Vector2(520f, 440f), Palette.Panel, radius: 36f);
         panel.Trans.AnchoredPosition = new Vector2(0f, 150f);
@@ -69,18 +69,6 @@ public static class ReviveViewLayout
             };
         });
         return controller;
-    }
-
-    /// <summary>A full-window veil of ink over the field, catching presses so nothing behind reacts.</summary>
-    internal static UIImage Dim(Transform parent, string name, float alpha)
-    {
-        var dim = new SceneObject(name, parent);
-        dim.AddComponent<RectTransform>().StretchToParent();
-        return dim.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(alpha);
-            i.RaycastTarget = true;
-        });
     }
 
     static UIImage Disc(Transform parent, string name, float size, Color color)

@@ -24,15 +24,9 @@ public static class ShareOverlayLayout
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
 
-        var overlay = new SceneObject("Share sheet", root.Transform, active: false);
-        overlay.AddComponent<RectTransform>().StretchToParent();
-        overlay.AddComponent<UIImage>(i =>
-        {
-            i.Color = Palette.Ink.WithAlpha(0.7f);
-            i.RaycastTarget = true;
-        });
+        var overlay = Panels.Veil(root.Transform, "Share sheet", 0.7f, active: false).SceneObject;
 
-        var panel = Panels.Rounded(overlay.Transform, "Share panel", PanelSize, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+        var panel = Panels.Card(overlay.Transform, "Share panel", PanelSize);
         panel.Trans.AnchoredPosition = new Vector2(0f, 10f);
         var inside = panel.Trans.Transform;
 
@@ -93,11 +87,9 @@ public static class ShareOverlayLayout
         return controller;
     }
 
-    // Centres the rect at <paramref name="x"/> with its top edge <paramref name="top"/> below the panel's top.
     static void Place(RectTransform rect, float top, Vector2 size, float x = 0f)
     {
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(x, -top - size.Y * 0.5f);
+        Panels.PlaceFromTop(rect, top, size.Y, x);
     }
 }

@@ -11,7 +11,7 @@ public static class StoreNoticeLayout
     public static readonly Vector2 Size = new(680f, 112f);
 
     // Below the top bar and the title's band, above the character: where the eye lands first.
-    const float FromTop = 300f;
+    const float FromTop = 312f;
 
     public static StoreNoticeController Build(Transform homeView)
     {
@@ -33,7 +33,7 @@ public static class StoreNoticeLayout
         var headline = Texts.Label(panel.Trans.Transform, "Store notice headline", "", 28f, Palette.Gold, bold: true);
         headline.RectTransform.SizeDelta = new Vector2(Size.X - 40f, 40f);
         headline.RectTransform.AnchoredPosition = new Vector2(0f, 22f);
-        var detail = Texts.Label(panel.Trans.Transform, "Store notice detail", "", 22f, Color.White);
+        var detail = Texts.Label(panel.Trans.Transform, "Store notice detail", "", 25f, Color.White);
         detail.RectTransform.SizeDelta = new Vector2(Size.X - 40f, 34f);
         detail.RectTransform.AnchoredPosition = new Vector2(0f, -22f);
 

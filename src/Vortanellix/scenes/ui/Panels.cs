@@ -33,6 +33,29 @@ public static class Panels
         return new PanelParts(rect, image);
     }
 
+    /// <summary>The card a dialog sits on, over a veil: every dialog of the game uses the same one.</summary>
+    public static PanelParts Card(Transform parent, string name, Vector2 size) =>
+        Rounded(parent, name, size, Palette.SkyBottom, radius: 40f, shadowBlur: 28f);
+
+    /// <summary>Centres a row of a panel at <paramref name="x"/> with its top edge <paramref name="top"/> below the panel's top.</summary>
+    public static void PlaceFromTop(RectTransform rect, float top, float height, float x = 0f)
+    {
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(x, -top - height * 0.5f);
+    }
+
+    /// <summary>A full-canvas veil of ink that keeps presses from what lies under it.</summary>
+    public static UIImage Veil(Transform parent, string name, float alpha, bool active = true)
+    {
+        var veil = new SceneObject(name, parent, active);
+        veil.AddComponent<RectTransform>().StretchToParent();
+        return veil.AddComponent<UIImage>(i =>
+        {
+            i.Color = Palette.Ink.WithAlpha(alpha);
+            i.RaycastTarget = true;
+        });
+    }
+
     /// <summary>A soft shadow under the rect's own shape (corner <paramref name="radius"/>), as its next child.</summary>
     public static UIImage AddShadow(RectTransform rect, float radius, float blur, float drop = ShadowDrop)
     {

@@ -13,12 +13,7 @@ public static partial class MeshBuilder
     /// </summary>
     public static Mesh Star(string name, int points, float outerRadius, float innerRadius, float depth)
     {
-        CheckName(name);
-        AtLeast(name, points, 3, nameof(points));
-        Positive(name, outerRadius, nameof(outerRadius));
-        Positive(name, innerRadius, nameof(innerRadius));
-        if (innerRadius >= outerRadius)
-            throw new ArgumentOutOfRangeException(nameof(innerRadius), innerRadius, $"Mesh '{name}': the notches must lie inside the tips at {outerRadius}.");
+        CheckStar(name, points, outerRadius, innerRadius);
         Positive(name, depth, nameof(depth));
         var corners = 2 * points;
         CheckVertices(name, 2L * (corners + 1) + 4L * corners, nameof(points));
@@ -29,12 +24,9 @@ public static partial class MeshBuilder
         var back = new Vector3[corners];
         for (var m = 0; m < corners; m++)
         {
-            var angle = MathF.PI * 0.5f + MathF.PI * m / points;
-            var r = m % 2 == 0 ? outerRadius : innerRadius;
-            var x = MathF.Cos(angle) * r;
-            var y = MathF.Sin(angle) * r;
-            front[m] = new Vector3(x, y, half);
-            back[m] = new Vector3(x, y, -half);
+            var corner = StarCorner(m, points, outerRadius, innerRadius, out var r) * r;
+            front[m] = corner with { Z = half };
+            back[m] = corner with { Z = -half };
         }
         w.Fan(new Vector3(0f, 0f, half), front, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, outerRadius);
         w.Fan(new Vector3(0f, 0f, -half), back, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, outerRadius);
@@ -48,5 +40,24 @@ public static partial class MeshBuilder
             w.FlatQuad(back[m], back[next], front[next], front[m], new(u0, 0f), new(u1, 0f), new(u1, 1f), new(u0, 1f), outward);
         }
         return w.ToMesh();
+    }
+
+    // The star's shape, shared by the solid star and its empty slot so the two always line up.
+    static void CheckStar(string name, int points, float outerRadius, float innerRadius)
+    {
+        CheckName(name);
+        AtLeast(name, points, 3, nameof(points));
+        Positive(name, outerRadius, nameof(outerRadius));
+        Positive(name, innerRadius, nameof(innerRadius));
+        if (innerRadius >= outerRadius)
+            throw new ArgumentOutOfRangeException(nameof(innerRadius), innerRadius, $"Mesh '{name}': the notches must lie inside the tips at {outerRadius}.");
+    }
+
+    /// <summary>The direction of corner <paramref name="m"/> (tips at even m, the first straight up) and its radius.</summary>
+    static Vector3 StarCorner(int m, int points, float outerRadius, float innerRadius, out float radius)
+    {
+        var angle = MathF.PI * 0.5f + MathF.PI * m / points;
+        radius = m % 2 == 0 ? outerRadius : innerRadius;
+        return new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
     }
 }

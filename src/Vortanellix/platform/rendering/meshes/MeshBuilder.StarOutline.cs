@@ -11,12 +11,7 @@ public static partial class MeshBuilder
     /// </summary>
     public static Mesh StarOutline(string name, int points, float outerRadius, float innerRadius, float width)
     {
-        CheckName(name);
-        AtLeast(name, points, 3, nameof(points));
-        Positive(name, outerRadius, nameof(outerRadius));
-        Positive(name, innerRadius, nameof(innerRadius));
-        if (innerRadius >= outerRadius)
-            throw new ArgumentOutOfRangeException(nameof(innerRadius), innerRadius, $"Mesh '{name}': the notches must lie inside the tips at {outerRadius}.");
+        CheckStar(name, points, outerRadius, innerRadius);
         if (!(width > 0f) || width >= innerRadius)
             throw new ArgumentOutOfRangeException(nameof(width), width, $"Mesh '{name}': the rim must be thinner than the notches' radius {innerRadius}.");
         var corners = 2 * points;
@@ -27,9 +22,7 @@ public static partial class MeshBuilder
         var inner = new Vector3[corners];
         for (var m = 0; m < corners; m++)
         {
-            var angle = MathF.PI * 0.5f + MathF.PI * m / points;
-            var r = m % 2 == 0 ? outerRadius : innerRadius;
-            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            var dir = StarCorner(m, points, outerRadius, innerRadius, out var r);
             outer[m] = dir * r;
             // The inner star keeps the outer one's shape, so the band is about as wide at tips and notches.
             inner[m] = dir * (r - width * r / innerRadius);
