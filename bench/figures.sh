@@ -22,7 +22,9 @@ disp=""
 for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
 rm -f "$dfile"
 export DISPLAY=:$disp
-echo; echo "== 1. frame: backend against bare Raylib (the same geometry, programs, texts and particles)"
+echo; echo "== 1. frame: a real level in the window against bare Raylib replaying what it drew"
+dotnet "$bin" level 600 20
+echo "-- and the backend against bare Raylib on a fixed synthetic scene (the same geometry, programs, texts and particles)"
 dotnet "$bin" 600
 echo; echo "== 2. game logic per frame (headless, whole autoplayed levels)"
 dotnet "$bin" headless 20 5 | tail -1
@@ -32,4 +34,4 @@ dotnet "$bin" screens
 echo; echo "== 4. start to first frame"
 bash bench/startup/first-frame.sh 10 | tail -1
 echo; echo "== 5. scene changes in the window"
-dotnet "$scenes" 4
+dotnet "$scenes" 4 2>/dev/null
