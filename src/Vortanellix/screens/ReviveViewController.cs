@@ -25,7 +25,7 @@ public sealed class ReviveViewController : Component
     public void OnShow()
     {
         reviveSliderImg!.FillAmount = 1f;
-        reviveCountTxt!.Text = Level.ReviveWaitTime.ToString(CultureInfo.InvariantCulture);
+        reviveCountTxt!.Text = CountText(Level.ReviveWaitTime);
         StartTask(CROnShow());
     }
 
@@ -65,6 +65,10 @@ public sealed class ReviveViewController : Component
         view.ScaleRect(closeReviveViewBtnTrans!, Vector2.Zero, Vector2.One, 0.5f);
     }
 
+    // Whole seconds come from the shared number texts, so the count builds no string as it runs.
+    static string CountText(float t) =>
+        t >= 0f && t == MathF.Floor(t) && t < NumberTexts.Cached ? NumberTexts.Of((int)t) : t.ToString(CultureInfo.InvariantCulture);
+
     // The state is tested only before each step down: once the time is up the run ends regardless.
     IEnumerator<Wait> CRReviveCountDown()
     {
@@ -74,7 +78,7 @@ public sealed class ReviveViewController : Component
         {
             if (Level.IngameState != IngameState.Ingame_Revive) yield break;
             t -= decreaseAmount;
-            reviveCountTxt!.Text = t.ToString(CultureInfo.InvariantCulture);
+            reviveCountTxt!.Text = CountText(t);
             yield return Wait.Seconds(1f);
         }
         Level.GameOver();
