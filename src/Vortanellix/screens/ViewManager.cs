@@ -34,13 +34,57 @@ public sealed class ViewManager : Component
             return;
         }
         Runtime.Scenes.MarkPersistent(SceneObject);
+        for (var i = 0; i < ReadyTweens; i++)
+        {
+            AddTween(moves);
+            AddTween(scales);
+        }
     }
 
     public void MoveRect(RectTransform rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
-        StartTask(CRMovingRect(rect, startPos, endPos, movingTime));
+        StartTween(moves, rect, startPos, endPos, movingTime);
 
     public void ScaleRect(RectTransform rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
-        StartTask(CRScalingRect(rect, startScale, endScale, scalingTime));
+        StartTween(scales, rect, startScale, endScale, scalingTime);
+
+    // Screens slide and scale on every show: the tasks are kept and restarted, a free one taken for
+    // each call (more are made when many run at once), so a screen's entry builds nothing.
+    sealed class Tween
+    {
+        public RectTransform? rect;
+        public Vector2 from, to;
+        public float time;
+        public ReusableTask task = null!;
+    }
+
+    const int ReadyTweens = 8;
+    readonly List<Tween> moves = new();
+    readonly List<Tween> scales = new();
+
+    void StartTween(List<Tween> pool, RectTransform rect, Vector2 from, Vector2 to, float time)
+    {
+        Tween? tween = null;
+        foreach (var t in pool)
+            if (!t.task.IsRunning)
+            {
+                tween = t;
+                break;
+            }
+        tween ??= AddTween(pool);
+        tween.rect = rect;
+        tween.from = from;
+        tween.to = to;
+        tween.time = time;
+        StartTask(tween.task);
+    }
+
+    Tween AddTween(List<Tween> pool)
+    {
+        var tween = new Tween();
+        tween.task = pool == moves ? new ReusableTask(this, () => CRMovingRect(tween)) : new ReusableTask(this, () => CRScalingRect(tween));
+        pool.Add(tween);
+        return tween;
+    }
 
     public void LoadScene(string sceneName, float delay) => StartTask(CRLoadingScene(sceneName, delay));
 
@@ -93,33 +137,47 @@ public sealed class ViewManager : Component
 
     // No final snap: the last step leaves the rect a hair short of the end, where the curve lies
     // just under 1. A rect already at the end (rounded) is left alone and does not jump to the start.
-    IEnumerator<Wait> CRMovingRect(RectTransform rect, Vector2 startPos, Vector2 endPos, float movingTime)
+    IEnumerator<Wait> CRMovingRect(Tween tween)
     {
-        var now = rect.AnchoredPosition;
-        if (MathF.Round(now.X, MidpointRounding.ToEven) == endPos.X && MathF.Round(now.Y, MidpointRounding.ToEven) == endPos.Y) yield break;
-        rect.AnchoredPosition = startPos;
-        var t = 0f;
-        while (t < movingTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / movingTime), 0f, 1f);
-            rect.AnchoredPosition = startPos + (endPos - startPos) * c;
-            yield return Wait.NextFrame;
+            var rect = tween.rect!;
+            var (startPos, endPos, movingTime) = (tween.from, tween.to, tween.time);
+            var now = rect.AnchoredPosition;
+            if (MathF.Round(now.X, MidpointRounding.ToEven) != endPos.X || MathF.Round(now.Y, MidpointRounding.ToEven) != endPos.Y)
+            {
+                rect.AnchoredPosition = startPos;
+                var t = 0f;
+                while (t < movingTime)
+                {
+                    t += Time.DeltaTime;
+                    var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / movingTime), 0f, 1f);
+                    rect.AnchoredPosition = startPos + (endPos - startPos) * c;
+                    yield return Wait.NextFrame;
+                }
+            }
+            yield return Wait.Finished;
         }
     }
 
     // The depth of the scale is always written as 0.
-    IEnumerator<Wait> CRScalingRect(RectTransform rect, Vector2 startScale, Vector2 endScale, float scalingTime)
+    IEnumerator<Wait> CRScalingRect(Tween tween)
     {
-        rect.Transform.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
-        var t = 0f;
-        while (t < scalingTime)
+        while (true)
         {
-            t += Time.DeltaTime;
-            var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / scalingTime), 0f, 1f);
-            var s = startScale + (endScale - startScale) * c;
-            rect.Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
-            yield return Wait.NextFrame;
+            var rect = tween.rect!;
+            var (startScale, endScale, scalingTime) = (tween.from, tween.to, tween.time);
+            rect.Transform.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
+            var t = 0f;
+            while (t < scalingTime)
+            {
+                t += Time.DeltaTime;
+                var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / scalingTime), 0f, 1f);
+                var s = startScale + (endScale - startScale) * c;
+                rect.Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Finished;
         }
     }
 
