@@ -204,18 +204,7 @@ static class Program
         var models = new Model[shapes.Length];
         for (var s = 0; s < shapes.Length; s++)
         {
-            var src = shapes[s];
-            var m = new Raylib_cs.Mesh(src.Positions.Length, src.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocTexCoords();
-            m.AllocIndices();
-            src.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-            src.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-            src.Uvs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-            src.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            models[s] = Raylib.LoadModelFromMesh(m);
+            models[s] = Raylib.LoadModelFromMesh(RealLevelFrame.Upload(shapes[s]));
         }
         var camera = new Camera3D(BenchScene.CameraPosition, BenchScene.CameraPosition + new Vector3(0f, -MathF.Sin(12f * MathF.PI / 180f), -MathF.Cos(12f * MathF.PI / 180f)),
             Vector3.UnitY, 60f, CameraProjection.Perspective);

@@ -304,7 +304,8 @@ static class RealLevelFrame
 
     static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
 
-    static unsafe Raylib_cs.Mesh Upload(Platform.Mesh src)
+    /// <summary>Copies one of our meshes to the GPU as a Raylib mesh; the bare loops share it.</summary>
+    internal static unsafe Raylib_cs.Mesh Upload(Platform.Mesh src)
     {
         var m = new Raylib_cs.Mesh(src.Positions.Length, src.TriangleCount);
         m.AllocVertices();

@@ -144,14 +144,14 @@ public partial class GameCrashTests(ITestOutputHelper output)
 
         public Child(string folder, ulong seed)
         {
-            var start = new ProcessStartInfo(DotnetHost())
+            var start = new ProcessStartInfo(ChildPrograms.DotnetHost())
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
                 StandardErrorEncoding = Encoding.UTF8,
             };
-            start.ArgumentList.Add(ChildProgram());
+            start.ArgumentList.Add(ChildPrograms.Path("CrashPlayPath"));
             start.ArgumentList.Add(folder);
             start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
             process = new Process { StartInfo = start };
@@ -224,21 +224,5 @@ public partial class GameCrashTests(ITestOutputHelper output)
             process.Dispose();
         }
 
-        static string ChildProgram()
-        {
-            var path = typeof(GameCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-                .Single(a => a.Key == "CrashPlayPath").Value;
-            Assert.True(File.Exists(path), $"the crash test's child program is not built at '{path}'");
-            return path!;
-        }
-
-        static string DotnetHost()
-        {
-            var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-            var self = Environment.ProcessPath;
-            if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
-        }
     }
 }

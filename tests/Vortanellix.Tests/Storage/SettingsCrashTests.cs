@@ -54,14 +54,14 @@ public class SettingsCrashTests
 
     static List<string> RunAndKill(string file, string tag, int flushes, int extraMs)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(ChildPrograms.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
-        start.ArgumentList.Add(ChildProgram());
+        start.ArgumentList.Add(ChildPrograms.Path("StoreBurstPath"));
         start.ArgumentList.Add(file);
         start.ArgumentList.Add(tag);
         // A killed runtime cannot remove its diagnostics pipes from the temporary folder: open none.
@@ -105,21 +105,4 @@ public class SettingsCrashTests
         lock (lines) return [.. lines];
     }
 
-    static string ChildProgram()
-    {
-        var path = typeof(SettingsCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreBurstPath").Value;
-        Assert.True(File.Exists(path), $"the crash test's child program is not built at '{path}'");
-        return path!;
-    }
-
-    // The host that runs the tests can run the child too; the SDK names it in DOTNET_HOST_PATH.
-    static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
 }
