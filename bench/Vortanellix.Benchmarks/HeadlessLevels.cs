@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
 namespace Vortanellix.Benchmarks;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Window;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
 namespace Vortanellix.Benchmarks;

@@ -1,9 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Desktop.Window;
 
 namespace Vortanellix.Benchmarks;
 
@@ -115,7 +122,7 @@ static class Program
             var index = i;
             panel.AddComponent<UIImage>(image =>
             {
-                image.Color = new Platform.Color(0.12f, 0.1f, 0.25f, 0.75f);
+                image.Color = new Platform.Rendering.Color(0.12f, 0.1f, 0.25f, 0.75f);
                 image.CornerRadius = BenchScene.PanelRadius;
             });
             var label = new SceneObject("label", panel.Transform);
@@ -135,9 +142,9 @@ static class Program
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = BenchScene.CameraPosition;
         cameraObject.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
-        var sky = new Platform.Material("sky", MaterialKind.BackgroundGradient, Platform.Color.White);
-        sky.SetColor("_TopColor", Platform.Color.FromHex("#6f7fe0"));
-        sky.SetColor("_TopBottom", Platform.Color.FromHex("#f4b6c8"));
+        var sky = new Platform.Rendering.Material("sky", MaterialKind.BackgroundGradient, Platform.Rendering.Color.White);
+        sky.SetColor("_TopColor", Platform.Rendering.Color.FromHex("#6f7fe0"));
+        sky.SetColor("_TopBottom", Platform.Rendering.Color.FromHex("#f4b6c8"));
         cameraObject.AddComponent<Camera>(c =>
         {
             c.Clear = CameraClear.Gradient;
@@ -149,7 +156,7 @@ static class Program
             var o = new SceneObject("shape " + i);
             var index = i;
             o.AddComponent<MeshFilter>(f => f.SharedMesh = shapes[index % shapes.Length]);
-            o.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Platform.Material("m" + index, MaterialKind.LitOpaque, BenchScene.ColorOf(index)));
+            o.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Platform.Rendering.Material("m" + index, MaterialKind.LitOpaque, BenchScene.ColorOf(index)));
             o.AddComponent<Mover>(m => m.Index = index);
         }
         if (effects)
@@ -211,7 +218,7 @@ static class Program
         // The backend's programs, with the uniforms it would set for these materials and this light.
         var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         var lighting = new SceneLighting();
-        var surface = new Platform.Material("bare", MaterialKind.LitOpaque, Platform.Color.White);
+        var surface = new Platform.Rendering.Material("bare", MaterialKind.LitOpaque, Platform.Rendering.Color.White);
         SetVec3(lit, "lightDirection", Vector3.Normalize(lighting.Direction));
         SetVec3(lit, "lightColor", Rgb(lighting.LightColor));
         SetVec3(lit, "skyAmbient", Rgb(lighting.SkyAmbient));
@@ -223,8 +230,8 @@ static class Program
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shine"), new Vector2(surface.Shine, MathF.Max(1f, surface.ShineSharpness)), ShaderUniformDataType.Vec2);
         for (var s = 0; s < models.Length; s++) models[s].Materials[0].Shader = lit;
         var gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
-        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "bottomColor"), RaylibConvert.ToVector(Platform.Color.FromHex("#f4b6c8")), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "topColor"), RaylibConvert.ToVector(Platform.Color.FromHex("#6f7fe0")), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "bottomColor"), RaylibConvert.ToVector(Platform.Rendering.Color.FromHex("#f4b6c8")), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "topColor"), RaylibConvert.ToVector(Platform.Rendering.Color.FromHex("#6f7fe0")), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(gradient, Raylib.GetShaderLocation(gradient, "screenHeight"), (float)Height, ShaderUniformDataType.Float);
         var panels = new UiImageDrawer();
         var whiteImage = Raylib.GenImageColor(1, 1, RlColor.White);
@@ -251,7 +258,7 @@ static class Program
             labels[i] = BenchScene.LabelOf(i);
             labelSizes[i] = Raylib.MeasureTextEx(font, labels[i], labelPixels, 0f);
         }
-        var panelColor = new Platform.Color(0.12f, 0.1f, 0.25f, 0.75f);
+        var panelColor = new Platform.Rendering.Color(0.12f, 0.1f, 0.25f, 0.75f);
 
         var times = new double[frames];
         var clock = new Stopwatch();
@@ -364,7 +371,7 @@ static class Program
     static void SetVec3(Shader shader, string name, Vector3 value) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
 
-    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+    static Vector3 Rgb(Platform.Rendering.Color c) => new(c.R, c.G, c.B);
 
     static void Report(string name, double[] times)
     {

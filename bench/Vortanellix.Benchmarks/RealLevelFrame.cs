@@ -1,11 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Desktop;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Desktop.Window;
 
 namespace Vortanellix.Benchmarks;
 
@@ -27,8 +33,8 @@ static class RealLevelFrame
 
     struct MeshDraw
     {
-        public Platform.Mesh Mesh;
-        public Platform.Material Material;
+        public Platform.Rendering.Mesh Mesh;
+        public Platform.Rendering.Material Material;
         public Matrix4x4 World;
         public bool Transparent;
     }
@@ -50,7 +56,7 @@ static class RealLevelFrame
     {
         public Matrix4x4 View, Projection;
         public Vector3 CameraPosition;
-        public Platform.Color Top, Bottom;
+        public Platform.Rendering.Color Top, Bottom;
         public readonly List<MeshDraw> Meshes = [];
         public readonly List<QuadRun> Runs = [];
         public readonly List<Quad> Quads = [];
@@ -196,7 +202,7 @@ static class RealLevelFrame
         var bold = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Bold), 64, null, 0);
 
         // Every mesh uploaded once, before anything is timed.
-        var uploaded = new Dictionary<Platform.Mesh, Raylib_cs.Mesh>();
+        var uploaded = new Dictionary<Platform.Rendering.Mesh, Raylib_cs.Mesh>();
         foreach (var frame in frames)
             foreach (var d in frame.Meshes)
                 if (!uploaded.ContainsKey(d.Mesh)) uploaded[d.Mesh] = Upload(d.Mesh);
@@ -302,10 +308,10 @@ static class RealLevelFrame
     static void SetVec3(Shader shader, string name, Vector3 value) =>
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
 
-    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+    static Vector3 Rgb(Platform.Rendering.Color c) => new(c.R, c.G, c.B);
 
     /// <summary>Copies one of our meshes to the GPU as a Raylib mesh; the bare loops share it.</summary>
-    internal static unsafe Raylib_cs.Mesh Upload(Platform.Mesh src)
+    internal static unsafe Raylib_cs.Mesh Upload(Platform.Rendering.Mesh src)
     {
         var m = new Raylib_cs.Mesh(src.Positions.Length, src.TriangleCount);
         m.AllocVertices();

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

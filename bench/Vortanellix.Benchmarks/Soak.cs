@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
 namespace Vortanellix.Benchmarks;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Benchmarks;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
+using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.SoundReport;
 
@@ -73,7 +73,7 @@ static class Program
         for (var i = 0; i < bank.Bounces.Count; i++)
         {
             var clip = bank.Bounces[i];
-            var written = Scenes.Audio.Pitch.Hz(SoundEffects.BounceNotes[i]);
+            var written = Content.Sound.Pitch.Hz(SoundEffects.BounceNotes[i]);
             var strike = PitchMeter.Cents(PitchMeter.Hz(clip, 0.005, 0.04), written);
             var body = clip.Length >= 0.27 ? F(PitchMeter.Cents(PitchMeter.Hz(clip, 0.06, 0.2), written)) : "";
             var worst = 0.0;

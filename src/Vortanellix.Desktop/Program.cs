@@ -1,3 +1,5 @@
+using Vortanellix.Desktop.Hosting;
+
 namespace Vortanellix.Desktop;
 
 /// <summary>The program: reads the command line, then plays in a window or headless.</summary>
@@ -8,7 +10,7 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowVersion)
         {
-            Console.WriteLine($"Vortanellix {Platform.GameVersion.Text}");
+            Console.WriteLine($"Vortanellix {Platform.Os.GameVersion.Text}");
             return 0;
         }
         if (parsed.ShowHelp)

@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Content.Planets;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes.Characters;
 
 namespace Vortanellix.Showcase;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Capture;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Window;
 
 namespace Vortanellix.Showcase;
 

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Audio;
 
 /// <summary>
 /// Keeps the device's final mix under full scale. Each effect is mastered to peak just under the

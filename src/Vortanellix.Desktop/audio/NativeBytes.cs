@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Audio;
 
 /// <summary>
 /// A copy of some bytes in native memory. A music stream keeps reading its file bytes while it

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Audio;
 
 /// <summary>
 /// Silences the ALSA library's own error printing. Without a sound card it prints a screen of

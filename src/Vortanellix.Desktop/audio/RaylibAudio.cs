@@ -1,7 +1,8 @@
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Os;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Audio;
 
 /// <summary>
 /// Plays the runtime's audio model on the sound device, mirroring it once per frame after the step:

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Audio;
 
 /// <summary>
 /// The gain a music stream is faded by when it stops: 1 while it plays, then a straight ramp to

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Capture;
 
 /// <summary>
 /// Saves a PNG of the window every few seconds of real time (for automated looks at the game). The

@@ -1,7 +1,9 @@
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Capture;
 
 /// <summary>
 /// Reads the game's screen from the window's back buffer as 8-bit RGB: the whole window, or only the

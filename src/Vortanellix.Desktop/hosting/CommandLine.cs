@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>What the program was asked to do on its command line.</summary>
 public sealed record DesktopOptions

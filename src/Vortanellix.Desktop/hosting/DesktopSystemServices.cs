@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Os;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// The operating system as the game sees it on the desktop. Addresses are opened only when

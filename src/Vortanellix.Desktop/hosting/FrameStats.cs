@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Os;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// The window's frame times for --stats: every few seconds, and once more at exit, one log line with

@@ -1,7 +1,11 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>The program cannot start for a reason the player can mend (a folder it cannot use).</summary>
 public sealed class CannotStartException(string message) : Exception(message);

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// Plays the game without a window or a sound device, through the <see cref="HeadlessHost"/> the tests

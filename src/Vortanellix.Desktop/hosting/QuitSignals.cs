@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP (a logout, a terminal closed, Ctrl+C, a shutdown) into the quit a

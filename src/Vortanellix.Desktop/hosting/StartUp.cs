@@ -1,8 +1,11 @@
 using System.Diagnostics;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// The program's start: the game is built off the main thread while the window opens on it (opening

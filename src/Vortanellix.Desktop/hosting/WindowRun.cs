@@ -1,8 +1,11 @@
 using System.Diagnostics;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Capture;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
 /// Plays the game in its window until the window is closed, the game asks to quit, or --quit-after

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// The runtime's meshes on the GPU, uploaded the first time they are drawn and again when their
-/// <see cref="Platform.Mesh.Version"/> changes; keyed by reference, since meshes are shared that way.
+/// <see cref="Platform.Rendering.Mesh.Version"/> changes; keyed by reference, since meshes are shared that way.
 /// Texture coordinates are uploaded with v flipped: a mesh's v runs up from the bottom of its
 /// picture, while a texture's first row (the picture's top) sits at v = 0.
 /// A mesh not drawn for <see cref="IdleFrames"/> frames is unloaded.
@@ -21,13 +21,13 @@ sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
     }
 
-    readonly Dictionary<Platform.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Platform.Mesh> idle = new();
+    readonly Dictionary<Platform.Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Platform.Rendering.Mesh> idle = new();
 
     public int Count => entries.Count;
 
     /// <summary>The uploaded mesh, or false when it has nothing to draw.</summary>
-    public bool TryGet(Platform.Mesh mesh, long frame, out Mesh gpu)
+    public bool TryGet(Platform.Rendering.Mesh mesh, long frame, out Mesh gpu)
     {
         gpu = default;
         if (mesh.Positions.Length == 0 || mesh.Indices.Length == 0) return false;
@@ -50,7 +50,7 @@ sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
-    static Mesh Upload(Platform.Mesh source)
+    static Mesh Upload(Platform.Rendering.Mesh source)
     {
         var m = new Mesh(source.Positions.Length, source.TriangleCount);
         m.AllocVertices();

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Pictures as GPU textures, uploaded when first drawn and again when their

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Os;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// The surface program: lit or unlit, textured, with emission. When it does not compile (a driver
@@ -53,7 +53,7 @@ sealed class LitShader : IDisposable
         Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(bool isLit, Platform.Color glow, Platform.Color rimLight, float highlight, float sharpness)
+    public void SetSurface(bool isLit, Platform.Rendering.Color glow, Platform.Rendering.Color rimLight, float highlight, float sharpness)
     {
         var l = isLit ? 1f : 0f;
         if (l != currentLit)
@@ -81,7 +81,7 @@ sealed class LitShader : IDisposable
         }
     }
 
-    static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
+    static Vector3 Rgb(Platform.Rendering.Color c) => new(c.R, c.G, c.B);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RlColor = Raylib_cs.Color;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Conversions between the runtime's types and Raylib's. The runtime's matrices are System.Numerics
@@ -14,9 +14,9 @@ public static class RaylibConvert
 {
     public static Matrix4x4 ToRaylib(in Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
-    public static RlColor ToRaylib(Platform.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static RlColor ToRaylib(Platform.Rendering.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public static Vector4 ToVector(Platform.Color c) => new(c.R, c.G, c.B, c.A);
+    public static Vector4 ToVector(Platform.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
 }

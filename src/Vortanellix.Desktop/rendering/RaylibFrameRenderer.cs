@@ -2,11 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Desktop.Window;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
@@ -25,8 +29,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         public ItemKind Kind;
         public Renderer Renderer;
-        public Platform.Mesh? Mesh;
-        public Platform.Material? Material;
+        public Platform.Rendering.Mesh? Mesh;
+        public Platform.Rendering.Material? Material;
         public Matrix4x4 World;
         public float ViewDepth;
     }
@@ -160,9 +164,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Raylib.DrawRectangleGradientH(column.X + column.Width, 0, shade, h, dark, clear);
     }
 
-    static readonly Platform.Color Backdrop = new(0.09f, 0.11f, 0.19f, 1f);
+    static readonly Platform.Rendering.Color Backdrop = new(0.09f, 0.11f, 0.19f, 1f);
 
-    static Platform.Color Darken(Platform.Color c) => new(
+    static Platform.Rendering.Color Darken(Platform.Rendering.Color c) => new(
         c.R * 0.45f + Backdrop.R * 0.55f, c.G * 0.45f + Backdrop.G * 0.55f, c.B * 0.45f + Backdrop.B * 0.55f, 1f);
 
     /// <summary>Draws from here on inside the column, in its own pixels, as if it were the whole window.</summary>
@@ -392,7 +396,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    static bool IsTransparent(Platform.Material m) =>
+    static bool IsTransparent(Platform.Rendering.Material m) =>
         (m.Kind == MaterialKind.Transparent && (m.Color.A < 1f || m.Texture != null)) || (m.Kind == MaterialKind.Unlit && m.Color.A < 1f);
 
     void DrawMesh(in DrawItem item)

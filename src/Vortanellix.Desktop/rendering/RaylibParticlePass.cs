@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Draws every visible particle system as camera-facing quads, each turned by its particle's

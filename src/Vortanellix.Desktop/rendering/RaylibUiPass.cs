@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's user interface over the finished frame: every command of

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>What a pass drawn inside the 3D view gets: the camera and its matrices, already in force.</summary>
 public readonly record struct WorldView(Camera Camera, Matrix4x4 View, Matrix4x4 Projection, Vector3 CameraPosition, long Frame);

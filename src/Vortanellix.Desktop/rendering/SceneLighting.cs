@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>The one light of the scene: a key light from the upper left and in front, and an ambient that is brighter from above.</summary>
 public sealed class SceneLighting

@@ -1,4 +1,4 @@
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs of the renderer. Attribute and uniform names are Raylib's defaults

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Platform.Ui;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Draws UI images in window pixels. A shape is built as convex polygons in the element's own pixel

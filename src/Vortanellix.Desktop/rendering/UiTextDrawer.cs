@@ -1,8 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Platform.Ui;
+using Vortanellix.Desktop.Text;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Lays out and draws UI texts. Lines are split at '\n' and never wrapped; each line box is

@@ -1,4 +1,4 @@
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Text;
 
 /// <summary>
 /// The bundled fonts (Quicksand, SIL Open Font Licence; see assets/fonts/OFL.txt) and the characters

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Desktop.Hosting;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Text;
 
 /// <summary>
 /// One TrueType font rasterised at each pixel size that is actually drawn, so text is crisp at every

@@ -1,4 +1,4 @@
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Text;
 
 /// <summary>The game's two weights of its bundled font, each cached per pixel size.</summary>
 public sealed class FontSet : IDisposable

@@ -1,9 +1,14 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Audio;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Window;
 
 /// <summary>
 /// The game's one window, with its renderer, fonts and sound. One frame (<see cref="RunFrame"/>):

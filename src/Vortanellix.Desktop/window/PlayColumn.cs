@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Window;
 
 /// <summary>
 /// Where the game sits in the window. The game is made for a portrait screen: a window up to

@@ -1,6 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 
-namespace Vortanellix.Desktop;
+
+namespace Vortanellix.Desktop.Window;
 
 /// <summary>
 /// The window's size and position between runs, kept in the settings store: written when the window

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Vortanellix.Desktop;
+namespace Vortanellix.Desktop.Window;
 
 /// <summary>
 /// Keeps X protocol errors from ending the program. Xlib's own handler exits the process on the

@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+
 
 namespace Vortanellix.Gameplay;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Tasks;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 

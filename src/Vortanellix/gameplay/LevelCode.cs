@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Gameplay;
 

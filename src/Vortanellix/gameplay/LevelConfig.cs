@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;

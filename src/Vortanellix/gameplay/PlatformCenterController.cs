@@ -1,5 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Gameplay;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Tasks;
 using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Gameplay;
 

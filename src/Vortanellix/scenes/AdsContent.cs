@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Scenes;
 

@@ -1,6 +1,7 @@
+using Vortanellix.Content.Sound;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;

@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 

@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Physics;
+
 
 namespace Vortanellix.Scenes;
 

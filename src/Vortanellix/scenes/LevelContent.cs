@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
@@ -185,7 +185,7 @@ public static class LevelContent
             var text = Text(field);
             try
             {
-                return Platform.Color.FromHex(text);
+                return Platform.Rendering.Color.FromHex(text);
             }
             catch (FormatException)
             {

@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes;

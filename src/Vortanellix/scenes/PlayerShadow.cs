@@ -1,5 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
 
 namespace Vortanellix.Scenes;
 

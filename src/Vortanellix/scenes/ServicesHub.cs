@@ -1,4 +1,6 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Objects;
 using Vortanellix.Scenes.Layouts;
 using Vortanellix.Services;
 

@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
 
 namespace Vortanellix.Scenes;
 

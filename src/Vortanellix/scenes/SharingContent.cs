@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Os;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;

@@ -1,6 +1,7 @@
-using Vortanellix.Platform;
-using Vortanellix.Screens;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes.Layouts;
+using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes;
 

@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
+
 
 namespace Vortanellix.Screens;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

@@ -1,4 +1,6 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+
 
 namespace Vortanellix.Screens;
 

@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

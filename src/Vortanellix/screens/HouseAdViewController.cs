@@ -1,5 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

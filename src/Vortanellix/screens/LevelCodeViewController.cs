@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Screens;
 

@@ -1,4 +1,6 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Ui;
+
 
 namespace Vortanellix.Screens;
 

@@ -1,5 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
 
 namespace Vortanellix.Screens;

@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Tasks;
+
 
 namespace Vortanellix.Screens;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Sharing;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Screens;
 

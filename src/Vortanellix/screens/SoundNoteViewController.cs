@@ -1,4 +1,9 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Platform.Ui;
+
 
 namespace Vortanellix.Screens;
 

@@ -1,5 +1,5 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
 
 namespace Vortanellix.Services;
 

@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
+
 
 namespace Vortanellix.Services;
 

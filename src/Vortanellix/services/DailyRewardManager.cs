@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+
 
 namespace Vortanellix.Services;
 

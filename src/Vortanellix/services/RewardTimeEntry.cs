@@ -1,5 +1,6 @@
 using System.Globalization;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Services;
 

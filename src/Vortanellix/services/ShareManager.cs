@@ -1,5 +1,10 @@
 using System.Text;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Sharing;
+using Vortanellix.Platform.Storage;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Services;
 

@@ -1,5 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Services;
 

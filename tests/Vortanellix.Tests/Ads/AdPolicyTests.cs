@@ -1,10 +1,11 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Ads.AdsHost;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Ads;
 

@@ -1,5 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;

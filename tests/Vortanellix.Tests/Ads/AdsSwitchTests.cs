@@ -1,5 +1,5 @@
+using Vortanellix.Platform.Storage;
 using Vortanellix.Services;
-using Vortanellix.Platform;
 using Vortanellix.Tests.Screens;
 
 namespace Vortanellix.Tests.Ads;

@@ -1,9 +1,12 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Ads;
 

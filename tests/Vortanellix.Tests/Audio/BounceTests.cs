@@ -1,4 +1,4 @@
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
 
 namespace Vortanellix.Tests.Audio;
 
@@ -53,7 +53,7 @@ public class BounceTests
             Assert.True(Math.Abs(step - 2) < 0.1 || Math.Abs(step - 3) < 0.1, $"at {rate} Hz: {first:F1} Hz to {second:F1} Hz is {step:F2} semitones");
         }
         // The same voice: the bar's fundamental with the chime's octave over it, in the same proportion.
-        double OctaveOverFundamentalDb(Vortanellix.Platform.AudioClip clip, double hz) =>
+        double OctaveOverFundamentalDb(Vortanellix.Platform.Audio.AudioClip clip, double hz) =>
             20 * Math.Log10(AudioMeasure.MagnitudeAt(clip, 0.005, 0.04, 2 * hz) / AudioMeasure.MagnitudeAt(clip, 0.005, 0.04, hz));
         var b = Bank.Default.Bounces;
         var plain = OctaveOverFundamentalDb(b[0], Pitch.Hz(SoundEffects.BounceNotes[0]));

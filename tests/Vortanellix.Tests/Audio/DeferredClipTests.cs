@@ -1,5 +1,7 @@
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
 
 namespace Vortanellix.Tests.Audio;
 
@@ -109,7 +109,7 @@ public class LoudnessTests
         // The last 10 ms are the closing fade; just before it, what still rings must be all but gone.
         var clip = Bank.Default.Get(name);
         var ms = clip.SampleRate / 1000;
-        var before = new Vortanellix.Platform.AudioClip("before the fade", clip.Samples[^(30 * ms)..^(10 * ms)], clip.SampleRate);
+        var before = new Vortanellix.Platform.Audio.AudioClip("before the fade", clip.Samples[^(30 * ms)..^(10 * ms)], clip.SampleRate);
         var tail = AudioMeasure.RmsDb(before);
         var loudest = AudioMeasure.LoudestWindowDb(clip, 0.02);
         Assert.True(tail < loudest - 35, $"{name}: {tail - loudest:F1} dB against its loudest 20 ms just before its end");

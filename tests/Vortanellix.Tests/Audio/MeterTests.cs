@@ -1,4 +1,4 @@
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
 
 namespace Vortanellix.Tests.Audio;
 

@@ -1,4 +1,5 @@
-using Vortanellix.Desktop;
+using Vortanellix.Desktop.Audio;
+
 
 namespace Vortanellix.Tests.Audio;
 

@@ -1,5 +1,5 @@
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
+using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Vortanellix.Scenes.Audio;
+using Vortanellix.Content.Sound;
 
 namespace Vortanellix.Tests.Audio;
 
@@ -105,7 +105,7 @@ public class SynthToolkitTests
         Assert.True(FoldDb(blep) < FoldDb(naive) - 10, $"band-limited {FoldDb(blep):F1} dB, naive {FoldDb(naive):F1} dB");
     }
 
-    static Vortanellix.Platform.AudioClip Square(int rate, Func<double, float> osc, double inc)
+    static Vortanellix.Platform.Audio.AudioClip Square(int rate, Func<double, float> osc, double inc)
     {
         var samples = new short[rate / 2];
         double phase = 0;
@@ -114,10 +114,10 @@ public class SynthToolkitTests
             samples[i] = (short)(osc(phase) * 16000);
             phase += inc;
         }
-        return new Vortanellix.Platform.AudioClip("square", samples, rate);
+        return new Vortanellix.Platform.Audio.AudioClip("square", samples, rate);
     }
 
-    static double FoldDb(Vortanellix.Platform.AudioClip clip)
+    static double FoldDb(Vortanellix.Platform.Audio.AudioClip clip)
     {
         var above = Math.Pow(10, AudioMeasure.EnergyAboveDb(clip, 6500) / 10);
         var aboveTrue = Math.Pow(10, AudioMeasure.EnergyAboveDb(clip, 8000) / 10);

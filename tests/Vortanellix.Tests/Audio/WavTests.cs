@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.Tests.Audio;
 

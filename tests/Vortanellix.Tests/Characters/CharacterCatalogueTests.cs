@@ -1,5 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Content.Planets;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes.Characters;
 using Vortanellix.Services;
 

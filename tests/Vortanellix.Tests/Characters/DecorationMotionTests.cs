@@ -1,6 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Characters;
+using Vortanellix.Content.Planets;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Characters;
 

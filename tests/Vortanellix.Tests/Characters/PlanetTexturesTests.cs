@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
-using Vortanellix.Scenes.Characters;
+using Vortanellix.Content.Planets;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
 
 namespace Vortanellix.Tests.Characters;
 

@@ -1,5 +1,5 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Os;
 using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Content;

@@ -1,5 +1,4 @@
-using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Content;

@@ -38,7 +38,7 @@ public class LevelContentTests
     [Fact]
     public void Every_shape_and_size_the_levels_ask_for_has_a_template()
     {
-        using var host = new Vortanellix.Platform.HeadlessHost();
+        using var host = new Vortanellix.Platform.Runtime.HeadlessHost();
         GameContent.CheckTemplates(LevelContent.LoadBuiltIn(music));
     }
 
@@ -105,7 +105,7 @@ public class LevelContentTests
     [Fact]
     public void A_shape_without_a_template_is_reported_at_load_with_its_type_and_size()
     {
-        using var host = new Vortanellix.Platform.HeadlessHost();
+        using var host = new Vortanellix.Platform.Runtime.HeadlessHost();
         var levels = LevelContent.LoadBuiltIn(music);
         var templates = PlatformTemplates.BuildAll(new SharedContent());
         templates.Single(b => b.PlatformType == PlatformType.OCTAGON).ListPlatformControl.RemoveAll(t => t.PlatformSize == PlatformSize.SMALL);

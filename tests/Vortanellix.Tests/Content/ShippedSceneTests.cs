@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Services;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

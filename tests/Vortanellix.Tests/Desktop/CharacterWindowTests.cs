@@ -1,4 +1,3 @@
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

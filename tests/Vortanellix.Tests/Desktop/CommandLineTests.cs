@@ -1,4 +1,6 @@
 using Vortanellix.Desktop;
+using Vortanellix.Desktop.Hosting;
+
 
 namespace Vortanellix.Tests.Desktop;
 
@@ -98,7 +100,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(["--version"]);
         Assert.True(r.ShowVersion);
         Assert.Null(r.Options);
-        Assert.Matches(@"^\d+\.\d+\.\d+$", Vortanellix.Platform.GameVersion.Text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Vortanellix.Platform.Os.GameVersion.Text);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Tests.Desktop;
 

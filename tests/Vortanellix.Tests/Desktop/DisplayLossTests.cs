@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Vortanellix.Desktop;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Window;
 using Vortanellix.Gameplay;
 using Vortanellix.Tests.Storage;
 

@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;

@@ -1,5 +1,6 @@
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Platform.Rendering;
+
 
 namespace Vortanellix.Tests.Desktop;
 

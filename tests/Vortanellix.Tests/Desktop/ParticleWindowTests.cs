@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Tests.Desktop;
 

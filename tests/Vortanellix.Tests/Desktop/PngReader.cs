@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Capture;
 
 namespace Vortanellix.Tests.Desktop;
 

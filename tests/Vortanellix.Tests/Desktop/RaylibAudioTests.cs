@@ -1,5 +1,9 @@
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Audio;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
+
 
 namespace Vortanellix.Tests.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Hosting;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Vortanellix.Desktop;
+using Vortanellix.Desktop.Hosting;
 
 namespace Vortanellix.Tests.Desktop;
 

@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Text;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Desktop;
 
@@ -134,7 +133,7 @@ public class StartUpFailureTests
         foreach (var file in Directory.GetFiles(from))
         {
             var name = Path.GetFileName(file);
-            if (name.StartsWith("Vortanellix.Desktop.", StringComparison.Ordinal) || name is "Vortanellix.dll" or "Raylib-cs.dll")
+            if (name.StartsWith("Vortanellix.Desktop.", StringComparison.Ordinal) || name is "Vortanellix.dll" or "Vortanellix.Platform.dll" or "Raylib-cs.dll")
             {
                 Directory.CreateDirectory(copy);
                 File.Copy(file, Path.Combine(copy, name));

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
+using Vortanellix.Desktop.Rendering;
 
 namespace Vortanellix.Tests.Desktop;
 

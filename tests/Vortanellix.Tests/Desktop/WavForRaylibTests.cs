@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.Tests.Desktop;
 

@@ -1,5 +1,6 @@
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Storage;
+
 
 namespace Vortanellix.Tests.Desktop;
 

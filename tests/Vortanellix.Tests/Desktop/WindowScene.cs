@@ -1,6 +1,12 @@
 using System.Numerics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
+using Vortanellix.Desktop.Capture;
+using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Desktop;
 

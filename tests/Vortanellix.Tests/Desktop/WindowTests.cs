@@ -1,7 +1,13 @@
 using System.Numerics;
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
 using RlColor = Raylib_cs.Color;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Desktop.Text;
 
 namespace Vortanellix.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Vortanellix.Desktop;
+using Vortanellix.Desktop.Hosting;
 
 namespace Vortanellix.Tests.Desktop;
 

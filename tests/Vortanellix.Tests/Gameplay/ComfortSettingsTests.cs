@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Gameplay;
 

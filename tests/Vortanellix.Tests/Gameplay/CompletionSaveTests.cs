@@ -1,8 +1,8 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Services;
 using Vortanellix.Tests.Storage;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Gameplay;
 

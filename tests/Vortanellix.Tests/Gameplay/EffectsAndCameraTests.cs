@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Particles;
 
 namespace Vortanellix.Tests.Gameplay;
 

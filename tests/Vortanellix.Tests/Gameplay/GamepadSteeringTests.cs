@@ -1,6 +1,6 @@
-using Vortanellix.Desktop;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Input;
+using Vortanellix.Desktop.Window;
 
 namespace Vortanellix.Tests.Gameplay;
 

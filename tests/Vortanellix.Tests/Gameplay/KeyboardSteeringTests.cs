@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Time;
 
 namespace Vortanellix.Tests.Gameplay;
 

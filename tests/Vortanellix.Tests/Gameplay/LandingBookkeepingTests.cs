@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 
 namespace Vortanellix.Tests.Gameplay;

@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;

@@ -1,6 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Gameplay;
 

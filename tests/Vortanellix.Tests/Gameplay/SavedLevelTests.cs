@@ -1,7 +1,8 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Services;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Gameplay;
 

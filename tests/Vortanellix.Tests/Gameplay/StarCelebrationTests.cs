@@ -1,5 +1,5 @@
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.Tests.Gameplay;
 

@@ -1,4 +1,6 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
+
 
 namespace Vortanellix.Tests.Particles;
 

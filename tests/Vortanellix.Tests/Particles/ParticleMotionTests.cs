@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Particles.ParticleTestKit;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Tests.Particles;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Particles.ParticleTestKit;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Particles;
 
 namespace Vortanellix.Tests.Particles;
 

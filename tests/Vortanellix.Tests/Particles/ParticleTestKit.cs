@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Particles;
+using Vortanellix.Platform.Runtime;
+
 
 namespace Vortanellix.Tests.Particles;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Rendering.MeshChecks;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Rendering;
 

@@ -1,6 +1,6 @@
-using Vortanellix.Platform;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Tests.Reward;
 

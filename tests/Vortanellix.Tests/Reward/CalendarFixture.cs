@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Reward;
@@ -58,7 +59,7 @@ public class CalendarOnHomeTests
         f.View.ClaimBtn();
         f.Host.StepFor(0.8f);
         f.Host.LogLines.Clear();
-        Key(f, Platform.Key.Escape);
+        Key(f, Platform.Input.Key.Escape);
         Assert.False(f.View.SceneObject.ActiveSelf);
         f.Host.StepFor(1.5f);
         Assert.Contains("este award generatFalse", f.Host.LogLines.Lines);
@@ -73,10 +74,10 @@ public class CalendarOnHomeTests
         f.View.SceneObject.SetActive(true);
         f.View.OnShow();
         f.Host.Step();
-        Key(f, Platform.Key.Enter);
+        Key(f, Platform.Input.Key.Enter);
         f.Host.StepFor(0.8f);
         Assert.Equal(50, f.Balance);
-        Key(f, Platform.Key.Space);
+        Key(f, Platform.Input.Key.Space);
         f.Host.StepFor(0.8f);
         Assert.Equal(50, f.Balance);
         Assert.Equal(1, f.View.currentIndex);
@@ -93,12 +94,12 @@ public class CalendarOnHomeTests
         f.Home.NativeShareBtn();
         var overlay = (ShareOverlayController)f.Services.ShareManager.shareSheet!;
         Assert.True(overlay.IsOpen);
-        Key(f, Platform.Key.Escape);
+        Key(f, Platform.Input.Key.Escape);
         Assert.False(overlay.IsOpen);
         Assert.True(f.Home.IsSettingsPanelOpen);
 
         f.Home.NativeShareBtn();
-        Key(f, Platform.Key.Enter);
+        Key(f, Platform.Input.Key.Enter);
         Assert.Equal("Can you beat my score!!! " + f.Services.ShareManager.AppUrl, f.Host.Runtime.System.GetClipboardText());
         Assert.True(overlay.IsOpen);
     }

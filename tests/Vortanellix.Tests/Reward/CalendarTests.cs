@@ -1,4 +1,3 @@
-using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 
 namespace Vortanellix.Tests.Reward;

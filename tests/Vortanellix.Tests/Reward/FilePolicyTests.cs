@@ -1,5 +1,4 @@
-using Vortanellix.Platform;
-using Vortanellix.Tests.Storage;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Tests.Reward;
 

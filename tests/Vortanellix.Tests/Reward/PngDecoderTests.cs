@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Tests.Reward;
 

@@ -1,9 +1,10 @@
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Services;
-using Vortanellix.Tests.Gameplay;
-using Vortanellix.Tests.Storage;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Reward;
 

@@ -1,7 +1,7 @@
-using Vortanellix.Platform;
 using Vortanellix.Screens;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Sharing;
 
 namespace Vortanellix.Tests.Reward;
 

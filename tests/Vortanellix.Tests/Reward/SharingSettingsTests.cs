@@ -1,8 +1,9 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 using Vortanellix.Services;
-using Vortanellix.Tests.Storage;
 
 namespace Vortanellix.Tests.Reward;
 

@@ -1,9 +1,9 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Runtime;
 

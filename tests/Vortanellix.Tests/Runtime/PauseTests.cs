@@ -1,4 +1,8 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Platform.Ui;
+
 
 namespace Vortanellix.Tests.Runtime;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Runtime;
 

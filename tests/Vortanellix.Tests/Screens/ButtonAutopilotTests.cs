@@ -1,8 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Screens;
 

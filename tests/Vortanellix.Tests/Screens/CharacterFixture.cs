@@ -1,10 +1,15 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
-using Vortanellix.Tests.Gameplay;
 
 namespace Vortanellix.Tests.Screens;
 

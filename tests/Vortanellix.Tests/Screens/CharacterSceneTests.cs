@@ -1,7 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
-using Vortanellix.Screens;
-using Vortanellix.Services;
-using Vortanellix.Tests.Storage;
 
 namespace Vortanellix.Tests.Screens;
 

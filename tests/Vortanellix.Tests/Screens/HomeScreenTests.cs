@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Audio;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Storage;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
-using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 

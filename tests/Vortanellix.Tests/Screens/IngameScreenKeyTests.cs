@@ -1,5 +1,5 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Screens;

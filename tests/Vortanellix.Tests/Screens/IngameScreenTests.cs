@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Screens;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 using Vortanellix.Tests.Ads;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 

@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 

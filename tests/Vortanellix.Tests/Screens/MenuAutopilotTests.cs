@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Screens;
 

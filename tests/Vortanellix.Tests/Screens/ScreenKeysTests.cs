@@ -1,8 +1,10 @@
-using System.Numerics;
-using Vortanellix.Platform;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Input;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -1,5 +1,8 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

@@ -1,5 +1,4 @@
-using Vortanellix.Platform;
-using Vortanellix.Scenes;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Screens;

@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Screens;

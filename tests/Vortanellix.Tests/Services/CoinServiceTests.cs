@@ -1,7 +1,7 @@
-using Vortanellix.Platform;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Services;
 

@@ -1,4 +1,3 @@
-using Vortanellix.Platform;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 

@@ -1,8 +1,8 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
 using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Services;
 
@@ -75,7 +75,7 @@ public class SoundServiceTests
         Assert.True(sound.musicSource.IsPlaying);
     }
 
-    static Vortanellix.Scenes.Audio.SoundBank GameContent() => Vortanellix.Scenes.GameContent.SharedSounds;
+    static Vortanellix.Content.Sound.SoundBank GameContent() => Vortanellix.Scenes.GameContent.SharedSounds;
 
     [Fact]
     public void A_fade_in_reaches_the_music_level_after_about_thirty_frames_and_a_zero_fade_leaves_the_volume()

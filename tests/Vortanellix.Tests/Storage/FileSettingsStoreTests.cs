@@ -1,4 +1,6 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
+
 
 namespace Vortanellix.Tests.Storage;
 

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Services;
 using Xunit.Abstractions;
 

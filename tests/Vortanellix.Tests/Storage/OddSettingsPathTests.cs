@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Storage;
 

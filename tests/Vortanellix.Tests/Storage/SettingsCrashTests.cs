@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Storage;
 

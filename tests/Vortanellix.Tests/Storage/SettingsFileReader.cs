@@ -1,4 +1,5 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
+
 
 namespace Vortanellix.Tests.Storage;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Tests.Storage;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Ui;
 

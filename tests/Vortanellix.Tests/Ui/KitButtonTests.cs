@@ -1,7 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using Vortanellix.Scenes.Ui;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Tests.Ui;
 

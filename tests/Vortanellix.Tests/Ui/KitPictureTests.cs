@@ -1,4 +1,4 @@
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Scenes.Ui;
 
 namespace Vortanellix.Tests.Ui;

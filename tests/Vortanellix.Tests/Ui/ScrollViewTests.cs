@@ -1,6 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Ui;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Vortanellix.Platform;
 using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Tests.Ui;
 

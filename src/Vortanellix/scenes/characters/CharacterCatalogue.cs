@@ -1,4 +1,7 @@
-using Vortanellix.Platform;
+using Vortanellix.Content.Planets;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Rendering.Meshes;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes.Characters;

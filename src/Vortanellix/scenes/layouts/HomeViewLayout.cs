@@ -1,5 +1,8 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
 using Vortanellix.Services;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
 

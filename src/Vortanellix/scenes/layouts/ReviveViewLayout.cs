@@ -1,5 +1,7 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Scenes.Ui;
 

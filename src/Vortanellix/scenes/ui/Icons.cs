@@ -1,5 +1,5 @@
-using Vortanellix.Platform;
 using static Vortanellix.Scenes.Ui.Shapes;
+using Vortanellix.Platform.Rendering;
 
 namespace Vortanellix.Scenes.Ui;
 

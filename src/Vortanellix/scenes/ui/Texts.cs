@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Scenes.Ui;
 

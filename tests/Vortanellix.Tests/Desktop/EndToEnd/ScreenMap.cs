@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
-using Vortanellix.Platform;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;

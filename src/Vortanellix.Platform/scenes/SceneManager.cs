@@ -1,0 +1,120 @@
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+
+namespace Vortanellix.Platform.Scenes;
+
+/// <summary>
+/// Scenes by name, each made by a builder. One scene is active at a time:
+/// <list type="bullet">
+/// <item><see cref="LoadScene"/> replaces it at the end of the current frame: every object not marked
+/// persistent is destroyed, then the new scene is built; its components start in the next frame.</item>
+/// <item><see cref="LoadSceneAsync"/> loads over a few frames with a progress in [0, 1]; when the
+/// progress reaches 1 the operation is done and the scene replaces the active one at the end of that
+/// frame, without further request.</item>
+/// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
+/// </list>
+/// </summary>
+public sealed class SceneManager
+{
+    readonly GameRuntime runtime;
+    readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    string? pendingScene;
+    SceneLoadOperation? pendingAsync;
+
+    internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The name of the active scene; empty before the first scene is built.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Frames an asynchronous load takes from request to activation (at least 1).</summary>
+    public int AsyncLoadFrames { get; set; } = 6;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public void Register(string name, Action builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        builders[name] = builder;
+    }
+
+    /// <summary>Replaces the active scene by <paramref name="name"/> at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        RequireScene(name);
+        pendingScene = name;
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        RequireScene(name);
+        pendingAsync = new SceneLoadOperation(name);
+        return pendingAsync;
+    }
+
+    /// <summary>Builds a scene at once, outside the frame loop; for start-up.</summary>
+    public void BuildNow(string name)
+    {
+        RequireScene(name);
+        Replace(name);
+    }
+
+    /// <summary>Marks the root of <paramref name="obj"/> to survive scene replacement.</summary>
+    public void MarkPersistent(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.SceneObject.Persistent = true;
+    }
+
+    void RequireScene(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+    }
+
+    internal void AdvanceLoads()
+    {
+        if (pendingAsync is { IsDone: false } op)
+        {
+            op.Advance(1f / Math.Max(1, AsyncLoadFrames));
+            if (op.Progress >= 1f)
+            {
+                op.Complete();
+                pendingScene = op.SceneName;
+                pendingAsync = null;
+            }
+        }
+    }
+
+    internal void ApplyPending()
+    {
+        if (pendingScene == null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        Replace(name);
+    }
+
+    void Replace(string name)
+    {
+        runtime.Objects.DestroyAll(keepPersistent: true);
+        ActiveSceneName = name;
+        builders[name]();
+    }
+}
+
+/// <summary>An asynchronous scene load in progress.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+    public float Progress { get; private set; }
+    public bool IsDone { get; private set; }
+
+    internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Runtime.CompilerServices;
+
+namespace Vortanellix.Content.Sound;
+
+/// <summary>Where a voice plays: its gain into the dry mix and how much of it feeds each send.</summary>
+readonly struct Route
+{
+    readonly Bus dry;
+    readonly Bus? reverbSend;
+    readonly Bus? echoSend;
+    readonly float gain;
+    readonly float reverb;
+    readonly float echo;
+
+    public Route(Bus dry, Bus? reverbSend, Bus? echoSend, float gain, float reverb, float echo, int sampleRate)
+    {
+        this.dry = dry;
+        this.reverbSend = reverbSend;
+        this.echoSend = echoSend;
+        this.gain = gain;
+        this.reverb = reverb;
+        this.echo = echo;
+        SampleRate = sampleRate;
+    }
+
+    public int SampleRate { get; }
+
+    public int ToSample(double seconds) => dry.ToSample(seconds);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(int position, float value)
+    {
+        value *= gain;
+        dry.Add(position, value);
+        reverbSend?.Add(position, value * reverb);
+        echoSend?.Add(position, value * echo);
+    }
+}
