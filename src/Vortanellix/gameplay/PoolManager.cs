@@ -55,20 +55,15 @@ public sealed class PoolManager : Component
     public PlatformController GetPlatformControl(PlatformType type, PlatformSize size) =>
         Platforms.Get((this, type, size), Fits, Make);
 
-    /// <summary>A free coin, returned inactive; every call counts one more coin handed out this run.</summary>
-    public ItemController GetCoinControl()
-    {
-        var coin = Coins.Get(coinControlTemplate!);
-        IngameManager.Instance!.CoinsGenerate++;
-        return coin;
-    }
+    /// <summary>A free coin, returned inactive.</summary>
+    public ItemController GetCoinControl() => Coins.Get(coinControlTemplate!);
 
     /// <summary>
     /// Makes, before play, as many platforms of each shape and size and as many coins as the plan can
     /// have out at once, so the climb itself builds nothing. At most <paramref name="placedAtOnce"/>
     /// planned platforms are out at a time: the recycler places one for each it takes.
     /// </summary>
-    public void PrepareFor(List<PlatformCreationData> plan, int placedAtOnce)
+    public void PrepareFor(IReadOnlyList<PlatformCreationData> plan, int placedAtOnce)
     {
         var window = Math.Max(1, Math.Min(placedAtOnce, plan.Count));
         var mostCoins = 0;
