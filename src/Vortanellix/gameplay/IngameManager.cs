@@ -5,7 +5,6 @@ using Vortanellix.Platform.Particles;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Tasks;
-using Vortanellix.Screens;
 using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
@@ -17,17 +16,16 @@ namespace Vortanellix.Gameplay;
 /// (<see cref="RunStateMachine"/>), the colour wave (<see cref="ColourWave"/>), the star rating
 /// (<see cref="StarRating"/>) and the saved level (<see cref="ProgressWriter"/>) are pieces of their own.
 /// </summary>
-public sealed class IngameManager : Component
+public sealed class IngameManager : Component, ILevelRun
 {
     public static IngameManager? Instance => Singleton<IngameManager>.Instance;
 
     /// <summary>Raised with the new state after it is stored, only on a real change; handlers run in the order added.</summary>
     public static event Action<IngameState> GameStateChanged
     {
-        add => gameStateChanged.Add(value);
-        remove => gameStateChanged.Remove(value);
+        add => RunStateEvent.Add(value);
+        remove => RunStateEvent.Remove(value);
     }
-    static readonly RuntimeEvent<Action<IngameState>> gameStateChanged = new();
 
     // Wired content.
     public int testingLevel;
@@ -42,6 +40,9 @@ public sealed class IngameManager : Component
     public SceneObject? completedLevelEffectsTrans;
     public ParticleSystem[] completedLevelEffects = Array.Empty<ParticleSystem>();
     public FinishLineController? finishLineControl;
+
+    /// <summary>Where the level reports to the screens above it.</summary>
+    public ILevelScreens? levelScreens;
 
     // Run-time state.
     readonly RunStateMachine runStates = new();
@@ -97,7 +98,7 @@ public sealed class IngameManager : Component
         {
             if (!runStates.MoveTo(value)) return;
             Log.Info($"state: {value} level={CurrentLevel}");
-            gameStateChanged.In(Runtime)?.Invoke(value);
+            RunStateEvent.Raise(Runtime, value);
         }
     }
 
@@ -117,7 +118,7 @@ public sealed class IngameManager : Component
     protected internal override void Start()
     {
         Time.TargetFrameRate = 60;
-        ViewManager.Instance!.OnLoadingSceneDone(Runtime.Scenes.ActiveSceneName);
+        levelScreens!.OnLoadingSceneDone(Runtime.Scenes.ActiveSceneName);
         ServicesManager.Instance!.CoinManager.ResetCollectedCoins();
         CoinsGenerate = 0;
         runStates.NewRun();
@@ -254,10 +255,8 @@ public sealed class IngameManager : Component
         }
 
         currentPassedPlatform++;
-        PlayingView.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
+        levelScreens!.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
     }
-
-    static PlayingViewController PlayingView => ViewManager.Instance!.IngameViewController.PlayingViewControl;
 
     // --- run states ---
 
@@ -269,7 +268,7 @@ public sealed class IngameManager : Component
             StartTask(CRResumeBGMusic(0.5f));
             return;
         }
-        PlayingView.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
+        levelScreens!.UpdateLevelProgressUI(currentPassedPlatform, totalPlatform);
         StartTask(CRPlayBGMusic(0.5f));
     }
 

@@ -47,9 +47,9 @@ public sealed class PoolManager : Component
         return null;
     }
 
-    /// <summary>A shape and size with no template is a content error; the content check reports it at load.</summary>
-    internal static ContentException MissingTemplate(PlatformType type, PlatformSize size) =>
-        new($"no platform template for type {type} and size {size}");
+    /// <summary>A shape and size with no template is a content error; the content check reports it at load with this message.</summary>
+    internal static string MissingTemplate(PlatformType type, PlatformSize size) =>
+        $"no platform template for type {type} and size {size}";
 
     /// <summary>A free platform of that shape and size, returned inactive.</summary>
     public PlatformController GetPlatformControl(PlatformType type, PlatformSize size) =>
@@ -97,5 +97,5 @@ public sealed class PoolManager : Component
         static (p, key) => p.PlatformType == key.Item2 && p.PlatformSize == key.Item3;
 
     static readonly Func<(PoolManager, PlatformType, PlatformSize), PlatformController> Make = static key =>
-        (FindTemplate(key.Item1.listPlatformSelectionData, key.Item2, key.Item3) ?? throw MissingTemplate(key.Item2, key.Item3)).Instantiate();
+        (FindTemplate(key.Item1.listPlatformSelectionData, key.Item2, key.Item3) ?? throw new InvalidOperationException(MissingTemplate(key.Item2, key.Item3))).Instantiate();
 }

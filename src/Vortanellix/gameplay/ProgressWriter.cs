@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 

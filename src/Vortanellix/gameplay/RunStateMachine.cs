@@ -1,3 +1,4 @@
+using Vortanellix.Services;
 namespace Vortanellix.Gameplay;
 
 /// <summary>

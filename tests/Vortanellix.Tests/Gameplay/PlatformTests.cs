@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Tests.Gameplay;
 
