@@ -14,7 +14,8 @@ namespace Vortanellix.Gameplay;
 /// answers the character's questions about the level's geometry, and steps the run through its
 /// states with their music. The plan (<see cref="LevelPlanner"/>), the run's states
 /// (<see cref="RunStateMachine"/>), the colour wave (<see cref="ColourWave"/>), the star rating
-/// (<see cref="StarRating"/>) and the saved level (<see cref="ProgressWriter"/>) are pieces of their own.
+/// (<see cref="StarRating"/>), the saved level (<see cref="ProgressWriter"/>) and the geometry
+/// (<see cref="LevelGeometry"/>) are pieces of their own.
 /// </summary>
 public sealed class IngameManager : Component, ILevelRun
 {
@@ -198,47 +199,15 @@ public sealed class IngameManager : Component, ILevelRun
     }
 
     /// <summary>The y of the lowest platform strictly above the character's last landing, or that height itself.</summary>
-    public float GetHigherPlatformPoint()
-    {
-        var t = PlayerController.Instance!.TargetY;
-        var best = t;
-        var gap = 1000f;
-        for (var i = 0; i < listPlatformControl.Count; i++)
-        {
-            var y = listPlatformControl[i].Transform.Position.Y;
-            if (y > t && y - t < gap)
-            {
-                gap = y - t;
-                best = y;
-            }
-        }
-        return best;
-    }
+    public float GetHigherPlatformPoint() => LevelGeometry.NextAbove(listPlatformControl, PlayerController.Instance!.TargetY);
 
     /// <summary>True when no placed platform is higher than <paramref name="yAxis"/>.</summary>
-    public bool IsHighestPoint(float yAxis)
-    {
-        for (var i = 0; i < listPlatformControl.Count; i++)
-            if (listPlatformControl[i].Transform.Position.Y > yAxis) return false;
-        return true;
-    }
+    public bool IsHighestPoint(float yAxis) => LevelGeometry.NoneAbove(listPlatformControl, yAxis);
 
     /// <summary>Bounces the platform just landed on and counts a newly reached height once.</summary>
     public void BounceTheClosestPlatform()
     {
-        var py = PlayerController.Instance!.Transform.Position.Y;
-        PlatformController? closest = null;
-        var best = float.MaxValue;
-        for (var i = 0; i < listPlatformControl.Count; i++)
-        {
-            var y = listPlatformControl[i].Transform.Position.Y;
-            var d = py - y;
-            if (y < py && d < 1000f && d < best)
-            {
-                best = d;
-                closest = listPlatformControl[i];
-            }
-        }
+        var closest = LevelGeometry.ClosestBelow(listPlatformControl, PlayerController.Instance!.Transform.Position.Y);
         if (closest == null) return;
 
         closest.Bounce();
