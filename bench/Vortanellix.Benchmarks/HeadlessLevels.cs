@@ -3,6 +3,7 @@ using System.Runtime;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Benchmarks;
 

@@ -4,6 +4,7 @@ using Vortanellix.Desktop.Window;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Benchmarks;
 

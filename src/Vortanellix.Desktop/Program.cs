@@ -28,7 +28,7 @@ public static class Program
         {
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
-        catch (Gameplay.ContentException e)
+        catch (Scenes.ContentException e)
         {
             Console.Error.WriteLine($"Vortanellix: the game's content cannot be played: {e.Message}");
             return WindowRun.CannotStart;

@@ -15,7 +15,7 @@ public sealed record DesktopOptions
     public int TestingLevel { get; init; }
 
     /// <summary>A level code to play (its level and layout), keeping the saved level as it is.</summary>
-    public Gameplay.LevelCode? Code { get; init; }
+    public Services.LevelCode? Code { get; init; }
     public bool Autoplay { get; init; }
     public bool Autosteer { get; init; }
     public bool NoAds { get; init; }
@@ -117,9 +117,9 @@ public static class CommandLine
                         var typed = Value();
                         o = o with
                         {
-                            Code = Gameplay.LevelCode.TryParse(typed, out var code, out var why)
+                            Code = Services.LevelCode.TryParse(typed, out var code, out var why)
                                 ? code
-                                : throw new OptionException($"--code expects a level code such as {Gameplay.LevelCode.Example}; got '{typed}' ({why.ToLowerInvariant()})"),
+                                : throw new OptionException($"--code expects a level code such as {Services.LevelCode.Example}; got '{typed}' ({why.ToLowerInvariant()})"),
                         };
                         break;
                     case "--autoplay":

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 

@@ -1,3 +1,4 @@
+using Vortanellix.Platform.Tasks;
 namespace Vortanellix.Gameplay;
 
 /// <summary>

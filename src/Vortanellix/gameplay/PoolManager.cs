@@ -47,28 +47,23 @@ public sealed class PoolManager : Component
         return null;
     }
 
-    /// <summary>A shape and size with no template is a content error; the content check reports it at load.</summary>
-    internal static ContentException MissingTemplate(PlatformType type, PlatformSize size) =>
-        new($"no platform template for type {type} and size {size}");
+    /// <summary>A shape and size with no template is a content error; the content check reports it at load with this message.</summary>
+    internal static string MissingTemplate(PlatformType type, PlatformSize size) =>
+        $"no platform template for type {type} and size {size}";
 
     /// <summary>A free platform of that shape and size, returned inactive.</summary>
     public PlatformController GetPlatformControl(PlatformType type, PlatformSize size) =>
         Platforms.Get((this, type, size), Fits, Make);
 
-    /// <summary>A free coin, returned inactive; every call counts one more coin handed out this run.</summary>
-    public ItemController GetCoinControl()
-    {
-        var coin = Coins.Get(coinControlTemplate!);
-        IngameManager.Instance!.CoinsGenerate++;
-        return coin;
-    }
+    /// <summary>A free coin, returned inactive.</summary>
+    public ItemController GetCoinControl() => Coins.Get(coinControlTemplate!);
 
     /// <summary>
     /// Makes, before play, as many platforms of each shape and size and as many coins as the plan can
     /// have out at once, so the climb itself builds nothing. At most <paramref name="placedAtOnce"/>
     /// planned platforms are out at a time: the recycler places one for each it takes.
     /// </summary>
-    public void PrepareFor(List<PlatformCreationData> plan, int placedAtOnce)
+    public void PrepareFor(IReadOnlyList<PlatformCreationData> plan, int placedAtOnce)
     {
         var window = Math.Max(1, Math.Min(placedAtOnce, plan.Count));
         var mostCoins = 0;
@@ -102,5 +97,5 @@ public sealed class PoolManager : Component
         static (p, key) => p.PlatformType == key.Item2 && p.PlatformSize == key.Item3;
 
     static readonly Func<(PoolManager, PlatformType, PlatformSize), PlatformController> Make = static key =>
-        (FindTemplate(key.Item1.listPlatformSelectionData, key.Item2, key.Item3) ?? throw MissingTemplate(key.Item2, key.Item3)).Instantiate();
+        (FindTemplate(key.Item1.listPlatformSelectionData, key.Item2, key.Item3) ?? throw new InvalidOperationException(MissingTemplate(key.Item2, key.Item3))).Instantiate();
 }

@@ -91,6 +91,6 @@ public sealed class GameContent
         foreach (var level in levels)
             foreach (var group in level.ListPlatformConfig)
                 if (PoolManager.FindTemplate(templates, group.PlatformType, group.PlatformSize) == null)
-                    throw PoolManager.MissingTemplate(group.PlatformType, group.PlatformSize);
+                    throw new ContentException(PoolManager.MissingTemplate(group.PlatformType, group.PlatformSize));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes;
 
@@ -93,6 +94,7 @@ public static class IngameScene
             m.completedLevelEffectsTrans = completedEffects;
             m.completedLevelEffects = completedSystems;
             m.finishLineControl = finishLine;
+            m.levelScreens = new LevelScreens();
         });
     }
 

@@ -7,7 +7,7 @@ public sealed record LaunchOptions
     public int TestingLevel { get; init; }
 
     /// <summary>A level code to play on every run, keeping the saved level as it is; null plays as usual.</summary>
-    public Gameplay.LevelCode? Code { get; init; }
+    public Services.LevelCode? Code { get; init; }
 
     /// <summary>Players of ours run the whole game through the pointer, as a person would: the menus and the levels.</summary>
     public bool Autoplay { get; init; }

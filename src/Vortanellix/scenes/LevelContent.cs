@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Tasks;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;

@@ -1,3 +1,4 @@
+using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Audio;
 using Vortanellix.Platform.Objects;
@@ -96,6 +97,7 @@ public static class ServicesHub
             m.rewardDelay = config.RewardDelay;
             m.adsSwitchedOffForRun = config.SwitchedOffForRun;
             m.adNetworkController = network;
+            m.levelRun = static () => IngameManager.Instance;
         });
         Layouts.HouseAdLayout.Build(root.Transform);
         return manager;

@@ -5,6 +5,7 @@ using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 

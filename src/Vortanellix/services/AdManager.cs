@@ -1,4 +1,3 @@
-using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 
 namespace Vortanellix.Services;
@@ -25,6 +24,9 @@ public sealed class AdManager : Component
     public float rewardDelay = 0.2f;
     public AdNetworkController? adNetworkController;
 
+    /// <summary>The level run going on, if any: the services sit below the level and meet it only through this.</summary>
+    public Func<ILevelRun?> levelRun = static () => null;
+
     /// <summary>Set for this run of the program only (--no-ads); the stored setting stays as it is.</summary>
     public bool adsSwitchedOffForRun;
 
@@ -42,9 +44,9 @@ public sealed class AdManager : Component
     /// <summary>Whether the banner and interstitials show: the stored setting, unless switched off for this run.</summary>
     public bool AdsSwitchedOn => !adsSwitchedOffForRun && Store.GetInt(ADS_PPK, 1) == 1;
 
-    protected internal override void OnEnable() => IngameManager.GameStateChanged += GameManager_GameStateChanged;
+    protected internal override void OnEnable() => RunStateEvent.Add(GameManager_GameStateChanged);
 
-    protected internal override void OnDisable() => IngameManager.GameStateChanged -= GameManager_GameStateChanged;
+    protected internal override void OnDisable() => RunStateEvent.Remove(GameManager_GameStateChanged);
 
     protected internal override void Start()
     {
@@ -66,7 +68,7 @@ public sealed class AdManager : Component
     {
         if (!TakeCallback(out var finished)) return;
         var scene = Runtime.Scenes.ActiveSceneName;
-        var level = IngameManager.Instance;
+        var level = levelRun();
         Log.Info(finished ? "ad: rewarded video watched to the end" : "ad: rewarded video closed early");
 
         if (!finished)

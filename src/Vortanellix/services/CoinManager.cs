@@ -1,4 +1,3 @@
-using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 
 namespace Vortanellix.Services;
@@ -41,9 +40,5 @@ public sealed class CoinManager : Component
     public void RemoveCollectedCoins(int amount) => CollectedCoins -= amount;
     public void SetCollectedCoins(int amount) => CollectedCoins = amount;
 
-    public void ResetCollectedCoins()
-    {
-        CollectedCoins = 0;
-        IngameManager.Instance!.CoinsGenerate = 0;
-    }
+    public void ResetCollectedCoins() => CollectedCoins = 0;
 }

@@ -1,4 +1,3 @@
-using Vortanellix.Gameplay;
 
 namespace Vortanellix.Services;
 

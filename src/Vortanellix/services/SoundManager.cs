@@ -1,4 +1,3 @@
-using Vortanellix.Gameplay;
 using Vortanellix.Platform.Audio;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;

@@ -7,6 +7,7 @@ using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Ads;
 

@@ -151,7 +151,7 @@ public class CharacterCatalogueTests
     public void Only_the_selected_planet_is_painted_at_once_and_each_other_arrives_in_a_frame_step_marked_changed_once(int selected)
     {
         using var host = new HeadlessHost();
-        host.Store.SetInt(Vortanellix.Gameplay.SettingsKey.SELECTED_CHARACTER_PPK, selected);
+        host.Store.SetInt(Vortanellix.Services.SettingsKey.SELECTED_CHARACTER_PPK, selected);
         var hub = new SceneObject("Services");
         var pictures = new PictureLibrary();
         var content = CharacterCatalogue.Build(hub.Transform, pictures);

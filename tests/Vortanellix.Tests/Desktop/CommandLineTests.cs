@@ -24,8 +24,8 @@ public class CommandLineTests
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
         { "--level 2147483646", new DesktopOptions { TestingLevel = int.MaxValue - 1 } }, // the open-ended last config plays it
-        { "--code L20-7F3A", new DesktopOptions { Code = new Vortanellix.Gameplay.LevelCode(20, 0x7F3A) } },
-        { "--code l3-00ff --autoplay", new DesktopOptions { Code = new Vortanellix.Gameplay.LevelCode(3, 0xFF), Autoplay = true } },
+        { "--code L20-7F3A", new DesktopOptions { Code = new Vortanellix.Services.LevelCode(20, 0x7F3A) } },
+        { "--code l3-00ff --autoplay", new DesktopOptions { Code = new Vortanellix.Services.LevelCode(3, 0xFF), Autoplay = true } },
         { "--no-ads", new DesktopOptions { NoAds = true } },
         { "--data-dir /tmp/v --quit-after 2.5", new DesktopOptions { DataDirectory = "/tmp/v", QuitAfter = 2.5 } },
         { "--capture-dir shots --capture-every 0.5", new DesktopOptions { CaptureDirectory = "shots", CaptureEvery = 0.5 } },

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vortanellix.Desktop.Hosting;
 using Vortanellix.Desktop.Window;
 using Vortanellix.Gameplay;
+using Vortanellix.Services;
 using Vortanellix.Tests.Storage;
 
 namespace Vortanellix.Tests.Desktop;

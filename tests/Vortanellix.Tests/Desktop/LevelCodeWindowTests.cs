@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Desktop;
 

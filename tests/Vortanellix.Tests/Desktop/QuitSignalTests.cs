@@ -1,4 +1,5 @@
 using Vortanellix.Gameplay;
+using Vortanellix.Services;
 using Vortanellix.Tests.Storage;
 
 namespace Vortanellix.Tests.Desktop;

@@ -4,6 +4,7 @@ using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Particles;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

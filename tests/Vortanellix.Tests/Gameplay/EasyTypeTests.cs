@@ -1,4 +1,5 @@
 using Vortanellix.Gameplay;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Tests.Gameplay;
 

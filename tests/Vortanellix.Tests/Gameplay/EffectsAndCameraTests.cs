@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Particles;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

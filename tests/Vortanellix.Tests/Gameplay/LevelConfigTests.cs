@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Audio;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Tasks;
 using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 
@@ -165,5 +166,21 @@ public class LevelSetUpTests
         Assert.Empty(f.Placed);
         Assert.Equal(f.Player.TargetY, f.Level.GetHigherPlatformPoint());
         Assert.True(f.Level.IsHighestPoint(-50f));
+    }
+
+    [Theory]
+    [InlineData(PlatformSize.SMALL, 5, 3)]
+    [InlineData(PlatformSize.NORMAL, 5, 5)]
+    [InlineData(PlatformSize.BIG, 9, 7)]
+    public void The_level_counts_the_coins_its_platforms_carry_as_each_is_placed(PlatformSize size, int coinNumber, int carried)
+    {
+        // Twelve planned, ten placed at set-up; the first and the last of the plan carry none.
+        using var f = new IngameFixture(new() { Config(1, 100, 10, Column(11, size, coins: 1f, minCoins: coinNumber, maxCoins: coinNumber)) });
+        f.Step();
+        Assert.Equal(9 * carried, f.Level.CoinsGenerate);
+        f.Level.CreateNextPlatform();
+        f.Level.CreateNextPlatform();
+        Assert.Equal(12, f.Placed.Count);
+        Assert.Equal(10 * carried, f.Level.CoinsGenerate);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Physics;
+using Vortanellix.Platform.Tasks;
 
 namespace Vortanellix.Tests.Gameplay;
 
@@ -20,12 +21,10 @@ public class PlatformTests
         using var f = Field(size);
         f.Step();
         var platform = f.Placed[2];
-        var generated = f.Level.CoinsGenerate;
         platform.CreateCoin(asked);
         var coins = new List<ItemController>();
         platform.GetComponentsInChildren(coins);
         Assert.Equal(placed, coins.Count);
-        Assert.Equal(generated + placed, f.Level.CoinsGenerate);
         var h = platform.meshRenderer!.Bounds.Size.Y;
         for (var k = 0; k < coins.Count; k++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Objects;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

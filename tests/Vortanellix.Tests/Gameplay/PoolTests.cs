@@ -25,12 +25,11 @@ public class PoolTests
     }
 
     [Fact]
-    public void Every_coin_request_counts_one_generated_coin_and_a_collected_coin_is_reused_with_its_spin()
+    public void A_collected_coin_goes_back_to_the_pool_and_is_reused_with_its_spin()
     {
         using var f = new IngameFixture(new() { Config(1, 100, 10, Column(2)) });
         f.Step();
         var pool = PoolManager.Instance!;
-        var before = f.Level.CoinsGenerate;
         var coin = pool.GetCoinControl();
         coin.SceneObject.SetActive(true);
         f.Step();
@@ -40,7 +39,6 @@ public class PoolTests
         Assert.Equal(1, f.Services.CoinManager.CollectedCoins);
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Same(coin, pool.GetCoinControl());
-        Assert.Equal(before + 2, f.Level.CoinsGenerate);
         coin.SceneObject.SetActive(true);
         f.Step();
         Assert.Equal(speed, coin.rotatingSpeed);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 
@@ -90,25 +91,17 @@ public class RunStateTests
     }
 
     [Theory]
-    [InlineData(0, 0, 3)]
-    [InlineData(1, 0, 3)]
-    [InlineData(2, 0, 2)]
-    [InlineData(2, 1, 3)]
-    [InlineData(3, 0, 1)]
-    [InlineData(3, 1, 2)]
-    [InlineData(3, 2, 3)]
-    [InlineData(10, 2, 1)]
-    [InlineData(10, 3, 2)]
-    [InlineData(10, 5, 2)]
-    [InlineData(10, 6, 3)]
-    public void The_star_rating_compares_collected_with_thirds_of_the_generated_coins(int generated, int collected, int stars)
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void The_level_rates_the_collected_coins_against_the_coins_its_platforms_were_given(int collected, int stars)
     {
-        using var f = new IngameFixture(new() { Config(1, 100, 10, Column(3)) });
+        // Three platforms: only the middle one carries coins, three of them.
+        using var f = new IngameFixture(new() { Config(1, 100, 10, Column(2, coins: 1f, minCoins: 3, maxCoins: 3)) });
         f.Step();
-        f.Level.CoinsGenerate = generated;
         f.Services.CoinManager.SetCollectedCoins(collected);
         f.Level.CompletedLevel();
-        Assert.True(f.Host.LogLines.Contains($"level completed: 1 stars={stars} collected={collected} generated={generated}"));
+        Assert.True(f.Host.LogLines.Contains($"level completed: 1 stars={stars} collected={collected} generated=3"));
         f.Step(40);
         Assert.Equal(stars, f.Level._efecteStele!.ShownStars);
         f.Step(150);

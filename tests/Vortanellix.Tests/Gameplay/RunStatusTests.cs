@@ -1,6 +1,8 @@
 using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

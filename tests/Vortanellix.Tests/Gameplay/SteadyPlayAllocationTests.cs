@@ -1,5 +1,6 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

@@ -1,4 +1,6 @@
 using Vortanellix.Gameplay;
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

@@ -4,6 +4,7 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Physics;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 
 namespace Vortanellix.Tests.Runtime;

@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -3,6 +3,7 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

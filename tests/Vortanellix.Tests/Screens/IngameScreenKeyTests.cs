@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Input;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

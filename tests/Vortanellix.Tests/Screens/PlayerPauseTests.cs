@@ -5,6 +5,7 @@ using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -3,6 +3,7 @@ using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

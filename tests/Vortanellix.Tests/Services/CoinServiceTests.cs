@@ -100,10 +100,8 @@ public class CoinServiceTests
         Assert.Equal(0, coins.CollectedCoins);
 
         coins.SetCollectedCoins(5);
-        f.Level.CoinsGenerate = 9;
         coins.ResetCollectedCoins();
         Assert.Equal(0, coins.CollectedCoins);
-        Assert.Equal(0, f.Level.CoinsGenerate);
     }
 
     [Fact]

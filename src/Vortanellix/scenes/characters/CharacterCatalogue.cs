@@ -66,7 +66,7 @@ public static class CharacterCatalogue
     {
         Validate();
         var n = Entries.Length;
-        var selected = Math.Clamp(first ?? parent.SceneObject.Runtime.Store.GetInt(Gameplay.SettingsKey.SELECTED_CHARACTER_PPK, 0), 0, n - 1);
+        var selected = Math.Clamp(first ?? parent.SceneObject.Runtime.Store.GetInt(Services.SettingsKey.SELECTED_CHARACTER_PPK, 0), 0, n - 1);
         var surfaces = new Picture[n];
         var icons = new Picture[n];
         var later = new List<PlanetPainting.Job>(n);

@@ -1,4 +1,4 @@
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Platform.Tasks;
 
 /// <summary>The easing curve an animation maps its elapsed fraction through; stored in content by value.</summary>
 public enum LerpType

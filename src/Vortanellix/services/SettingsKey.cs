@@ -1,4 +1,4 @@
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Services;
 
 /// <summary>Keys of the integers the game keeps in the settings store. Changing one orphans saved progress.</summary>
 public static class SettingsKey

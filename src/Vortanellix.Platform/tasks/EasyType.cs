@@ -1,4 +1,4 @@
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Platform.Tasks;
 
 /// <summary>
 /// The easing curves. Polynomials run in single precision in exactly the order written, so a curve

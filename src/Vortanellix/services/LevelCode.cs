@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vortanellix.Platform.Runtime;
 
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Services;
 
 /// <summary>
 /// A level and the seed of its layout, as a short text a player can pass on ("L20-7F3A"): the level

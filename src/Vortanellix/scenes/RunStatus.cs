@@ -1,7 +1,8 @@
+using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Services;
 
-
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Scenes;
 
 /// <summary>Where the level run of a runtime stands, as a host sees it.</summary>
 public enum RunPhase
@@ -21,7 +22,8 @@ public enum RunPhase
 
 /// <summary>
 /// The small query that hosts, benchmarks and tests ask instead of reading the game's singletons:
-/// the phase of the run, the level played, and whether the character is climbing (steady play).
+/// the phase of the run, the level played, and whether the character is climbing (steady play). It
+/// stands with the scenes, the game's face to its hosts, so a host needs to know nothing of gameplay.
 /// </summary>
 public readonly record struct RunStatus(RunPhase Phase, int Level, bool Climbing)
 {
