@@ -64,11 +64,10 @@ public sealed class PlayingViewController : Component
         {
             var target = newAmount;
             var currentAmount = levelProgressFilterImg!.FillAmount;
-            var t = 0f;
-            while (t < updatingTime)
+            var filling = new Tween(updatingTime);
+            while (filling.Step(Time))
             {
-                t += Time.DeltaTime;
-                levelProgressFilterImg.FillAmount = currentAmount + (target - currentAmount) * MathF.Min(1f, t / updatingTime);
+                levelProgressFilterImg.FillAmount = filling.Lerp(currentAmount, target);
                 yield return Wait.NextFrame;
             }
             yield return Wait.Finished;
