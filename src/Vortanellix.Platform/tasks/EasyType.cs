@@ -28,6 +28,15 @@ public static class EasyType
         _ => t,
     };
 
+    static readonly Func<float, float>[] curves =
+    {
+        Liner, EaseInQuad, EaseOutQuad, EaseInOutQuad, EaseInCubic, EaseOutCubic, EaseInOutCubic, EaseInQuart,
+        EaseOutQuart, EaseInOutQuart, EaseInQuint, EaseOutQuint, EaseInOutQuint, EaseInElastic, EaseOutElastic, EaseInOutElastic,
+    };
+
+    /// <summary>The curve of <paramref name="lerpType"/> for a tween, made once; unknown values ease linearly, as above.</summary>
+    public static Func<float, float> Curve(LerpType lerpType) => (uint)lerpType < (uint)curves.Length ? curves[(int)lerpType] : curves[0];
+
     public static float Liner(float t) => t;
 
     public static float EaseInQuad(float t) => t * t;

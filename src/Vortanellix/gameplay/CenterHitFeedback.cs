@@ -90,11 +90,10 @@ public sealed class CenterHitFeedback : Component
         {
             var at = wordAt[slot];
             var scale = wordScale[slot];
-            var t = 0f;
-            while (t < wordTime && !task.Finishing)
+            var life = new Tween(wordTime);
+            while (!task.Finishing && life.Step(Time))
             {
-                t += Time.DeltaTime;
-                var k = Math.Clamp(t / wordTime, 0f, 1f);
+                var k = life.Fraction;
                 // Pops in over the first tenth, then rises and fades.
                 var pop = k < 0.1f ? EasyType.MatchedLerpType(LerpType.EaseOutElastic, k / 0.1f) : 1f;
                 rect.AnchoredPosition = at + new Vector2(0f, riseDistance * EasyType.MatchedLerpType(LerpType.EaseOutCubic, k));
@@ -116,10 +115,10 @@ public sealed class CenterHitFeedback : Component
         const float kickTime = 0.3f;
         while (true)
         {
-            var t = 0f;
-            while (t < kickTime && !kicking!.Finishing)
+            var kick = new Tween(kickTime);
+            while (!kicking!.Finishing && kick.Step(Time))
             {
-                t += Time.DeltaTime;
+                var t = kick.Elapsed;
                 var degrees = kickAngle * MathF.Exp(-t * 14f) * MathF.Cos(t * 34f);
                 var nod = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
                 TakeBackKick();

@@ -79,13 +79,12 @@ public sealed class CoinFlight : Component
         while (true)
         {
             var from = flightFrom[slot];
-            var t = 0f;
-            while (t < flightTime && !task.Finishing)
+            var flight = new Tween(flightTime, EasyType.EaseInQuad);
+            while (!task.Finishing && flight.Step(Time))
             {
-                t += Time.DeltaTime;
-                var k = Math.Clamp(t / flightTime, 0f, 1f);
+                var k = flight.Fraction;
                 var to = targetTrans!.GetCanvasRect().Center; // the counter may move (a resize)
-                var e = EasyType.MatchedLerpType(LerpType.EaseInQuad, k);
+                var e = flight.Value;
                 var p = Vector2.Lerp(from, to, e) + new Vector2(0f, arcHeight * 4f * k * (1f - k));
                 coin.AnchoredPosition = p;
                 var s = 1.15f - 0.45f * k;
@@ -107,11 +106,10 @@ public sealed class CoinFlight : Component
         const float bumpTime = 0.18f;
         while (true)
         {
-            var t = 0f;
-            while (t < bumpTime && !bumping!.Finishing)
+            var bump = new Tween(bumpTime);
+            while (!bumping!.Finishing && bump.Step(Time))
             {
-                t += Time.DeltaTime;
-                var s = 1f + 0.22f * MathF.Sin(MathF.PI * Math.Clamp(t / bumpTime, 0f, 1f));
+                var s = 1f + 0.22f * MathF.Sin(MathF.PI * bump.Fraction);
                 counterTrans!.Transform.LocalScale = new Vector3(s, s, 1f);
                 yield return Wait.NextFrame;
             }

@@ -38,11 +38,10 @@ public sealed class CoinGlint : Component
             while (!glinting!.Finishing)
             {
                 yield return Wait.Seconds(random.Range(minPause, maxPause));
-                var t = 0f;
-                while (t < flashTime && !glinting.Finishing)
+                var flash = new Tween(flashTime);
+                while (!glinting.Finishing && flash.Step(Time))
                 {
-                    t += Time.DeltaTime;
-                    var k = Math.Clamp(t / flashTime, 0f, 1f);
+                    var k = flash.Fraction;
                     // Up fast, down slower, and a quarter turn on the way.
                     var s = size * (k < 0.3f ? k / 0.3f : 1f - (k - 0.3f) / 0.7f);
                     glint.LocalScale = new Vector3(s, s, s);

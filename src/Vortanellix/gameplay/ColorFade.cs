@@ -1,5 +1,6 @@
 using Vortanellix.Platform.Rendering;
-
+using Vortanellix.Platform.Tasks;
+using Vortanellix.Platform.Time;
 
 namespace Vortanellix.Gameplay;
 
@@ -10,14 +11,13 @@ namespace Vortanellix.Gameplay;
 public struct ColorFade(Material material, Color newColor, float fadingTime)
 {
     readonly Color start = material.Color;
-    float elapsed;
+    Tween fade = new(fadingTime);
 
     /// <summary>Advances the fade by a frame; false once it has reached the new colour.</summary>
-    public bool Step(float deltaTime)
+    public bool Step(FrameTime time)
     {
-        if (elapsed >= fadingTime) return false;
-        elapsed += deltaTime;
-        material.Color = Color.Lerp(start, newColor, elapsed / fadingTime);
+        if (!fade.Step(time)) return false;
+        material.Color = Color.Lerp(start, newColor, fade.Fraction);
         return true;
     }
 }

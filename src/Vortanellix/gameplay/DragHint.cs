@@ -63,11 +63,10 @@ public sealed class DragHint : Component
         }
 
         var from = hintGroup!.Alpha;
-        var t = 0f;
-        while (t < 0.25f && from > 0f)
+        var fade = new Tween(0.25f);
+        while (from > 0f && fade.Step(Time))
         {
-            t += Time.DeltaTime;
-            hintGroup.Alpha = from * (1f - MathF.Min(t / 0.25f, 1f));
+            hintGroup.Alpha = fade.Lerp(from, 0f);
             yield return Wait.NextFrame;
         }
         hintGroup.Alpha = 0f;

@@ -51,13 +51,11 @@ public sealed class PlatformCenterController : Component
             var material = Renderer.Material;
             var start = material.Color;
             var end = start.WithAlpha(0f);
-            var elapsed = 0f;
-            while (elapsed < fadingTime)
+            var fade = new Tween(fadingTime);
+            while (fade.Step(Time))
             {
-                elapsed += Time.DeltaTime;
-                var s = elapsed / fadingTime;
-                material.Color = Color.Lerp(start, end, s);
-                Transform.LocalScale = Vector3.One + Vector3.One * Math.Clamp(s, 0f, 1f);
+                material.Color = Color.Lerp(start, end, fade.Fraction);
+                Transform.LocalScale = fade.Lerp(Vector3.One, Vector3.One * 2f);
                 yield return Wait.NextFrame;
             }
             yield return Wait.Finished;

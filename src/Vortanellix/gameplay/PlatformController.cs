@@ -117,7 +117,7 @@ public sealed class PlatformController : Component
             var leftCorner = movingLeftCorner;
             var rightCorner = movingRightCorner;
             var speed = movingSpeed;
-            var lerpType = movingLerpType;
+            var curve = EasyType.Curve(movingLerpType);
             var span = rightCorner - leftCorner;
             if (span > 0f && speed > 0f)
             {
@@ -129,16 +129,14 @@ public sealed class PlatformController : Component
                 var to = headsLeft ? leftCorner : rightCorner;
                 var duration = (headsLeft ? x0 - leftCorner : rightCorner - x0) * movingTime / span;
                 var secondLegOfCycle = true; // the first leg is followed by a new cycle
-                var elapsed = 0f;
+                var leg = new Tween(duration, curve);
 
                 while (!moving!.Finishing)
                 {
-                    if (elapsed < duration)
+                    if (leg.Step(Time))
                     {
-                        elapsed += Time.DeltaTime;
-                        var f = Math.Clamp(EasyType.MatchedLerpType(lerpType, elapsed / duration), 0f, 1f);
                         var p = Transform.Position;
-                        Transform.Position = new Vector3(from + (to - from) * f, p.Y, p.Z);
+                        Transform.Position = new Vector3(leg.Lerp(from, to), p.Y, p.Z);
                         yield return Wait.NextFrame;
                         continue;
                     }
@@ -156,8 +154,7 @@ public sealed class PlatformController : Component
                         to = headsLeft ? leftCorner : rightCorner;
                     }
                     secondLegOfCycle = !secondLegOfCycle;
-                    duration = movingTime;
-                    elapsed = 0f;
+                    leg = new Tween(movingTime, curve);
                 }
             }
             yield return Wait.Finished;
@@ -175,13 +172,11 @@ public sealed class PlatformController : Component
             {
                 var from = leg == 0 ? rest : low;
                 var to = leg == 0 ? low : rest;
-                var elapsed = 0f;
-                while (elapsed < bouncingTime)
+                var dip = new Tween(bouncingTime);
+                while (dip.Step(Time))
                 {
-                    elapsed += Time.DeltaTime;
-                    var y = from + (to - from) * Math.Clamp(EasyType.MatchedLerpType(LerpType.Liner, elapsed / bouncingTime), 0f, 1f);
                     var p = Transform.Position;
-                    Transform.Position = new Vector3(p.X, y, p.Z);
+                    Transform.Position = new Vector3(p.X, dip.Lerp(from, to), p.Z);
                     yield return Wait.NextFrame;
                 }
             }
@@ -195,7 +190,7 @@ public sealed class PlatformController : Component
         {
             var material = meshRenderer!.Material;
             var run = new ColorFade(material, newColor, 0.15f);
-            while (run.Step(Time.DeltaTime)) yield return Wait.NextFrame;
+            while (run.Step(Time)) yield return Wait.NextFrame;
             yield return Wait.Finished;
         }
     }

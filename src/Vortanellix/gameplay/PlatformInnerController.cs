@@ -34,7 +34,7 @@ public sealed class PlatformInnerController : Component
         while (true)
         {
             var run = new ColorFade(Renderer.Material, newColor, 0.25f);
-            while (run.Step(Time.DeltaTime)) yield return Wait.NextFrame;
+            while (run.Step(Time)) yield return Wait.NextFrame;
             yield return Wait.Finished;
         }
     }

@@ -29,13 +29,11 @@ public sealed class SpriteFader : Component
         {
             var start = Sprite.Color;
             var end = start.WithAlpha(0f);
-            var elapsed = 0f;
-            while (elapsed < fadingTime)
+            var fade = new Tween(fadingTime);
+            while (fade.Step(Time))
             {
-                elapsed += Time.DeltaTime;
-                var s = Math.Clamp(elapsed / fadingTime, 0f, 1f);
-                Sprite.Color = Color.Lerp(start, end, s);
-                Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f) * s;
+                Sprite.Color = Color.Lerp(start, end, fade.Fraction);
+                Transform.LocalScale = fade.Lerp(Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f));
                 yield return Wait.NextFrame;
             }
             Transform.LocalScale = Vector3.Zero;

@@ -67,11 +67,10 @@ public sealed class StarCelebration : Component
         yield return Wait.Seconds(1.8f);
 
         const float outTime = 0.3f;
-        var t = 0f;
-        while (t < outTime)
+        var shrink = new Tween(outTime, EasyType.EaseInCubic);
+        while (shrink.Step(Time))
         {
-            t += Time.DeltaTime;
-            var s = size * (1f - EasyType.MatchedLerpType(LerpType.EaseInCubic, Math.Clamp(t / outTime, 0f, 1f)));
+            var s = shrink.Lerp(size, 0f);
             foreach (var star in shown) star.Transform.LocalScale = new Vector3(s, s, s);
             foreach (var slot in slots) slot.Transform.LocalScale = new Vector3(s, s, s);
             yield return Wait.NextFrame;
@@ -90,15 +89,18 @@ public sealed class StarCelebration : Component
         }
 
         const float popTime = 0.45f;
+        // Overshoots and settles, like a sticker slapped on; the sway goes on after it.
+        var pop = new Tween(popTime, EasyType.EaseOutElastic);
         var t = 0f;
         var tilt = index % 2 == 0 ? 1f : -1f;
         while (star.SceneObject.ActiveInHierarchy)
         {
             t += Time.DeltaTime;
-            // Overshoots and settles, like a sticker slapped on.
-            var pop = t < popTime ? EasyType.MatchedLerpType(LerpType.EaseOutElastic, t / popTime) : 1f;
-            var s = size * MathF.Max(0f, pop);
-            if (t < popTime) star.LocalScale = new Vector3(s, s, s);
+            if (pop.Step(Time))
+            {
+                var s = size * MathF.Max(0f, pop.Value);
+                star.LocalScale = new Vector3(s, s, s);
+            }
             star.LocalRotation = Euler.ToRotation(0f, MathF.Sin(t * 2.2f) * 18f, tilt * MathF.Sin(t * 3.1f) * 6f);
             yield return Wait.NextFrame;
         }

@@ -14,10 +14,8 @@ namespace Vortanellix.Screens;
 /// </summary>
 public sealed class CharacterViewController : Component
 {
-    const float HiddenTopBarY = 150f;
-
-    // Wired content.
-    public RectTransform? topBarTrans;
+    // Wired content: where the top bar parks and shows.
+    public ViewSlot topBarSlot;
     public UIText? totalCoinsTxt;
     public ScrollView? characterItemScroll;
     public ScrollviewSnap? characterItemSnap;
@@ -39,6 +37,8 @@ public sealed class CharacterViewController : Component
     public CharacterController? currentCharControl;
     int shownCoins = int.MinValue;
 
+    public RectTransform? topBarTrans => topBarSlot.Rect;
+
     protected internal override void Awake()
     {
         unlockBtn!.OnClick += UnlockBtn;
@@ -53,11 +53,7 @@ public sealed class CharacterViewController : Component
         backBtn!.OnClick -= BackBtn;
     }
 
-    public void OnShow()
-    {
-        var p = topBarTrans!.AnchoredPosition;
-        ViewManager.Instance!.MoveRect(topBarTrans, p, new Vector2(p.X, 0f), 0.5f);
-    }
+    public void OnShow() => topBarSlot.Show(0.5f);
 
     protected internal override void Update()
     {
@@ -67,11 +63,7 @@ public sealed class CharacterViewController : Component
         totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnDisable()
-    {
-        var p = topBarTrans!.AnchoredPosition;
-        topBarTrans.AnchoredPosition = new Vector2(p.X, HiddenTopBarY);
-    }
+    protected internal override void OnDisable() => topBarSlot.Park();
 
     /// <summary>One tile per name: a name met again adds nothing.</summary>
     public void CreateCharacterItem(string charName)

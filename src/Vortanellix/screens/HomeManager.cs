@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Physics;
@@ -10,9 +9,8 @@ namespace Vortanellix.Screens;
 
 /// <summary>
 /// The "Home" scene's controller: shows the home view, then bounces the selected character behind the
-/// menu without end. A jump rises to the height 5 along an ease-out curve while the model tips
-/// forward; the fall accelerates at 60 units per second squared, spins the model at 200° a second,
-/// and turns into the next jump when it touches anything.
+/// menu without end, with the character's own jump and fall (<see cref="BounceMotion"/>): a jump
+/// rises to the height 5, and a fall turns into the next jump when it touches anything.
 /// </summary>
 public sealed class HomeManager : Component
 {
@@ -30,6 +28,10 @@ public sealed class HomeManager : Component
     readonly List<Collider> touching = new(4);
     // A jump and a fall on every bounce, for as long as the scene runs: made once and restarted.
     ReusableTask? jumpingUp, fallingDown;
+    // The same jump and fall as the character's in play; made at the first jump, once wired.
+    BounceMotion? bounce;
+
+    BounceMotion Bounce => bounce ??= new BounceMotion(characterTrans!, characterMeshRenderer!.Transform);
 
     protected internal override void Awake()
     {
@@ -60,23 +62,10 @@ public sealed class HomeManager : Component
     {
         while (true)
         {
-            const float jumpingTime = 0.35f;
             const float endY = 5f;
-            var t = 0f;
-            var body = characterTrans!;
-            var spin = characterMeshRenderer!.Transform;
-            var startY = body.Position.Y;
-            var startQuater = Euler.ToRotation(spin.LocalEulerAngles);
-            var endQuater = Euler.ToRotation(25f, 0f, 0f);
-            while (t < jumpingTime)
-            {
-                t += Time.DeltaTime;
-                var c = EasyType.MatchedLerpType(LerpType.EaseOutCubic, t / jumpingTime);
-                var p = body.Position;
-                body.Position = new Vector3(p.X, startY + (endY - startY) * MathF.Min(1f, MathF.Max(0f, c)), p.Z);
-                spin.LocalRotation = Rotations.Nlerp(startQuater, endQuater, Math.Clamp(c, 0f, 1f));
-                yield return Wait.NextFrame;
-            }
+            var bounce = Bounce;
+            bounce.BeginJump(endY);
+            while (bounce.StepJump(Time)) yield return Wait.NextFrame;
             currentJumpVelocity = 0f;
             StartTask(fallingDown!);
             yield return Wait.Finished;
@@ -89,17 +78,11 @@ public sealed class HomeManager : Component
         while (true)
         {
             var body = characterTrans!;
-            var spin = characterMeshRenderer!.Transform;
+            var bounce = Bounce;
             while (true)
             {
-                var dt = Time.DeltaTime;
-                var g = fallDownVelocity;
-                var v = currentJumpVelocity;
-                body.Position += Vector3.UnitY * (v * dt + 0.5f * g * dt * dt);
-                currentJumpVelocity = v < g ? g : v + g * dt;
-                var e = spin.LocalEulerAngles;
-                spin.LocalEulerAngles = new Vector3(e.X - 200f * dt, e.Y, e.Z);
-                if (currentJumpVelocity < 0f && Physics.OverlapSphere(body.Position, characterMeshRenderer.Bounds.Extents.X, ~0, touching) > 0)
+                bounce.StepFall(ref currentJumpVelocity, fallDownVelocity, Time.DeltaTime);
+                if (currentJumpVelocity < 0f && Physics.OverlapSphere(body.Position, characterMeshRenderer!.Bounds.Extents.X, ~0, touching) > 0)
                 {
                     StartTask(jumpingUp!);
                     break;

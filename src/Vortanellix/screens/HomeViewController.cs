@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
@@ -13,38 +12,25 @@ namespace Vortanellix.Screens;
 /// top bar with the saved level, the level-code button and the balance, and the settings panel whose
 /// buttons slide in from the screen's edges a pair at a time (the ads switch and the keys card, then
 /// reduced motion and the colour-blind-safe palette, after the first three pairs). Every element comes in from its parked place when the view
-/// is shown and is parked again when it is hidden; the slides and scales run on the view manager.
+/// is shown and is parked again when it is hidden, at the places its layout gives; the slides and
+/// scales run on the view manager.
 /// </summary>
 public sealed class HomeViewController : Component
 {
-    // Wired content.
-    public RectTransform? topBarTrans;
-    public RectTransform? gameNameTrans;
-    public RectTransform? playButtonTrans;
-    public RectTransform? rewardBtnTrans;
-    public RectTransform? characterBtnTrans;
-    public RectTransform? settingBtnTrans;
-    public RectTransform? exitBtnTrans;
-    public RectTransform? rateAppBtnTrans;
-    public RectTransform? soundButtonsTrans;
-    public RectTransform? musicButtonsTrans;
-    public RectTransform? nativeShareBtnTrans;
-    public RectTransform? facebookShareBtnTrans;
-    public RectTransform? twitterShareBtnTrans;
-    public SceneObject? soundOnBtn;
-    public SceneObject? soundOffBtn;
-    public SceneObject? musicOnBtn;
-    public SceneObject? musicOffBtn;
-    public RectTransform? adsButtonsTrans;
-    public SceneObject? adsOnBtn;
-    public SceneObject? adsOffBtn;
-    public RectTransform? keysBtnTrans;
-    public RectTransform? motionButtonsTrans;
-    public SceneObject? fullMotionBtn;
-    public SceneObject? reducedMotionBtn;
-    public RectTransform? coloursButtonsTrans;
-    public SceneObject? levelColoursBtn;
-    public SceneObject? safeColoursBtn;
+    // Wired content: where each element parks and shows. The bottom row in the order it rises
+    // (reward, character, settings, exit); the settings panel row by row from the top, left
+    // (rate, sound, music, ads, motion) and right (share, feed share, post share, keys, colours).
+    public ViewSlot topBarSlot;
+    public ViewSlot titleSlot;
+    public ViewSlot playSlot;
+    public ViewSlot[] bottomRowSlots = Array.Empty<ViewSlot>();
+    public ViewSlot[] panelLeftSlots = Array.Empty<ViewSlot>();
+    public ViewSlot[] panelRightSlots = Array.Empty<ViewSlot>();
+    public ToggleButton? soundToggle;
+    public ToggleButton? musicToggle;
+    public ToggleButton? adsToggle;
+    public ToggleButton? motionToggle;   // on: full motion
+    public ToggleButton? coloursToggle;  // on: the colour-blind-safe palette
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
@@ -63,10 +49,39 @@ public sealed class HomeViewController : Component
 
     public bool IsSettingsPanelOpen => settingButtonTurn == -1;
 
+    // The elements by their own names, as the slots hold them.
+    public RectTransform? topBarTrans => topBarSlot.Rect;
+    public RectTransform? gameNameTrans => titleSlot.Rect;
+    public RectTransform? playButtonTrans => playSlot.Rect;
+    public RectTransform? rewardBtnTrans => bottomRowSlots[0].Rect;
+    public RectTransform? characterBtnTrans => bottomRowSlots[1].Rect;
+    public RectTransform? settingBtnTrans => bottomRowSlots[2].Rect;
+    public RectTransform? exitBtnTrans => bottomRowSlots[3].Rect;
+    public RectTransform? rateAppBtnTrans => panelLeftSlots[0].Rect;
+    public RectTransform? soundButtonsTrans => panelLeftSlots[1].Rect;
+    public RectTransform? musicButtonsTrans => panelLeftSlots[2].Rect;
+    public RectTransform? adsButtonsTrans => panelLeftSlots[3].Rect;
+    public RectTransform? motionButtonsTrans => panelLeftSlots[4].Rect;
+    public RectTransform? nativeShareBtnTrans => panelRightSlots[0].Rect;
+    public RectTransform? facebookShareBtnTrans => panelRightSlots[1].Rect;
+    public RectTransform? twitterShareBtnTrans => panelRightSlots[2].Rect;
+    public RectTransform? keysBtnTrans => panelRightSlots[3].Rect;
+    public RectTransform? coloursButtonsTrans => panelRightSlots[4].Rect;
+    public SceneObject? soundOnBtn => soundToggle?.onFace;
+    public SceneObject? soundOffBtn => soundToggle?.offFace;
+    public SceneObject? musicOnBtn => musicToggle?.onFace;
+    public SceneObject? musicOffBtn => musicToggle?.offFace;
+    public SceneObject? adsOnBtn => adsToggle?.onFace;
+    public SceneObject? adsOffBtn => adsToggle?.offFace;
+    public SceneObject? fullMotionBtn => motionToggle?.onFace;
+    public SceneObject? reducedMotionBtn => motionToggle?.offFace;
+    public SceneObject? levelColoursBtn => coloursToggle?.offFace;
+    public SceneObject? safeColoursBtn => coloursToggle?.onFace;
+
     public void OnShow()
     {
-        SlideY(topBarTrans!, 0f);
-        Views.ScaleRect(gameNameTrans!, Vector2.Zero, Vector2.One, 1.0f);
+        topBarSlot.Show(0.5f);
+        titleSlot.Show(1.0f);
         StartTask(CRShowingBottomButtons());
         dailyRewardViewControl!.SceneObject.SetActive(false);
         levelCodeViewControl?.SceneObject.SetActive(false);
@@ -209,7 +224,7 @@ public sealed class HomeViewController : Component
     /// <summary>The daily reward view has closed: the title grows back and the bottom row rises again.</summary>
     public void OnSubViewClose()
     {
-        Views.ScaleRect(gameNameTrans!, Vector2.Zero, Vector2.One, 1.0f);
+        titleSlot.Show(1.0f);
         StartTask(CRShowingBottomButtons());
     }
 
@@ -218,83 +233,25 @@ public sealed class HomeViewController : Component
     // Only the named coordinate changes; the panel is parked closed, as OnShow expects it.
     protected internal override void OnDisable()
     {
-        SetY(topBarTrans, 100f);
-        SetScaleZero(gameNameTrans);
-        SetScaleZero(playButtonTrans);
-        SetY(rewardBtnTrans, -200f);
-        SetY(settingBtnTrans, -200f);
-        SetY(characterBtnTrans, -200f);
-        SetY(exitBtnTrans, -200f);
-        SetX(soundButtonsTrans, -150f);
-        SetX(musicButtonsTrans, -150f);
-        SetX(rateAppBtnTrans, -150f);
-        SetX(adsButtonsTrans, -150f);
-        SetX(nativeShareBtnTrans, 150f);
-        SetX(facebookShareBtnTrans, 150f);
-        SetX(twitterShareBtnTrans, 150f);
-        SetX(keysBtnTrans, 150f);
-        SetX(motionButtonsTrans, -150f);
-        SetX(coloursButtonsTrans, 150f);
+        topBarSlot.Park();
+        titleSlot.Park();
+        playSlot.Park();
+        foreach (var slot in bottomRowSlots) slot.Park();
+        foreach (var slot in panelLeftSlots) slot.Park();
+        foreach (var slot in panelRightSlots) slot.Park();
     }
 
     void ShowComfortFaces()
     {
-        var reduced = Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) != 0;
-        fullMotionBtn?.SetActive(!reduced);
-        reducedMotionBtn?.SetActive(reduced);
-        var safe = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0;
-        levelColoursBtn?.SetActive(!safe);
-        safeColoursBtn?.SetActive(safe);
+        motionToggle!.IsOn = Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0;
+        coloursToggle!.IsOn = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0;
     }
 
-    void ShowSoundFace()
-    {
-        var off = Sound.IsSoundOff();
-        soundOnBtn!.SetActive(!off);
-        soundOffBtn!.SetActive(off);
-    }
+    void ShowSoundFace() => soundToggle!.IsOn = !Sound.IsSoundOff();
 
-    void ShowAdsFace()
-    {
-        if (adsOnBtn == null || adsOffBtn == null) return;
-        var on = ServicesManager.Instance!.AdManager.AdsSwitchedOn;
-        adsOnBtn.SetActive(on);
-        adsOffBtn.SetActive(!on);
-    }
+    void ShowAdsFace() => adsToggle!.IsOn = ServicesManager.Instance!.AdManager.AdsSwitchedOn;
 
-    void ShowMusicFace()
-    {
-        var off = Sound.IsMusicOff();
-        musicOffBtn!.SetActive(off);
-        musicOnBtn!.SetActive(!off);
-    }
-
-    static void SlideY(RectTransform rect, float y)
-    {
-        var from = rect.AnchoredPosition;
-        Views.MoveRect(rect, from, new Vector2(from.X, y), 0.5f);
-    }
-
-    static void SlideX(RectTransform rect, float x)
-    {
-        var from = rect.AnchoredPosition;
-        Views.MoveRect(rect, from, new Vector2(x, from.Y), 0.5f);
-    }
-
-    static void SetY(RectTransform? rect, float y)
-    {
-        if (rect != null) rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-    }
-
-    static void SetX(RectTransform? rect, float x)
-    {
-        if (rect != null) rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
-    }
-
-    static void SetScaleZero(RectTransform? rect)
-    {
-        if (rect != null) rect.Transform.LocalScale = Vector3.Zero;
-    }
+    void ShowMusicFace() => musicToggle!.IsOn = !Sound.IsMusicOff();
 
     // --- frame tasks ---
 
@@ -310,69 +267,49 @@ public sealed class HomeViewController : Component
             Log.Info(" NU este award disponibil");
             isSemnExclamare!.SetActive(false);
         }
-        Views.ScaleRect(playButtonTrans!, Vector2.Zero, Vector2.One, 0.5f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(rewardBtnTrans!, 150f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(characterBtnTrans!, 150f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(settingBtnTrans!, 150f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(exitBtnTrans!, 150f);
+        playSlot.Show(0.5f);
+        foreach (var slot in bottomRowSlots)
+        {
+            yield return Wait.Seconds(0.15f);
+            slot.Show(0.5f);
+        }
     }
+
+    // The row goes down slower towards its end, so the calendar comes up 1.3 seconds after the press.
+    static readonly float[] rowLoweringWaits = { 0.15f, 0.15f, 0.5f, 0.5f };
 
     IEnumerator<Wait> CRHandleRewardBtn()
     {
-        Views.ScaleRect(gameNameTrans!, Vector2.One, Vector2.Zero, 0.5f);
-        Views.ScaleRect(playButtonTrans!, Vector2.One, Vector2.Zero, 0.5f);
-        SlideY(rewardBtnTrans!, -200f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(characterBtnTrans!, -200f);
-        yield return Wait.Seconds(0.15f);
-        SlideY(settingBtnTrans!, -200f);
-        yield return Wait.Seconds(0.5f);
-        SlideY(exitBtnTrans!, -200f);
-        yield return Wait.Seconds(0.5f);
+        titleSlot.Hide(0.5f);
+        playSlot.Hide(0.5f);
+        for (var i = 0; i < bottomRowSlots.Length; i++)
+        {
+            bottomRowSlots[i].Hide(0.5f);
+            yield return Wait.Seconds(rowLoweringWaits[i]);
+        }
         dailyRewardViewControl!.SceneObject.SetActive(true);
         dailyRewardViewControl.OnShow();
     }
 
+    // A pair at a time from the top, one button from each edge: in to their shown places when
+    // opening, out to their parked places when closing.
     IEnumerator<Wait> CRHandleSettingBtn()
     {
         Views.PlayClickButtonSound();
-        if (settingButtonTurn == -1)
+        var opening = settingButtonTurn == -1;
+        for (var row = 0; row < panelLeftSlots.Length; row++)
         {
-            SlideX(rateAppBtnTrans!, 0f);
-            SlideX(nativeShareBtnTrans!, 0f);
-            yield return Wait.Seconds(0.08f);
-            SlideX(soundButtonsTrans!, 0f);
-            SlideX(facebookShareBtnTrans!, 0f);
-            yield return Wait.Seconds(0.08f);
-            SlideX(musicButtonsTrans!, 0f);
-            SlideX(twitterShareBtnTrans!, 0f);
-            yield return Wait.Seconds(0.08f);
-            if (adsButtonsTrans != null) SlideX(adsButtonsTrans, 0f);
-            if (keysBtnTrans != null) SlideX(keysBtnTrans, 0f);
-            yield return Wait.Seconds(0.08f);
-            if (motionButtonsTrans != null) SlideX(motionButtonsTrans, 0f);
-            if (coloursButtonsTrans != null) SlideX(coloursButtonsTrans, 0f);
-        }
-        else
-        {
-            SlideX(rateAppBtnTrans!, -150f);
-            SlideX(nativeShareBtnTrans!, 150f);
-            yield return Wait.Seconds(0.08f);
-            SlideX(soundButtonsTrans!, -150f);
-            SlideX(facebookShareBtnTrans!, 150f);
-            yield return Wait.Seconds(0.08f);
-            SlideX(musicButtonsTrans!, -150f);
-            SlideX(twitterShareBtnTrans!, 150f);
-            yield return Wait.Seconds(0.08f);
-            if (adsButtonsTrans != null) SlideX(adsButtonsTrans, -150f);
-            if (keysBtnTrans != null) SlideX(keysBtnTrans, 150f);
-            yield return Wait.Seconds(0.08f);
-            if (motionButtonsTrans != null) SlideX(motionButtonsTrans, -150f);
-            if (coloursButtonsTrans != null) SlideX(coloursButtonsTrans, 150f);
+            if (row > 0) yield return Wait.Seconds(0.08f);
+            if (opening)
+            {
+                panelLeftSlots[row].Show(0.5f);
+                panelRightSlots[row].Show(0.5f);
+            }
+            else
+            {
+                panelLeftSlots[row].Hide(0.5f);
+                panelRightSlots[row].Hide(0.5f);
+            }
         }
     }
 }

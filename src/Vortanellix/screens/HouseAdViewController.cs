@@ -277,11 +277,9 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         countdownView!.SetActive(false);
         closeBtnTrans!.SceneObject.SetActive(true);
         playOnBtnTrans!.SceneObject.SetActive(true);
-        var t = 0f;
-        while (t < 0.25f)
+        for (var grow = new Tween(0.25f, clock: TweenClock.Real); grow.Step(Time);)
         {
-            t += Time.UnscaledDeltaTime;
-            var s = MathF.Min(1f, t / 0.25f);
+            var s = grow.Fraction;
             closeBtnTrans.Transform.LocalScale = new Vector3(s, s, 1f);
             playOnBtnTrans.Transform.LocalScale = new Vector3(s, s, 1f);
             yield return Wait.NextFrame;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
@@ -10,31 +9,25 @@ namespace Vortanellix.Screens;
 /// <summary>The heads-up display during play: the level caption and a side bar that fills as platforms are passed.</summary>
 public sealed class PlayingViewController : Component
 {
-    // Where the side bar and the caption wait while the view is hidden, out of sight.
-    public const float LeftBarParkedX = -60f;
-    public const float LeftBarShownX = 5f;
-    public const float CaptionParkedY = 60f;
-    public const float CaptionShownY = 0f;
-
-    // Wired content.
-    public RectTransform? leftBarTrans;
+    // Wired content: where the side bar and the caption park (out of sight) and show.
+    public ViewSlot leftBarSlot;
+    public ViewSlot captionSlot;
     public UIImage? levelProgressFilterImg;
-    public RectTransform? currentLevelTxtTrans;
     public UIText? currentLevelTxt;
 
     // Every landing reports: the fill's task is made once and restarted (a report during a fill runs beside it).
     ReusableTask? updatingLevelProgress;
     float newAmount;
 
+    public RectTransform? leftBarTrans => leftBarSlot.Rect;
+    public RectTransform? currentLevelTxtTrans => captionSlot.Rect;
+
     protected internal override void Awake() => updatingLevelProgress = new ReusableTask(this, CRUpdatingLevelProgress);
 
     public void OnShow()
     {
-        var view = ViewManager.Instance!;
-        var bar = leftBarTrans!.AnchoredPosition;
-        view.MoveRect(leftBarTrans, bar, new Vector2(LeftBarShownX, bar.Y), 0.5f);
-        var caption = currentLevelTxtTrans!.AnchoredPosition;
-        view.MoveRect(currentLevelTxtTrans, caption, new Vector2(caption.X, CaptionShownY), 0.5f);
+        leftBarSlot.Show(0.5f);
+        captionSlot.Show(0.5f);
         currentLevelTxt!.Text = "LEVEL: " + IngameManager.Instance!.CurrentLevel.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -47,10 +40,8 @@ public sealed class PlayingViewController : Component
 
     protected internal override void OnDisable()
     {
-        var bar = leftBarTrans!.AnchoredPosition;
-        leftBarTrans.AnchoredPosition = new Vector2(LeftBarParkedX, bar.Y);
-        var caption = currentLevelTxtTrans!.AnchoredPosition;
-        currentLevelTxtTrans.AnchoredPosition = new Vector2(caption.X, CaptionParkedY);
+        leftBarSlot.Park();
+        captionSlot.Park();
     }
 
     // --- frame tasks ---
@@ -64,11 +55,10 @@ public sealed class PlayingViewController : Component
         {
             var target = newAmount;
             var currentAmount = levelProgressFilterImg!.FillAmount;
-            var t = 0f;
-            while (t < updatingTime)
+            var filling = new Tween(updatingTime);
+            while (filling.Step(Time))
             {
-                t += Time.DeltaTime;
-                levelProgressFilterImg.FillAmount = currentAmount + (target - currentAmount) * MathF.Min(1f, t / updatingTime);
+                levelProgressFilterImg.FillAmount = filling.Lerp(currentAmount, target);
                 yield return Wait.NextFrame;
             }
             yield return Wait.Finished;

@@ -88,12 +88,10 @@ public sealed class ReviveViewController : Component
 
     IEnumerator<Wait> CRFillingReviveSlider()
     {
-        var t = 0f;
-        var fillingTime = Level.ReviveWaitTime;
-        while (t < fillingTime && Level.IngameState == IngameState.Ingame_Revive)
+        var draining = new Tween(Level.ReviveWaitTime);
+        while (Level.IngameState == IngameState.Ingame_Revive && draining.Step(Time))
         {
-            t += Time.DeltaTime;
-            reviveSliderImg!.FillAmount = 1f - MathF.Min(1f, t / fillingTime);
+            reviveSliderImg!.FillAmount = 1f - draining.Fraction;
             yield return Wait.NextFrame;
         }
     }
@@ -106,16 +104,14 @@ public sealed class ReviveViewController : Component
         reviveBtnTrans!.Transform.LocalScale = new Vector3(1f, 1f, 0f);
         while (SceneObject.ActiveInHierarchy)
         {
-            for (var t = 0f; t < time;)
+            for (var grow = new Tween(time); grow.Step(Time);)
             {
-                t += Time.DeltaTime;
-                SetButtonScale(startScale + (endScale - startScale) * MathF.Min(1f, t / time));
+                SetButtonScale(grow.Lerp(startScale, endScale));
                 yield return Wait.NextFrame;
             }
-            for (var t = 0f; t < time;)
+            for (var shrink = new Tween(time); shrink.Step(Time);)
             {
-                t += Time.DeltaTime;
-                SetButtonScale(endScale + (startScale - endScale) * MathF.Min(1f, t / time));
+                SetButtonScale(shrink.Lerp(endScale, startScale));
                 yield return Wait.NextFrame;
             }
         }

@@ -83,12 +83,11 @@ public sealed class ScrollviewSnap : Component
 
     IEnumerator<Wait> CRSnapping(Vector3 target, float duration)
     {
-        var elapsed = 0f;
+        var snap = new Tween(duration);
         var start = Content.LocalPosition;
-        while (elapsed < duration)
+        while (snap.Step(Time))
         {
-            elapsed += Time.DeltaTime;
-            Content.LocalPosition = start + (target - start) * MathF.Min(elapsed / duration, 1f);
+            Content.LocalPosition = snap.Lerp(start, target);
             yield return Wait.NextFrame;
         }
         var sound = ServicesManager.Instance!.SoundManager;

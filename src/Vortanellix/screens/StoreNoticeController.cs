@@ -44,19 +44,17 @@ public sealed class StoreNoticeController : Component
     IEnumerator<Wait> CRShowingNotice()
     {
         IsShowing = true;
-        for (var t = 0f; t < FadeSeconds; t += Time.UnscaledDeltaTime)
+        for (var fadeIn = new Tween(FadeSeconds, clock: TweenClock.Real); fadeIn.Step(Time);)
         {
-            noticeCanvasGroup!.Alpha = t / FadeSeconds;
+            noticeCanvasGroup!.Alpha = fadeIn.Fraction;
             yield return Wait.NextFrame;
         }
-        noticeCanvasGroup!.Alpha = 1f;
         yield return Wait.RealSeconds(ShowSeconds);
-        for (var t = FadeSeconds; t > 0f; t -= Time.UnscaledDeltaTime)
+        for (var fadeOut = new Tween(FadeSeconds, clock: TweenClock.Real); fadeOut.Step(Time);)
         {
-            noticeCanvasGroup.Alpha = t / FadeSeconds;
+            noticeCanvasGroup!.Alpha = 1f - fadeOut.Fraction;
             yield return Wait.NextFrame;
         }
-        noticeCanvasGroup.Alpha = 0f;
         IsShowing = false;
     }
 

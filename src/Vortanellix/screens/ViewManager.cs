@@ -52,7 +52,7 @@ public sealed class ViewManager : Component
 
     // Screens slide and scale on every show: the tasks are kept and restarted, a free one taken for
     // each call (more are made when many run at once), so a screen's entry builds nothing.
-    sealed class Tween
+    sealed class RectTween
     {
         public RectTransform? rect;
         public Vector2 from, to;
@@ -61,12 +61,12 @@ public sealed class ViewManager : Component
     }
 
     const int ReadyTweens = 8;
-    readonly List<Tween> moves = new();
-    readonly List<Tween> scales = new();
+    readonly List<RectTween> moves = new();
+    readonly List<RectTween> scales = new();
 
-    void StartTween(List<Tween> pool, RectTransform rect, Vector2 from, Vector2 to, float time)
+    void StartTween(List<RectTween> pool, RectTransform rect, Vector2 from, Vector2 to, float time)
     {
-        Tween? tween = null;
+        RectTween? tween = null;
         foreach (var t in pool)
             if (!t.task.IsRunning)
             {
@@ -81,9 +81,9 @@ public sealed class ViewManager : Component
         StartTask(tween.task);
     }
 
-    Tween AddTween(List<Tween> pool)
+    RectTween AddTween(List<RectTween> pool)
     {
-        var tween = new Tween();
+        var tween = new RectTween();
         tween.task = pool == moves ? new ReusableTask(this, () => CRMovingRect(tween)) : new ReusableTask(this, () => CRScalingRect(tween));
         pool.Add(tween);
         return tween;
@@ -138,24 +138,20 @@ public sealed class ViewManager : Component
 
     // --- frame tasks ---
 
-    // No final snap: the last step leaves the rect a hair short of the end, where the curve lies
-    // just under 1. A rect already at the end (rounded) is left alone and does not jump to the start.
-    IEnumerator<Wait> CRMovingRect(Tween tween)
+    // A rect already at the end (rounded) is left alone and does not jump to the start.
+    IEnumerator<Wait> CRMovingRect(RectTween request)
     {
         while (true)
         {
-            var rect = tween.rect!;
-            var (startPos, endPos, movingTime) = (tween.from, tween.to, tween.time);
-            var now = rect.AnchoredPosition;
-            if (MathF.Round(now.X, MidpointRounding.ToEven) != endPos.X || MathF.Round(now.Y, MidpointRounding.ToEven) != endPos.Y)
+            var rect = request.rect!;
+            var (startPos, endPos) = (request.from, request.to);
+            var slide = new Tween(request.time, EasyType.EaseInOutQuart, start: TweenStart.SkipIfAtEnd);
+            if (slide.Begins(rect.AnchoredPosition, endPos))
             {
                 rect.AnchoredPosition = startPos;
-                var t = 0f;
-                while (t < movingTime)
+                while (slide.Step(Time))
                 {
-                    t += Time.DeltaTime;
-                    var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / movingTime), 0f, 1f);
-                    rect.AnchoredPosition = startPos + (endPos - startPos) * c;
+                    rect.AnchoredPosition = slide.Lerp(startPos, endPos);
                     yield return Wait.NextFrame;
                 }
             }
@@ -164,19 +160,17 @@ public sealed class ViewManager : Component
     }
 
     // The depth of the scale is always written as 0.
-    IEnumerator<Wait> CRScalingRect(Tween tween)
+    IEnumerator<Wait> CRScalingRect(RectTween request)
     {
         while (true)
         {
-            var rect = tween.rect!;
-            var (startScale, endScale, scalingTime) = (tween.from, tween.to, tween.time);
+            var rect = request.rect!;
+            var (startScale, endScale) = (request.from, request.to);
             rect.Transform.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
-            var t = 0f;
-            while (t < scalingTime)
+            var scaling = new Tween(request.time, EasyType.EaseInOutQuart);
+            while (scaling.Step(Time))
             {
-                t += Time.DeltaTime;
-                var c = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, t / scalingTime), 0f, 1f);
-                var s = startScale + (endScale - startScale) * c;
+                var s = scaling.Lerp(startScale, endScale);
                 rect.Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
                 yield return Wait.NextFrame;
             }

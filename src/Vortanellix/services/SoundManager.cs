@@ -86,12 +86,10 @@ public sealed class SoundManager : Component
     {
         while (true)
         {
-            var time = volumeUpTime;
-            var t = 0f;
-            while (t < time)
+            var fade = new Tween(volumeUpTime);
+            while (fade.Step(Time))
             {
-                t += Time.DeltaTime;
-                musicSource!.Volume = MusicLevel * MathF.Min(t / time, 1f);
+                musicSource!.Volume = fade.Lerp(0f, MusicLevel);
                 yield return Wait.NextFrame;
             }
             yield return Wait.Finished;
@@ -101,11 +99,10 @@ public sealed class SoundManager : Component
     IEnumerator<Wait> CRVolumeDown(float time)
     {
         var start = musicSource!.Volume;
-        var t = 0f;
-        while (t < time)
+        var fade = new Tween(time);
+        while (fade.Step(Time))
         {
-            t += Time.DeltaTime;
-            musicSource.Volume = start * (1f - MathF.Min(t / time, 1f));
+            musicSource.Volume = fade.Lerp(start, 0f);
             yield return Wait.NextFrame;
         }
     }

@@ -237,6 +237,46 @@ public class HomeScreenTests
         Assert.Equal(2, f.Host.LogLines.Lines.Count(l => l.Contains("este award disponibil")));
     }
 
+    static IEnumerable<ViewSlot> Slots(HomeViewController h) =>
+        new[] { h.topBarSlot, h.titleSlot, h.playSlot }.Concat(h.bottomRowSlots).Concat(h.panelLeftSlots).Concat(h.panelRightSlots);
+
+    static float At(ViewSlot slot) => slot.Motion switch
+    {
+        SlotMotion.X => slot.Rect.AnchoredPosition.X,
+        SlotMotion.Y => slot.Rect.AnchoredPosition.Y,
+        _ => slot.Rect.Transform.LocalScale.X,
+    };
+
+    static float Other(ViewSlot slot) => slot.Motion == SlotMotion.X ? slot.Rect.AnchoredPosition.Y : slot.Rect.AnchoredPosition.X;
+
+    // The places come from the layout alone: built parked, shown by the entry (the panel by its
+    // opening), parked again by the hiding step, the other coordinate never touched.
+    [Fact]
+    public void Every_element_is_built_parked_comes_to_its_shown_place_and_is_parked_again_by_the_hiding_step()
+    {
+        using var f = new ScreensFixture();
+        var h = Home(f);
+        var slots = Slots(h).ToArray();
+        Assert.Equal(17, slots.Length);
+        Assert.Equal(5, h.panelLeftSlots.Length);
+        Assert.Equal(h.panelLeftSlots.Length, h.panelRightSlots.Length);
+        var others = slots.Select(Other).ToArray();
+        foreach (var slot in slots) Assert.Equal(slot.Parked, At(slot));
+
+        f.StepFor(1.5f);
+        h.SettingBtn();
+        f.StepFor(1f);
+        foreach (var slot in slots) Assert.Equal(slot.Shown, At(slot));
+
+        h.SceneObject.SetActive(false);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            Assert.Equal(slots[i].Parked, At(slots[i]));
+            Assert.Equal(others[i], Other(slots[i]));
+            if (slots[i].Motion == SlotMotion.Scale) Assert.Equal(Vector3.Zero, slots[i].Rect.Transform.LocalScale);
+        }
+    }
+
     // The bouncing planet behind the menu: rises to 5 in 0.35 s, falls from rest, spins, lands on the platform.
     [Fact]
     public void The_character_rises_to_five_falls_spinning_and_bounces_off_the_platform()

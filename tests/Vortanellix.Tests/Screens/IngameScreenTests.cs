@@ -193,8 +193,8 @@ public class IngameScreenTests
         f.Die();
         f.StepUntilShown(f.Revive);
         Assert.False(f.Playing.SceneObject.ActiveSelf);
-        Assert.Equal(PlayingViewController.LeftBarParkedX, bar.AnchoredPosition.X);
-        Assert.Equal(PlayingViewController.CaptionParkedY, caption.AnchoredPosition.Y);
+        Assert.Equal(-60f, bar.AnchoredPosition.X);
+        Assert.Equal(60f, caption.AnchoredPosition.Y);
 
         // After a revive they slide in again from there.
         f.Level.SetContinueGame();

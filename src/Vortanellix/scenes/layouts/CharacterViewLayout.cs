@@ -16,6 +16,9 @@ namespace Vortanellix.Scenes.Layouts;
 public static class CharacterViewLayout
 {
     public const float TileSize = 150f;
+
+    /// <summary>The top bar waits above the screen's edge while the view is hidden.</summary>
+    const float TopBarParkedY = 150f;
     public const float TileSpacing = 26f;
     const float TileRadius = 30f;
     const float StripY = 395f;
@@ -33,7 +36,7 @@ public static class CharacterViewLayout
 
         // Top bar, waiting above the window until the screen slides it in.
         var topBar = Rect(view.Transform, "Top bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, 150f), new Vector2(0f, 140f));
+            new Vector2(0f, TopBarParkedY), new Vector2(0f, 140f));
         var back = Buttons.Icon(topBar.Transform, "Back button", 100f, Icon.Back, Palette.Panel, Palette.Ink);
         Place(back.Trans, new Vector2(0f, 0.5f), new Vector2(86f, -4f));
         var coins = Texts.Counter(topBar.Transform, "Coins", new Vector2(230f, 76f), Icon.Coin, Palette.Coin);
@@ -83,7 +86,7 @@ public static class CharacterViewLayout
 
         var controller = view.AddComponent<CharacterViewController>(c =>
         {
-            c.topBarTrans = topBar;
+            c.topBarSlot = new ViewSlot(topBar, SlotMotion.Y, TopBarParkedY, 0f);
             c.totalCoinsTxt = coins.ValueTxt;
             c.characterItemScroll = scroll;
             c.characterItemSnap = snap;

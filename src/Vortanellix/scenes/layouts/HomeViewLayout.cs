@@ -34,8 +34,10 @@ public static class HomeViewLayout
     /// <summary>The comfort switches' row: reduced motion on the left, the colour-blind-safe palette on the right.</summary>
     public const float ComfortRow = 320f;
 
-    // Parked places, as the controller's hiding step sets them.
-    const float TopBarParked = 100f, RowParked = -200f, LeftParked = -150f, RightParked = 150f;
+    // Where the view parks each element (and builds it) and where its entry shows it.
+    const float TopBarParked = 100f, TopBarShown = 0f;
+    const float RowParked = -200f, RowShown = 150f;
+    const float LeftParked = -150f, RightParked = 150f, PanelShown = 0f;
 
     public static HomeViewController Build(Transform parent)
     {
@@ -103,50 +105,37 @@ public static class HomeViewLayout
 
         // The settings panel: three on the left, three on the right, parked beyond the edges.
         var rate = PanelButton(t, "Rate button", Icon.Star, left: true, PanelRows[0], home.RateAppBtn);
-        var sound = PanelSwitch(t, "Sound buttons", Icon.SpeakerOn, Icon.SpeakerOff, PanelRows[1], home.ToggleSound, out var soundOn, out var soundOff);
-        var music = PanelSwitch(t, "Music buttons", Icon.NoteOn, Icon.NoteOff, PanelRows[2], home.ToggleMusic, out var musicOn, out var musicOff);
-        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.Video, AdsRow, home.ToggleAds, out var adsOn, out var adsOff);
+        var sound = PanelSwitch(t, "Sound buttons", Icon.SpeakerOn, Icon.SpeakerOff, PanelRows[1], home.ToggleSound, out var soundToggle);
+        var music = PanelSwitch(t, "Music buttons", Icon.NoteOn, Icon.NoteOff, PanelRows[2], home.ToggleMusic, out var musicToggle);
+        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.Video, AdsRow, home.ToggleAds, out var adsToggle);
         var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
         var keys = PanelButton(t, "Keys button", Icon.Keys, left: false, AdsRow, home.KeysBtn);
         // Motion shows lit while the screen may move, greyed under reduced motion; the palette lights up when the safe one is on.
-        var motion = PanelSwitch(t, "Motion buttons", Icon.Motion, Icon.Motion, ComfortRow, home.ToggleReducedMotion, out var motionOn, out var motionOff);
-        var colours = PanelSwitch(t, "Colours buttons", Icon.Colours, Icon.Colours, ComfortRow, home.ToggleColourSafe, out var coloursOff, out var coloursOn,
-            left: false, offColor: Palette.Violet);
+        var motion = PanelSwitch(t, "Motion buttons", Icon.Motion, Icon.Motion, ComfortRow, home.ToggleReducedMotion, out var motionToggle);
+        // Its on face is the safe palette's, lit in violet; off it looks like any panel button.
+        var colours = PanelSlot(t, "Colours buttons", left: false, ComfortRow);
+        var coloursToggle = Buttons.Toggle(colours.Transform, "Colours switch", PanelButtonSize,
+            (Icon.Colours, Palette.Violet, Color.White), (Icon.Colours, Palette.Panel, Palette.Ink), home.ToggleColourSafe);
+        PlaceInSlot(coloursToggle.GetComponent<RectTransform>()!, left: false);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
         var codeCard = LevelCodeViewLayout.Build(t);
         StoreNoticeLayout.Build(t);
 
-        home.topBarTrans = barRect;
-        home.gameNameTrans = title.RectTransform;
-        home.playButtonTrans = play.Trans;
-        home.rewardBtnTrans = reward.Trans;
-        home.characterBtnTrans = character.Trans;
-        home.settingBtnTrans = setting.Trans;
-        home.exitBtnTrans = exit.Trans;
-        home.rateAppBtnTrans = rate;
-        home.soundButtonsTrans = sound;
-        home.musicButtonsTrans = music;
-        home.nativeShareBtnTrans = nativeShare;
-        home.facebookShareBtnTrans = facebookShare;
-        home.twitterShareBtnTrans = twitterShare;
-        home.soundOnBtn = soundOn;
-        home.soundOffBtn = soundOff;
-        home.musicOnBtn = musicOn;
-        home.musicOffBtn = musicOff;
-        home.adsButtonsTrans = ads;
-        home.adsOnBtn = adsOn;
-        home.adsOffBtn = adsOff;
-        home.keysBtnTrans = keys;
-        home.motionButtonsTrans = motion;
-        home.fullMotionBtn = motionOn;
-        home.reducedMotionBtn = motionOff;
-        home.coloursButtonsTrans = colours;
-        home.levelColoursBtn = coloursOff;
-        home.safeColoursBtn = coloursOn;
+        home.topBarSlot = new ViewSlot(barRect, SlotMotion.Y, TopBarParked, TopBarShown);
+        home.titleSlot = new ViewSlot(title.RectTransform, SlotMotion.Scale, 0f, 1f);
+        home.playSlot = new ViewSlot(play.Trans, SlotMotion.Scale, 0f, 1f);
+        home.bottomRowSlots = new[] { Row(reward.Trans), Row(character.Trans), Row(setting.Trans), Row(exit.Trans) };
+        home.panelLeftSlots = new[] { Left(rate), Left(sound), Left(music), Left(ads), Left(motion) };
+        home.panelRightSlots = new[] { Right(nativeShare), Right(facebookShare), Right(twitterShare), Right(keys), Right(colours) };
+        home.soundToggle = soundToggle;
+        home.musicToggle = musicToggle;
+        home.adsToggle = adsToggle;
+        home.motionToggle = motionToggle;
+        home.coloursToggle = coloursToggle;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
@@ -167,6 +156,10 @@ public static class HomeViewLayout
         });
         return home;
     }
+
+    static ViewSlot Row(RectTransform rect) => new(rect, SlotMotion.Y, RowParked, RowShown);
+    static ViewSlot Left(RectTransform rect) => new(rect, SlotMotion.X, LeftParked, PanelShown);
+    static ViewSlot Right(RectTransform rect) => new(rect, SlotMotion.X, RightParked, PanelShown);
 
     static void Bottom(RectTransform rect, float x, float y)
     {
@@ -195,33 +188,28 @@ public static class HomeViewLayout
         return rect;
     }
 
-    static ButtonParts PanelFace(RectTransform slot, string name, Icon icon, bool left, Color color, Color iconColor)
+    /// <summary>Sits a button in its slot, 24 in from the screen's edge.</summary>
+    static void PlaceInSlot(RectTransform button, bool left)
     {
-        var b = Buttons.Icon(slot.Transform, name, PanelButtonSize, icon, color, iconColor);
-        b.Trans.AnchorMin = b.Trans.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
-        b.Trans.AnchoredPosition = new Vector2((left ? 1f : -1f) * (24f + PanelButtonSize * 0.5f), 0f);
-        return b;
+        button.AnchorMin = button.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
+        button.AnchoredPosition = new Vector2((left ? 1f : -1f) * (24f + PanelButtonSize * 0.5f), 0f);
     }
 
     static RectTransform PanelButton(Transform parent, string name, Icon icon, bool left, float y, Action onClick)
     {
         var slot = PanelSlot(parent, name, left, y);
-        PanelFace(slot, name + " face", icon, left, Palette.Panel, Palette.Ink).Btn.OnClick += onClick;
+        var b = Buttons.Icon(slot.Transform, name + " face", PanelButtonSize, icon, Palette.Panel, Palette.Ink);
+        PlaceInSlot(b.Trans, left);
+        b.Btn.OnClick += onClick;
         return slot;
     }
 
-    /// <summary>A switch of two faces in one slot (on the left unless told); the controller shows the one that matches the setting.</summary>
-    static RectTransform PanelSwitch(Transform parent, string name, Icon on, Icon off, float y, Action onClick,
-        out SceneObject onFace, out SceneObject offFace, bool left = true, Color? offColor = null)
+    /// <summary>A switch in a slot on the left: lit while on, greyed while off; the controller shows the face that matches the setting.</summary>
+    static RectTransform PanelSwitch(Transform parent, string name, Icon on, Icon off, float y, Action onClick, out ToggleButton toggle)
     {
-        var slot = PanelSlot(parent, name, left, y);
-        var onButton = PanelFace(slot, name + " on", on, left, Palette.Panel, Palette.Ink);
-        var offButton = PanelFace(slot, name + " off", off, left, offColor ?? Palette.Disabled, Color.White);
-        onButton.Btn.OnClick += onClick;
-        offButton.Btn.OnClick += onClick;
-        offButton.Trans.SceneObject.SetActive(false);
-        onFace = onButton.Trans.SceneObject;
-        offFace = offButton.Trans.SceneObject;
+        var slot = PanelSlot(parent, name, left: true, y);
+        toggle = Buttons.Toggle(slot.Transform, name + " switch", PanelButtonSize, (on, Palette.Panel, Palette.Ink), (off, Palette.Disabled, Color.White), onClick);
+        PlaceInSlot(toggle.GetComponent<RectTransform>()!, left: true);
         return slot;
     }
 }

@@ -25,6 +25,10 @@ public static class IngameViewLayout
         return ingameView;
     }
 
+    // Where the playing view's side bar and caption wait while it is hidden, out of sight, and where they show.
+    const float LeftBarParkedX = -60f, LeftBarShownX = 5f;
+    const float CaptionParkedY = 60f, CaptionShownY = 0f;
+
     static PlayingViewController BuildPlaying(Transform parent)
     {
         var playing = Views.ViewRoot(parent, "Playing view");
@@ -35,7 +39,7 @@ public static class IngameViewLayout
         leftBarTrans.AnchorMin = leftBarTrans.AnchorMax = new Vector2(0f, 0.5f);
         leftBarTrans.Pivot = new Vector2(0f, 0.5f);
         leftBarTrans.SizeDelta = new Vector2(48f, 620f);
-        leftBarTrans.AnchoredPosition = new Vector2(PlayingViewController.LeftBarParkedX, 40f);
+        leftBarTrans.AnchoredPosition = new Vector2(LeftBarParkedX, 40f);
         var chip = Panels.Rounded(leftBar.Transform, "Left bar chip", new Vector2(48f, 620f), Palette.Veil, radius: 24f, shadowBlur: 10f);
         chip.FaceImg.RaycastTarget = false;
         var goal = new SceneObject("Goal star", leftBar.Transform);
@@ -57,15 +61,15 @@ public static class IngameViewLayout
         captionTrans.AnchorMin = captionTrans.AnchorMax = new Vector2(0.5f, 1f);
         captionTrans.Pivot = new Vector2(0.5f, 1f);
         captionTrans.SizeDelta = new Vector2(420f, 60f);
-        captionTrans.AnchoredPosition = new Vector2(0f, PlayingViewController.CaptionParkedY);
+        captionTrans.AnchoredPosition = new Vector2(0f, CaptionParkedY);
         var captionTxt = Texts.Title(caption.Transform, "Level caption text", "LEVEL: 1", new Vector2(420f, 56f), 42f);
         captionTxt.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
 
         return playing.AddComponent<PlayingViewController>(c =>
         {
-            c.leftBarTrans = leftBarTrans;
+            c.leftBarSlot = new ViewSlot(leftBarTrans, SlotMotion.X, LeftBarParkedX, LeftBarShownX);
             c.levelProgressFilterImg = bar.FillImg;
-            c.currentLevelTxtTrans = captionTrans;
+            c.captionSlot = new ViewSlot(captionTrans, SlotMotion.Y, CaptionParkedY, CaptionShownY);
             c.currentLevelTxt = captionTxt;
         });
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Screens;
 
 namespace Vortanellix.Scenes.Ui;
 
@@ -63,6 +64,28 @@ public static class Buttons
         textRect.SizeDelta = new Vector2(-(textLeft + size.Y * 0.4f), 0f);
         textRect.AnchoredPosition = new Vector2((textLeft - size.Y * 0.4f) * 0.5f, 0f);
         return parts with { IconImg = iconImage, LabelTxt = text };
+    }
+
+    /// <summary>
+    /// A switch: two round icon faces in one rect, the on face shown first (see <see cref="ToggleButton"/>).
+    /// Either face calls <paramref name="onClick"/>; the screen then shows the face of the new state.
+    /// </summary>
+    public static ToggleButton Toggle(Transform parent, string name, float size, (Icon Icon, Color Color, Color IconColor) on,
+        (Icon Icon, Color Color, Color IconColor) off, Action onClick)
+    {
+        var root = new SceneObject(name, parent);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(size, size);
+        var onButton = Icon(root.Transform, name + " on", size, on.Icon, on.Color, on.IconColor);
+        var offButton = Icon(root.Transform, name + " off", size, off.Icon, off.Color, off.IconColor);
+        onButton.Btn.OnClick += onClick;
+        offButton.Btn.OnClick += onClick;
+        var toggle = root.AddComponent<ToggleButton>(t =>
+        {
+            t.onFace = onButton.Trans.SceneObject;
+            t.offFace = offButton.Trans.SceneObject;
+        });
+        toggle.IsOn = true;
+        return toggle;
     }
 
     /// <summary>The button's rect with its feel, shadow and face; contents go on the face.</summary>
