@@ -220,25 +220,35 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     void DrawBackground(Camera? camera, int width, int height)
     {
         if (camera == null) return;
-        // A rectangle, not a clear: the clear would paint the side bars too.
-        Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
-        if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background) return;
+        // Every pixel is painted once: the sky is opaque, so no solid colour goes under it. A
+        // rectangle, not a clear: the clear would paint the side bars too.
+        if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
+            return;
+        }
 
-        var bottom = background.GetColor("_TopBottom");
-        var top = background.GetColor("_TopColor");
+        var bottom = background.GetColor("_TopBottom") with { A = 1f };
+        var top = background.GetColor("_TopColor") with { A = 1f };
+        // Nothing lies under the sky to blend with, so blending (a read of every pixel) is off for it.
         if (gradient.Id != 0)
         {
             Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(top), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientHeight, (float)height, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(gradient);
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
             Raylib.EndShaderMode();
         }
         else
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.EnableColorBlend();
     }
 
     void DrawWorld(GameRuntime runtime, Camera camera)
