@@ -113,6 +113,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var width = column.Width;
         var height = column.Height;
         var camera = runtime.MainCamera;
+        var screen = new ScreenView(width, height, frame, column.X, column.Y);
+        UiPass?.Prepare(runtime, screen, Textures);
 
         Raylib.ClearBackground(RlColor.Black);
         if (column.HasBars)
@@ -125,7 +127,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
-        UiPass?.Draw(runtime, new ScreenView(width, height, frame, column.X, column.Y), Textures);
+        UiPass?.Draw(runtime, screen, Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
         Rlgl.DrawRenderBatchActive();
