@@ -59,6 +59,9 @@ public sealed class ObjectRegistry
     {
         c.Sequence = ++sequence;
         Insert(ordered, c);
+        // Room for every component in the pass lists, so activating pooled objects in play allocates nothing.
+        pendingStart.EnsureCapacity(ordered.Count);
+        updatable.EnsureCapacity(ordered.Count);
         c.Updates = OverridesUpdate(c.GetType());
         c.OnAttached();
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
