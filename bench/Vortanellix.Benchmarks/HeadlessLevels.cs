@@ -10,9 +10,10 @@ namespace Vortanellix.Benchmarks;
 /// What the game's frame step costs without a window: whole levels autoplayed at the fixed step, timed
 /// per frame with a stopwatch and weighed with the thread's allocation counter. Whole levels are
 /// played first and thrown away until the code is compiled for good: the runtime keeps recompiling
-/// hot code for a while (its tiers), so the mean of a play falls over the first twenty or so plays,
-/// with false plateaus on the way; warm-up plays go on until five in a row lie within 10% of their
-/// own mean (at least 12, at most 40), and their means are printed. Every
+/// hot code for a while (its tiers), so a play's step falls over the first twenty or so plays, with
+/// false plateaus on the way; warm-up plays go on until the median steps of five in a row lie within
+/// 10% of their own mean (at least 20 plays, at most 40), and those medians are printed. The median
+/// beside the mean: on a shared machine a few frames held up by other work drag the mean. Every
 /// frame of the counted runs in which the character is climbing counts, from the first to the last,
 /// with its landings, coins, splashes, colour waves and recycled platforms. Collections are held off
 /// while a run is counted (a collection re-balances the thread's allocation counter by a few bytes,
@@ -26,7 +27,7 @@ static class HeadlessLevels
 
     static bool Settled(List<double> means)
     {
-        if (means.Count < 12) return false;
+        if (means.Count < 20) return false;
         var last = means.GetRange(means.Count - 5, 5);
         var mean = last.Average();
         return last.TrueForAll(m => Math.Abs(m - mean) <= 0.1 * mean);
@@ -37,9 +38,9 @@ static class HeadlessLevels
         var level = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : 20;
         var runs = args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 5;
         var means = new List<double>();
-        for (var k = 0; k < MaxWarmUps && !Settled(means); k++) means.Add(Play(level, seed: 1000 + (ulong)k, out _).MeanMilliseconds);
-        Console.WriteLine($"warm-up: level {level} played {means.Count} times, not counted; step means {string.Join(" ", means.Select(m => m.ToString("0.000")))} ms" +
-            (Settled(means) ? " (the last five within 10% of their mean)" : " (not settled: the machine is busy)"));
+        for (var k = 0; k < MaxWarmUps && !Settled(means); k++) means.Add(Play(level, seed: 1000 + (ulong)k, out _).MedianMilliseconds);
+        Console.WriteLine($"warm-up: level {level} played {means.Count} times, not counted; median steps {string.Join(" ", means.Select(m => m.ToString("0.000")))} ms" +
+            (Settled(means) ? " (the last five within 10% of their mean)" : " (not settled)"));
 
         var all = new Figures();
         for (var seed = 1UL; seed <= (ulong)runs; seed++)
@@ -136,7 +137,7 @@ static class HeadlessLevels
         public double MeanMilliseconds => counted == 0 ? 0 : Ms(ticks) / counted;
 
         // Beside the mean, which other work on the machine drags up with a few long frames.
-        double MedianMilliseconds
+        public double MedianMilliseconds
         {
             get
             {
