@@ -76,6 +76,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 
     readonly Dictionary<UiGraphic, Painted> painted = new();
     readonly List<UiGraphic> stale = new();
+    // Targets of texts gone, kept for the next texts: a new screen's texts then make few GPU objects.
+    readonly List<RenderTexture2D> spare = new();
+    const int MaxSpare = 48;
     bool disposed;
 
     /// <summary>Pictures painted so far (a steady screen paints none).</summary>
@@ -113,6 +116,8 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         }
         if (p == null)
         {
+            // A new text, often of a new screen: the targets of the texts destroyed with the old one are free.
+            if (spare.Count == 0) UnloadDestroyed();
             p = new Painted();
             painted.Add(element, p);
         }
@@ -136,14 +141,18 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     }
 
     /// <summary>Unloads the pictures of texts not drawn for <see cref="KeepFrames"/> frames.</summary>
-    public void UnloadIdle(long frame)
+    public void UnloadIdle(long frame) => Unload(frame, destroyedOnly: false);
+
+    void UnloadDestroyed() => Unload(0, destroyedOnly: true);
+
+    void Unload(long frame, bool destroyedOnly)
     {
         stale.Clear();
         foreach (var (element, p) in painted)
-            if (frame - p.LastUsed > KeepFrames) stale.Add(element);
+            if (element.IsDestroyed || (!destroyedOnly && frame - p.LastUsed > KeepFrames)) stale.Add(element);
         foreach (var element in stale)
         {
-            Raylib.UnloadRenderTexture(painted[element].Target);
+            Release(painted[element].Target);
             painted.Remove(element);
         }
         stale.Clear();
@@ -179,6 +188,34 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         return true;
     }
 
+    RenderTexture2D Take(int width, int height)
+    {
+        // The smallest spare target that holds the text.
+        var best = -1;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var t = spare[i].Texture;
+            if (t.Width < width || t.Height < height) continue;
+            if (best < 0 || t.Width * t.Height < spare[best].Texture.Width * spare[best].Texture.Height) best = i;
+        }
+        if (best >= 0)
+        {
+            var target = spare[best];
+            spare.RemoveAt(best);
+            return target;
+        }
+        // A little to spare, so a text that grows by a digit paints into the same picture.
+        var made = Raylib.LoadRenderTexture((width + 63) / 64 * 64, (height + 15) / 16 * 16);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        return made;
+    }
+
+    void Release(RenderTexture2D target)
+    {
+        if (spare.Count < MaxSpare) spare.Add(target);
+        else Raylib.UnloadRenderTexture(target);
+    }
+
     static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     void Paint(Painted p, in Look look)
@@ -199,10 +236,8 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         var height = (int)MathF.Ceiling(blockHeight) + 2 * padY;
         if (p.Target.Id == 0 || p.Target.Texture.Width < width || p.Target.Texture.Height < height)
         {
-            if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
-            // A little to spare, so a text that grows by a digit paints into the same picture.
-            p.Target = Raylib.LoadRenderTexture((width + 63) / 64 * 64, (height + 15) / 16 * 16);
-            Raylib.SetTextureFilter(p.Target.Texture, TextureFilter.Bilinear);
+            if (p.Target.Id != 0) Release(p.Target);
+            p.Target = Take(width, height);
         }
 
         Raylib.BeginTextureMode(p.Target);
@@ -387,5 +422,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         foreach (var p in painted.Values)
             if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
         painted.Clear();
+        foreach (var target in spare) Raylib.UnloadRenderTexture(target);
+        spare.Clear();
     }
 }
