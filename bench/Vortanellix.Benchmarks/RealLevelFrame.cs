@@ -29,8 +29,9 @@ namespace Vortanellix.Benchmarks;
 /// rasteriser's threads count too). Only climbing frames count. A warm-up round runs first (code
 /// compiled, the rasteriser's threads started, the scene's uploads done); then 5 rounds, and for each
 /// the ratio of means, real over bare; printed: min, median and max over the rounds, at each size.
-/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--direct-texts]
-/// (--direct-texts draws the texts copy by copy every frame, as before they had pictures, to show what that costs).
+/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--direct-texts] [--no-msaa]
+/// (--direct-texts draws the texts copy by copy every frame, as before they had pictures, to show what that costs;
+/// --no-msaa opens the one window without multisampling, for both sides, to show what the multisampling costs).
 /// </summary>
 static unsafe class RealLevelFrame
 {
@@ -82,11 +83,13 @@ static unsafe class RealLevelFrame
         var sizes = new List<(int W, int H)>();
         var rounds = 5;
         var directTexts = false;
+        var multisampled = true;
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--size" && i + 1 < args.Length && TrySize(args[++i], out var size)) sizes.Add(size);
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
             else if (args[i] == "--direct-texts") directTexts = true;
+            else if (args[i] == "--no-msaa") multisampled = false;
             else if (int.TryParse(args[i], out var n) && n > 0) numbers.Add(n);
             else
             {
@@ -103,9 +106,9 @@ static unsafe class RealLevelFrame
             return 1;
         }
         Console.WriteLine($"real level {level} against a bare Raylib-cs replay of its draws, one window, rotating every tick: " +
-            $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, 4x MSAA, unpaced; {WarmUpPairs} pairs to warm up, " +
-            $"then {rounds} rounds of {pairs} pairs{(directTexts ? "; texts drawn copy by copy" : "")}");
-        foreach (var (w, h) in sizes) RunAt(w, h, pairs, rounds, level, directTexts);
+            $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(multisampled ? "4x MSAA" : "no multisampling")}, unpaced; " +
+            $"{WarmUpPairs} pairs to warm up, then {rounds} rounds of {pairs} pairs{(directTexts ? "; texts drawn copy by copy" : "")}");
+        foreach (var (w, h) in sizes) RunAt(w, h, pairs, rounds, level, directTexts, multisampled);
         return 0;
     }
 
@@ -129,12 +132,12 @@ static unsafe class RealLevelFrame
         public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [];
     }
 
-    static void RunAt(int width, int height, int pairs, int rounds, int level, bool directTexts)
+    static void RunAt(int width, int height, int pairs, int rounds, int level, bool directTexts, bool multisampled)
     {
         using var host = new HeadlessHost(seed: 3, width: width, height: height, throwOnErrors: false);
         var runtime = host.Runtime;
         GameScenes.Open(runtime, new LaunchOptions { TestingLevel = level, Autoplay = true, NoAds = true }, GameContent.BuiltIn, GameScenes.Ingame);
-        using var window = DesktopWindow.Open(width, height, runtime.Log, withSound: false);
+        using var window = DesktopWindow.Open(width, height, runtime.Log, withSound: false, multisampled);
         window.Attach(runtime);
         window.FrameRateOverride = 0;
         if (window.Renderer.UiPass is RaylibUiPass ui) ui.DirectTexts = directTexts;
