@@ -13,9 +13,10 @@ using Vortanellix.Desktop.Window;
 namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
-/// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
-/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites, farthest
+/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts,
+/// painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main camera's background
+/// (its clear colour, or the vertical gradient of its background material from "_TopBottom" at the
+/// bottom to "_TopColor" at the top, each pixel painted once); opaque meshes, nearest first; transparent meshes and sprites, farthest
 /// first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
