@@ -9,8 +9,12 @@ namespace Vortanellix.Benchmarks;
 
 /// <summary>
 /// What the game's frame step costs without a window: whole levels autoplayed at the fixed step, timed
-/// per frame with a stopwatch and weighed with the thread's allocation counter. One whole level is
-/// played first and thrown away so the code is fully compiled before anything is counted; every
+/// per frame with a stopwatch and weighed with the thread's allocation counter. Whole levels are
+/// played first and thrown away until the code is compiled for good: the runtime keeps recompiling
+/// hot code for a while (its tiers), so a play's step falls over the first twenty or so plays, with
+/// false plateaus on the way; warm-up plays go on until the median steps of five in a row lie within
+/// 10% of their own mean (at least 20 plays, at most 40), and those medians are printed. The median
+/// beside the mean: on a shared machine a few frames held up by other work drag the mean. Every
 /// frame of the counted runs in which the character is climbing counts, from the first to the last,
 /// with its landings, coins, splashes, colour waves and recycled platforms. Collections are held off
 /// while a run is counted (a collection re-balances the thread's allocation counter by a few bytes,
@@ -20,13 +24,24 @@ namespace Vortanellix.Benchmarks;
 static class HeadlessLevels
 {
     const int MaxFrames = 60 * 300;
+    const int MaxWarmUps = 40;
+
+    static bool Settled(List<double> means)
+    {
+        if (means.Count < 20) return false;
+        var last = means.GetRange(means.Count - 5, 5);
+        var mean = last.Average();
+        return last.TrueForAll(m => Math.Abs(m - mean) <= 0.1 * mean);
+    }
 
     public static int Run(string[] args)
     {
         var level = args.Length > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : 20;
         var runs = args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 5;
-        var warm = Play(level, seed: 1000, out _);
-        Console.WriteLine($"warm-up: level {level} played once ({warm.Frames} frames), not counted");
+        var means = new List<double>();
+        for (var k = 0; k < MaxWarmUps && !Settled(means); k++) means.Add(Play(level, seed: 1000 + (ulong)k, out _).MedianMilliseconds);
+        Console.WriteLine($"warm-up: level {level} played {means.Count} times, not counted; median steps {string.Join(" ", means.Select(m => m.ToString("0.000")))} ms" +
+            (Settled(means) ? " (the last five within 10% of their mean)" : " (not settled)"));
 
         var all = new Figures();
         for (var seed = 1UL; seed <= (ulong)runs; seed++)
@@ -92,10 +107,12 @@ static class HeadlessLevels
         public int Frames;
         public bool CollectedDuringRun;
         long counted, ticks, worst, bytes, framesAllocating, worstBytes;
+        readonly List<long> steps = new(MaxFrames);
 
         public void Count(long frameTicks, long frameBytes)
         {
             counted++;
+            steps.Add(frameTicks);
             ticks += frameTicks;
             worst = Math.Max(worst, frameTicks);
             bytes += frameBytes;
@@ -107,6 +124,7 @@ static class HeadlessLevels
         {
             Frames += o.Frames;
             counted += o.counted;
+            steps.AddRange(o.steps);
             ticks += o.ticks;
             worst = Math.Max(worst, o.worst);
             bytes += o.bytes;
@@ -117,8 +135,22 @@ static class HeadlessLevels
 
         static double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
 
+        public double MeanMilliseconds => counted == 0 ? 0 : Ms(ticks) / counted;
+
+        // Beside the mean, which other work on the machine drags up with a few long frames.
+        public double MedianMilliseconds
+        {
+            get
+            {
+                if (steps.Count == 0) return 0;
+                var sorted = steps.ToArray();
+                Array.Sort(sorted);
+                return Ms(sorted[sorted.Length / 2]);
+            }
+        }
+
         public override string ToString() =>
-            $"{counted} climbing frames: step mean {(counted == 0 ? 0 : Ms(ticks) / counted):0.000} ms, worst {Ms(worst):0.000} ms; " +
+            $"{counted} climbing frames: step mean {MeanMilliseconds:0.000} ms, median {MedianMilliseconds:0.000} ms, worst {Ms(worst):0.000} ms; " +
             $"allocated {(counted == 0 ? 0 : (double)bytes / counted):0.0} bytes per frame ({bytes} bytes in all, " +
             $"{framesAllocating} frames allocating, at most {worstBytes} bytes in one)" +
             (CollectedDuringRun ? "; a collection happened during the count" : "");

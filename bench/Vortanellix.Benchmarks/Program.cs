@@ -23,7 +23,8 @@ namespace Vortanellix.Benchmarks;
 /// Usage: Vortanellix.Benchmarks [frames]; the headless level figures: Vortanellix.Benchmarks headless
 /// (see <see cref="HeadlessLevels"/>); levels 1 and 2 in the window: Vortanellix.Benchmarks levels (see <see cref="LevelFrames"/>);
 /// a thousand levels in a row: Vortanellix.Benchmarks soak (see <see cref="Soak"/>); allocation on every screen: screens;
-/// a real level against bare Raylib replaying its frames: level (see <see cref="RealLevelFrame"/>).
+/// a real level against bare Raylib replaying its frames: level (see <see cref="RealLevelFrame"/>);
+/// a bare Raylib-cs program's start, for the start figures: bare-start (see <see cref="BareStart"/>).
 /// </summary>
 static class Program
 {
@@ -38,6 +39,7 @@ static class Program
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args);
         if (args.Length > 0 && args[0] == "screens") return ScreenAllocations.Run(args);
         if (args.Length > 0 && args[0] == "level") return RealLevelFrame.Run(args);
+        if (args.Length > 0 && args[0] == "bare-start") return BareStart.Run();
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {

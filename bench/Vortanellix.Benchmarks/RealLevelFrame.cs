@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
@@ -16,21 +17,24 @@ using Vortanellix.Desktop.Window;
 namespace Vortanellix.Benchmarks;
 
 /// <summary>
-/// The frame of a real level in the window against a bare Raylib loop drawing the same things. The
-/// game plays a level with the autopilot (540 x 960, 4x multisampling, unpaced, a fixed 1/60 s step)
-/// and each frame's whole cost is timed: the game's step, the backend's collection and drawing, the
-/// present. After each timed frame, outside the timing, what it drew is copied: the camera, every
-/// visible mesh with its world matrix and surface, every live particle as the quad the backend draws,
-/// and the interface's draw commands. The bare loop then replays those frames in a window of its own
-/// with the same programs (the lit shader and its light, the dithered sky), the same textures and the
-/// backend's rounded-panel drawer, and the texts through Raylib's own text call (one line, no outline
-/// or shadow, so the bare side does a little less). Both run once to warm up before the counted run.
-/// Usage: Vortanellix.Benchmarks level [frames] [level]
+/// The frame of a real level against a bare Raylib-cs loop replaying the same draws, in one window,
+/// rotating every tick: the game plays a level with the autopilot (4x multisampling, unpaced, a fixed
+/// 1/60 s step) and after each of its frames, outside the timing, what it drew is copied (the camera,
+/// every visible mesh with its world matrix and surface, every live particle as the quad the backend
+/// draws, the interface's draw commands); the next tick replays that copy bare, in the same window,
+/// with the same programs (the lit shader and its light, the dithered sky), the same textures, the
+/// backend's rounded-panel drawer, and the texts through Raylib's own text call (no outline or
+/// shadow, so the bare side does a little less). Each tick is timed in wall time (stopwatch, begin of
+/// drawing to the end of the present) and in process CPU time (CLOCK_PROCESS_CPUTIME_ID, so the
+/// rasteriser's threads count too). Only climbing frames count. A warm-up round runs first (code
+/// compiled, the rasteriser's threads started, the scene's uploads done); then 5 rounds, and for each
+/// the ratio of means, real over bare; printed: min, median and max over the rounds, at each size.
+/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--direct-texts] [--no-msaa]
+/// (--direct-texts draws the texts copy by copy every frame, as before they had pictures, to show what that costs;
+/// --no-msaa opens the one window without multisampling, for both sides, to show what the multisampling costs).
 /// </summary>
-static class RealLevelFrame
+static unsafe class RealLevelFrame
 {
-    const int Width = 540, Height = 960;
-
     struct MeshDraw
     {
         public Platform.Rendering.Mesh Mesh;
@@ -61,64 +65,185 @@ static class RealLevelFrame
         public readonly List<QuadRun> Runs = [];
         public readonly List<Quad> Quads = [];
         public readonly List<UiDrawCommand> Ui = [];
+
+        public void Clear()
+        {
+            Meshes.Clear();
+            Runs.Clear();
+            Quads.Clear();
+            Ui.Clear();
+        }
     }
+
+    const int WarmUpPairs = 240;
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600;
-        var level = args.Length > 2 && int.TryParse(args[2], out var l) && l > 0 ? l : 20;
+        var numbers = new List<int>();
+        var sizes = new List<(int W, int H)>();
+        var rounds = 5;
+        var directTexts = false;
+        var multisampled = true;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--size" && i + 1 < args.Length && TrySize(args[++i], out var size)) sizes.Add(size);
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
+            else if (args[i] == "--direct-texts") directTexts = true;
+            else if (args[i] == "--no-msaa") multisampled = false;
+            else if (int.TryParse(args[i], out var n) && n > 0) numbers.Add(n);
+            else
+            {
+                Console.Error.WriteLine($"level: unknown argument '{args[i]}'");
+                return 2;
+            }
+        }
+        var pairs = numbers.Count > 0 ? numbers[0] : 200;
+        var level = numbers.Count > 1 ? numbers[1] : 20;
+        if (sizes.Count == 0) sizes.Add((540, 960));
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        Console.WriteLine($"real level {level} in the window against bare Raylib replaying its frames: {Environment.ProcessorCount} cores, {Width}x{Height}, 4x MSAA, unpaced, {frames} frames after a warm-up");
-        Backend(frames / 2, level, null);
-        var recorded = new List<Frame>();
-        var backend = Backend(frames, level, recorded);
-        Bare(recorded);
-        var bare = Bare(recorded);
-        var meshes = recorded.Average(r => r.Meshes.Count);
-        var quads = recorded.Average(r => r.Quads.Count);
-        var texts = recorded.Average(r => r.Ui.Count(c => c.Kind == UiDrawKind.Text));
-        var images = recorded.Average(r => r.Ui.Count(c => c.Kind == UiDrawKind.Image));
-        Console.WriteLine($"per frame on average: {meshes:0} meshes, {quads:0} particles, {images:0} interface images, {texts:0} texts");
-        Report("game + backend", backend);
-        Report("bare raylib", bare);
-        Console.WriteLine($"ratio of means: {backend.Average() / bare.Average():0.00} (goal: at most 1.2)");
+        Console.WriteLine($"real level {level} against a bare Raylib-cs replay of its draws, one window, rotating every tick: " +
+            $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(multisampled ? "4x MSAA" : "no multisampling")}, unpaced; " +
+            $"{WarmUpPairs} pairs to warm up, then {rounds} rounds of {pairs} pairs{(directTexts ? "; texts drawn copy by copy" : "")}");
+        foreach (var (w, h) in sizes) RunAt(w, h, pairs, rounds, level, directTexts, multisampled);
         return 0;
     }
 
-    static double[] Backend(int frames, int level, List<Frame>? record)
+    static bool TrySize(string text, out (int W, int H) size)
     {
-        using var host = new HeadlessHost(seed: 3, width: Width, height: Height, throwOnErrors: false);
-        var runtime = host.Runtime;
-        GameScenes.Open(runtime, new LaunchOptions { TestingLevel = level, Autoplay = true, NoAds = true }, GameContent.BuiltIn, GameScenes.Ingame);
-        using var window = DesktopWindow.Open(Width, Height, runtime.Log, withSound: false);
-        window.Attach(runtime);
-        window.FrameRateOverride = 0;
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        var counted = 0;
-        var started = false;
-                for (var guard = 0; counted < frames && guard < frames * 20; guard++)
-        {
-            clock.Restart();
-            window.RunFrame(runtime, 1f / 60f);
-            var took = clock.Elapsed.TotalMilliseconds;
-            // The menu player starts the next run by itself; only climbing frames count.
-            if (!RunStatus.Of(runtime).Climbing) continue;
-            started = true;
-            times[counted++] = took;
-            if (record != null) record.Add(Copy(runtime));
-        }
-        if (!started) throw new InvalidOperationException("the level never started climbing");
-        return counted == frames ? times : times[..counted];
+        size = default;
+        var x = text.IndexOf('x');
+        if (x <= 0 || !int.TryParse(text[..x], out var w) || !int.TryParse(text[(x + 1)..], out var h) || w < 160 || h < 160) return false;
+        size = (w, h);
+        return true;
     }
 
-    static Frame Copy(GameRuntime runtime)
+    static string LoadAverage()
     {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]); }
+        catch (IOException) { return "?"; }
+    }
+
+    sealed class Round
+    {
+        public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [];
+    }
+
+    static void RunAt(int width, int height, int pairs, int rounds, int level, bool directTexts, bool multisampled)
+    {
+        using var host = new HeadlessHost(seed: 3, width: width, height: height, throwOnErrors: false);
+        var runtime = host.Runtime;
+        GameScenes.Open(runtime, new LaunchOptions { TestingLevel = level, Autoplay = true, NoAds = true }, GameContent.BuiltIn, GameScenes.Ingame);
+        using var window = DesktopWindow.Open(width, height, runtime.Log, withSound: false, multisampled);
+        window.Attach(runtime);
+        window.FrameRateOverride = 0;
+        if (window.Renderer.UiPass is RaylibUiPass ui) ui.DirectTexts = directTexts;
+        using var bare = new BareReplay(width, height);
+
         var frame = new Frame();
+        var results = new List<Round>();
+        var warm = 0;
+        var clock = new Stopwatch();
+        var guard = 0;
+        var meshes = 0L;
+        var quads = 0L;
+        var texts = 0L;
+        var images = 0L;
+        var counted = 0L;
+        while ((results.Count < rounds || results[^1].RealWall.Count < pairs) && guard++ < (WarmUpPairs + pairs * rounds) * 20)
+        {
+            var cpu = CpuNow();
+            clock.Restart();
+            window.RunFrame(runtime, 1f / 60f);
+            var realWall = clock.Elapsed.TotalMilliseconds;
+            var realCpu = CpuNow() - cpu;
+            // The menu player starts the next run by itself; only climbing frames count.
+            if (!RunStatus.Of(runtime).Climbing) continue;
+            Copy(runtime, frame);
+            bare.UploadFor(frame);
+
+            cpu = CpuNow();
+            clock.Restart();
+            bare.Draw(frame);
+            var bareWall = clock.Elapsed.TotalMilliseconds;
+            var bareCpu = CpuNow() - cpu;
+
+            if (warm < WarmUpPairs)
+            {
+                warm++;
+                continue;
+            }
+            if (results.Count == 0 || results[^1].RealWall.Count == pairs) results.Add(new Round());
+            var round = results[^1];
+            round.RealWall.Add(realWall);
+            round.BareWall.Add(bareWall);
+            round.RealCpu.Add(realCpu);
+            round.BareCpu.Add(bareCpu);
+            meshes += frame.Meshes.Count;
+            quads += frame.Quads.Count;
+            foreach (var c in frame.Ui)
+                if (c.Kind == UiDrawKind.Text) texts++;
+                else images++;
+            counted++;
+        }
+        if (counted == 0) throw new InvalidOperationException("the level never started climbing");
+        if (results[^1].RealWall.Count < pairs) results.RemoveAt(results.Count - 1);
+
+        Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes, " +
+            $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts");
+        var all = new Round();
+        foreach (var r in results)
+        {
+            all.RealWall.AddRange(r.RealWall);
+            all.BareWall.AddRange(r.BareWall);
+            all.RealCpu.AddRange(r.RealCpu);
+            all.BareCpu.AddRange(r.BareCpu);
+        }
+        Console.WriteLine($"   real frame  wall {Spread(all.RealWall)}   cpu {Spread(all.RealCpu)}");
+        Console.WriteLine($"   bare replay wall {Spread(all.BareWall)}   cpu {Spread(all.BareCpu)}");
+        var wall = results.Select(r => r.RealWall.Average() / r.BareWall.Average()).ToArray();
+        var cpuRatio = results.Select(r => r.RealCpu.Average() / r.BareCpu.Average()).ToArray();
+        Console.WriteLine($"   real / bare, ratio of means per round over {results.Count} rounds: wall {MinMedianMax(wall)}, cpu {MinMedianMax(cpuRatio)}");
+    }
+
+    static string Spread(List<double> ms)
+    {
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        return $"mean {ms.Average(),6:0.00} median {sorted[sorted.Length / 2],6:0.00} 95% {sorted[(int)(sorted.Length * 0.95)],6:0.00} ms";
+    }
+
+    static string MinMedianMax(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return $"min {sorted[0]:0.00} median {sorted[sorted.Length / 2]:0.00} max {sorted[^1]:0.00}";
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ProcessCpuClock = 2;
+
+    /// <summary>The CPU time of the whole process (every thread, the rasteriser's included), in ms.</summary>
+    static double CpuNow()
+    {
+        ClockGetTime(ProcessCpuClock, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    static void Copy(GameRuntime runtime, Frame frame)
+    {
+        frame.Clear();
         var camera = runtime.MainCamera!;
         frame.View = camera.ViewMatrix;
         frame.Projection = camera.ProjectionMatrix;
@@ -141,7 +266,7 @@ static class RealLevelFrame
             });
         }
         // Opaque first, then the see-through ones, as the backend draws them.
-        frame.Meshes.Sort((a, b) => a.Transparent.CompareTo(b.Transparent));
+        frame.Meshes.Sort(static (a, b) => a.Transparent.CompareTo(b.Transparent));
 
         var v = frame.View;
         var right = new Vector3(v.M11, v.M21, v.M31);
@@ -166,60 +291,64 @@ static class RealLevelFrame
             if (run.Count > 0) frame.Runs.Add(run);
         }
         runtime.Ui.CollectDrawCommands(runtime, frame.Ui);
-        return frame;
     }
 
-    static unsafe double[] Bare(List<Frame> frames)
+    /// <summary>The bare loop, in the window that is open: what a plain Raylib-cs program would do to draw a copied frame.</summary>
+    sealed unsafe class BareReplay : IDisposable
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        if (DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
-        Raylib.InitWindow(Width, Height, "Vortanellix bare");
-        DisplayCheck.ReleaseHeld();
-        Raylib.SetTargetFPS(0);
+        readonly int width, height;
+        readonly Shader lit, gradient;
+        readonly int viewAt, litAt, emissionAt, rimAt, shineAt, bottomAt, topAt, heightAt;
+        Raylib_cs.Material surface;
+        readonly GpuTextureCache textures = new();
+        readonly UiImageDrawer images = new();
+        readonly Font medium, bold;
+        readonly Dictionary<Platform.Rendering.Mesh, Raylib_cs.Mesh> uploaded = new();
+        long tick;
 
-        // The backend's lit program, with the uniforms it sets for the light and for each surface.
-        var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        var lighting = new SceneLighting();
-        SetVec3(lit, "lightDirection", Vector3.Normalize(lighting.Direction));
-        SetVec3(lit, "lightColor", Rgb(lighting.LightColor));
-        SetVec3(lit, "skyAmbient", Rgb(lighting.SkyAmbient));
-        SetVec3(lit, "groundAmbient", Rgb(lighting.GroundAmbient));
-        var viewAt = Raylib.GetShaderLocation(lit, "viewPosition");
-        var litAt = Raylib.GetShaderLocation(lit, "lit");
-        var emissionAt = Raylib.GetShaderLocation(lit, "emission");
-        var rimAt = Raylib.GetShaderLocation(lit, "rim");
-        var shineAt = Raylib.GetShaderLocation(lit, "shine");
-        var surface = Raylib.LoadMaterialDefault();
-        surface.Shader = lit;
-        var gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
-        var bottomAt = Raylib.GetShaderLocation(gradient, "bottomColor");
-        var topAt = Raylib.GetShaderLocation(gradient, "topColor");
-        var heightAt = Raylib.GetShaderLocation(gradient, "screenHeight");
-        var textures = new GpuTextureCache();
-        var images = new UiImageDrawer();
-        var medium = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Medium), 64, null, 0);
-        var bold = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Bold), 64, null, 0);
+        public BareReplay(int width, int height)
+        {
+            this.width = width;
+            this.height = height;
+            // The backend's lit program, with the uniforms it sets for the light and for each surface.
+            lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+            var lighting = new SceneLighting();
+            SetVec3(lit, "lightDirection", Vector3.Normalize(lighting.Direction));
+            SetVec3(lit, "lightColor", Rgb(lighting.LightColor));
+            SetVec3(lit, "skyAmbient", Rgb(lighting.SkyAmbient));
+            SetVec3(lit, "groundAmbient", Rgb(lighting.GroundAmbient));
+            viewAt = Raylib.GetShaderLocation(lit, "viewPosition");
+            litAt = Raylib.GetShaderLocation(lit, "lit");
+            emissionAt = Raylib.GetShaderLocation(lit, "emission");
+            rimAt = Raylib.GetShaderLocation(lit, "rim");
+            shineAt = Raylib.GetShaderLocation(lit, "shine");
+            surface = Raylib.LoadMaterialDefault();
+            surface.Shader = lit;
+            gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
+            bottomAt = Raylib.GetShaderLocation(gradient, "bottomColor");
+            topAt = Raylib.GetShaderLocation(gradient, "topColor");
+            heightAt = Raylib.GetShaderLocation(gradient, "screenHeight");
+            medium = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Medium), 64, null, 0);
+            bold = Raylib.LoadFontEx(FontAssets.PathOf(FontAssets.Bold), 64, null, 0);
+        }
 
-        // Every mesh uploaded once, before anything is timed.
-        var uploaded = new Dictionary<Platform.Rendering.Mesh, Raylib_cs.Mesh>();
-        foreach (var frame in frames)
+        /// <summary>Uploads the frame's new meshes, outside the timing, as a bare program would at load.</summary>
+        public void UploadFor(Frame frame)
+        {
             foreach (var d in frame.Meshes)
                 if (!uploaded.ContainsKey(d.Mesh)) uploaded[d.Mesh] = Upload(d.Mesh);
+        }
 
-        var times = new double[frames.Count];
-        var clock = new Stopwatch();
-        for (var f = 0; f < frames.Count; f++)
+        public void Draw(Frame frame)
         {
-            var frame = frames[f];
-            clock.Restart();
+            var f = ++tick;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
             Raylib.SetShaderValue(gradient, bottomAt, RaylibConvert.ToVector(frame.Bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, topAt, RaylibConvert.ToVector(frame.Top), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(gradient, heightAt, (float)Height, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradient, heightAt, (float)height, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(gradient);
-            Raylib.DrawRectangle(0, 0, Width, Height, RlColor.White);
+            Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
             Raylib.EndShaderMode();
 
             Raylib.BeginMode3D(new Camera3D(frame.CameraPosition, frame.CameraPosition - Vector3.UnitZ, Vector3.UnitY, 40f, CameraProjection.Perspective));
@@ -280,29 +409,30 @@ static class RealLevelFrame
             {
                 if (c.Kind == UiDrawKind.Image)
                 {
-                    images.Draw(c, textures.Get(c.Picture, f), Height);
+                    images.Draw(c, textures.Get(c.Picture, f), height);
                     continue;
                 }
                 if (string.IsNullOrEmpty(c.Text)) continue;
-                var at = new Vector2(c.Bounds.XMin, Height - c.Bounds.YMax);
+                var at = new Vector2(c.Bounds.XMin, height - c.Bounds.YMax);
                 Raylib.DrawTextEx(c.Bold ? bold : medium, c.Text, at, c.FontSize, 0f, RaylibConvert.ToRaylib(c.Color));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
             Raylib.EndDrawing();
-            times[f] = clock.Elapsed.TotalMilliseconds;
+            if (f % 120 == 0) textures.UnloadReleased();
         }
 
-        foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
-        textures.Dispose();
-        Raylib.UnloadFont(medium);
-        Raylib.UnloadFont(bold);
-        Raylib.UnloadShader(gradient);
-        surface.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadShader(lit);
-        Raylib.CloseWindow();
-        return times;
+        public void Dispose()
+        {
+            foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
+            textures.Dispose();
+            Raylib.UnloadFont(medium);
+            Raylib.UnloadFont(bold);
+            Raylib.UnloadShader(gradient);
+            surface.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadShader(lit);
+        }
     }
 
     static void SetVec3(Shader shader, string name, Vector3 value) =>
@@ -326,10 +456,4 @@ static class RealLevelFrame
         return m;
     }
 
-    static void Report(string name, double[] times)
-    {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        Console.WriteLine($"{name,-15} mean {times.Average(),6:0.00} ms   median {sorted[sorted.Length / 2],6:0.00} ms   95% {sorted[(int)(sorted.Length * 0.95)],6:0.00} ms   worst {sorted[^1],6:0.00} ms over {times.Length} frames");
-    }
 }

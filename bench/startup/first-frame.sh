@@ -1,29 +1,38 @@
 #!/usr/bin/env bash
-# Start-up time: runs the program N times (default 15) under a private Xvfb, each with a fresh data
-# folder, and reads the log line "first frame shown T ms after the process started", which counts
-# from the process's start as the system recorded it to the end of the first presented frame.
-# Prints every time, then the least and the median. The machine's other load shows in the spread:
-# the least is the one least disturbed.
-# Usage: bench/startup/first-frame.sh [runs] [extra program options...]
+# Start-up time, the game against a bare Raylib-cs program, in pairs: each pair runs the published game
+# (ReadyToRun, as a player gets it) and the bare program (Vortanellix.Benchmarks bare-start: the same
+# window settings, one frame) one after the other, the order switching from pair to pair, under one
+# private Xvfb, each game with a fresh data folder. Both print "first frame shown T ms after the process
+# started", counted from the process's start as the system recorded it to the end of the first
+# presented frame. Prints every pair with the load at the time, then the medians and the median of the
+# pairs' ratios (goal: at most 1.25). The machine's other load shows in the spread: compare pairs, not runs.
+# Usage: bench/startup/first-frame.sh [pairs] [extra game options...]
 set -u
 runs=${1:-15}; shift || true
 cd "$(dirname "$0")/../.."
-dotnet build -c Release src/Vortanellix.Desktop -v q -nologo >/dev/null || exit 1
-dll=src/Vortanellix.Desktop/bin/Release/net10.0/Vortanellix.Desktop.dll
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+dotnet publish -c Release src/Vortanellix.Desktop -o "$out/game" -v q -nologo >/dev/null || exit 1
+dotnet build -c Release bench/Vortanellix.Benchmarks -v q -nologo >/dev/null || exit 1
+game="$out/game/Vortanellix.Desktop"
+bare=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
 dfile=$(mktemp)
 Xvfb -displayfd 4 -screen 0 1280x1024x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
 xpid=$!
+trap 'kill $xpid 2>/dev/null; rm -rf "$out"' EXIT
 disp=""
 for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
 rm -f "$dfile"
-times=()
+first() { sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1; }
+run_game() { local data; data=$(mktemp -d); DISPLAY=:$disp timeout 30 "$game" --quit-after 0.5 --data-dir "$data" "$@" 2>&1 | first; rm -rf "$data"; }
+run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start 2>&1 | first; }
+games=(); bares=(); ratios=()
 for i in $(seq "$runs"); do
-  data=$(mktemp -d)
-  t=$(DISPLAY=:$disp timeout 30 dotnet "$dll" --quit-after 0.5 --data-dir "$data" "$@" 2>&1 | sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1)
-  rm -rf "$data"
-  [ -n "$t" ] && times+=("$t")
+  if [ $((i % 2)) -eq 1 ]; then g=$(run_game "$@"); b=$(run_bare); else b=$(run_bare); g=$(run_game "$@"); fi
+  [ -n "$g" ] && [ -n "$b" ] || continue
+  games+=("$g"); bares+=("$b"); ratios+=("$(awk -v g="$g" -v b="$b" 'BEGIN{printf "%.2f", g/b}')")
+  echo "pair $i: game $g ms, bare $b ms, ratio ${ratios[-1]} (load $(cut -d' ' -f1 /proc/loadavg))"
 done
-kill $xpid 2>/dev/null
-sorted=$(printf '%s\n' "${times[@]}" | sort -n)
-echo "first frame after (ms): $(echo $sorted)"
-echo "least $(echo "$sorted" | head -1) ms, median $(echo "$sorted" | sed -n "$(( (${#times[@]} + 1) / 2 ))p") ms over ${#times[@]} runs"
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END{print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+[ ${#games[@]} -gt 0 ] || { echo "no run reported its first frame"; exit 1; }
+echo "median over ${#games[@]} pairs: game $(median "${games[@]}") ms, bare $(median "${bares[@]}") ms, pair ratio $(median "${ratios[@]}") (goal: at most 1.25)"

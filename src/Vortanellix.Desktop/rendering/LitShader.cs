@@ -16,6 +16,8 @@ sealed class LitShader : IDisposable
     Vector4 currentEmission = new(-1f);
     Vector4 currentRim = new(-1f);
     Vector2 currentShine = new(-1f);
+    Vector3 currentDirection, currentLight, currentSky, currentGround, currentView;
+    bool frameSet;
 
     LitShader(Shader shader)
     {
@@ -43,14 +45,22 @@ sealed class LitShader : IDisposable
         return null;
     }
 
+    /// <summary>The light and the camera; each is uploaded only when it changed (the light rarely does).</summary>
     public void SetFrame(SceneLighting lighting, Vector3 cameraPosition)
     {
-        var s = Shader;
-        Raylib.SetShaderValue(s, lightDirection, Vector3.Normalize(lighting.Direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, lightColor, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, skyAmbient, Rgb(lighting.SkyAmbient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, groundAmbient, Rgb(lighting.GroundAmbient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, viewPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        Set(lightDirection, Vector3.Normalize(lighting.Direction), ref currentDirection);
+        Set(lightColor, Rgb(lighting.LightColor), ref currentLight);
+        Set(skyAmbient, Rgb(lighting.SkyAmbient), ref currentSky);
+        Set(groundAmbient, Rgb(lighting.GroundAmbient), ref currentGround);
+        Set(viewPosition, cameraPosition, ref currentView);
+        frameSet = true;
+    }
+
+    void Set(int location, Vector3 value, ref Vector3 current)
+    {
+        if (frameSet && value == current) return;
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        current = value;
     }
 
     public void SetSurface(bool isLit, Platform.Rendering.Color glow, Platform.Rendering.Color rimLight, float highlight, float sharpness)

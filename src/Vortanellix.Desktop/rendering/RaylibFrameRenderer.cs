@@ -13,9 +13,10 @@ using Vortanellix.Desktop.Window;
 namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's frame through Raylib, in this order: the main camera's background (its clear
-/// colour, or the vertical gradient of its background material from "_TopBottom" at the bottom to
-/// "_TopColor" at the top); opaque meshes, nearest first; transparent meshes and sprites, farthest
+/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts,
+/// painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main camera's background
+/// (its clear colour, or the vertical gradient of its background material from "_TopBottom" at the
+/// bottom to "_TopColor" at the top, each pixel painted once); opaque meshes, nearest first; transparent meshes and sprites, farthest
 /// first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
@@ -113,6 +114,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var width = column.Width;
         var height = column.Height;
         var camera = runtime.MainCamera;
+        var screen = new ScreenView(width, height, frame, column.X, column.Y);
+        UiPass?.Prepare(runtime, screen, Textures);
 
         Raylib.ClearBackground(RlColor.Black);
         if (column.HasBars)
@@ -125,7 +128,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
-        UiPass?.Draw(runtime, new ScreenView(width, height, frame, column.X, column.Y), Textures);
+        UiPass?.Draw(runtime, screen, Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
         Rlgl.DrawRenderBatchActive();
@@ -220,25 +223,35 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     void DrawBackground(Camera? camera, int width, int height)
     {
         if (camera == null) return;
-        // A rectangle, not a clear: the clear would paint the side bars too.
-        Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
-        if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background) return;
+        // Every pixel is painted once: the sky is opaque, so no solid colour goes under it. A
+        // rectangle, not a clear: the clear would paint the side bars too.
+        if (camera.Clear != CameraClear.Gradient || camera.Background is not { } background)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(camera.ClearColor with { A = 1f }));
+            return;
+        }
 
-        var bottom = background.GetColor("_TopBottom");
-        var top = background.GetColor("_TopColor");
+        var bottom = background.GetColor("_TopBottom") with { A = 1f };
+        var top = background.GetColor("_TopColor") with { A = 1f };
+        // Nothing lies under the sky to blend with, so blending (a read of every pixel) is off for it.
         if (gradient.Id != 0)
         {
             Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(top), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, gradientHeight, (float)height, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(gradient);
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
             Raylib.EndShaderMode();
         }
         else
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.EnableColorBlend();
     }
 
     void DrawWorld(GameRuntime runtime, Camera camera)

@@ -11,7 +11,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// <see cref="UiSystem.CollectDrawCommands"/> in its order, images as geometry and texts through the
 /// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
 /// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
-/// elements show.
+/// elements show. Texts are drawn from pictures painted in <see cref="Prepare"/>, before the frame
+/// draws anything (see <see cref="UiTextDrawer"/>).
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 {
@@ -19,12 +20,35 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     readonly UiImageDrawer images = new();
     readonly UiTextDrawer texts = new(fonts);
 
+    long preparedFrame = -1;
+
     public int LastCommandCount => commands.Count;
+
+    /// <summary>Text pictures painted so far, and held now.</summary>
+    public long TextPaintCount => texts.PaintCount;
+    public int TextPictureCount => texts.PictureCount;
+
+    /// <summary>Draw texts copy by copy every frame instead of from their pictures (for comparing the two).</summary>
+    public bool DirectTexts
+    {
+        get => texts.Direct;
+        set => texts.Direct = value;
+    }
+
+    public void Prepare(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
+    {
+        runtime.Ui.CollectDrawCommands(runtime, commands);
+        preparedFrame = view.Frame;
+        var list = CollectionsMarshal.AsSpan(commands);
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].Kind == UiDrawKind.Text) texts.Prepare(list[i], view.Frame);
+        if (view.Frame % 120 == 0) texts.UnloadIdle(view.Frame);
+    }
 
     public void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
     {
         var height = view.Height;
-        runtime.Ui.CollectDrawCommands(runtime, commands);
+        if (preparedFrame != view.Frame) runtime.Ui.CollectDrawCommands(runtime, commands);
         if (commands.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -51,7 +75,11 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
                 clipped = false;
             }
 
-            if (command.Kind == UiDrawKind.Image) images.Draw(command, textures.Get(command.Picture, view.Frame), height);
+            if (command.Kind == UiDrawKind.Image)
+            {
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                images.Draw(command, textures.Get(command.Picture, view.Frame), height);
+            }
             else texts.Draw(command, height);
         }
         if (clipped) Raylib.EndScissorMode();
@@ -73,6 +101,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
     public void Dispose()
     {
-        // The fonts and textures belong to the window and the renderer.
+        // The fonts and textures belong to the window and the renderer; the text pictures are ours.
+        texts.Dispose();
     }
 }

@@ -29,5 +29,11 @@ public interface IWorldPass : IDisposable
 /// </summary>
 public interface IScreenPass : IDisposable
 {
+    /// <summary>
+    /// Runs before the frame draws anything, outside the play column's viewport: the place to paint
+    /// into pictures of the pass's own (which resets the viewport and the 2D set-up to the window's).
+    /// </summary>
+    void Prepare(GameRuntime runtime, in ScreenView view, GpuTextureCache textures) { }
+
     void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures);
 }

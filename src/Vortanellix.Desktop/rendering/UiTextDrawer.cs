@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Desktop.Text;
@@ -14,11 +15,80 @@ namespace Vortanellix.Desktop.Rendering;
 /// fourth size (up to 256), so a title growing in a tween does not make an atlas for every size it
 /// passes through. A shadow is drawn under the text, outline included; the outline is the text
 /// repeated round a circle of the outline width.
+/// <para>
+/// An outlined text is many copies of itself, so each text element is painted once, outline and
+/// shadow included, into a picture of its own (<see cref="Prepare"/>, before the frame draws
+/// anything), and the frame draws that picture as one quad. The picture is painted again only when
+/// the text, its size or its colours change; a fade (the same alpha on all three colours) only tints
+/// it. Pictures hold premultiplied colour, so they are drawn with premultiplied blending.
+/// </para>
 /// </summary>
-internal sealed class UiTextDrawer(FontSet fonts)
+internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 {
     public const float LineSpacing = 1.2f;
     public const int ExactSizesUpTo = 64;
+
+    /// <summary>Frames a text's picture is kept after it was last drawn.</summary>
+    public const int KeepFrames = 120;
+
+    // GL's blend factors, for painting premultiplied colour into a clear picture.
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>One text's picture and what it was painted from.</summary>
+    sealed class Painted
+    {
+        public string? Text;
+        public bool Bold;
+        public int Atlas;
+        public float Size;
+        public RlColor Fill, Outline, Shadow;
+        public float OutlineWidth, Align;
+        public Vector2 ShadowOffset;
+        public bool HasShadow;
+
+        public RenderTexture2D Target;
+        public int Width, Height, PadX, PadY;
+        public float BlockWidth;
+        public long LastUsed;
+
+        public bool Matches(in Look look) =>
+            Bold == look.Bold && Atlas == look.Atlas && Size == look.Size && OutlineWidth == look.OutlineWidth && Align == look.Align &&
+            HasShadow == look.HasShadow && ShadowOffset == look.ShadowOffset && Same(Fill, look.Fill) &&
+            Same(Outline, look.Outline) && Same(Shadow, look.Shadow) && string.Equals(Text, look.Text, StringComparison.Ordinal);
+    }
+
+    /// <summary>What a text looks like, its colours divided by <see cref="Alpha"/> (the fade it is drawn with).</summary>
+    readonly struct Look
+    {
+        public string Text { get; init; }
+        public bool Bold { get; init; }
+        public int Atlas { get; init; }
+        public float Size { get; init; }
+        public RlColor Fill { get; init; }
+        public RlColor Outline { get; init; }
+        public RlColor Shadow { get; init; }
+        public float OutlineWidth { get; init; }
+        public float Align { get; init; }
+        public Vector2 ShadowOffset { get; init; }
+        public bool HasShadow { get; init; }
+        public float Alpha { get; init; }
+    }
+
+    readonly Dictionary<UiGraphic, Painted> painted = new();
+    readonly List<UiGraphic> stale = new();
+    // Targets of texts gone, kept for the next texts: a new screen's texts then make few GPU objects.
+    readonly List<RenderTexture2D> spare = new();
+    const int MaxSpare = 48;
+    bool disposed;
+
+    /// <summary>Pictures painted so far (a steady screen paints none).</summary>
+    public long PaintCount { get; private set; }
+
+    /// <summary>Texts with a picture now.</summary>
+    public int PictureCount => painted.Count;
+
+    /// <summary>Draw texts straight from the font atlas every frame, copy by copy, instead of from their pictures (for comparing the two).</summary>
+    public bool Direct { get; set; }
 
     /// <summary>The atlas size a text of <paramref name="pixels"/> is drawn from, and the size it is drawn at.</summary>
     public static (int Atlas, float Draw) SizesFor(float pixels)
@@ -32,7 +102,217 @@ internal sealed class UiTextDrawer(FontSet fonts)
         return (Math.Min(FontCache.MaxSize, (whole + 2) / 4 * 4), pixels);
     }
 
+    /// <summary>
+    /// Paints the text's picture if it has none or it shows something else. Call outside any texture
+    /// or scissor mode, before the frame draws: it leaves the whole window's viewport and 2D set-up.
+    /// </summary>
+    public void Prepare(in UiDrawCommand command, long frame)
+    {
+        if (Direct || command.Element is not { } element || !LookOf(command, out var look)) return;
+        if (painted.TryGetValue(element, out var p) && p.Matches(look))
+        {
+            p.LastUsed = frame;
+            return;
+        }
+        if (p == null)
+        {
+            // A new text, often of a new screen: the targets of the texts destroyed with the old one are free.
+            if (spare.Count == 0) UnloadDestroyed();
+            p = new Painted();
+            painted.Add(element, p);
+        }
+        Paint(p, look);
+        p.LastUsed = frame;
+    }
+
+    /// <summary>
+    /// Draws the text: from its picture when <see cref="Prepare"/> painted one for it, with
+    /// premultiplied blending (left on, so texts in a row share it; images switch back to plain alpha).
+    /// </summary>
     public void Draw(in UiDrawCommand command, int windowHeight)
+    {
+        if (!Direct && command.Element is { } element && painted.TryGetValue(element, out var p) && LookOf(command, out var look) && p.Matches(look))
+            DrawPicture(p, command, look.Alpha, windowHeight);
+        else
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            DrawDirect(command, windowHeight);
+        }
+    }
+
+    /// <summary>Unloads the pictures of texts not drawn for <see cref="KeepFrames"/> frames.</summary>
+    public void UnloadIdle(long frame) => Unload(frame, destroyedOnly: false);
+
+    void UnloadDestroyed() => Unload(0, destroyedOnly: true);
+
+    void Unload(long frame, bool destroyedOnly)
+    {
+        stale.Clear();
+        foreach (var (element, p) in painted)
+            if (element.IsDestroyed || (!destroyedOnly && frame - p.LastUsed > KeepFrames)) stale.Add(element);
+        foreach (var element in stale)
+        {
+            Release(painted[element].Target);
+            painted.Remove(element);
+        }
+        stale.Clear();
+    }
+
+    static bool LookOf(in UiDrawCommand command, out Look look)
+    {
+        look = default;
+        if (string.IsNullOrEmpty(command.Text) || command.FontSize < 1f) return false;
+        var outlineWidth = command.HasOutline ? MathF.Max(0f, command.OutlineWidth) : 0f;
+        var fill = command.Color;
+        var outline = outlineWidth > 0f ? command.OutlineColor : default;
+        var shadow = command.HasShadow ? command.ShadowColor : default;
+        // The fade common to the three colours is drawn as a tint, so fading does not paint again.
+        var alpha = MathF.Max(fill.A, MathF.Max(outline.A, shadow.A));
+        if (alpha <= 0f) return false;
+        var (atlas, size) = SizesFor(command.FontSize);
+        look = new Look
+        {
+            Text = command.Text,
+            Bold = command.Bold,
+            Atlas = atlas,
+            Size = size,
+            Fill = RaylibConvert.ToRaylib(fill with { A = fill.A / alpha }),
+            Outline = RaylibConvert.ToRaylib(outline with { A = outline.A / alpha }),
+            Shadow = RaylibConvert.ToRaylib(shadow with { A = shadow.A / alpha }),
+            OutlineWidth = outlineWidth,
+            Align = command.Alignment.HorizontalFraction,
+            ShadowOffset = command.HasShadow ? new Vector2(command.ShadowOffset.X, -command.ShadowOffset.Y) : Vector2.Zero,
+            HasShadow = command.HasShadow,
+            Alpha = alpha,
+        };
+        return true;
+    }
+
+    RenderTexture2D Take(int width, int height)
+    {
+        // The smallest spare target that holds the text.
+        var best = -1;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var t = spare[i].Texture;
+            if (t.Width < width || t.Height < height) continue;
+            if (best < 0 || t.Width * t.Height < spare[best].Texture.Width * spare[best].Texture.Height) best = i;
+        }
+        if (best >= 0)
+        {
+            var target = spare[best];
+            spare.RemoveAt(best);
+            return target;
+        }
+        // A little to spare, so a text that grows by a digit paints into the same picture.
+        var made = Raylib.LoadRenderTexture((width + 63) / 64 * 64, (height + 15) / 16 * 16);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        return made;
+    }
+
+    void Release(RenderTexture2D target)
+    {
+        if (spare.Count < MaxSpare) spare.Add(target);
+        else Raylib.UnloadRenderTexture(target);
+    }
+
+    static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    void Paint(Painted p, in Look look)
+    {
+        PaintCount++;
+        var font = look.Bold ? fonts.Bold : fonts.Medium;
+        var text = look.Text.AsSpan();
+        var advance = look.Size * LineSpacing;
+        var lines = LineCount(text);
+        var blockWidth = 0f;
+        foreach (var line in new LineSplit(text))
+            if (!line.IsEmpty) blockWidth = MathF.Max(blockWidth, font.Measure(line, look.Atlas, look.Size).X);
+        var blockHeight = look.Size + (lines - 1) * advance;
+        // Room round the block for the outline, the shadow and glyphs reaching past their advance.
+        var padX = (int)MathF.Ceiling(look.OutlineWidth + MathF.Abs(look.ShadowOffset.X)) + 3;
+        var padY = (int)MathF.Ceiling(look.OutlineWidth + MathF.Abs(look.ShadowOffset.Y)) + 3;
+        var width = (int)MathF.Ceiling(blockWidth) + 2 * padX;
+        var height = (int)MathF.Ceiling(blockHeight) + 2 * padY;
+        if (p.Target.Id == 0 || p.Target.Texture.Width < width || p.Target.Texture.Height < height)
+        {
+            if (p.Target.Id != 0) Release(p.Target);
+            p.Target = Take(width, height);
+        }
+
+        Raylib.BeginTextureMode(p.Target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Colour over colour, and coverage added up, so the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var lineIndex = 0;
+        foreach (var line in new LineSplit(text))
+        {
+            var index = lineIndex++;
+            if (line.IsEmpty) continue;
+            var lineWidth = font.Measure(line, look.Atlas, look.Size).X;
+            // Each line sits in the block by the text's horizontal alignment, as in the element's quad.
+            var at = new Vector2(padX + MathF.Round((blockWidth - lineWidth) * look.Align), padY + MathF.Round(index * advance));
+            if (look.HasShadow)
+            {
+                if (look.OutlineWidth > 0f) Ring(font, line, at + look.ShadowOffset, Vector2.Zero, 0f, look.Atlas, look.Size, look.OutlineWidth, look.Shadow);
+                font.Draw(line, at + look.ShadowOffset, look.Atlas, look.Size, look.Shadow);
+            }
+            if (look.OutlineWidth > 0f) Ring(font, line, at, Vector2.Zero, 0f, look.Atlas, look.Size, look.OutlineWidth, look.Outline);
+            if (look.Fill.A > 0) font.Draw(line, at, look.Atlas, look.Size, look.Fill);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        p.Text = look.Text;
+        p.Bold = look.Bold;
+        p.Atlas = look.Atlas;
+        p.Size = look.Size;
+        p.Fill = look.Fill;
+        p.Outline = look.Outline;
+        p.Shadow = look.Shadow;
+        p.OutlineWidth = look.OutlineWidth;
+        p.Align = look.Align;
+        p.ShadowOffset = look.ShadowOffset;
+        p.HasShadow = look.HasShadow;
+        p.Width = width;
+        p.Height = height;
+        p.PadX = padX;
+        p.PadY = padY;
+        p.BlockWidth = blockWidth;
+    }
+
+    void DrawPicture(Painted p, in UiDrawCommand command, float alpha, int windowHeight)
+    {
+        var box = command.Size;
+        var centre = command.Center;
+        var pivot = new Vector2(centre.X, windowHeight - centre.Y);
+        var lines = LineCount(command.Text.AsSpan());
+        var blockHeight = p.Size + (lines - 1) * p.Size * LineSpacing;
+        var offset = new Vector2((box.X - p.BlockWidth) * command.Alignment.HorizontalFraction - box.X * 0.5f,
+            (box.Y - blockHeight) * command.Alignment.VerticalFractionFromTop - box.Y * 0.5f);
+        var texture = p.Target.Texture;
+        // A picture of a render target is upside down.
+        var source = new Rectangle(0, texture.Height - p.Height, p.Width, -p.Height);
+        var k = RaylibConvert.ToByte(alpha);
+        var tint = new RlColor(k, k, k, k);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (command.Rotation == 0f)
+        {
+            // Whole pixels, as the glyphs themselves are placed.
+            var at = new Vector2(MathF.Round(pivot.X + offset.X) - p.PadX, MathF.Round(pivot.Y + offset.Y) - p.PadY);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, p.Width, p.Height), Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            // The runtime turns counter-clockwise on screen, Raylib clockwise.
+            var origin = new Vector2(p.PadX - offset.X, p.PadY - offset.Y);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, p.Width, p.Height), origin, -command.Rotation, tint);
+        }
+    }
+
+    /// <summary>The text drawn straight from the font atlas: the outline and shadow as copies round a circle.</summary>
+    public void DrawDirect(in UiDrawCommand command, int windowHeight)
     {
         var text = command.Text.AsSpan();
         if (text.IsEmpty || command.FontSize < 1f) return;
@@ -45,9 +325,7 @@ internal sealed class UiTextDrawer(FontSet fonts)
         var pivot = new Vector2(centre.X, windowHeight - centre.Y);
         var turn = command.Rotation;
 
-        var lines = 1;
-        foreach (var c in text)
-            if (c == '\n') lines++;
+        var lines = LineCount(text);
         var advance = size * LineSpacing;
         var blockHeight = size + (lines - 1) * advance;
         var top = (box.Y - blockHeight) * command.Alignment.VerticalFractionFromTop;
@@ -58,12 +336,10 @@ internal sealed class UiTextDrawer(FontSet fonts)
         var outlineWidth = command.HasOutline ? MathF.Max(0f, command.OutlineWidth) : 0f;
         var shadowOffset = new Vector2(command.ShadowOffset.X, -command.ShadowOffset.Y);
 
-        var rest = text;
-        for (var line = 0; line < lines; line++)
+        var lineIndex = 0;
+        foreach (var part in new LineSplit(text))
         {
-            var end = rest.IndexOf('\n');
-            var part = end < 0 ? rest : rest[..end];
-            rest = end < 0 ? default : rest[(end + 1)..];
+            var line = lineIndex++;
             if (part.IsEmpty) continue;
 
             var width = font.Measure(part, atlas, size).X;
@@ -76,6 +352,14 @@ internal sealed class UiTextDrawer(FontSet fonts)
             if (outlineWidth > 0f) Ring(font, part, pivot, offset, turn, atlas, size, outlineWidth, outline);
             if (color.A > 0) Put(font, part, pivot, offset, turn, atlas, size, color);
         }
+    }
+
+    static int LineCount(ReadOnlySpan<char> text)
+    {
+        var lines = 1;
+        foreach (var c in text)
+            if (c == '\n') lines++;
+        return lines;
     }
 
     static void Ring(FontCache font, ReadOnlySpan<char> line, Vector2 pivot, Vector2 offset, float turn, int atlas, float size, float radius, RlColor color)
@@ -101,5 +385,44 @@ internal sealed class UiTextDrawer(FontSet fonts)
         // The runtime turns counter-clockwise on screen, Raylib clockwise.
         if (turn == 0f) font.Draw(line, pivot + offset, atlas, size, color);
         else font.DrawTurned(line, pivot, offset, -turn, atlas, size, color);
+    }
+
+    /// <summary>The lines of a text, split at '\n', without allocating.</summary>
+    ref struct LineSplit(ReadOnlySpan<char> text)
+    {
+        ReadOnlySpan<char> rest = text;
+        bool done;
+
+        public ReadOnlySpan<char> Current { get; private set; }
+
+        public readonly LineSplit GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            var end = rest.IndexOf('\n');
+            if (end < 0)
+            {
+                Current = rest;
+                done = true;
+            }
+            else
+            {
+                Current = rest[..end];
+                rest = rest[(end + 1)..];
+            }
+            return true;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var p in painted.Values)
+            if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+        painted.Clear();
+        foreach (var target in spare) Raylib.UnloadRenderTexture(target);
+        spare.Clear();
     }
 }

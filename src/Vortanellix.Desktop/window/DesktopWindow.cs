@@ -85,12 +85,13 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the resizable, multisampled window; without a reachable display it throws with
     /// <see cref="DisplayCheck"/>'s message (Raylib itself would end the process).
     /// </summary>
-    public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true)
+    /// <param name="multisampled">False only to measure what the multisampling costs.</param>
+    public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true, bool multisampled = true)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
         if (DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         try
         {
             Raylib.InitWindow(width, height, Title);

@@ -23,7 +23,10 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledStepDone;
+    internal bool Updates;
     internal long Sequence;
+    internal long AwokenInStartPass;
+    internal long UpdatedInPass;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => SceneObject.Transform;

@@ -19,16 +19,23 @@ namespace Vortanellix.Platform.Objects;
 /// <item>Destruction is immediate: the disable and destruction steps of the whole tree run at once and
 /// the objects leave every list and query.</item>
 /// </list>
+/// The passes walk only what can run: a component joins the start and frame lists when its enable
+/// step is done and leaves them when it is undone, so the many pooled objects waiting inactive cost
+/// the passes nothing. The lists change while a pass walks them; the pass's place in them is kept,
+/// so what is enabled ahead of it during the pass still runs in the same frame, as in one walk over
+/// every component.
 /// </summary>
 public sealed class ObjectRegistry
 {
     readonly GameRuntime runtime;
     readonly List<SceneObject> roots = new();
     readonly List<Component> ordered = new();      // every live component, by (Order, Sequence)
-    readonly List<Component> updatable = new();    // those that override Update, same order
-    readonly List<Component> pendingStart = new(); // awoken but not yet started, same order
-    Component[] passBuffer = new Component[64];
+    readonly List<Component> updatable = new();    // those that override Update, enable step done, same order
+    readonly List<Component> pendingStart = new(); // not yet started, enable step done, same order
     long sequence;
+    long startPasses, updatePasses;
+    const int NoPass = int.MinValue;
+    int startCursor = NoPass, updateCursor = NoPass; // the pass's place in its list while it runs
 
     static readonly Dictionary<Type, bool> overridesUpdate = new();
 
@@ -52,7 +59,10 @@ public sealed class ObjectRegistry
     {
         c.Sequence = ++sequence;
         Insert(ordered, c);
-        if (OverridesUpdate(c.GetType())) Insert(updatable, c);
+        // Room for every component in the pass lists, so activating pooled objects in play allocates nothing.
+        pendingStart.EnsureCapacity(ordered.Count);
+        updatable.EnsureCapacity(ordered.Count);
+        c.Updates = OverridesUpdate(c.GetType());
         c.OnAttached();
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
@@ -60,15 +70,49 @@ public sealed class ObjectRegistry
     internal void Reorder(Component c)
     {
         if (ordered.Remove(c)) Insert(ordered, c);
-        if (updatable.Remove(c)) Insert(updatable, c);
-        if (pendingStart.Remove(c)) Insert(pendingStart, c);
+        if (Leave(updatable, c, ref updateCursor)) Join(updatable, c, ref updateCursor);
+        if (Leave(pendingStart, c, ref startCursor)) Join(pendingStart, c, ref startCursor);
     }
 
-    static void Insert(List<Component> list, Component c)
+    static int Insert(List<Component> list, Component c)
     {
         var i = list.Count;
         while (i > 0 && Compare(list[i - 1], c) > 0) i--;
         list.Insert(i, c);
+        return i;
+    }
+
+    /// <summary>Puts <paramref name="c"/> in its place in a pass list, keeping a running pass at the component it is on.</summary>
+    static void Join(List<Component> list, Component c, ref int cursor)
+    {
+        var i = Insert(list, c);
+        if (cursor != NoPass && i <= cursor) cursor++;
+    }
+
+    static bool Leave(List<Component> list, Component c, ref int cursor)
+    {
+        var i = list.IndexOf(c);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        // The pass goes on with the component after the one it was on.
+        if (cursor != NoPass && i <= cursor) cursor--;
+        return true;
+    }
+
+    /// <summary>The enable step was just done (or undone): the component can (or can no longer) start and step.</summary>
+    void SetEnabledStep(Component c, bool done)
+    {
+        c.EnabledStepDone = done;
+        if (done)
+        {
+            if (!c.Started) Join(pendingStart, c, ref startCursor);
+            if (c.Updates) Join(updatable, c, ref updateCursor);
+        }
+        else
+        {
+            if (!c.Started) Leave(pendingStart, c, ref startCursor);
+            if (c.Updates) Leave(updatable, c, ref updateCursor);
+        }
     }
 
     static int Compare(Component a, Component b) =>
@@ -96,13 +140,14 @@ public sealed class ObjectRegistry
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Insert(pendingStart, c);
+            // Awoken during a start pass: it starts from the next one on.
+            c.AwokenInStartPass = startCursor != NoPass ? startPasses : 0;
             runtime.Guard(c, static x => x.Awake());
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledStepDone)
         {
-            c.EnabledStepDone = true;
+            SetEnabledStep(c, true);
             runtime.Guard(c, static x => x.OnEnable());
         }
     }
@@ -112,7 +157,7 @@ public sealed class ObjectRegistry
         c.StopAllTasks();
         if (c.EnabledStepDone)
         {
-            c.EnabledStepDone = false;
+            SetEnabledStep(c, false);
             runtime.Guard(c, static x => x.OnDisable());
         }
     }
@@ -122,12 +167,12 @@ public sealed class ObjectRegistry
         if (!c.SceneObject.ActiveInHierarchy || !c.Awoken) return;
         if (c.Enabled && !c.EnabledStepDone)
         {
-            c.EnabledStepDone = true;
+            SetEnabledStep(c, true);
             runtime.Guard(c, static x => x.OnEnable());
         }
         else if (!c.Enabled && c.EnabledStepDone)
         {
-            c.EnabledStepDone = false;
+            SetEnabledStep(c, false);
             runtime.Guard(c, static x => x.OnDisable());
         }
     }
@@ -194,8 +239,8 @@ public sealed class ObjectRegistry
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             ordered.Remove(c);
-            updatable.Remove(c);
-            pendingStart.Remove(c);
+            Leave(updatable, c, ref updateCursor);
+            Leave(pendingStart, c, ref startCursor);
             c.OnDetached();
         }
     }
@@ -216,36 +261,55 @@ public sealed class ObjectRegistry
 
     internal void RunStartPass()
     {
-        if (pendingStart.Count == 0) return;
-        var n = Snapshot(pendingStart);
-        for (var i = 0; i < n; i++)
+        if (pendingStart.Count == 0 || startCursor != NoPass) return;
+        var pass = ++startPasses;
+        var createdBefore = sequence;
+        try
         {
-            var c = passBuffer[i];
-            passBuffer[i] = null!;
-            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled || runtime.Pause.Skips(c)) continue;
-            c.Started = true;
-            pendingStart.Remove(c);
-            runtime.Guard(c, static x => x.Start());
+            for (startCursor = 0; startCursor < pendingStart.Count; startCursor++)
+            {
+                var c = pendingStart[startCursor];
+                // What was made or woken during this pass starts in the next.
+                if (c.Sequence > createdBefore || c.AwokenInStartPass == pass) continue;
+                if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled || runtime.Pause.Skips(c)) continue;
+                c.Started = true;
+                pendingStart.RemoveAt(startCursor--);
+                runtime.Guard(c, static x => x.Start());
+            }
+        }
+        finally
+        {
+            startCursor = NoPass;
         }
     }
 
     internal void RunUpdatePass()
     {
-        var n = Snapshot(updatable);
-        for (var i = 0; i < n; i++)
+        if (updatable.Count == 0 || updateCursor != NoPass) return;
+        var pass = ++updatePasses;
+        var createdBefore = sequence;
+        try
         {
-            var c = passBuffer[i];
-            passBuffer[i] = null!;
-            if (c.Started && c.IsActiveAndEnabled && !runtime.Pause.Skips(c)) runtime.Guard(c, static x => x.Update());
+            for (updateCursor = 0; updateCursor < updatable.Count; updateCursor++)
+            {
+                var c = updatable[updateCursor];
+                // What was made during this pass joins from the next frame on; a component moved by a
+                // change of order during the pass steps once.
+                if (c.Sequence > createdBefore || c.UpdatedInPass == pass) continue;
+                if (!c.Started || !c.IsActiveAndEnabled || runtime.Pause.Skips(c)) continue;
+                c.UpdatedInPass = pass;
+                runtime.Guard(c, static x => x.Update());
+            }
+        }
+        finally
+        {
+            updateCursor = NoPass;
         }
     }
 
-    int Snapshot(List<Component> list)
-    {
-        if (passBuffer.Length < list.Count) passBuffer = new Component[Math.Max(ordered.Count, passBuffer.Length * 2)];
-        list.CopyTo(passBuffer);
-        return list.Count;
-    }
+    /// <summary>Components in the start and frame lists now (for tests and figures).</summary>
+    internal int WaitingToStart => pendingStart.Count;
+    internal int Stepping => updatable.Count;
 
     /// <summary>Every live component of type T, in start order (for tools and tests; allocates).</summary>
     public List<T> FindAll<T>() where T : class

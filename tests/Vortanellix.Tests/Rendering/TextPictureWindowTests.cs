@@ -1,0 +1,138 @@
+using System.Numerics;
+using static Vortanellix.Tests.Ui.UiKit;
+using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Ui;
+using Vortanellix.Desktop.Rendering;
+using Vortanellix.Tests.Desktop;
+
+namespace Vortanellix.Tests.Rendering;
+
+/// <summary>
+/// Texts are painted once, outline and shadow included, into pictures of their own and drawn from
+/// them; drawn copy by copy every frame they must look the same. A window test: it runs with the
+/// other window tests, one at a time.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class TextPictureWindowTests(XDisplayFixture display)
+{
+    void SkipWithoutDisplay() => Skip.If(display.SkipReason != null, display.SkipReason);
+
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    static List<UIText> BuildTexts()
+    {
+        var canvas = MakeCanvas();
+        var texts = new List<UIText>();
+        UIText Add(string text, float y, float size, bool bold, Color? outline, float outlineWidth, Color? shadow, UiAlignment alignment, float turn = 0f)
+        {
+            var t = Node(canvas, text, Middle, Middle, Middle, new Vector2(0f, y), new Vector2(600f, 160f)).SceneObject.AddComponent<UIText>();
+            t.Text = text;
+            t.FontSize = size;
+            t.Bold = bold;
+            t.OutlineColor = outline;
+            t.OutlineWidth = outlineWidth;
+            t.ShadowColor = shadow;
+            t.ShadowOffset = new Vector2(3f, -4f);
+            t.Alignment = alignment;
+            t.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+            texts.Add(t);
+            return t;
+        }
+        // The title's look: a wide outline and a see-through shadow, larger than the exact sizes.
+        Add("VORTANELLIX", 450f, 96f, true, new Color(0.1f, 0.15f, 0.3f), 7f, new Color(0f, 0f, 0f, 0.35f), UiAlignment.MiddleCenter);
+        Add("LEVEL: 20", 250f, 40f, true, null, 2f, null, UiAlignment.MiddleLeft);
+        Add("Thin outline", 80f, 36f, false, Color.Black, 1.5f, Color.Black, UiAlignment.MiddleRight);
+        Add("Two lines\nof text", -150f, 44f, true, new Color(0.8f, 0.2f, 0.2f), 3f, new Color(0f, 0f, 0f, 0.5f), UiAlignment.LowerCenter);
+        Add("turned", -450f, 48f, true, Color.Black, 3f, null, UiAlignment.MiddleCenter, turn: 20f);
+        return texts;
+    }
+
+    static RaylibUiPass Pass(WindowScene scene) => (RaylibUiPass)scene.Window.Renderer.UiPass!;
+
+    [SkippableFact]
+    public void Texts_drawn_from_their_pictures_look_as_they_do_drawn_copy_by_copy()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, new Color(0.45f, 0.7f, 0.95f));
+        BuildTexts();
+
+        Pass(scene).DirectTexts = true;
+        var direct = scene.Frames();
+        Pass(scene).DirectTexts = false;
+        var pictured = scene.Frames();
+
+        // Each glyph copy is placed on whole pixels; the picture rounds the outline's and the shadow's
+        // copies round the text, the direct drawing round their place on screen, so an edge may lie a
+        // pixel apart, and where see-through shadow copies overlap, one more or fewer may cover a pixel.
+        // A picture upside down, misplaced or blended wrongly differs over most of the ink.
+        var background = WindowScene.Pixel(direct, 0, 0);
+        int ink = 0, apart = 0, far = 0;
+        for (var y = 1; y < direct.Height - 1; y++)
+        for (var x = 1; x < direct.Width - 1; x++)
+        {
+            var b = WindowScene.Pixel(pictured, x, y);
+            if (WindowScene.Pixel(direct, x, y) == background && b == background) continue;
+            ink++;
+            var nearest = int.MaxValue;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var a = WindowScene.Pixel(direct, x + dx, y + dy);
+                nearest = Math.Min(nearest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+            if (nearest > 24) apart++;
+            if (nearest > 96) far++;
+        }
+        Assert.True(ink > 20_000, $"only {ink} pixels of text were drawn");
+        Assert.True(apart < ink / 33, $"{apart} of {ink} text pixels are more than 24 levels from any pixel round them drawn copy by copy");
+        Assert.True(far < ink / 200, $"{far} of {ink} text pixels are more than 96 levels from any pixel round them drawn copy by copy");
+    }
+
+    [SkippableFact]
+    public void A_text_is_painted_again_only_when_it_changes_and_a_fade_only_tints_it()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        var texts = BuildTexts();
+        var group = texts[0].SceneObject.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>();
+        var pass = Pass(scene);
+
+        scene.Frames();
+        var painted = pass.TextPaintCount;
+        Assert.Equal(texts.Count, painted);
+        Assert.Equal(texts.Count, pass.TextPictureCount);
+
+        scene.Frames(10);
+        Assert.Equal(painted, pass.TextPaintCount);
+
+        // A fade of the whole canvas: the same pictures, drawn fainter.
+        var bright = scene.Frames(1);
+        group.Alpha = 0.5f;
+        var faded = scene.Frames(2);
+        Assert.Equal(painted, pass.TextPaintCount);
+        var centre = texts[1].RectTransform.GetScreenRect();
+        Assert.True(Brightest(faded, centre) < Brightest(bright, centre) * 0.7f, "the faded text is not fainter");
+
+        texts[1].Text = "LEVEL: 21";
+        scene.Frames(2);
+        Assert.Equal(painted + 1, pass.TextPaintCount);
+        texts[2].FontSize = 50f;
+        scene.Frames(2);
+        Assert.Equal(painted + 2, pass.TextPaintCount);
+    }
+
+    static int Brightest(RgbImage image, UiRect rect)
+    {
+        var most = 0;
+        for (var row = (int)(image.Height - rect.YMax); row < image.Height - rect.Y; row++)
+        for (var x = (int)rect.X; x < rect.XMax; x++)
+        {
+            var (r, g, b) = WindowScene.Pixel(image, x, row);
+            most = Math.Max(most, r + g + b);
+        }
+        return most;
+    }
+}
