@@ -82,7 +82,7 @@ public sealed class Autopilot : Component, IPointerFeed
         pointer.Drag(runtime, move / player.SteeringRatio);
     }
 
-    static PlatformController? NextPlatform(IngameManager level, float targetY)
+    internal static PlatformController? NextPlatform(IngameManager level, float targetY)
     {
         PlatformController? best = null;
         var bestY = float.MaxValue;

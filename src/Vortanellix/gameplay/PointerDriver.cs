@@ -39,19 +39,23 @@ public sealed class PointerDriver
         return (right - left) / Math.Max(1, screen.Width);
     }
 
-    /// <summary>Holds the pointer and moves it by <paramref name="worldDelta"/> (world x at the steering depth) this frame.</summary>
-    public void Drag(GameRuntime runtime, float worldDelta)
+    /// <summary>
+    /// Holds the pointer and moves it by <paramref name="worldDelta"/> (world x at the steering depth) this
+    /// frame. False when the move was not made: the frame pressed the pointer, or lifted it at an edge.
+    /// </summary>
+    public bool Drag(GameRuntime runtime, float worldDelta)
     {
         var unitsPerPixel = UnitsPerPixel(runtime);
         if (unitsPerPixel <= 0f)
         {
             Release(runtime.Input);
-            return;
+            return false;
         }
         var screen = runtime.Screen;
         var halfWidth = screen.Width * 0.5f * unitsPerPixel;
         var room = halfWidth * (1f - 2f * EdgeInset);
 
+        var moved = down;
         if (!down)
         {
             // Press where the coming drag has the most room: at the far side from where it heads.
@@ -62,11 +66,12 @@ public sealed class PointerDriver
         {
             var next = offset + worldDelta;
             // Out of room: lift for one frame; the next frame presses again where there is room.
-            if (next < -room || next > room) down = false;
+            if (next < -room || next > room) moved = down = false;
             else offset = next;
         }
 
         var sx = screen.Width * 0.5f + offset / unitsPerPixel;
         runtime.Input.FeedPointer(new Vector2(sx, screen.Height * 0.45f), down);
+        return moved;
     }
 }
