@@ -22,7 +22,7 @@ public sealed class Autopilot : Component, IPointerFeed
     public float Lead { get; set; } = 0.22f;
 
     /// <summary>Character speed asked for per world unit of distance to the aim.</summary>
-    public float Gain { get; set; } = 7f;
+    public float Gain { get; set; } = 14f;
 
     public float MaxSpeed { get; set; } = 12f;
 
@@ -75,23 +75,14 @@ public sealed class Autopilot : Component, IPointerFeed
         lastAimX = x;
 
         var aimX = x + aimVelocity * Lead;
-        var error = aimX - player.Transform.Position.X;
-        var speed = Math.Clamp(error * Gain, -MaxSpeed, MaxSpeed);
-        pointer.Drag(runtime, speed / SteeringSpeedPerPointerUnit(player, dt));
+        // The steering carries the character to where the drags so far lead: drag the rest of the way,
+        // no faster than a hand would.
+        var error = aimX - player.SteerTarget;
+        var move = Math.Clamp(error * Gain * dt, -MaxSpeed * dt, MaxSpeed * dt);
+        pointer.Drag(runtime, move / player.SteeringRatio);
     }
 
-    // Held at a steady pace, the steering's smoothing settles on moving the character a fixed share
-    // of each frame's step: this gives the character's speed per world unit of pointer travel per frame.
-    static float SteeringSpeedPerPointerUnit(PlayerController player, float dt)
-    {
-        var omega = 2f / player.swipeSmoothTime;
-        var x = omega * dt;
-        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var share = (1f - e - e * x) / (1f - e);
-        return MathF.Max(share, 0.05f) * player.thresholdSpeed;
-    }
-
-    static PlatformController? NextPlatform(IngameManager level, float targetY)
+    internal static PlatformController? NextPlatform(IngameManager level, float targetY)
     {
         PlatformController? best = null;
         var bestY = float.MaxValue;

@@ -6,12 +6,16 @@ using Vortanellix.Platform.Ui;
 namespace Vortanellix.Gameplay;
 
 /// <summary>
-/// A new player who never drags bounces on the first platform for ever. After about three bounces on
-/// the same platform without any press, a gentle hint fades in (a finger sliding left and right between two
-/// chevrons, "DRAG TO STEER") and stays until the first press; then it fades out for the rest of the run.
+/// A new player who never drags bounces on the first platform for ever. On the very first play the
+/// hint (a finger sliding left and right between two chevrons, "DRAG TO STEER") fades in at once and
+/// stays until the first press; later, it comes only after about three bounces on the same platform
+/// without any press. After a press it fades out for the rest of the run.
 /// </summary>
 public sealed class DragHint : Component
 {
+    /// <summary>1 once the player has steered in some run: from then on the hint waits for a stuck player.</summary>
+    public const string DRAGGED_PPK = "VORTANELLIX_DRAGGED";
+
     // Wired content.
     public CanvasGroup? hintGroup;
     public RectTransform? fingerTrans;
@@ -31,6 +35,7 @@ public sealed class DragHint : Component
 
     IEnumerator<Wait> CRWaitingForDrag()
     {
+        var firstPlay = Store.GetInt(DRAGGED_PPK, 0) == 0;
         var idle = 0f;
         var shown = 0f;
         var landedAt = float.NaN;
@@ -39,6 +44,7 @@ public sealed class DragHint : Component
             if (Input.PointerPressed || Input.PointerHeld)
             {
                 Dragged = true;
+                if (firstPlay) Store.SetInt(DRAGGED_PPK, 1);
                 break;
             }
             var player = PlayerController.Instance;
@@ -52,7 +58,7 @@ public sealed class DragHint : Component
                 }
                 idle += Time.DeltaTime;
             }
-            if (idle >= idleTime)
+            if (firstPlay || idle >= idleTime)
             {
                 shown += Time.DeltaTime;
                 hintGroup!.Alpha = MathF.Min(shown / 0.35f, 1f);

@@ -42,6 +42,8 @@ public sealed class PlayerController : Component
     internal Vector3 velocity;
     internal float firstX;
     internal float currentJumpVelocity;
+    internal float steerTarget;
+    internal bool settling;
     internal int bounceIndex;
     internal bool isHitCenter;
     readonly List<Collider> contacts = new(8); // sized up front: a landing allocates nothing
@@ -102,6 +104,8 @@ public sealed class PlayerController : Component
         if (IngameManager.Instance!.IsRevived)
         {
             Transform.Position = new Vector3(0f, TargetY, 0f);
+            settling = false;
+            velocity = Vector3.Zero;
             meshTrans!.Transform.LocalRotation = Quaternion.Identity;
         }
         else
@@ -117,30 +121,75 @@ public sealed class PlayerController : Component
         StartTask(jumpingUp!);
     }
 
+    /// <summary>The frame time the steering gain was tuned at: a drag's move no longer depends on the frame rate.</summary>
+    public const float SteeringFrameTime = 1f / 60f;
+
+    /// <summary>World units the character moves per world unit the pointer moves at the steering depth.</summary>
+    public float SteeringRatio => thresholdSpeed * SteeringFrameTime;
+
+    /// <summary>Where the steering is taking the character: the end of the drags so far, or its x when none is under way.</summary>
+    public float SteerTarget => settling ? steerTarget : Transform.Position.X;
+
     // Steering runs in the frame step, before the jump or fall task of the same frame.
+    // Each frame the pointer's movement moves a target by gain · 1/60 per world unit, and the character
+    // eases toward that target with the smoothing. The pointer is read in screen space and scaled to the
+    // world at the steering depth, so the camera's own sideways follow does not count as a drag; and the
+    // target keeps what a fast drag has not yet covered, so a drag moves the character as far whether it
+    // is made fast or slow, at any frame rate. At 60 frames per second one frame's step from rest is the
+    // step the gain has always given.
     protected internal override void Update()
     {
-        if (playerState != PlayerState.Player_Living) return;
+        if (playerState != PlayerState.Player_Living)
+        {
+            settling = false;
+            return;
+        }
         var camera = Runtime.MainCamera;
         if (camera == null) return;
 
-        var pointer = Input.PointerPosition;
-        var x1 = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10f)).X;
+        var p = Transform.Position;
+        if (!settling) steerTarget = p.X;
+        var x1 = PointerSteeringX(camera);
         if (Input.PointerPressed)
         {
             firstX = x1;
-            return;
         }
-        if (!Input.PointerHeld) return;
+        else if (Input.PointerHeld)
+        {
+            var d = x1 - firstX;
+            firstX = x1;
+            if (d != 0f)
+            {
+                steerTarget += d * thresholdSpeed * SteeringFrameTime;
+                settling = true;
+            }
+        }
+        if (!settling) return;
 
-        // The difference of the absolute values, as the steering has always felt.
-        var d = MathF.Abs(MathF.Abs(x1) - MathF.Abs(firstX));
-        var step = d * thresholdSpeed * Time.DeltaTime;
-        var p = Transform.Position;
-        var target = x1 > firstX ? p + new Vector3(step, 0f, 0f) : p - new Vector3(step, 0f, 0f);
-        Transform.Position = Smoothing.SmoothDamp(p, target, ref velocity, swipeSmoothTime, Time.DeltaTime);
-        firstX = x1;
+        var next = Smoothing.SmoothDamp(p, new Vector3(steerTarget, p.Y, p.Z), ref velocity, swipeSmoothTime, Time.DeltaTime);
+        // Close enough to rest: it stands on its target until the next drag.
+        if (MathF.Abs(steerTarget - next.X) < 0.0005f && MathF.Abs(velocity.X) < 0.01f)
+        {
+            next.X = steerTarget;
+            velocity = Vector3.Zero;
+            settling = false;
+        }
+        Transform.Position = new Vector3(next.X, p.Y, p.Z);
     }
+
+    // The pointer's x in world units at the steering depth, measured from the view's centre line, so
+    // that only the finger's movement on the screen counts.
+    float PointerSteeringX(Camera camera)
+    {
+        var screen = Runtime.Screen;
+        var mid = screen.Height * 0.5f;
+        var left = camera.ScreenToWorldPoint(new Vector3(0f, mid, SteeringDepth)).X;
+        var right = camera.ScreenToWorldPoint(new Vector3(screen.Width, mid, SteeringDepth)).X;
+        var unitsPerPixel = (right - left) / Math.Max(1, screen.Width);
+        return (Input.PointerPosition.X - screen.Width * 0.5f) * unitsPerPixel;
+    }
+
+    const float SteeringDepth = 10f;
 
     public void PlayerDied()
     {

@@ -6,18 +6,17 @@ namespace Vortanellix.Gameplay;
 
 /// <summary>
 /// Drags the pointer as a finger would, for the autopilot and the keyboard. The steering reads the
-/// change of the absolute world x of the pointer, so a drag that crosses world x = 0 stops steering
-/// for a step; the driver keeps the pointer on one side of 0 and on the screen, lifting and pressing
-/// again elsewhere when it runs out of room.
+/// pointer's movement on the screen, so the driver keeps its finger at a place on the screen (not in
+/// the world, which moves with the camera) and, when it runs out of room at an edge, lifts and presses
+/// again where the coming drag has the most room.
 /// </summary>
 public sealed class PointerDriver
 {
-    const float Depth = 10f;      // the steering reads the pointer this far in front of the camera
-    const float Margin = 0.05f;   // world units kept between the pointer and x = 0
+    const float Depth = 10f;       // the steering reads the pointer this far in front of the camera
     const float EdgeInset = 0.04f; // of the screen width, kept from each edge
 
     bool down;
-    float worldX;
+    float offset; // world units at the steering depth, right of the view's centre line
 
     public bool IsDown => down;
 
@@ -28,59 +27,51 @@ public sealed class PointerDriver
         input.FeedPointer(input.PointerPosition, false);
     }
 
-    /// <summary>Holds the pointer and moves it by <paramref name="worldDelta"/> (world x at the steering depth) this frame.</summary>
-    public void Drag(GameRuntime runtime, float worldDelta)
+    /// <summary>World units at the steering depth per pixel of the screen.</summary>
+    public static float UnitsPerPixel(GameRuntime runtime)
     {
         var camera = runtime.MainCamera;
-        if (camera == null)
+        if (camera == null) return 0f;
+        var screen = runtime.Screen;
+        var mid = screen.Height * 0.5f;
+        var left = camera.ScreenToWorldPoint(new Vector3(0f, mid, Depth)).X;
+        var right = camera.ScreenToWorldPoint(new Vector3(screen.Width, mid, Depth)).X;
+        return (right - left) / Math.Max(1, screen.Width);
+    }
+
+    /// <summary>
+    /// Holds the pointer and moves it by <paramref name="worldDelta"/> (world x at the steering depth) this
+    /// frame. False when the move was not made: the frame pressed the pointer, or lifted it at an edge.
+    /// </summary>
+    public bool Drag(GameRuntime runtime, float worldDelta)
+    {
+        var unitsPerPixel = UnitsPerPixel(runtime);
+        if (unitsPerPixel <= 0f)
         {
             Release(runtime.Input);
-            return;
+            return false;
         }
         var screen = runtime.Screen;
-        var centre = camera.ScreenToWorldPoint(new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, Depth)).X;
-        var halfWidth = camera.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height * 0.5f, Depth)).X - centre;
-        var left = centre - halfWidth * (1f - 2f * EdgeInset);
-        var right = centre + halfWidth * (1f - 2f * EdgeInset);
+        var halfWidth = screen.Width * 0.5f * unitsPerPixel;
+        var room = halfWidth * (1f - 2f * EdgeInset);
 
+        var moved = down;
         if (!down)
         {
-            worldX = PickPress(left, right, worldDelta);
+            // Press where the coming drag has the most room: at the far side from where it heads.
+            offset = worldDelta > 0f ? -room : worldDelta < 0f ? room : 0f;
             down = true;
         }
         else
         {
-            var next = worldX + worldDelta;
-            var crosses = next * worldX <= 0f || MathF.Abs(next) < Margin;
+            var next = offset + worldDelta;
             // Out of room: lift for one frame; the next frame presses again where there is room.
-            if (crosses || next < left || next > right) down = false;
-            else worldX = next;
+            if (next < -room || next > room) moved = down = false;
+            else offset = next;
         }
 
-        var sx = screen.Width * 0.5f + (worldX - centre) / halfWidth * screen.Width * 0.5f;
+        var sx = screen.Width * 0.5f + offset / unitsPerPixel;
         runtime.Input.FeedPointer(new Vector2(sx, screen.Height * 0.45f), down);
-    }
-
-    // Press where the coming drag has the most room before an edge or x = 0.
-    static float PickPress(float left, float right, float direction)
-    {
-        var best = (left + right) * 0.5f;
-        var bestRoom = float.MinValue;
-        for (var i = 0; i <= 4; i++)
-        {
-            var x = left + (right - left) * i / 4f;
-            if (MathF.Abs(x) < Margin * 2f) continue;
-            float limit = direction >= 0f ? right : left;
-            // Running toward 0 ends the room there.
-            if (x < 0f && direction > 0f) limit = MathF.Min(limit, -Margin);
-            if (x > 0f && direction < 0f) limit = MathF.Max(limit, Margin);
-            var room = MathF.Abs(limit - x);
-            if (room > bestRoom)
-            {
-                bestRoom = room;
-                best = x;
-            }
-        }
-        return best;
+        return moved;
     }
 }

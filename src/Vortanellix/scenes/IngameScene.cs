@@ -21,7 +21,7 @@ public static class IngameScene
     public const float CameraDistance = 19f;
     public const float CameraPitch = -21f;      // the top of the view still looks down
     public const float FieldOfView = 40f;
-    public const float SteeringGain = 300f;
+    public const float SteeringGain = 95f;
 
     // Below the bottom of the view by more than the character's fall before it counts as dead, so a
     // platform in the box can no longer be landed on.
@@ -110,10 +110,8 @@ public static class IngameScene
             // The character must start before the level's set-up raises the first playing state.
             p.Order = -100;
             p._planetaPlayer = ServicesHub.CatalogueDecorations;
-            // Tuned to this camera by playing: a quick flick of a fifth of the screen's width moves the
-            // character less than a platform's half width, a quarter of the width slowly about two units.
-            // More gain, and slow drags run away: the view follows the character, and the pointer's
-            // world position with it.
+            // Tuned to this camera by playing: a drag of a fifth of the screen's width, fast or slow,
+            // moves the character about a big platform's half width.
             p.thresholdSpeed = SteeringGain;
             p.meshTrans = mesh;
             p.meshFilter = filter;

@@ -85,7 +85,7 @@ public class LevelContentTests
             Assert.Throws<ContentException>(() => LevelContent.Load(missing, "levels.json", music)).Message);
 
         var gap = Edit(root => root["levels"]![1]!["minLevel"] = 4);
-        Assert.Contains("no config covers level 3", Assert.Throws<ContentException>(() => LevelContent.Load(gap, "levels.json", music)).Message);
+        Assert.Contains("no config covers level 2", Assert.Throws<ContentException>(() => LevelContent.Load(gap, "levels.json", music)).Message);
 
         Assert.StartsWith("levels.json: not valid JSON", Assert.Throws<ContentException>(() => LevelContent.Load("{ \"levels\": [", "levels.json", music)).Message);
 

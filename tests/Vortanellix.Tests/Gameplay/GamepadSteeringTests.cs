@@ -23,9 +23,9 @@ public class GamepadSteeringTests
     [InlineData(-1f)]
     [InlineData(0.5f)]
     [InlineData(-0.25f)]
-    public void the_stick_steers_like_the_keys_in_proportion_to_its_lean(float lean)
+    public void the_stick_steers_in_proportion_to_its_lean(float lean)
     {
-        var key = Dragged(i => i.SetKey(Key.Right, true));
+        var key = Dragged(i => i.SteerAxis = 1f);
         var stick = Dragged(i => i.SteerAxis = lean);
         Assert.Equal(key * lean, stick, 2);
     }

@@ -146,7 +146,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Steering_moves_by_the_difference_of_absolute_pointer_positions_and_the_press_frame_moves_nothing()
+    public void Steering_follows_the_pointer_across_the_middle_the_press_frame_moves_nothing_and_a_released_drag_ends_its_move()
     {
         using var f = Straight();
         f.Step(2);
@@ -159,30 +159,25 @@ public class PlayerTests
             return new Vector2((worldX - left) / (right - left) * 540f, 480f);
         }
         var x0 = f.Player.Transform.Position.X;
-        f.Host.Input.SetPointer(ScreenAt(-0.5f), true);
+        f.Host.Input.SetPointer(ScreenAt(-0.25f), true);
         f.Step();
         Assert.Equal(x0, f.Player.Transform.Position.X);
-        Assert.Equal(-0.5f, f.Player.firstX, 3);
 
-        // From −0.5 to 0.5 the absolute values are equal: no step, and no velocity left to carry it.
-        f.Host.Input.SetPointer(ScreenAt(0.5f), true);
-        f.Step();
-        Assert.Equal(x0, f.Player.Transform.Position.X, 5);
-
-        // From 0.5 to 1.5: a step of 1 · gain · (1/60) to the right, smoothed from rest.
-        f.Host.Input.SetPointer(ScreenAt(1.5f), true);
+        // From -0.25 to 0.25, across the middle: a step of 0.5 · gain · (1/60) to the right, smoothed from rest.
+        f.Host.Input.SetPointer(ScreenAt(0.25f), true);
         f.Step();
         var velocity = Vector3.Zero;
         var start = new Vector3(x0, 0, 0);
-        var expected = Smoothing.SmoothDamp(start, start + new Vector3(f.Player.thresholdSpeed / 60f, 0, 0), ref velocity, 0.08f, 1f / 60f).X;
+        var step = 0.5f * f.Player.thresholdSpeed / 60f;
+        var expected = Smoothing.SmoothDamp(start, start + new Vector3(step, 0, 0), ref velocity, 0.08f, 1f / 60f).X;
         Assert.Equal(expected, f.Player.Transform.Position.X, 2);
         Assert.True(expected > x0);
 
-        // Released: it stops at once.
-        f.Host.Input.SetPointer(ScreenAt(1.5f), false);
-        f.Step();
-        var x1 = f.Player.Transform.Position.X;
+        // Released: it goes on to the end of the drag's move, and rests there.
+        f.Host.Input.SetPointer(ScreenAt(0.25f), false);
+        f.Step(40);
+        Assert.Equal(x0 + step, f.Player.Transform.Position.X, 3);
         f.Step(5);
-        Assert.Equal(x1, f.Player.Transform.Position.X);
+        Assert.Equal(x0 + step, f.Player.Transform.Position.X, 3);
     }
 }
