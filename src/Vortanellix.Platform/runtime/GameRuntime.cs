@@ -67,6 +67,7 @@ public sealed class GameRuntime : IDisposable
         Objects = new ObjectRegistry(this);
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
+        Log.Events.CountFramesWith(() => Time.FrameCount);
         Current = this;
     }
 

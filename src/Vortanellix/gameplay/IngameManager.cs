@@ -87,6 +87,7 @@ public sealed class IngameManager : Component
             if (ingameState == value) return;
             ingameState = value;
             Log.Info($"state: {value} level={CurrentLevel}");
+            Log.Events.State(value.ToString(), CurrentLevel);
             gameStateChanged.In(Runtime)?.Invoke(value);
         }
     }
@@ -364,6 +365,7 @@ public sealed class IngameManager : Component
         var c = ServicesManager.Instance!.CoinManager.CollectedCoins;
         var stars = third <= c && c < twoThirds ? 2 : c >= twoThirds ? 3 : 1;
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
+        Log.Events.LevelCompleted(CurrentLevel, stars, c, g);
         _efecteStele?.Play(stars);
 
         var keep = KeepsSavedLevel;
