@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Vortanellix.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The real program in its window, as a child process on the test display, driven by xdotool alone:
+/// clicks at window pixels, keys, the wheel. What it did is read from the outside: the log lines it
+/// writes on standard error and the settings file in its data folder. Every wait is for a condition,
+/// with a generous limit, because the machine may be busy with other work.
+/// </summary>
+sealed class GameChild : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    readonly Process process;
+    readonly Xdotool xdotool;
+    readonly List<string> lines = [];
+    readonly object gate = new();
+    string? window;
+
+    public string DataDirectory { get; }
+
+    GameChild(Process process, Xdotool xdotool, string dataDirectory)
+    {
+        this.process = process;
+        this.xdotool = xdotool;
+        DataDirectory = dataDirectory;
+    }
+
+    public static GameChild Start(Xdotool xdotool, string display, string dataDirectory, params string[] extra)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var info = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        info.ArgumentList.Add(ProgramProcess.ProgramPath);
+        // No banner or interstitial to cover the screens at a moment the test cannot know; rewarded
+        // videos stay, for the revive and the double.
+        foreach (var a in new[] { "--data-dir", dataDirectory, "--size", $"{ScreenMap.Width}x{ScreenMap.Height}", "--seed", "11", "--no-ads" })
+            info.ArgumentList.Add(a);
+        foreach (var a in extra) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        var process = Process.Start(info)!;
+        var child = new GameChild(process, xdotool, dataDirectory);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (child.gate) child.lines.Add(e.Data);
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        process.StandardInput.Close();
+        return child;
+    }
+
+    public string Log
+    {
+        get
+        {
+            lock (gate) return string.Join('\n', lines);
+        }
+    }
+
+    /// <summary>How many log lines match <paramref name="pattern"/> so far.</summary>
+    public int Count(string pattern)
+    {
+        var regex = new Regex(pattern);
+        lock (gate) return lines.Count(regex.IsMatch);
+    }
+
+    /// <summary>The last log line matching <paramref name="pattern"/>, or null.</summary>
+    public Match? Last(string pattern)
+    {
+        var regex = new Regex(pattern);
+        lock (gate)
+            for (var i = lines.Count - 1; i >= 0; i--)
+                if (regex.Match(lines[i]) is { Success: true } m) return m;
+        return null;
+    }
+
+    /// <summary>Waits until the <paramref name="n"/>th line matching <paramref name="pattern"/> has come; returns it.</summary>
+    public Match WaitForLine(string pattern, int n = 1)
+    {
+        Until(() => Count(pattern) >= n, $"log line {n} matching '{pattern}'");
+        return Last(pattern)!;
+    }
+
+    public void Until(Func<bool> condition, string what) => Until(condition, what, Patience);
+
+    public void Until(Func<bool> condition, string what, TimeSpan limit)
+    {
+        if (!Poll(condition, limit)) Fail($"waited {limit.TotalSeconds:0} s for {what}");
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/>; false when the condition did not come.</summary>
+    public bool TryUntil(Func<bool> condition, TimeSpan limit) => Poll(condition, limit);
+
+    bool Poll(Func<bool> condition, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (condition()) return true;
+            if (process.HasExited && !condition()) Fail($"the program ended (exit code {process.ExitCode})");
+            if (clock.Elapsed > limit) return false;
+            Thread.Sleep(40);
+        }
+    }
+
+    void Fail(string message)
+    {
+        string tail;
+        lock (gate) tail = string.Join('\n', lines.Skip(Math.Max(0, lines.Count - 40)));
+        throw new Xunit.Sdk.XunitException($"{message}\n--- the program's last log lines ---\n{tail}");
+    }
+
+    /// <summary>The game's window; it is looked for once it has drawn.</summary>
+    public string Window
+    {
+        get
+        {
+            if (window != null) return window;
+            Until(() =>
+            {
+                using var search = xdotool.Start("search", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Vortanellix$");
+                var found = search.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
+                search.WaitForExit();
+                window = found.Length > 0 ? found : null;
+                return window != null;
+            }, "the game's window");
+            return window!;
+        }
+    }
+
+    void Run(params string[] args)
+    {
+        using var p = xdotool.Start(args);
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+    }
+
+    /// <summary>A click of the left button at a window pixel.</summary>
+    public void Click(Vector2 at) => Run("mousemove", "--window", Window, Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+
+    /// <summary>
+    /// Clicks at <paramref name="at"/> until <paramref name="effect"/> shows. A screen still sliding in
+    /// may let a click pass; the click is repeated only after a long wait for its effect, so a slow
+    /// machine does not get two.
+    /// </summary>
+    public void ClickUntil(Vector2 at, Func<bool> effect, string what, double retrySeconds = 6)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            Click(at);
+            if (Poll(effect, TimeSpan.FromSeconds(retrySeconds))) return;
+        }
+        Fail($"clicking for {what} never had its effect");
+    }
+
+    public void KeyDown(string key) => Run("keydown", key);
+    public void KeyUp(string key) => Run("keyup", key);
+    public void Key(string key) => Run("keydown", key, "sleep", "0.08", "keyup", key);
+
+    /// <summary>A turn of the mouse wheel down, over a window pixel.</summary>
+    public void WheelDown(Vector2 at) => Run("mousemove", "--window", Window, Px(at.X), Px(at.Y), "click", "5");
+
+    static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A whole number in the settings file, or null when the file or the key is not there.</summary>
+    public int? Stored(string key) => StoredInts(DataDirectory).TryGetValue(key, out var v) ? v : null;
+
+    public bool HasStoredText(string prefix) => StoredTexts(DataDirectory).Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal));
+
+    public static Dictionary<string, int> StoredInts(string folder) => Read(folder, "ints", e => e.GetInt32());
+    static Dictionary<string, string> StoredTexts(string folder) => Read(folder, "texts", e => e.GetString() ?? "");
+
+    static Dictionary<string, T> Read<T>(string folder, string section, Func<JsonElement, T> value)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                if (!File.Exists(path)) return [];
+                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                var result = new Dictionary<string, T>();
+                if (doc.RootElement.TryGetProperty(section, out var s))
+                    foreach (var p in s.EnumerateObject()) result[p.Name] = value(p.Value);
+                return result;
+            }
+            catch (Exception e) when ((e is IOException or JsonException) && attempt < 20)
+            {
+                // Replaced while being read: read the new one.
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>Waits for the program to end by itself; returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit((int)Patience.TotalMilliseconds)) Fail("the program did not end");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(10000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        process.Dispose();
+    }
+}
