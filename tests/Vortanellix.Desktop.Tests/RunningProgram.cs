@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using Vortanellix.Platform.Os;
 using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Vortanellix.Desktop.Tests;
 
 /// <summary>
-/// The built program running as a child process that a test watches line by line and can signal or
-/// kill, for the tests of how it ends.
+/// The built program running as a child process that a test watches through its events (and its log
+/// lines, for what it says to people) and can signal or kill, for the tests of how it ends.
 /// </summary>
 sealed partial class RunningProgram : IDisposable
 {
@@ -30,6 +31,8 @@ sealed partial class RunningProgram : IDisposable
         };
         info.ArgumentList.Add(ProgramProcess.ProgramPath);
         foreach (var a in args) info.ArgumentList.Add(a);
+        Events = new EventFile(Path.Combine(Path.GetTempPath(), "vortanellix-tests", $"events-{Guid.NewGuid():N}.jsonl"));
+        foreach (var a in Events.Option) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (name, value) in environment)
             {
@@ -57,6 +60,23 @@ sealed partial class RunningProgram : IDisposable
     }
 
     public int Id => process.Id;
+
+    public EventFile Events { get; }
+
+    /// <summary>Waits for an event that matches; the limit only guards a hang.</summary>
+    public GameEvent WaitForEvent(Func<GameEvent, bool> match, string what, int limitSeconds = 180)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (Events.Last(match) is { } e) return e;
+            var ended = process.HasExited;
+            if (ended && Events.Last(match) is { } late) return late;
+            if (ended || clock.Elapsed.TotalSeconds > limitSeconds)
+                throw new TimeoutException($"no event of {what} (exit: {(ended ? process.ExitCode : "still running")}); the program wrote:\n{Error}");
+            Thread.Sleep(30);
+        }
+    }
 
     /// <summary>Everything written on standard error so far.</summary>
     public string Error
@@ -111,5 +131,12 @@ sealed partial class RunningProgram : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
+        try
+        {
+            File.Delete(Events.Path);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

@@ -1,12 +1,15 @@
+using System.Globalization;
 using System.Numerics;
 using Vortanellix.Desktop.Capture;
 using Vortanellix.Desktop.Window;
 using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Capture;
+using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Ui;
 
 namespace Vortanellix.Desktop.Tests;
 
@@ -60,16 +63,90 @@ sealed class WindowScene : IDisposable
         return shot!;
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds after one, for up to <paramref name="seconds"/>.</summary>
-    public bool FramesUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>Only a hang takes this long: every wait counts frames, and a busy machine only makes them slower.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(180);
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds after one, for up to <paramref name="frames"/>
+    /// frames (each steps 1/60 s of game time, however long it takes to draw).
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition, int frames = 600)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames && clock.Elapsed < Patience; i++)
         {
             Frames(1);
             if (condition()) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, when it waits on another thread or process
+    /// (an ad network's worker), whose pace no frame count says: up to the outer limit.
+    /// </summary>
+    public bool FramesUntilOutside(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            Frames(1);
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Runs frames while something outside the game does its part (xdotool sending input): as many as
+    /// that takes, since it goes by the wall clock, up to the outer limit.
+    /// </summary>
+    public void FramesWhile(System.Diagnostics.Process outside)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!outside.HasExited)
+        {
+            Assert.True(clock.Elapsed < Patience, "xdotool did not finish");
+            Frames(1);
+        }
+        Assert.True(outside.ExitCode == 0, $"xdotool failed: {outside.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>
+    /// Sends <paramref name="args"/> through xdotool, running frames meanwhile, then runs frames until
+    /// <paramref name="seen"/> holds: input is only known to have arrived once a frame has read it.
+    /// </summary>
+    public void Send(Xdotool xdotool, Func<bool> seen, string what, params string[] args)
+    {
+        using (var p = xdotool.Start(args)) FramesWhile(p);
+        Assert.True(FramesUntilSeen(seen), what);
+    }
+
+    // The X server has the input once xdotool has ended; the backend reads it at the next frame or so.
+    bool FramesUntilSeen(Func<bool> seen) => FramesUntil(seen, 120);
+
+    /// <summary>
+    /// A left click at a window pixel (rows from the top), as a player makes it: the button stays down
+    /// until a frame has seen it, then comes up, so no frame, however slow, takes both at once.
+    /// </summary>
+    public void Click(Xdotool xdotool, string window, int x, int row)
+    {
+        Send(xdotool, () => Runtime.Input.RawHeld, "the press never arrived",
+            "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), row.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Send(xdotool, () => !Runtime.Input.RawHeld, "the release never arrived", "mouseup", "1");
+    }
+
+    /// <summary>A click at the middle of a screen rectangle.</summary>
+    public void Click(Xdotool xdotool, string window, RectTransform target)
+    {
+        var rect = target.GetScreenRect();
+        Click(xdotool, window, (int)(rect.X + rect.Width / 2), (int)(Runtime.Screen.Height - (rect.Y + rect.Height / 2)));
+    }
+
+    /// <summary>A key pressed and released the same way: down until a frame has seen it, then up.</summary>
+    public void Key(Xdotool xdotool, string name, Key key)
+    {
+        Send(xdotool, () => Runtime.Input.IsKeyDown(key), $"{name} never went down", "keydown", name);
+        Send(xdotool, () => !Runtime.Input.IsKeyDown(key), $"{name} never came up", "keyup", name);
     }
 
     public Camera AddCamera(Vector3 position, Vector3 eulerAngles, Color clear)

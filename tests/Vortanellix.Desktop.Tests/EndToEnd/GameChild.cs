@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The real program in its window, as a child process on the test display, driven by xdotool alone:
-/// clicks at window pixels, keys, the wheel. What it did is read from the outside: the log lines it
-/// writes on standard error and the settings file in its data folder. Every wait is for a condition,
-/// with a generous limit, because the machine may be busy with other work.
+/// clicks at window pixels, keys, the wheel. What it did is read from the outside: the events it
+/// writes (--events) and the settings file in its data folder; its log, on standard error, is kept
+/// for the message of a failure. Every wait is for a condition, with a generous limit that only
+/// guards a hang, because the machine may be busy with other work.
 /// </summary>
 sealed class GameChild : IDisposable
 {
@@ -23,12 +24,14 @@ sealed class GameChild : IDisposable
     string? window;
 
     public string DataDirectory { get; }
+    public EventFile Events { get; }
 
-    GameChild(Process process, Xdotool xdotool, string dataDirectory)
+    GameChild(Process process, Xdotool xdotool, string dataDirectory, EventFile events)
     {
         this.process = process;
         this.xdotool = xdotool;
         DataDirectory = dataDirectory;
+        Events = events;
     }
 
     public static GameChild Start(Xdotool xdotool, string display, string dataDirectory, params string[] extra)
@@ -48,9 +51,11 @@ sealed class GameChild : IDisposable
         foreach (var a in new[] { "--data-dir", dataDirectory, "--size", $"{ScreenMap.Width}x{ScreenMap.Height}", "--seed", "11", "--no-ads" })
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
+        var events = new EventFile(Path.Combine(Path.GetTempPath(), "vortanellix-tests", $"events-{Guid.NewGuid():N}.jsonl"));
+        foreach (var a in events.Option) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         var process = Process.Start(info)!;
-        var child = new GameChild(process, xdotool, dataDirectory);
+        var child = new GameChild(process, xdotool, dataDirectory, events);
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
@@ -71,28 +76,23 @@ sealed class GameChild : IDisposable
         }
     }
 
-    /// <summary>How many log lines match <paramref name="pattern"/> so far.</summary>
-    public int Count(string pattern)
+    /// <summary>How many events match so far.</summary>
+    public int Count(Func<GameEvent, bool> match) => Events.Count(match);
+
+    /// <summary>The last event that matches, or null.</summary>
+    public GameEvent? Last(Func<GameEvent, bool> match) => Events.Last(match);
+
+    /// <summary>Waits until the <paramref name="n"/>th event that matches has come; returns the last one.</summary>
+    public GameEvent WaitFor(Func<GameEvent, bool> match, string what, int n = 1)
     {
-        var regex = new Regex(pattern);
-        lock (gate) return lines.Count(regex.IsMatch);
+        Until(() => Count(match) >= n, $"event {n} of {what}");
+        return Last(match)!;
     }
 
-    /// <summary>The last log line matching <paramref name="pattern"/>, or null.</summary>
-    public Match? Last(string pattern)
+    /// <summary>How many lines of its log on standard error hold <paramref name="text"/>.</summary>
+    public int LogCount(string text)
     {
-        var regex = new Regex(pattern);
-        lock (gate)
-            for (var i = lines.Count - 1; i >= 0; i--)
-                if (regex.Match(lines[i]) is { Success: true } m) return m;
-        return null;
-    }
-
-    /// <summary>Waits until the <paramref name="n"/>th line matching <paramref name="pattern"/> has come; returns it.</summary>
-    public Match WaitForLine(string pattern, int n = 1)
-    {
-        Until(() => Count(pattern) >= n, $"log line {n} matching '{pattern}'");
-        return Last(pattern)!;
+        lock (gate) return lines.Count(l => l.Contains(text, StringComparison.Ordinal));
     }
 
     public void Until(Func<bool> condition, string what) => Until(condition, what, Patience);
@@ -121,7 +121,9 @@ sealed class GameChild : IDisposable
     {
         string tail;
         lock (gate) tail = string.Join('\n', lines.Skip(Math.Max(0, lines.Count - 40)));
-        throw new Xunit.Sdk.XunitException($"{message}\n--- the program's last log lines ---\n{tail}");
+        var events = Events.All;
+        var lastEvents = string.Join('\n', events.Skip(Math.Max(0, events.Count - 15)));
+        throw new Xunit.Sdk.XunitException($"{message}\n--- the program's last events ---\n{lastEvents}\n--- its last log lines ---\n{tail}");
     }
 
     /// <summary>The game's window; it is looked for once it has drawn.</summary>
@@ -228,5 +230,12 @@ sealed class GameChild : IDisposable
         {
         }
         process.Dispose();
+        try
+        {
+            File.Delete(Events.Path);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

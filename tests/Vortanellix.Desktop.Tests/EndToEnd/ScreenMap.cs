@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
@@ -18,6 +19,12 @@ namespace Vortanellix.Desktop.Tests.EndToEnd;
 /// </summary>
 sealed class ScreenMap
 {
+    /// <summary>A screen on top and its main button, as its "screen" event names them.</summary>
+    public readonly record struct ScreenOnTop(string Screen, string? Main)
+    {
+        public Func<GameEvent, bool> Event => Events.Screen(Screen, Main);
+    }
+
     public const int Width = 540, Height = 960;
 
     public Vector2 HomePlay, HomeReward, HomeCharacter, HomeSettings, HomeExit, SoundSwitch, MusicSwitch;
@@ -26,9 +33,8 @@ sealed class ScreenMap
     public Vector2 Revive;
     public Vector2 EndClaim, EndClaimAlone, EndDouble, EndPlay, EndShare, EndHome;
     public Vector2 ShareClose;
-    // The "screen: " lines the child writes when each screen comes on top.
-    public string ShopUnlockScreen = "";
-    public string HomeScreen = "", CalendarScreen = "", ReviveScreen = "", EndScreen = "", ClaimScreen = "", ShareScreen = "", CharacterScreen = "";
+    // The "screen" events the child writes when each screen comes on top.
+    public ScreenOnTop ShopUnlockScreen, HomeScreen, CalendarScreen, ReviveScreen, EndScreen, ClaimScreen, ShareScreen, CharacterScreen;
     public int Day1Coins;
     public string SecondCharacter = "";
     public int SecondCharacterPrice;
@@ -37,7 +43,11 @@ sealed class ScreenMap
 
     public static ScreenMap Get() => built.Value;
 
-    static string Top(HeadlessHost host) => TopScreenLog.Describe(ScreenKeys.TopMost(host.Runtime));
+    static ScreenOnTop Top(HeadlessHost host)
+    {
+        var top = ScreenKeys.TopMost(host.Runtime);
+        return top == null ? new("none", null) : new(top.SceneObject.Name, top.mainBtn?.SceneObject.Name);
+    }
 
     // Screen rectangles count rows up from the bottom; xdotool counts them down from the window's top.
     static Vector2 Middle(RectTransform rect)
@@ -88,7 +98,7 @@ sealed class ScreenMap
         Require(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName == GameScenes.Character && character.SceneObject.ActiveInHierarchy, 600), "the character scene");
         host.StepFor(1.5f);
         map.CharacterScreen = Top(host);
-        map.ShopUnlockScreen = TopScreenLog.Describe(ScreenKeys.TopMost(host.Runtime)!.SceneObject.Name, character.unlockBtn!.SceneObject.Name);
+        map.ShopUnlockScreen = Top(host) with { Main = character.unlockBtn!.SceneObject.Name };
         map.Strip = Middle(character.characterItemScroll!.RectTransform);
         map.CharacterMain = Middle(character.unlockBtn!.RectTransform);
 

@@ -22,7 +22,7 @@ public class QuitSignalTests
         var data = folder.Root;
         using var program = new RunningProgram(["--headless", "--frames", "2000000000", "--quit-after", "60", "--seed", "3", "--level", "40", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
-        program.WaitForLine("state: Ingame_Playing");
+        program.WaitForEvent(Events.State("Ingame_Playing"), "the level in play");
         program.Signal(signal);
         var exit = program.WaitForExit();
 

@@ -49,52 +49,96 @@ public class StartUpChecksTests
     }
 
     [SkippableFact]
-    public async Task A_network_display_that_answers_like_an_x_server_is_accepted()
+    public void A_network_display_that_answers_like_an_x_server_is_accepted()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
-        var port = FreePort();
-        var listener = new TcpListener(IPAddress.Loopback, port);
-        listener.Start();
         // A refusal for missing credentials (status 0) still says an X server is there.
-        var server = Task.Run(() =>
+        using var server = OneConnection.Serve(client =>
         {
-            using var client = listener.AcceptSocket();
             var request = new byte[12];
             client.Receive(request);
             client.Send(new byte[8]);
         });
-        try
-        {
-            Assert.Null(DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{port - 6000}"))));
-        }
-        finally
-        {
-            listener.Stop();
-        }
-        await server.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Null(DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{server.Port - 6000}"))));
+        server.Served();
     }
 
     [SkippableFact]
-    public async Task A_network_display_where_something_else_listens_is_refused()
+    public void A_network_display_where_something_else_listens_is_refused()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X displays on Linux");
-        var port = FreePort();
-        var listener = new TcpListener(IPAddress.Loopback, port);
-        listener.Start();
-        var server = Task.Run(() =>
+        using var server = OneConnection.Serve(client => client.Send("HTTP/1.0 400 Bad Request\r\n\r\n"u8.ToArray()));
+        Assert.Contains("cannot reach", DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{server.Port - 6000}"))));
+        server.Served();
+    }
+
+    /// <summary>
+    /// Listens on a free port of the X range and serves the first connection on a thread of its own,
+    /// already waiting when the check connects (a pool task may start only after the check gave up on
+    /// a busy machine). It stops listening only once that connection has been served.
+    /// </summary>
+    sealed class OneConnection : IDisposable
+    {
+        static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+        readonly TcpListener listener;
+        readonly Thread thread;
+        Exception? failure;
+        bool served;
+
+        OneConnection(TcpListener listener, Action<Socket> serve)
         {
-            using var client = listener.AcceptSocket();
-            client.Send("HTTP/1.0 400 Bad Request\r\n\r\n"u8.ToArray());
-        });
-        try
-        {
-            Assert.Contains("cannot reach", DisplayCheck.Problem(Env(("DISPLAY", $"127.0.0.1:{port - 6000}"))));
+            this.listener = listener;
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    using var client = listener.AcceptSocket();
+                    serve(client);
+                    served = true;
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+                {
+                    failure = e;
+                }
+            }) { IsBackground = true, Name = "test X server" };
+            thread.Start();
         }
-        finally
+
+        public int Port { get; }
+
+        public static OneConnection Serve(Action<Socket> serve)
+        {
+            // Bound here and kept, so nothing can take the port between choosing and listening.
+            for (var port = 6100 + Random.Shared.Next(800); port < 6999; port++)
+            {
+                var listener = new TcpListener(IPAddress.Loopback, port);
+                try
+                {
+                    listener.Start();
+                    return new OneConnection(listener, serve);
+                }
+                catch (SocketException)
+                {
+                    listener.Dispose();
+                }
+            }
+            throw new InvalidOperationException("no free port in the X display range");
+        }
+
+        /// <summary>Fails unless the check connected and was answered.</summary>
+        public void Served()
+        {
+            Assert.True(thread.Join(Patience), "the check never connected");
+            Assert.True(served, $"serving the check failed: {failure?.Message}");
+        }
+
+        public void Dispose()
         {
             listener.Stop();
+            thread.Join(Patience);
+            listener.Dispose();
         }
-        await server.WaitAsync(TimeSpan.FromSeconds(5));
     }
 
     // A port in the X range (6000 + display number) that nothing uses right now.

@@ -261,10 +261,7 @@ public class UiWindowTests(XDisplayFixture display)
 
         void Click(int atX, int atRow)
         {
-            using var click = xdotool.Start("mousemove", "--window", window, atX.ToString(), atRow.ToString(), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-            Assert.True(scene.FramesUntil(() => click.HasExited), "xdotool did not finish");
-            // The release may reach the window just after xdotool has gone.
-            Assert.True(scene.FramesUntil(() => !scene.Runtime.Input.RawHeld), "the release never arrived");
+            scene.Click(xdotool, window, atX, atRow);
             scene.Frames(10);
         }
 

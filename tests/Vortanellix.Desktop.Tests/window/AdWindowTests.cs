@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
@@ -29,7 +28,7 @@ public class AdWindowTests(XDisplayFixture display)
             var config = AdsContent.BuiltIn with { House = new HouseAdSettings { LoadSeconds = 0.1f, RewardedVideoSeconds = 2f } };
             GameScenes.Open(Scene.Runtime, new LaunchOptions { TestingLevel = 1 }, GameContent.BuiltIn.WithAds(config), scene);
             Window = Xdotool.FindWindow();
-            Assert.True(Scene.FramesUntil(() => Network.RewardedVideo.IsLoaded()), "no video loaded");
+            Assert.True(Scene.FramesUntilOutside(() => Network.RewardedVideo.IsLoaded()), "no video loaded");
         }
 
         public HouseAdNetwork Network { get; }
@@ -39,30 +38,22 @@ public class AdWindowTests(XDisplayFixture display)
         public GameRuntime Runtime => Scene.Runtime;
         public HouseAdViewController Overlay => Runtime.Objects.Find<HouseAdViewController>()!;
 
-        public void Click(RectTransform target)
-        {
-            var rect = target.GetScreenRect();
-            var x = (int)(rect.X + rect.Width / 2);
-            var row = (int)(Runtime.Screen.Height - (rect.Y + rect.Height / 2));
-            using var click = Xdotool.Start("mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture), row.ToString(CultureInfo.InvariantCulture),
-                "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-            Assert.True(Scene.FramesUntil(() => click.HasExited), "xdotool did not finish");
-            Assert.True(Scene.FramesUntil(() => !Runtime.Input.RawHeld), "the release never arrived");
-        }
+        public void Click(RectTransform target) => Scene.Click(Xdotool, Window, target);
 
         /// <summary>Clicks the button once it takes input, then watches the house video play its countdown to the end.</summary>
         public void ClickAndWatch(UIButton button)
         {
             Assert.True(Scene.FramesUntil(() => button.AcceptsInput && button.Transform.LocalScale.X > 0.99f), $"'{button.SceneObject.Name}' never became usable");
             Click(button.RectTransform);
-            Assert.True(Scene.FramesUntil(() => Overlay.ShowingKind == HouseAdKind.RewardedVideo, 3), "the video did not come");
+            // The network shows it from its own thread: its pace is not the frames'.
+            Assert.True(Scene.FramesUntilOutside(() => Overlay.ShowingKind == HouseAdKind.RewardedVideo), "the video did not come");
             var time = Runtime.Time.Time;
             var count = Overlay.countdownTxt!;
-            Assert.True(Scene.FramesUntil(() => count.Text == "2", 2));
-            Assert.True(Scene.FramesUntil(() => count.Text == "1", 3));
+            Assert.True(Scene.FramesUntil(() => count.Text == "2", 120));
+            Assert.True(Scene.FramesUntil(() => count.Text == "1", 180));
             Assert.True(Runtime.Pause.IsPaused);
             Assert.Equal(time, Runtime.Time.Time); // the game stands still under it
-            Assert.True(Scene.FramesUntil(() => !Runtime.Pause.IsPaused, 10), "the video never closed");
+            Assert.True(Scene.FramesUntil(() => !Runtime.Pause.IsPaused, 600), "the video never closed");
         }
 
         public void Dispose() => Scene.Dispose();
@@ -101,7 +92,7 @@ public class AdWindowTests(XDisplayFixture display)
         var endGame = ViewManager.Instance!.IngameViewController.EndGameViewControl;
         Assert.True(run.Scene.FramesUntil(() => endGame.SceneObject.ActiveInHierarchy && endGame.doubleCoinsBtn!.ActiveInHierarchy));
         run.ClickAndWatch(endGame.doubleCoinsBtn!.GetComponent<UIButton>()!);
-        Assert.True(run.Scene.FramesUntil(() => coins.CollectedCoins == 24, 3), $"collected {coins.CollectedCoins}");
+        Assert.True(run.Scene.FramesUntil(() => coins.CollectedCoins == 24, 180), $"collected {coins.CollectedCoins}");
         Assert.Equal(0, coins.TotalCoins);
     }
 
@@ -118,7 +109,7 @@ public class AdWindowTests(XDisplayFixture display)
             "the calendar never came in");
         var before = coins.TotalCoins;
         run.ClickAndWatch(calendar.freeCoinsBtn!.GetComponent<UIButton>()!);
-        Assert.True(run.Scene.FramesUntil(() => coins.TotalCoins > before, 2));
+        Assert.True(run.Scene.FramesUntil(() => coins.TotalCoins > before, 120));
         run.Scene.Frames(45); // the counter's half second
         var gained = coins.TotalCoins - before;
         Assert.InRange(gained, 100, 145);

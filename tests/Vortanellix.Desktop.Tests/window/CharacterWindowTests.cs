@@ -1,3 +1,5 @@
+using System.Globalization;
+using Vortanellix.Platform.Input;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
@@ -25,22 +27,23 @@ public class CharacterWindowTests(XDisplayFixture display)
         var cell = view.characterItemSnap!.contentGridLayoutGroup!.CellSize.X + view.characterItemSnap.contentGridLayoutGroup.Spacing.X;
 
         // 540 x 960: three quarters of a pixel per canvas unit. The strip's middle is 395 units up, the button 200.
-        const string stripX = "270", stripRow = "664", buttonRow = "810";
-        using (xdotool.Start("mousemove", "--window", window, stripX, stripRow, "click", "5"))
-            Assert.True(scene.FramesUntil(() => !view.characterItemSnap.IsSnapping && MathF.Abs(content.LocalPosition.X + cell) < 0.5f),
-                $"the wheel left the strip at {content.LocalPosition.X}");
+        const int stripX = 270, stripRow = 664, buttonRow = 810;
+        using (var wheel = xdotool.Start("mousemove", "--window", window, stripX.ToString(CultureInfo.InvariantCulture), stripRow.ToString(CultureInfo.InvariantCulture), "click", "5"))
+            scene.FramesWhile(wheel);
+        Assert.True(scene.FramesUntil(() => !view.characterItemSnap.IsSnapping && MathF.Abs(content.LocalPosition.X + cell) < 0.5f),
+            $"the wheel left the strip at {content.LocalPosition.X}");
 
-        using (xdotool.Start("mousemove", "--window", window, stripX, stripRow, "mousedown", "1", "sleep", "0.05", "mouseup", "1"))
-            Assert.True(scene.FramesUntil(() => view.numePlanetaTxt!.Text == second.CharacterName), "the tile's click never arrived");
+        scene.Click(xdotool, window, stripX, stripRow);
+        Assert.True(scene.FramesUntil(() => view.numePlanetaTxt!.Text == second.CharacterName), "the tile's click never arrived");
         Assert.True(view.unlockBtn!.SceneObject.ActiveSelf);
 
-        using (xdotool.Start("mousemove", "--window", window, stripX, buttonRow, "mousedown", "1", "sleep", "0.05", "mouseup", "1"))
-            Assert.True(scene.FramesUntil(() => runtime.Store.GetInt(second.CharacterName, 0) == 1 && view.selectBtn!.SceneObject.ActiveSelf),
-                "the unlock never happened");
+        scene.Click(xdotool, window, stripX, buttonRow);
+        Assert.True(scene.FramesUntil(() => runtime.Store.GetInt(second.CharacterName, 0) == 1 && view.selectBtn!.SceneObject.ActiveSelf),
+            "the unlock never happened");
         Assert.True(scene.FramesUntil(() => ServicesManager.Instance!.CoinManager.TotalCoins == 1000 - second.CharacterPrice));
 
-        using (xdotool.Start("keydown", "Return", "sleep", "0.1", "keyup", "Return"))
-            Assert.True(scene.FramesUntil(() => runtime.Scenes.ActiveSceneName == GameScenes.Home), "Enter did not select");
+        scene.Key(xdotool, "Return", Key.Enter);
+        Assert.True(scene.FramesUntil(() => runtime.Scenes.ActiveSceneName == GameScenes.Home), "Enter did not select");
         Assert.Equal(1, runtime.Store.GetInt("VORTANELLIX_CHARACTER", 0));
     }
 }

@@ -26,12 +26,12 @@ public class ColumnWindowTests(XDisplayFixture display)
         var window = xdotool!.FindWindow();
         var input = scene.Runtime.Input;
         // Off the middle: the mouse starts in the middle of the screen.
-        using (xdotool.Start("mousemove", "--window", window, "700", "300"))
-            Assert.True(scene.FramesUntil(() => MathF.Abs(input.PointerPosition.X - 330f) < 1f && MathF.Abs(input.PointerPosition.Y - 420f) < 1f),
+        using (var move = xdotool.Start("mousemove", "--window", window, "700", "300")) scene.FramesWhile(move);
+        Assert.True(scene.FramesUntil(() => MathF.Abs(input.PointerPosition.X - 330f) < 1f && MathF.Abs(input.PointerPosition.Y - 420f) < 1f),
                 $"the pointer is at {input.PointerPosition}");
         Assert.True(input.PointerHovers);
-        using (xdotool.Start("mousemove", "--window", window, "100", "300"))
-            Assert.True(scene.FramesUntil(() => !input.PointerHovers), "a side bar counted as the game");
+        using (var move = xdotool.Start("mousemove", "--window", window, "100", "300")) scene.FramesWhile(move);
+        Assert.True(scene.FramesUntil(() => !input.PointerHovers), "a side bar counted as the game");
         Assert.Equal(100f - 370f, input.PointerPosition.X, 1f);
     }
 }

@@ -1,3 +1,4 @@
+using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes;
@@ -25,20 +26,20 @@ public class HomeWindowTests(XDisplayFixture display)
         var feel = home.playButtonTrans.SceneObject.GetComponent<ButtonFeel>()!;
 
         // 540 x 960: three quarters of a pixel per canvas unit; rows counted from the window's top.
-        using (xdotool.Start("mousemove", "--window", window, "270", "697"))
-            Assert.True(scene.FramesUntil(() => play.IsHovered && feel.FaceScale > 1.04f), "play did not light under the mouse");
+        scene.Send(xdotool, () => play.IsHovered, "the pointer never came over play", "mousemove", "--window", window, "270", "697");
+        Assert.True(scene.FramesUntil(() => feel.FaceScale > 1.04f), "play did not light under the mouse");
 
-        using (xdotool.Start("mousemove", "--window", window, "334", "837", "mousedown", "1", "sleep", "0.05", "mouseup", "1"))
-            Assert.True(scene.FramesUntil(() => home.IsSettingsPanelOpen && home.twitterShareBtnTrans!.AnchoredPosition.X < 0.1f),
-                "the settings click never opened the panel");
+        scene.Click(xdotool, window, 334, 837);
+        Assert.True(scene.FramesUntil(() => home.IsSettingsPanelOpen && home.twitterShareBtnTrans!.AnchoredPosition.X < 0.1f),
+            "the settings click never opened the panel");
         Assert.False(play.IsHovered);
 
-        using (xdotool.Start("keydown", "Escape", "sleep", "0.1", "keyup", "Escape"))
-            Assert.True(scene.FramesUntil(() => !home.IsSettingsPanelOpen && home.rateAppBtnTrans!.AnchoredPosition.X < -149.9f),
-                "Esc did not close the panel");
+        scene.Key(xdotool, "Escape", Key.Escape);
+        Assert.True(scene.FramesUntil(() => !home.IsSettingsPanelOpen && home.rateAppBtnTrans!.AnchoredPosition.X < -149.9f),
+            "Esc did not close the panel");
         Assert.Equal(GameScenes.Home, scene.Runtime.Scenes.ActiveSceneName);
 
-        using (xdotool.Start("mousemove", "--window", window, "463", "837", "mousedown", "1", "sleep", "0.05", "mouseup", "1"))
-            Assert.True(scene.FramesUntil(() => system.QuitRequested), "exit did not ask to quit");
+        scene.Click(xdotool, window, 463, 837);
+        Assert.True(scene.FramesUntil(() => system.QuitRequested), "exit did not ask to quit");
     }
 }

@@ -1,4 +1,5 @@
 using Vortanellix.Gameplay;
+using Vortanellix.Platform.Input;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 
@@ -21,18 +22,17 @@ public class LevelCodeWindowTests(XDisplayFixture display)
         var card = home.levelCodeViewControl!;
 
         // The code button sits between the top bar's chips: canvas (365, 56 from the top) at three quarters.
-        using (xdotool.Start("mousemove", "--window", window, "274", "42", "mousedown", "1", "sleep", "0.05", "mouseup", "1"))
-            Assert.True(scene.FramesUntil(() => card.IsOpen), "the code button did not open the card");
+        scene.Click(xdotool, window, 274, 42);
+        Assert.True(scene.FramesUntil(() => card.IsOpen), "the code button did not open the card");
 
-        using (xdotool.Start("type", "--delay", "60", "l7-00fx"))
-            Assert.True(scene.FramesUntil(() => card.Typed == "l7-00fx"), $"typed '{card.Typed}'");
-        using (xdotool.Start("keydown", "BackSpace", "sleep", "0.1", "keyup", "BackSpace"))
-            Assert.True(scene.FramesUntil(() => card.Typed == "l7-00f"), $"after Backspace '{card.Typed}'");
-        using (xdotool.Start("type", "--delay", "60", "f"))
-            Assert.True(scene.FramesUntil(() => card.Typed == "l7-00ff"), $"typed '{card.Typed}'");
+        // Typed text queues up however slow the frames are; a held key is seen by a frame before it comes up.
+        scene.Send(xdotool, () => card.Typed == "l7-00fx", "the typed code never arrived", "type", "--delay", "60", "l7-00fx");
+        scene.Key(xdotool, "BackSpace", Key.Backspace);
+        Assert.True(scene.FramesUntil(() => card.Typed == "l7-00f"), $"after Backspace '{card.Typed}'");
+        scene.Send(xdotool, () => card.Typed == "l7-00ff", "the typed f never arrived", "type", "--delay", "60", "f");
 
-        using (xdotool.Start("keydown", "Return", "sleep", "0.1", "keyup", "Return"))
-            Assert.True(scene.FramesUntil(() => IngameManager.Instance is { } level && level.CurrentLevel == 7), "Enter did not play the code");
+        scene.Key(xdotool, "Return", Key.Enter);
+        Assert.True(scene.FramesUntil(() => IngameManager.Instance is { } level && level.CurrentLevel == 7), "Enter did not play the code");
         Assert.Equal(new LevelCode(7, 0xFF), IngameManager.Instance!.Code);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Vortanellix.Desktop.Hosting;
 using Vortanellix.Platform.Ui;
@@ -12,16 +11,7 @@ namespace Vortanellix.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class RewardWindowTests(XDisplayFixture display)
 {
-    static void Click(WindowScene scene, Xdotool xdotool, string window, UIButton button)
-    {
-        var rect = button.RectTransform.GetScreenRect();
-        var x = (int)(rect.X + rect.Width / 2);
-        var row = (int)(scene.Runtime.Screen.Height - (rect.Y + rect.Height / 2));
-        using var click = xdotool.Start("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), row.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-        Assert.True(scene.FramesUntil(() => click.HasExited), "xdotool did not finish");
-        Assert.True(scene.FramesUntil(() => !scene.Runtime.Input.RawHeld), "the release never arrived");
-    }
+    static void Click(WindowScene scene, Xdotool xdotool, string window, UIButton button) => scene.Click(xdotool, window, button.RectTransform);
 
     [SkippableFact]
     public void From_home_a_click_opens_the_calendar_a_click_claims_day_1_and_day_2_counts_down()
@@ -43,7 +33,7 @@ public class RewardWindowTests(XDisplayFixture display)
         Assert.Equal("CLAIM", calendar.claimTxt!.Text);
 
         Click(scene, xdotool, window, calendar.claimBtn!);
-        Assert.True(scene.FramesUntil(() => scene.Runtime.Store.GetInt("TOTALCOINS") == 50, 5), "day 1's coins were never banked");
+        Assert.True(scene.FramesUntil(() => scene.Runtime.Store.GetInt("TOTALCOINS") == 50, 300), "day 1's coins were never banked");
         scene.Frames(2);
         Assert.Equal("50", home.totalCoinsTxt!.Text);
         Assert.True(calendar.dailyRewardItemControls[0].claimedPanel!.ActiveSelf);
@@ -71,7 +61,7 @@ public class RewardWindowTests(XDisplayFixture display)
         Assert.True(overlay.IsOpen);
 
         Click(scene, xdotool!, xdotool!.FindWindow(), overlay.copyTextBtn!);
-        Assert.True(scene.FramesUntil(() => overlay.statusTxt!.Text.Length > 0, 5), "the click never reached Copy text");
+        Assert.True(scene.FramesUntil(() => overlay.statusTxt!.Text.Length > 0, 300), "the click never reached Copy text");
 
         Assert.Equal("Can you beat my score!!! " + share.AppUrl, Raylib.GetClipboardText_());
         Assert.Equal(Raylib.GetClipboardText_(), scene.Runtime.System.GetClipboardText());

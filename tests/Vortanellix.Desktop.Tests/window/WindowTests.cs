@@ -313,14 +313,13 @@ public class WindowTests(XDisplayFixture display)
         var window = xdotool!.FindWindow();
         Assert.NotEqual("", window);
 
-        using (xdotool.Start("mousemove", "--window", window, "120", "200", "mousedown", "1", "keydown", "Left", "keydown", "Escape"))
-            Assert.True(scene.FramesUntil(() => input.RawHeld && input.IsKeyDown(Key.Left) && input.IsKeyDown(Key.Escape)), "the press never arrived");
+        scene.Send(xdotool, () => input.RawHeld && input.IsKeyDown(Key.Left) && input.IsKeyDown(Key.Escape), "the press never arrived",
+            "mousemove", "--window", window, "120", "200", "mousedown", "1", "keydown", "Left", "keydown", "Escape");
         Assert.Equal(120f, input.PointerPosition.X, 1f);
         Assert.Equal(960f - 200f, input.PointerPosition.Y, 1f);
         Assert.False(scene.Window.CloseRequested, "Escape is a game key, not a close");
 
-        using (xdotool.Start("mouseup", "1", "keyup", "Left", "keyup", "Escape"))
-            Assert.True(scene.FramesUntil(() => !input.RawHeld && !input.IsKeyDown(Key.Left)), "the release never arrived");
+        scene.Send(xdotool, () => !input.RawHeld && !input.IsKeyDown(Key.Left), "the release never arrived", "mouseup", "1", "keyup", "Left", "keyup", "Escape");
     }
 
     static (int R, int G, int B) Average(RgbImage image, int row)
