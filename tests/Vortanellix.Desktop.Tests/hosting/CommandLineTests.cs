@@ -32,6 +32,8 @@ public class CommandLineTests
         { "--headless --frames 600 --seed 3", new DesktopOptions { Headless = true, Frames = 600, Seed = 3 } },
         { "--headless --autoplay --level 20", new DesktopOptions { Headless = true, Autoplay = true, TestingLevel = 20 } },
         { "--stats --unpaced --quit-after 20", new DesktopOptions { Stats = true, Unpaced = true, QuitAfter = 20 } },
+        { "--events /tmp/v/events.jsonl --autosteer", new DesktopOptions { Events = "/tmp/v/events.jsonl", Autosteer = true } },
+        { "--events fd:3", new DesktopOptions { Events = "fd:3" } },
     };
 
     [Theory]
@@ -74,6 +76,8 @@ public class CommandLineTests
     [InlineData("--quit-after -2", "--quit-after expects a number of seconds")]
     [InlineData("--quit-after NaN", "--quit-after expects a number of seconds")]
     [InlineData("--quit-after 1,5", "--quit-after expects a number of seconds")]
+    [InlineData("--events", "--events needs a value")]
+    [InlineData("--events --autoplay", "--events needs a value")]
     [InlineData("--capture-every 1", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir shots", "--capture-dir and --capture-every go together")]
     [InlineData("--capture-dir --capture-every 1", "--capture-dir needs a value")]

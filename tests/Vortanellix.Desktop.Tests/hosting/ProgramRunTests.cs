@@ -49,12 +49,13 @@ public class ProgramRunTests
     public void A_headless_autoplayed_level_plays_until_its_run_ends_and_its_figures_say_they_come_after_a_warm_up()
     {
         using var folder = new TempFolder();
-        var run = ProgramProcess.Run(["--headless", "--autoplay", "--level", "1", "--seed", "3", "--data-dir", folder.Root],
+        var events = new EventFile(folder.Path("events.jsonl"));
+        var run = ProgramProcess.Run(["--headless", "--autoplay", "--level", "1", "--seed", "3", "--data-dir", folder.Root, .. events.Option],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var log = File.ReadAllText(folder.Path("vortanellix.log"));
-        Assert.Matches(@"level completed: 1 stars=|state: Ingame_GameOver level=1", log);
+        Assert.NotNull(events.Last(e => Events.LevelCompleted(1)(e) || Events.State("Ingame_GameOver", 1)(e)));
         Assert.Matches(@"counted after a warm-up of \d+ autoplayed runs of level 1", log);
         Assert.Matches(@"frame step: mean \d+\.\d{3} ms, worst \d+\.\d{3} ms over \d+ frames", log);
         // It stopped at the end of the run, long before the frame limit.
