@@ -19,7 +19,10 @@ namespace Vortanellix.Platform.Os;
 ///                                                 screen is up, "house ad" while a full-screen ad covers them
 /// rewarded video   watched                        a rewarded video closed, watched to the end or not
 /// share sheet      open                           the share sheet was shown (true) or closed (false)
+/// pointer          down, x, y                     a frame read the pointer go down or up (pixels, y up)
+/// key              key, down                      a frame read a key go down or up
 /// </code>
+/// The input events let a tool that drives the program hold a press until a frame has seen it.
 /// While no sink listens nothing is written or built. With sinks, an event builds its line in one
 /// reused buffer, so it allocates nothing itself. Safe to write from any thread.
 /// </summary>
@@ -51,6 +54,9 @@ public sealed class GameEvents
             listened = sinks.Count > 0;
         }
     }
+
+    /// <summary>True while a sink listens: what only tools want need not even be looked at otherwise.</summary>
+    public bool Listened => listened;
 
     /// <summary>Where each event's "frame" comes from (the runtime's frame count).</summary>
     public void CountFramesWith(Func<long> frameCount) => frames = frameCount;
@@ -134,6 +140,31 @@ public sealed class GameEvents
         {
             var w = Begin("share sheet");
             w.WriteBoolean("open", open);
+            End();
+        }
+    }
+
+    public void Pointer(bool down, float x, float y)
+    {
+        if (!listened) return;
+        lock (gate)
+        {
+            var w = Begin("pointer");
+            w.WriteBoolean("down", down);
+            w.WriteNumber("x", MathF.Round(x, 1));
+            w.WriteNumber("y", MathF.Round(y, 1));
+            End();
+        }
+    }
+
+    public void Key(string key, bool down)
+    {
+        if (!listened) return;
+        lock (gate)
+        {
+            var w = Begin("key");
+            w.WriteString("key", key);
+            w.WriteBoolean("down", down);
             End();
         }
     }

@@ -151,6 +151,7 @@ public sealed class GameRuntime : IDisposable
         Time.Advance(realDelta, Pause.IsPaused);
         Input.RunFeeds(this);
         Input.BeginFrame();
+        Input.Report(Log.Events);
         Ui.ProcessInput(this);
         Objects.RunStartPass();
         Objects.RunUpdatePass();

@@ -151,8 +151,27 @@ sealed class GameChild : IDisposable
         p.WaitForExit();
     }
 
-    /// <summary>A click of the left button at a window pixel.</summary>
-    public void Click(Vector2 at) => Run("mousemove", "--window", Window, Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+    /// <summary>
+    /// A click of the left button at a window pixel, as a player makes it: the button stays down until
+    /// a frame of the game has read it (its "pointer" event), then comes up, and the click is done once
+    /// a frame has read that too; so no frame, however slow, takes press and release at once.
+    /// </summary>
+    public void Click(Vector2 at)
+    {
+        var downs = Count(PointerDown);
+        Run("mousemove", "--window", Window, Px(at.X), Px(at.Y), "mousedown", "1");
+        Until(() => Count(PointerDown) > downs, "the game to read the press");
+        var ups = Count(PointerUp);
+        Run("mouseup", "1");
+        Until(() => Count(PointerUp) > ups, "the game to read the release");
+    }
+
+    static readonly Func<GameEvent, bool> PointerDown = e => e.Is("pointer") && e.Flag("down") == true;
+    static readonly Func<GameEvent, bool> PointerUp = e => e.Is("pointer") && e.Flag("down") == false;
+    static Func<GameEvent, bool> KeyEvent(string key, bool down) => e => e.Is("key") && e.Text("key") == key && e.Flag("down") == down;
+
+    // xdotool's names of the keys the game reads, and the game's.
+    static string GameKey(string key) => key switch { "Return" => "Enter", "BackSpace" => "Backspace", _ => key };
 
     /// <summary>
     /// Clicks at <paramref name="at"/> until <paramref name="effect"/> shows. A screen still sliding in
@@ -170,9 +189,27 @@ sealed class GameChild : IDisposable
         Fail($"clicking for {what} never had its effect");
     }
 
-    public void KeyDown(string key) => Run("keydown", key);
-    public void KeyUp(string key) => Run("keyup", key);
-    public void Key(string key) => Run("keydown", key, "sleep", "0.08", "keyup", key);
+    /// <summary>Presses a key and waits until a frame of the game has read it.</summary>
+    public void KeyDown(string key)
+    {
+        var before = Count(KeyEvent(GameKey(key), down: true));
+        Run("keydown", key);
+        Until(() => Count(KeyEvent(GameKey(key), down: true)) > before, $"the game to read {key} go down");
+    }
+
+    /// <summary>Lets a key go and waits until a frame of the game has read it.</summary>
+    public void KeyUp(string key)
+    {
+        var before = Count(KeyEvent(GameKey(key), down: false));
+        Run("keyup", key);
+        Until(() => Count(KeyEvent(GameKey(key), down: false)) > before, $"the game to read {key} come up");
+    }
+
+    public void Key(string key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
 
     /// <summary>A turn of the mouse wheel down, over a window pixel.</summary>
     public void WheelDown(Vector2 at) => Run("mousemove", "--window", Window, Px(at.X), Px(at.Y), "click", "5");

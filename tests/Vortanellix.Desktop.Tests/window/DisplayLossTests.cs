@@ -32,7 +32,11 @@ public class DisplayLossTests
         Assert.DoesNotContain("Unhandled exception", program.Error);
         Assert.Equal(2, SettingsFileReader.IntOnDisk(Path.Combine(data, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));
     }
+}
 
+/// <summary>The window closed by the desktop while the balance counts up: the close is a quit like any other.</summary>
+public class CloseDuringClaimTests
+{
     // The claim counts the balance up frame by frame while the store saves in groups: a close in the
     // middle of it ends the loop at once, and the usual quit saves whatever the count had reached.
     [SkippableFact]

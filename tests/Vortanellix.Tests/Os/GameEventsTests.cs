@@ -33,6 +33,8 @@ public class GameEventsTests
         { "screen alone", e => e.Screen("none", null), """{"frame":42,"event":"screen","screen":"none"}""" },
         { "video", e => e.RewardedVideo(watched: false), """{"frame":42,"event":"rewarded video","watched":false}""" },
         { "share", e => e.ShareSheet(open: true), """{"frame":42,"event":"share sheet","open":true}""" },
+        { "pointer", e => e.Pointer(down: true, 270.26f, 140f), """{"frame":42,"event":"pointer","down":true,"x":270.3,"y":140}""" },
+        { "key", e => e.Key("Escape", down: false), """{"frame":42,"event":"key","key":"Escape","down":false}""" },
     };
 
     [Theory]
@@ -142,6 +144,26 @@ public class GameEventsTests
         // Flushed at once: a reader sees it before the sink is closed.
         using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         Assert.Equal("""{"frame":0,"event":"coins","total":5}""" + "\n", new StreamReader(reader).ReadToEnd());
+    }
+
+    [Fact]
+    public void The_frame_that_reads_a_press_or_a_key_change_reports_it_once()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var events = new MemoryEventSink();
+        host.Runtime.Log.Events.AddSink(events);
+        var input = host.Runtime.Input;
+        input.SetPointer(new System.Numerics.Vector2(10, 20), down: true, overWindow: true);
+        input.SetKey(Platform.Input.Key.Escape, true);
+        host.Step(3);
+        input.SetPointer(new System.Numerics.Vector2(10, 20), down: false, overWindow: true);
+        input.SetKey(Platform.Input.Key.Escape, false);
+        host.Step(2);
+        Assert.Equal(
+            [(1L, "pointer", (bool?)true), (1L, "key", true), (4L, "pointer", false), (4L, "key", false)],
+            events.Events.Select(e => (e.Frame, e.Name, e.Flag("down"))));
+        Assert.Equal("Escape", events[1].Text("key"));
+        Assert.Equal(20, events[0].Int("y"));
     }
 
     // The events say what the log's lines say, one for one, over the whole loop a player goes through.
