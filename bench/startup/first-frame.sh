@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Start-up time: runs the program N times (default 15) under a private Xvfb, each with a fresh data
-# folder, and reads the log line "first frame shown T ms after the process started", which counts
-# from the process's start as the system recorded it to the end of the first presented frame.
+# folder, and reads its "first frame" event (--events), whose ms count from the process's start as
+# the system recorded it to the end of the first presented frame.
 # Prints every time, then the least and the median. The machine's other load shows in the spread:
 # the least is the one least disturbed.
 # Usage: bench/startup/first-frame.sh [runs] [extra program options...]
@@ -19,7 +19,9 @@ rm -f "$dfile"
 times=()
 for i in $(seq "$runs"); do
   data=$(mktemp -d)
-  t=$(DISPLAY=:$disp timeout 30 dotnet "$dll" --quit-after 0.5 --data-dir "$data" "$@" 2>&1 | sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1)
+  # The events come on descriptor 3, into the pipe; the program's own output goes nowhere.
+  t=$(DISPLAY=:$disp timeout 30 dotnet "$dll" --quit-after 0.5 --data-dir "$data" --events fd:3 "$@" 3>&1 >/dev/null 2>&1 |
+      sed -n 's/.*"event":"first frame","ms":\([0-9]*\).*/\1/p' | head -1)
   rm -rf "$data"
   [ -n "$t" ] && times+=("$t")
 done

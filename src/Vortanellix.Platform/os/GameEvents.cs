@@ -21,6 +21,7 @@ namespace Vortanellix.Platform.Os;
 /// share sheet      open                           the share sheet was shown (true) or closed (false)
 /// pointer          down, x, y                     a frame read the pointer go down or up (pixels, y up)
 /// key              key, down                      a frame read a key go down or up
+/// first frame      ms                             the window showed its first frame, ms after the process started
 /// </code>
 /// The input events let a tool that drives the program hold a press until a frame has seen it.
 /// While no sink listens nothing is written or built. With sinks, an event builds its line in one
@@ -165,6 +166,17 @@ public sealed class GameEvents
             var w = Begin("key");
             w.WriteString("key", key);
             w.WriteBoolean("down", down);
+            End();
+        }
+    }
+
+    public void FirstFrame(double msSinceProcessStart)
+    {
+        if (!listened) return;
+        lock (gate)
+        {
+            var w = Begin("first frame");
+            w.WriteNumber("ms", Math.Round(msSinceProcessStart));
             End();
         }
     }

@@ -35,6 +35,7 @@ public class GameEventsTests
         { "share", e => e.ShareSheet(open: true), """{"frame":42,"event":"share sheet","open":true}""" },
         { "pointer", e => e.Pointer(down: true, 270.26f, 140f), """{"frame":42,"event":"pointer","down":true,"x":270.3,"y":140}""" },
         { "key", e => e.Key("Escape", down: false), """{"frame":42,"event":"key","key":"Escape","down":false}""" },
+        { "first frame", e => e.FirstFrame(683.4), """{"frame":42,"event":"first frame","ms":683}""" },
     };
 
     [Theory]
