@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
@@ -11,8 +12,9 @@ namespace Vortanellix.Benchmarks;
 /// of levels has been completed. Failed runs are replayed, as a player would. It prints the levels
 /// completed, the deaths, the exceptions (failed component steps and logged errors), the worst frame
 /// step, and the live managed heap (after a full collection) and the process's resident memory at
-/// the first, the middle and the last level. The log is read and emptied after every frame, so what
-/// it keeps does not count as the game's.
+/// the first, the middle and the last level. It counts from the game's events (levels completed,
+/// run states) and the log's error lines; both are read and emptied after every frame, so what they
+/// keep does not count as the game's.
 /// Usage: Vortanellix.Benchmarks soak [levels]
 /// </summary>
 static class Soak
@@ -23,7 +25,11 @@ static class Soak
         var checkpoints = new[] { 1, Math.Max(1, levels / 2), levels };
         using var host = new HeadlessHost(seed: 20261224, throwOnErrors: false);
         host.Runtime.Audio.DeviceAvailable = false;
+        var events = new MemoryEventSink();
+        host.Runtime.Log.Events.AddSink(events);
         GameScenes.Open(host.Runtime, new LaunchOptions { Autoplay = true }, GameContent.BuiltIn);
+        // A fall with no video to revive with goes straight to game over; after a revive offer it is the same fall.
+        string? lastState = null;
 
         long completed = 0, deaths = 0, errors = 0, frames = 0, worstTicks = 0, worstFrame = 0, laterWorstTicks = 0, laterWorstFrame = 0;
         var next = 0;
@@ -48,11 +54,10 @@ static class Soak
                 laterWorstTicks = took;
                 laterWorstFrame = frames;
             }
-            var lines = host.LogLines.Lines;
-            for (var i = 0; i < lines.Count; i++)
+            for (var i = 0; i < events.Count; i++)
             {
-                var line = lines[i];
-                if (line.StartsWith("level completed: ", StringComparison.Ordinal))
+                var e = events[i];
+                if (e.Is("level completed"))
                 {
                     completed++;
                     if (next < checkpoints.Length && completed == checkpoints[next])
@@ -61,12 +66,17 @@ static class Soak
                         while (next < checkpoints.Length && checkpoints[next] <= completed) next++;
                     }
                 }
-                else if (line.StartsWith("state: Ingame_Revive ", StringComparison.Ordinal) ||
-                         line.StartsWith("state: Ingame_GameOver ", StringComparison.Ordinal) && !DeathCounted(lines, i))
-                    deaths++;
-                else if (line.StartsWith("error: ", StringComparison.Ordinal))
-                    errors++;
+                else if (e.Is("state"))
+                {
+                    var state = e.Text("state");
+                    if (state == "Ingame_Revive" || state == "Ingame_GameOver" && lastState != "Ingame_Revive") deaths++;
+                    lastState = state;
+                }
             }
+            events.Clear();
+            var lines = host.LogLines.Lines;
+            for (var i = 0; i < lines.Count; i++)
+                if (lines[i].StartsWith("error: ", StringComparison.Ordinal)) errors++;
             host.LogLines.Clear();
         }
 
@@ -77,14 +87,6 @@ static class Soak
         Console.WriteLine($"worst frame step: {worstTicks * 1000.0 / Stopwatch.Frequency:0.000} ms (frame {worstFrame}); " +
             $"after the first level: {laterWorstTicks * 1000.0 / Stopwatch.Frequency:0.000} ms (frame {laterWorstFrame})");
         return completed == levels && stepErrors == 0 && errors == 0 ? 0 : 1;
-    }
-
-    // A fall with no video to revive with goes straight to game over; after a revive offer it is the same fall.
-    static bool DeathCounted(IReadOnlyList<string> lines, int index)
-    {
-        for (var i = index - 1; i >= 0; i--)
-            if (lines[i].StartsWith("state: ", StringComparison.Ordinal)) return lines[i].StartsWith("state: Ingame_Revive ", StringComparison.Ordinal);
-        return false;
     }
 
     static void Report(long level, long frames, TimeSpan elapsed)

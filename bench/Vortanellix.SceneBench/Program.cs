@@ -26,12 +26,14 @@ static class Program
 {
     static readonly string[] Round = { GameScenes.Ingame, GameScenes.Ingame, GameScenes.Home, GameScenes.Character, GameScenes.Home, GameScenes.Ingame, GameScenes.Home };
 
-    sealed class SceneLines : ILogSink
+    // The scene last reported loaded, from the game's events.
+    sealed class SceneEvents : IGameEventSink
     {
         public volatile string? Last;
-        public void Write(LogLevel level, string line)
+        public void Write(ReadOnlySpan<byte> line)
         {
-            if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) Last = line["scene loaded: ".Length..];
+            var e = GameEvent.Parse(System.Text.Encoding.UTF8.GetString(line));
+            if (e.Is("scene loaded")) Last = e.Text("scene");
         }
     }
 
@@ -55,8 +57,8 @@ static class Program
         {
             using var setup = GameSetup.Create(options with { Headless = headless });
             var runtime = setup.Runtime;
-            var lines = new SceneLines();
-            runtime.Log.AddSink(lines);
+            var lines = new SceneEvents();
+            runtime.Log.Events.AddSink(lines);
             using var window = headless ? null : DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
             window?.Attach(runtime);
             if (window != null) window.FrameRateOverride = 0;

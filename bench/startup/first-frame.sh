@@ -24,7 +24,13 @@ disp=""
 for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
 rm -f "$dfile"
 first() { sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1; }
-run_game() { local data; data=$(mktemp -d); DISPLAY=:$disp timeout 30 "$game" --quit-after 0.5 --data-dir "$data" "$@" 2>&1 | first; rm -rf "$data"; }
+# The game's figure comes from its "first frame" event on descriptor 3; its own output goes nowhere.
+run_game() {
+  local data; data=$(mktemp -d)
+  DISPLAY=:$disp timeout 30 "$game" --quit-after 0.5 --data-dir "$data" --events fd:3 "$@" 3>&1 >/dev/null 2>&1 |
+    sed -n 's/.*"event":"first frame","ms":\([0-9]*\).*/\1/p' | head -1
+  rm -rf "$data"
+}
 run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start 2>&1 | first; }
 games=(); bares=(); ratios=()
 for i in $(seq "$runs"); do

@@ -6,6 +6,9 @@ namespace Vortanellix.Desktop.Hosting;
 public sealed record DesktopOptions
 {
     public string? DataDirectory { get; init; }
+
+    /// <summary>Where the event stream goes: a file, or "fd:N" for an inherited descriptor.</summary>
+    public string? Events { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
@@ -48,6 +51,8 @@ public static class CommandLine
         Usage: Vortanellix [options]
 
           --data-dir DIR          keep progress, the log and screenshots in DIR
+          --events FILE           write what happens (coins, scenes, run states, screens...) as JSON
+                                  lines to FILE (fd:N: to a descriptor the program was started with)
           --size WxH              window size in pixels (default: as it last closed, else 540x960)
           --seed N                seed of the random numbers (a whole number, 0 or more)
           --level N               play level N and keep the saved level as it is (1 or more)
@@ -101,6 +106,9 @@ public static class CommandLine
                 {
                     case "--data-dir":
                         o = o with { DataDirectory = NonEmpty(name, Value()) };
+                        break;
+                    case "--events":
+                        o = o with { Events = NonEmpty(name, Value(), "a file") };
                         break;
                     case "--size":
                         var (w, h) = ParseSize(Value());
@@ -176,8 +184,8 @@ public static class CommandLine
 
     sealed class OptionException(string message) : Exception(message);
 
-    static string NonEmpty(string name, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new OptionException($"{name} needs a folder, not an empty text") : value;
+    static string NonEmpty(string name, string value, string what = "a folder") =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionException($"{name} needs {what}, not an empty text") : value;
 
     static (int, int) ParseSize(string value)
     {

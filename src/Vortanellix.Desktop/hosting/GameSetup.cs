@@ -34,6 +34,9 @@ public sealed class GameSetup : IDisposable
     public DesktopSystemServices System { get; }
     public FileLogSink LogFile { get; }
 
+    /// <summary>The event stream asked for with --events, or null.</summary>
+    public StreamEventSink? EventStream { get; private set; }
+
     /// <summary>The host a headless run steps through; null for a window run.</summary>
     public HeadlessHost? Host { get; }
 
@@ -119,12 +122,29 @@ public sealed class GameSetup : IDisposable
         runtime.Log.AddSink(new StandardErrorLogSink());
         if (setup.LogFile.IsWriting) runtime.Log.AddSink(setup.LogFile);
         setup.System.UseLog(runtime.Log);
+        if (options.Events != null) setup.OpenEvents(options.Events);
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
 
         (buildScene ?? BuildGame)(runtime, Launch(options));
         return setup;
+    }
+
+    void OpenEvents(string target)
+    {
+        try
+        {
+            EventStream = StreamEventSink.Open(target);
+        }
+        catch (IOException e)
+        {
+            Dispose();
+            throw new CannotStartException(e.Message + " (give --events another file)");
+        }
+        var log = Runtime.Log;
+        EventStream.Failed = log.Warning;
+        log.Events.AddSink(EventStream);
     }
 
     /// <summary>What the game itself reads of the command line.</summary>
@@ -141,6 +161,7 @@ public sealed class GameSetup : IDisposable
         if (Host != null) Host.Dispose();
         else Runtime.Dispose();
         LogFile.Dispose();
+        EventStream?.Dispose();
         Signals.Dispose();
     }
 }

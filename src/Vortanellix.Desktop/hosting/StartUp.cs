@@ -21,8 +21,12 @@ public static class StartUp
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public static void ReportFirstFrame(GameLog log) =>
-        log.Info($"first frame shown {SinceProcessStart():0} ms after the process started");
+    public static void ReportFirstFrame(GameLog log)
+    {
+        var ms = SinceProcessStart();
+        log.Info($"first frame shown {ms:0} ms after the process started");
+        log.Events.FirstFrame(ms);
+    }
 
     /// <summary>
     /// Opens the window and builds the game side by side. A custom <paramref name="buildScene"/>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
 
 namespace Vortanellix.Platform.Input;
@@ -131,6 +132,17 @@ public sealed class InputState
         chars.Clear();
         chars.AddRange(charsPending);
         charsPending.Clear();
+    }
+
+    static readonly string[] KeyNames = Enum.GetNames<Key>();
+
+    /// <summary>Tells the event stream when this frame read the pointer or a key go down or up.</summary>
+    internal void Report(GameEvents events)
+    {
+        if (!events.Listened) return;
+        if (RawPressed || RawReleased) events.Pointer(RawHeld, PointerPosition.X, PointerPosition.Y);
+        for (var k = 0; k < keys.Length; k++)
+            if (keys[k] != keysBefore[k]) events.Key(KeyNames[k], keys[k]);
     }
 
     internal void EndFrame()

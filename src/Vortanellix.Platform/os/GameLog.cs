@@ -16,6 +16,9 @@ public sealed class GameLog
     readonly List<ILogSink> sinks = new();
     readonly Lock gate = new();
 
+    /// <summary>The structured events beside the prose, for tools (see <see cref="GameEvents"/>).</summary>
+    public GameEvents Events { get; } = new();
+
     public void AddSink(ILogSink sink)
     {
         lock (gate) sinks.Add(sink);

@@ -67,6 +67,7 @@ public sealed class GameRuntime : IDisposable
         Objects = new ObjectRegistry(this);
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
+        Log.Events.CountFramesWith(() => Time.FrameCount);
         Current = this;
     }
 
@@ -150,6 +151,7 @@ public sealed class GameRuntime : IDisposable
         Time.Advance(realDelta, Pause.IsPaused);
         Input.RunFeeds(this);
         Input.BeginFrame();
+        Input.Report(Log.Events);
         Ui.ProcessInput(this);
         Objects.RunStartPass();
         Objects.RunUpdatePass();

@@ -100,6 +100,7 @@ public sealed class IngameManager : Component, ILevelRun
             if (!runStates.MoveTo(value)) return;
             Log.Info($"state: {value} level={CurrentLevel}");
             RunStateEvent.Raise(Runtime, value);
+            Log.Events.State(value.ToString(), CurrentLevel);
         }
     }
 
@@ -275,6 +276,7 @@ public sealed class IngameManager : Component, ILevelRun
         var c = ServicesManager.Instance!.CoinManager.CollectedCoins;
         var stars = StarRating.Of(g, c);
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
+        Log.Events.LevelCompleted(CurrentLevel, stars, c, g);
         _efecteStele?.Play(stars);
 
         var keep = KeepsSavedLevel;

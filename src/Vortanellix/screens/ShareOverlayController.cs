@@ -65,6 +65,7 @@ public sealed class ShareOverlayController : Component, IShareSheet
         overlayPanel!.SetActive(false);
         shown = null;
         Log.Info("share: sheet closed");
+        Log.Events.ShareSheet(open: false);
     }
 
     void Open(SharedItem item)
@@ -76,8 +77,8 @@ public sealed class ShareOverlayController : Component, IShareSheet
         var hasPicture = ShowThumbnail(item.FilePath);
         openPictureBtn!.SceneObject.SetActive(hasPicture && FilePolicy.IsFileInside(Runtime.DataDirectory, item.FilePath));
         overlayPanel!.SetActive(true);
-        // For tools that drive the program from outside, with its pair at the close.
         Log.Info("share: sheet shown");
+        Log.Events.ShareSheet(open: true);
     }
 
     bool ShowThumbnail(string path)

@@ -7,8 +7,8 @@ namespace Vortanellix.Screens;
 /// <summary>
 /// Writes "screen: " and the name of the screen on top (the one whose keys answer), with "; main: " and
 /// the name of its main button when it has one, each time either changes, "screen: none" when no screen is up (loading, the level being played), and "screen: house
-/// ad" while a full-screen ad covers them all. Tools that drive the program from outside wait for
-/// these lines before they click on a screen.
+/// ad" while a full-screen ad covers them all, and the same as a "screen" event, which tools that
+/// drive the program from outside wait for before they click on a screen.
 /// </summary>
 public sealed class TopScreenLog : Component
 {
@@ -33,6 +33,7 @@ public sealed class TopScreenLog : Component
         shownMain = main;
         adShown = ad;
         Log.Info(ad ? "screen: house ad" : Describe(top));
+        Log.Events.Screen(ad ? "house ad" : top?.SceneObject.Name ?? "none", ad ? null : main?.SceneObject.Name);
     }
 
     /// <summary>The line for a screen on top.</summary>

@@ -100,8 +100,8 @@ public sealed class ViewManager : Component
     /// <summary>Shows the view of the named scene (exact, case-sensitive) and hides the other three.</summary>
     public void OnLoadingSceneDone(string sceneName)
     {
-        // Tools that drive the program wait for this line.
         Log.Info("scene loaded: " + sceneName);
+        Log.Events.SceneLoaded(sceneName);
         switch (sceneName)
         {
             case "Home":

@@ -70,6 +70,7 @@ public sealed class AdManager : Component
         var scene = Runtime.Scenes.ActiveSceneName;
         var level = levelRun();
         Log.Info(finished ? "ad: rewarded video watched to the end" : "ad: rewarded video closed early");
+        Log.Events.RewardedVideo(watched: finished);
 
         if (!finished)
         {

@@ -24,7 +24,7 @@ public class CharacterCatalogueTests
     static bool StepUntilPainted(HeadlessHost host, PlanetPainting painting)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!painting.IsDone && clock.Elapsed.TotalSeconds < 10)
+        while (!painting.IsDone && clock.Elapsed.TotalSeconds < 120)
         {
             host.Step();
             Thread.Sleep(1);

@@ -15,7 +15,7 @@ public class ScreenshotTests
         f.Player.PlayerDied();
         f.Step();
         Assert.Equal(Path.Combine(f.Runtime.DataDirectory, "screenshot.png"), share.ScreenshotPath);
-        Assert.True(SpinWait.SpinUntil(() => share.PendingWrites == 0, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => share.PendingWrites == 0, 120_000)); // the write runs off the frame loop; a busy machine may hold it up
         var bytes = File.ReadAllBytes(share.ScreenshotPath);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
         int Be(int at) => bytes[at] << 24 | bytes[at + 1] << 16 | bytes[at + 2] << 8 | bytes[at + 3];

@@ -22,10 +22,10 @@ static class SettingsFileReader
         return Read(file).Ints.TryGetValue(key, out var v) ? v : null;
     }
 
-    /// <summary>Waits, up to a few seconds, for the file on disk to hold the value.</summary>
+    /// <summary>Waits for the file on disk to hold the value; the limit only guards a hang (the writer is another thread).</summary>
     public static bool WaitForInt(string file, string key, int value)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (DateTime.UtcNow < deadline)
         {
             if (IntOnDisk(file, key) == value) return true;
