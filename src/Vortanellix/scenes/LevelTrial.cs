@@ -1,4 +1,5 @@
 using Vortanellix.Gameplay;
+using Vortanellix.Services;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Runtime;
 

@@ -1,3 +1,4 @@
+using Vortanellix.Services;
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;

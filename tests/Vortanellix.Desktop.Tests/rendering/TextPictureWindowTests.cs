@@ -4,9 +4,8 @@ using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Desktop.Rendering;
-using Vortanellix.Tests.Desktop;
 
-namespace Vortanellix.Tests.Rendering;
+namespace Vortanellix.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Texts are painted once, outline and shadow included, into pictures of their own and drawn from
