@@ -85,8 +85,10 @@ public static class IngameScene
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
-            m.testingLevel = options.TestingLevel;
-            m.levelCode = options.Code;
+            // A code the player typed wins over the level or code of the command line: it was asked for since.
+            var typed = LevelCode.Requested(m.Runtime);
+            m.testingLevel = typed == null ? options.TestingLevel : 0;
+            m.levelCode = typed ?? options.Code;
             m.listLevelConfig = content.Levels;
             m.backgroundMaterial = shared.BackgroundMaterial;
             m._efecteStele = stars;
