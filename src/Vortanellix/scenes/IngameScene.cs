@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
@@ -53,6 +54,7 @@ public static class IngameScene
             s.slotMesh = shared.StarSlotMesh;
             s.slotMaterial = shared.StarSlotMaterial;
             s.burstTemplate = EffectTemplates.StarBurst(shared);
+            s.starClips = content.Sounds.Stars.Select(c => new SoundClip(c)).ToArray();
         });
         celebration.SetActive(true);
         EffectTemplates.Ambience(cameraObject.Transform, shared);
