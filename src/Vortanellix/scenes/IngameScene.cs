@@ -42,8 +42,7 @@ public static class IngameScene
             c.Clear = CameraClear.Gradient;
             c.Background = shared.BackgroundMaterial;
         });
-        // After the character's start and before the level's set-up starts the first jump.
-        cameraObject.AddComponent<CameraController>(c => c.Order = -50);
+        cameraObject.AddComponent<CameraController>(c => c.Order = UpdateOrder.Camera);
 
         var celebration = new SceneObject("Star celebration", cameraObject.Transform, active: false);
         celebration.Transform.LocalRotation = Quaternion.Identity;
@@ -109,8 +108,7 @@ public static class IngameScene
         var renderer = mesh.AddComponent<MeshRenderer>();
         player.AddComponent<PlayerController>(p =>
         {
-            // The character must start before the level's set-up raises the first playing state.
-            p.Order = -100;
+            p.Order = UpdateOrder.Player;
             p._planetaPlayer = ServicesHub.CatalogueDecorations;
             // Tuned to this camera by playing: a quick flick of a fifth of the screen's width moves the
             // character less than a platform's half width, a quarter of the width slowly about two units.
@@ -125,10 +123,9 @@ public static class IngameScene
             p.coinLayer = Layers.CoinMask;
             p.centerHitFeedback = centerHitFeedback;
         });
-        // After the character's start, which picks the planet's material.
         mesh.AddComponent<PlanetRimLight>(r =>
         {
-            r.Order = -90;
+            r.Order = UpdateOrder.PlanetRimLight;
             r.meshRenderer = renderer;
         });
         player.SetActive(true);
