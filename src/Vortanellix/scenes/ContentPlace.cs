@@ -9,7 +9,7 @@ namespace Vortanellix.Scenes;
 /// made there. Every count and range has bounds, so no authored number can make the game build
 /// without end; a value outside them fails naming the file, the place and the field.
 /// </summary>
-public readonly struct ContentPlace(string file, string path = "")
+internal readonly struct ContentPlace(string file, string path = "")
 {
     public string File => file;
 
