@@ -78,7 +78,7 @@ public sealed class AdManager : Component
         videoFor = VideoFor.Unasked;
         if (askedFor != VideoFor.Unasked && askedFor != Purpose())
         {
-            Log.Info($"ad: the video was asked for a {(askedFor == VideoFor.Revive ? "revive" : askedFor == VideoFor.Doubling ? "doubling" : "free coins")} that no longer stands; it pays nothing");
+            Log.Info($"ad: the video was asked for {Named(askedFor)}, which no longer stands; it pays nothing");
             return;
         }
 
@@ -118,6 +118,13 @@ public sealed class AdManager : Component
         videoFor = Purpose();
         Network.StartTask(Network.CRShowRewardedVideoAd(showingRewardedVideoAdDelay));
     }
+
+    static string Named(VideoFor purpose) => purpose switch
+    {
+        VideoFor.Revive => "a revive",
+        VideoFor.Doubling => "the run's coins doubled",
+        _ => "free coins",
+    };
 
     // What a finished video would pay for now, by the same rules the reward follows.
     VideoFor Purpose()

@@ -26,7 +26,7 @@ public class LateReviveTests
         Assert.False(f.Level.IsRevived);
         Assert.Equal(7, f.Coins.CollectedCoins);
         Assert.Equal(balance, f.Coins.TotalCoins);
-        Assert.True(f.Host.LogLines.Contains("ad: the video was asked for a revive that no longer stands; it pays nothing"));
+        Assert.True(f.Host.LogLines.Contains("ad: the video was asked for a revive, which no longer stands; it pays nothing"));
     }
 
     [Fact]
