@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vortanellix.Content.Sound;
+using Vortanellix.SoundMeters;
 using Vortanellix.Platform.Audio;
 
 namespace Vortanellix.SoundReport;

@@ -7,7 +7,7 @@ namespace Vortanellix.Gameplay;
 /// The settings of a range of levels: minLevel inclusive, maxLevel exclusive. The lists are handed
 /// out as they are, not copied, so a loader or test can fill them after construction.
 /// </summary>
-public sealed class LevelConfig
+public sealed record LevelConfig
 {
     readonly int minLevel;
     readonly int maxLevel;

@@ -1,10 +1,9 @@
 using Vortanellix.Platform.Rendering;
 
-
 namespace Vortanellix.Gameplay;
 
 /// <summary>One colour pair of a level: the platform body and its inner face.</summary>
-public sealed class PlatformColorsConfig
+public sealed record PlatformColorsConfig
 {
     readonly Color platformColor;
     readonly Color platformInnerColor;

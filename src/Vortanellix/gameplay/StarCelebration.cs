@@ -29,8 +29,8 @@ public sealed class StarCelebration : Component
     public float size = 0.8f;
     public float popInterval = 0.3f;
 
-    /// <summary>Elements of the sound service's landing notes played for the first, second and third star.</summary>
-    public int[] starNotes = { 2, 4, 6 };
+    /// <summary>The notes of the first, second and third star, rising; the landings' notes stay the character's own.</summary>
+    public SoundClip[] starClips = Array.Empty<SoundClip>();
 
     readonly List<SceneObject> shown = new();
     readonly List<SceneObject> slots = new();
@@ -106,12 +106,9 @@ public sealed class StarCelebration : Component
         }
     }
 
-    // The landing notes climb a scale, so the stars climb it too.
     void PlayNote(int star)
     {
-        if (ServicesManager.Instance?.SoundManager is not { } sound || star >= starNotes.Length) return;
-        var note = starNotes[star];
-        if (note >= 0 && note < sound.bounces.Length) sound.PlayOneSound(sound.bounces[note]);
+        if (ServicesManager.Instance?.SoundManager is { } sound && star < starClips.Length) sound.PlayOneSound(starClips[star]);
     }
 
     SceneObject MakeStar(string name, Vector3 localPosition, Mesh mesh, Material material, float scale)

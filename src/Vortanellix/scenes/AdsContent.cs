@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
 using Vortanellix.Services;
@@ -36,6 +34,15 @@ public static class AdsContent
 {
     public const string FileName = "ads.json";
 
+    // Bounds: a delay of more than these many seconds would look like a hang, and no list needs more entries.
+    public const float MostDelay = 10f;
+    public const float MostBannerDelay = 60f;
+    public const int MostRules = 16;
+    public const int MostNetworks = 8;
+    public const int MostShowCount = 1000;
+    public const int MostRewardedCoins = 100_000;
+    public const int MostIdLength = 200;
+
     static readonly Lazy<AdsConfig> builtIn = new(() => Load(ContentFiles.ReadText(FileName), FileName));
 
     /// <summary>The settings the game ships with.</summary>
@@ -43,146 +50,62 @@ public static class AdsContent
 
     public static AdsConfig Load(string json, string fileName)
     {
-        var doc = ContentFiles.ParseObject(json, fileName);
-        using (doc)
-        {
-            var root = new Node(doc.RootElement, fileName, "");
-            var d = new AdsConfig();
-            var rules = new List<InterstitialAdConfig>();
-            if (root.Has("listShowInterstitialAdConfig"))
-                foreach (var r in root.Array("listShowInterstitialAdConfig"))
-                {
-                    var rule = new InterstitialAdConfig();
-                    rules.Add(new InterstitialAdConfig(
-                        r.Enum("GameStateForShowingAd", rule.GameStateForShowingAd),
-                        r.Int("GameStateCountForShowingAd", rule.GameStateCountForShowingAd),
-                        r.Float("ShowAdDelay", rule.ShowAdDelay, min: 0f),
-                        r.EnumList<InterstitialAdType>("ListInterstitialAdType")));
-                }
-            var config = new AdsConfig
-            {
-                AppId = root.Id("androidAdNetworkAppId", d.AppId),
-                BannerId = root.Id("androidBannerId", d.BannerId),
-                InterstitialId = root.Id("androidInterstitialId", d.InterstitialId),
-                RewardedVideoId = root.Id("androidRewardedBaseVideoId", d.RewardedVideoId),
-                BannerAdType = root.Enum("bannerAdType", d.BannerAdType),
-                BannerPosition = root.Enum("bannerPosition", d.BannerPosition),
-                ShowingBannerAdDelay = root.Float("showingBannerAdDelay", d.ShowingBannerAdDelay, min: 0f),
-                Interstitials = rules,
-                ShowingRewardedVideoAdDelay = root.Float("showingRewardedVideoAdDelay", d.ShowingRewardedVideoAdDelay, min: 0f),
-                RewardedAdTypes = root.EnumList<RewardedAdType>("listRewardedAdType"),
-                MinRewardedCoins = root.Int("minRewardedCoins", d.MinRewardedCoins, min: 0),
-                RewardDelay = root.Float("rewardDelay", d.RewardDelay, min: 0f),
-                House = ReadHouse(root, d.House),
-            };
-            var max = root.Int("maxRewardedCoins", d.MaxRewardedCoins, min: config.MinRewardedCoins);
-            return config with { MaxRewardedCoins = max };
-        }
-    }
+        var file = ContentFiles.Read(json, fileName, ContentJson.Default.AdsFile);
+        var at = new ContentPlace(fileName);
+        var d = new AdsConfig();
 
-    static HouseAdSettings ReadHouse(Node root, HouseAdSettings d)
-    {
-        if (!root.Has("house")) return d;
-        var h = root.Object("house");
-        return new HouseAdSettings
+        var rules = new List<InterstitialAdConfig>();
+        if (file.ListShowInterstitialAdConfig is { } entries)
         {
-            LoadSeconds = h.Float("loadSeconds", d.LoadSeconds, min: 0f, max: 60f),
-            FailLoads = h.Bool("failLoads", d.FailLoads),
-            RewardedVideoSeconds = h.Float("rewardedVideoSeconds", d.RewardedVideoSeconds, min: 1f, max: 120f),
-            InterstitialCloseAfter = h.Float("interstitialCloseAfter", d.InterstitialCloseAfter, min: 0f, max: 60f),
+            at.Count(entries, "listShowInterstitialAdConfig", 0, MostRules, "rule");
+            for (var i = 0; i < entries.Count; i++)
+            {
+                var ruleAt = at.Item("listShowInterstitialAdConfig", i);
+                var r = ruleAt.Entry(entries[i]);
+                var rule = new InterstitialAdConfig();
+                rules.Add(new InterstitialAdConfig(
+                    ruleAt.Enum(r.GameStateForShowingAd, rule.GameStateForShowingAd, "GameStateForShowingAd"),
+                    // 1, 0 or less all show on every occurrence: 0 says it, and no count needs more.
+                    ruleAt.Int(r.GameStateCountForShowingAd, rule.GameStateCountForShowingAd, "GameStateCountForShowingAd", 0, MostShowCount),
+                    ruleAt.Float(r.ShowAdDelay, rule.ShowAdDelay, "ShowAdDelay", 0f, MostDelay),
+                    EnumList<InterstitialAdType>(r.ListInterstitialAdType, ruleAt, "ListInterstitialAdType")));
+            }
+        }
+
+        var minCoins = at.Int(file.MinRewardedCoins, d.MinRewardedCoins, "minRewardedCoins", 0, MostRewardedCoins);
+        return new AdsConfig
+        {
+            AppId = at.Id(file.AndroidAdNetworkAppId, d.AppId, "androidAdNetworkAppId", MostIdLength),
+            BannerId = at.Id(file.AndroidBannerId, d.BannerId, "androidBannerId", MostIdLength),
+            InterstitialId = at.Id(file.AndroidInterstitialId, d.InterstitialId, "androidInterstitialId", MostIdLength),
+            RewardedVideoId = at.Id(file.AndroidRewardedBaseVideoId, d.RewardedVideoId, "androidRewardedBaseVideoId", MostIdLength),
+            BannerAdType = at.Enum(file.BannerAdType, d.BannerAdType, "bannerAdType"),
+            BannerPosition = at.Enum(file.BannerPosition, d.BannerPosition, "bannerPosition"),
+            ShowingBannerAdDelay = at.Float(file.ShowingBannerAdDelay, d.ShowingBannerAdDelay, "showingBannerAdDelay", 0f, MostBannerDelay),
+            Interstitials = rules,
+            ShowingRewardedVideoAdDelay = at.Float(file.ShowingRewardedVideoAdDelay, d.ShowingRewardedVideoAdDelay, "showingRewardedVideoAdDelay", 0f, MostDelay),
+            RewardedAdTypes = EnumList<RewardedAdType>(file.ListRewardedAdType, at, "listRewardedAdType"),
+            MinRewardedCoins = minCoins,
+            MaxRewardedCoins = at.Int(file.MaxRewardedCoins, d.MaxRewardedCoins, "maxRewardedCoins", minCoins, MostRewardedCoins),
+            RewardDelay = at.Float(file.RewardDelay, d.RewardDelay, "rewardDelay", 0f, MostDelay),
+            House = ReadHouse(file.House, at.Inner("house"), d.House),
         };
     }
 
-    /// <summary>A place in the file; fields that are absent give the default passed in.</summary>
-    readonly struct Node(JsonElement element, string file, string path)
+    static HouseAdSettings ReadHouse(HouseEntry? h, ContentPlace at, HouseAdSettings d) => h == null ? d : new HouseAdSettings
     {
-        ContentException Error(string field, string problem) =>
-            new($"{file}: {(path.Length == 0 ? "" : path + ", ")}field '{field}' {problem}");
+        LoadSeconds = at.Float(h.LoadSeconds, d.LoadSeconds, "loadSeconds", 0f, 60f),
+        FailLoads = h.FailLoads ?? d.FailLoads,
+        RewardedVideoSeconds = at.Float(h.RewardedVideoSeconds, d.RewardedVideoSeconds, "rewardedVideoSeconds", 1f, 120f),
+        InterstitialCloseAfter = at.Float(h.InterstitialCloseAfter, d.InterstitialCloseAfter, "interstitialCloseAfter", 0f, 60f),
+    };
 
-        public bool Has(string field) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
-
-        bool TryGet(string field, out JsonElement value)
-        {
-            if (element.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: {(path.Length == 0 ? "the top level" : path)} is not an object");
-            return element.TryGetProperty(field, out value);
-        }
-
-        public Node Object(string field)
-        {
-            TryGet(field, out var v);
-            if (v.ValueKind != JsonValueKind.Object) throw Error(field, "must be an object");
-            return new Node(v, file, path.Length == 0 ? field : $"{path}, {field}");
-        }
-
-        public List<Node> Array(string field)
-        {
-            TryGet(field, out var v);
-            if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
-            var list = new List<Node>();
-            var i = 0;
-            foreach (var item in v.EnumerateArray())
-                list.Add(new Node(item, file, path.Length == 0 ? $"{field}[{i++}]" : $"{path}, {field}[{i++}]"));
-            return list;
-        }
-
-        public int Int(string field, int fallback, int min = int.MinValue)
-        {
-            if (!TryGet(field, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var x)) throw Error(field, "must be a whole number");
-            if (x < min) throw Error(field, $"is {x}, below its least value {min}");
-            return x;
-        }
-
-        public float Float(string field, float fallback, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
-        {
-            if (!TryGet(field, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number) throw Error(field, "must be a number");
-            var x = (float)v.GetDouble();
-            if (!float.IsFinite(x) || x < min || x > max)
-                throw Error(field, $"is {x.ToString(CultureInfo.InvariantCulture)}, outside [{min.ToString(CultureInfo.InvariantCulture)}, {max.ToString(CultureInfo.InvariantCulture)}]");
-            return x;
-        }
-
-        public bool Bool(string field, bool fallback)
-        {
-            if (!TryGet(field, out var v)) return fallback;
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Error(field, "must be true or false"),
-            };
-        }
-
-        public string Id(string field, string fallback)
-        {
-            if (!TryGet(field, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Error(field, "must be a non-empty text");
-            return v.GetString()!;
-        }
-
-        public T Enum<T>(string field, T fallback) where T : struct, System.Enum
-        {
-            if (!TryGet(field, out var v)) return fallback;
-            return Parse<T>(v, field);
-        }
-
-        public List<T> EnumList<T>(string field) where T : struct, System.Enum
-        {
-            var result = new List<T>();
-            if (!TryGet(field, out var v)) return result;
-            if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
-            foreach (var item in v.EnumerateArray()) result.Add(Parse<T>(item, field));
-            return result;
-        }
-
-        T Parse<T>(JsonElement v, string field) where T : struct, System.Enum
-        {
-            var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
-            if (text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' &&
-                System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value))
-                return value;
-            throw Error(field, $"is '{(v.ValueKind == JsonValueKind.String ? text : v.GetRawText())}', not one of {string.Join(", ", System.Enum.GetNames<T>())}");
-        }
+    static List<T> EnumList<T>(List<string?>? names, ContentPlace at, string field) where T : struct, Enum
+    {
+        var result = new List<T>();
+        if (names == null) return result;
+        at.Count(names, field, 0, MostNetworks, "network");
+        foreach (var name in names) result.Add(at.Enum<T>(name, field));
+        return result;
     }
 }

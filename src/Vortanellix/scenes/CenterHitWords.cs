@@ -14,7 +14,7 @@ public static class CenterHitWords
     public static CenterHitFeedback Build(Transform camera)
     {
         var root = new SceneObject("Centre hit words");
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 6);
+        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = DrawOrder.CenterHitWords);
         root.AddComponent<CanvasGroup>(g =>
         {
             g.BlocksRaycasts = false;

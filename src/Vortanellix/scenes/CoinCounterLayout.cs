@@ -17,7 +17,7 @@ public static class CoinCounterLayout
     public static CoinFlight Build()
     {
         var root = new SceneObject("Coin counter canvas");
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 7);
+        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = DrawOrder.CoinCounter);
         root.AddComponent<CanvasGroup>(g =>
         {
             g.BlocksRaycasts = false;

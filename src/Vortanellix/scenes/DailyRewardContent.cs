@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Vortanellix.Gameplay;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
@@ -13,40 +11,32 @@ public static class DailyRewardContent
 {
     public const string FileName = "daily-rewards.json";
 
+    /// <summary>The most coins one day grants: enough for any table, far from overflowing the balance.</summary>
+    public const int MostCoins = 100_000;
+
     public static DailyRewardItem[] LoadBuiltIn() => Load(ContentFiles.ReadText(FileName), FileName);
 
     public static DailyRewardItem[] Load(string json, string fileName)
     {
-        var doc = ContentFiles.ParseObject(json, fileName);
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (!root.TryGetProperty("days", out var days))
-                throw new ContentException($"{fileName}: field 'days' is missing");
-            if (days.ValueKind != JsonValueKind.Array) throw new ContentException($"{fileName}: field 'days' must be a list");
-            var count = days.GetArrayLength();
-            var most = Enum.GetValues<DayItem>().Length;
-            if (count < 1 || count > most)
-                throw new ContentException($"{fileName}: field 'days' has {count} days; the calendar has 1 to {most}");
+        var file = ContentFiles.Read(json, fileName, ContentJson.Default.DailyRewardsFile);
+        var root = new ContentPlace(fileName);
+        var days = root.List(file.Days, "days");
+        var most = Enum.GetValues<DayItem>().Length;
+        if (days.Count < 1 || days.Count > most)
+            throw root.Error("days", $"has {days.Count} days; the calendar has 1 to {most}");
 
-            var items = new DailyRewardItem[count];
-            var i = 0;
-            foreach (var entry in days.EnumerateArray())
-            {
-                var at = $"days[{i}]";
-                if (entry.ValueKind != JsonValueKind.Object) throw new ContentException($"{fileName}: {at} is not an object");
-                var expected = (DayItem)i;
-                if (!entry.TryGetProperty("day", out var day) || day.ValueKind != JsonValueKind.String)
-                    throw new ContentException($"{fileName}: {at}, field 'day' must be a text ({expected})");
-                if (day.GetString() != expected.ToString())
-                    throw new ContentException($"{fileName}: {at}, field 'day' is '{day.GetString()}'; in calendar order it must be {expected}");
-                if (!entry.TryGetProperty("coins", out var coins) || coins.ValueKind != JsonValueKind.Number || !coins.TryGetInt32(out var amount))
-                    throw new ContentException($"{fileName}: {at}, field 'coins' must be a whole number");
-                if (amount < 1) throw new ContentException($"{fileName}: {at}, field 'coins' is {amount}; a day grants at least 1 coin");
-                items[i] = new DailyRewardItem(expected, amount);
-                i++;
-            }
-            return items;
+        var items = new DailyRewardItem[days.Count];
+        for (var i = 0; i < days.Count; i++)
+        {
+            var at = root.Item("days", i);
+            var entry = at.Entry(days[i]);
+            var expected = (DayItem)i;
+            if (entry.Day == null) throw at.Error("day", $"must be a text ({expected})");
+            if (entry.Day != expected.ToString()) throw at.Error("day", $"is '{entry.Day}'; in calendar order it must be {expected}");
+            if (entry.Coins == null) throw at.Error("coins", "must be a whole number");
+            if (entry.Coins < 1) throw at.Error("coins", $"is {entry.Coins}; a day grants at least 1 coin");
+            items[i] = new DailyRewardItem(expected, at.Int(entry.Coins, "coins", 1, MostCoins));
         }
+        return items;
     }
 }

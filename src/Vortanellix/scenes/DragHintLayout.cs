@@ -20,7 +20,7 @@ public static class DragHintLayout
     public static DragHint Build()
     {
         var root = new SceneObject("Drag hint canvas");
-        root.AddComponent<Canvas>(c => c.SortOrder = 5);
+        root.AddComponent<Canvas>(c => c.SortOrder = DrawOrder.DragHint);
         var group = root.AddComponent<CanvasGroup>(g =>
         {
             g.BlocksRaycasts = false;

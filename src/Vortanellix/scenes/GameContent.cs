@@ -13,7 +13,7 @@ public sealed record CatalogueParts(CharacterController[] Controls, Template[] D
 /// Everything authored that the scenes are assembled from. The game's own is read and checked once per
 /// process (<see cref="Load"/>); tests make their own with small levels.
 /// </summary>
-public sealed class GameContent
+public sealed record GameContent
 {
     static readonly Lazy<SoundBank> sounds = new(() => SoundBank.Build());
     static readonly Lazy<GameContent> builtIn = new(() => Load());
@@ -69,8 +69,8 @@ public sealed class GameContent
         return new CatalogueParts(built.Controls, built.Decorations);
     }
 
-    /// <summary>The same content with other advertisement settings.</summary>
-    public GameContent WithAds(AdsConfig ads) => new(Sounds, Levels, Catalogue) { Ads = ads };
+    /// <summary>The same content with other advertisement settings; everything else is kept as it is.</summary>
+    public GameContent WithAds(AdsConfig ads) => this with { Ads = ads };
 
     /// <summary>Music tracks by the names the level file uses.</summary>
     public static Func<string, SoundClip?> MusicLookup(SoundBank bank)

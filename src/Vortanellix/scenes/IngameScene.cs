@@ -3,6 +3,7 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Screens;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 
@@ -42,8 +43,7 @@ public static class IngameScene
             c.Clear = CameraClear.Gradient;
             c.Background = shared.BackgroundMaterial;
         });
-        // After the character's start and before the level's set-up starts the first jump.
-        cameraObject.AddComponent<CameraController>(c => c.Order = -50);
+        cameraObject.AddComponent<CameraController>(c => c.Order = UpdateOrder.Camera);
 
         var celebration = new SceneObject("Star celebration", cameraObject.Transform, active: false);
         celebration.Transform.LocalRotation = Quaternion.Identity;
@@ -54,6 +54,7 @@ public static class IngameScene
             s.slotMesh = shared.StarSlotMesh;
             s.slotMaterial = shared.StarSlotMaterial;
             s.burstTemplate = EffectTemplates.StarBurst(shared);
+            s.starClips = content.Sounds.Stars.Select(c => new SoundClip(c)).ToArray();
         });
         celebration.SetActive(true);
         EffectTemplates.Ambience(cameraObject.Transform, shared);
@@ -86,8 +87,10 @@ public static class IngameScene
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
-            m.testingLevel = options.TestingLevel;
-            m.levelCode = options.Code;
+            // A code the player typed wins over the level or code of the command line: it was asked for since.
+            var typed = LevelCode.Requested(m.Runtime);
+            m.testingLevel = typed == null ? options.TestingLevel : 0;
+            m.levelCode = typed ?? options.Code;
             m.listLevelConfig = content.Levels;
             m.backgroundMaterial = shared.BackgroundMaterial;
             m._efecteStele = stars;
@@ -107,8 +110,7 @@ public static class IngameScene
         var renderer = mesh.AddComponent<MeshRenderer>();
         player.AddComponent<PlayerController>(p =>
         {
-            // The character must start before the level's set-up raises the first playing state.
-            p.Order = -100;
+            p.Order = UpdateOrder.Player;
             p._planetaPlayer = ServicesHub.CatalogueDecorations;
             // Tuned to this camera by playing: a drag of a fifth of the screen's width, fast or slow,
             // moves the character about a big platform's half width.
@@ -121,10 +123,9 @@ public static class IngameScene
             p.coinLayer = Layers.CoinMask;
             p.centerHitFeedback = centerHitFeedback;
         });
-        // After the character's start, which picks the planet's material.
         mesh.AddComponent<PlanetRimLight>(r =>
         {
-            r.Order = -90;
+            r.Order = UpdateOrder.PlanetRimLight;
             r.meshRenderer = renderer;
         });
         player.SetActive(true);

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Tasks;
@@ -15,84 +13,121 @@ public static class LevelContent
 {
     public const string FileName = "levels.json";
 
+    // The bounds of what a level may ask for. The level's set-up plans and pools every platform before
+    // the first frame, so a count without a bound (100,000 platforms) would hang the start.
+    public const int MostConfigs = 1000;
+    public const int MostColorPairs = 16;
+    public const int MostGroups = 16;
+    public const int MostJumpSteps = 1000;
+    /// <summary>The most platforms one group may draw (its upper bound is exclusive, so maxPlatform may be one more).</summary>
+    public const int MostGroupPlatforms = 100;
+    /// <summary>The most platforms a level may plan, over all its groups at their largest draws.</summary>
+    public const int MostLevelPlatforms = 400;
+    public const int MostPlatformDistance = 10;
+    /// <summary>The column is about eight units wide at the camera's distance: further out a platform leaves the view.</summary>
+    public const float MostXAxisDevitation = 3f;
+    public const float MostMovingDistance = 3f;
+    public const float MostMovingSpeed = 10f;
+    /// <summary>A small platform carries up to 3 coins, the others up to 7; the upper bound is exclusive.</summary>
+    public const int MostCoinNumber = 8;
+
     /// <summary>The levels the game ships with.</summary>
     public static List<LevelConfig> LoadBuiltIn(Func<string, SoundClip?> music) =>
         Load(ContentFiles.ReadText(FileName), FileName, music);
 
     public static List<LevelConfig> Load(string json, string fileName, Func<string, SoundClip?> music)
     {
-        var doc = ContentFiles.ParseJson(json, fileName);
-
-        using (doc)
+        var file = ContentFiles.Read(json, fileName, ContentJson.Default.LevelsFile);
+        var root = new ContentPlace(fileName);
+        var entries = root.List(file.Levels, "levels");
+        root.Count(entries, "levels", 1, MostConfigs, "level config");
+        var result = new List<LevelConfig>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
         {
-            var root = new Node(doc.RootElement, fileName, "");
-            var levels = root.Array("levels");
-            if (levels.Count == 0) throw root.Error("levels", "needs at least one level config");
-            var result = new List<LevelConfig>(levels.Count);
-            for (var i = 0; i < levels.Count; i++) result.Add(ReadConfig(levels[i], music));
-            CheckCoverage(result, root);
-            return result;
+            var entry = root.Item("levels", i).Entry(entries[i]);
+            result.Add(ReadConfig(entry, root.Item("levels", i, entry.Name), music));
         }
+        CheckCoverage(result, root);
+        return result;
     }
 
-    static LevelConfig ReadConfig(Node c, Func<string, SoundClip?> music)
+    static LevelConfig ReadConfig(LevelEntry c, ContentPlace at, Func<string, SoundClip?> music)
     {
-        var minLevel = c.Int("minLevel", min: 1);
+        var minLevel = at.Int(c.MinLevel, "minLevel", 1, int.MaxValue - 1);
         // Without a bound the config serves every level from its first on, so no level is ever left out.
-        var maxLevel = c.Has("maxLevel") ? c.Int("maxLevel", min: minLevel + 1) : int.MaxValue;
-        var musicName = c.Text("music");
-        var clip = music(musicName) ?? throw c.Error("music", $"names no music track ('{musicName}')");
+        var maxLevel = c.MaxLevel == null ? int.MaxValue : at.Int(c.MaxLevel, "maxLevel", minLevel + 1, int.MaxValue);
+        var musicName = at.Text(c.Music, "music");
+        var clip = music(musicName) ?? throw at.Error("music", $"names no music track ('{musicName}')");
 
-        var pairs = c.Array("colors");
-        if (pairs.Count == 0) throw c.Error("colors", "needs at least one colour pair");
+        var pairs = at.List(c.Colors, "colors");
+        at.Count(pairs, "colors", 1, MostColorPairs, "colour pair");
         var colors = new List<PlatformColorsConfig>(pairs.Count);
-        foreach (var p in pairs) colors.Add(new PlatformColorsConfig(p.Color("platform"), p.Color("inner")));
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pairAt = at.Item("colors", i);
+            var p = pairAt.Entry(pairs[i]);
+            colors.Add(new PlatformColorsConfig(pairAt.Color(p.Platform, "platform"), pairAt.Color(p.Inner, "inner")));
+        }
 
-        var groupNodes = c.Array("groups");
-        if (groupNodes.Count == 0) throw c.Error("groups", "needs at least one platform group");
-        var groups = new List<PlatformConfig>(groupNodes.Count);
-        foreach (var g in groupNodes) groups.Add(ReadGroup(g));
+        var groupEntries = at.List(c.Groups, "groups");
+        at.Count(groupEntries, "groups", 1, MostGroups, "platform group");
+        var groups = new List<PlatformConfig>(groupEntries.Count);
+        var planned = 0;
+        for (var i = 0; i < groupEntries.Count; i++)
+        {
+            var groupAt = at.Item("groups", i);
+            var group = ReadGroup(groupAt.Entry(groupEntries[i]), groupAt);
+            groups.Add(group);
+            // The largest draw is one below the exclusive bound (or the bound itself when they are equal), and one more is planned.
+            planned += Math.Max(group.MinPlatform, group.MaxPlatform - 1) + 1;
+        }
+        if (planned > MostLevelPlatforms)
+            throw at.Error("groups", $"may plan up to {planned} platforms; a level plans at most {MostLevelPlatforms}");
 
         return new LevelConfig(
             minLevel: minLevel,
             maxLevel: maxLevel,
-            backgroundTopColor: c.Color("backgroundTopColor"),
-            backgroundBottomColor: c.Color("backgroundBottomColor"),
+            backgroundTopColor: at.Color(c.BackgroundTopColor, "backgroundTopColor"),
+            backgroundBottomColor: at.Color(c.BackgroundBottomColor, "backgroundBottomColor"),
             musicClip: clip,
-            jumpSteps: c.Int("jumpSteps", min: 1),
+            jumpSteps: at.Int(c.JumpSteps, "jumpSteps", 1, MostJumpSteps),
             listPlatformColorsConfig: colors,
             listPlatformConfig: groups);
     }
 
-    static PlatformConfig ReadGroup(Node g)
+    static PlatformConfig ReadGroup(GroupEntry g, ContentPlace at)
     {
-        var minPlatform = g.Int("minPlatform", min: 0);
-        var maxPlatform = g.Int("maxPlatform", min: minPlatform);
-        var minX = g.Float("minXAxisDevitation");
-        var maxX = g.Float("maxXAxisDevitation", min: minX);
-        var minCoins = g.Int("minCoinNumber", min: 0);
-        var maxCoins = g.Int("maxCoinNumber", min: minCoins);
+        var minPlatform = at.Int(g.MinPlatform, "minPlatform", 0, MostGroupPlatforms);
+        // The set-up plans one platform more than it draws, so 0 to 0 would still give one: a group
+        // that asks for platforms asks for at least one.
+        if (g.MaxPlatform is 0 && minPlatform == 0)
+            throw at.Error("maxPlatform", "is 0, below its least value 1 (a group plans one platform more than it draws, so 0 to 0 would still give one)");
+        var maxPlatform = at.Int(g.MaxPlatform, "maxPlatform", Math.Max(minPlatform, 1), MostGroupPlatforms + 1);
+        var minX = at.Float(g.MinXAxisDevitation, "minXAxisDevitation", -MostXAxisDevitation, MostXAxisDevitation);
+        var maxX = at.Float(g.MaxXAxisDevitation, "maxXAxisDevitation", minX, MostXAxisDevitation);
+        var minCoins = at.Int(g.MinCoinNumber, "minCoinNumber", 0, MostCoinNumber);
+        var maxCoins = at.Int(g.MaxCoinNumber, "maxCoinNumber", minCoins, MostCoinNumber);
         return new PlatformConfig(
-            platformType: g.Enum<PlatformType>("type"),
-            platformSize: g.Enum<PlatformSize>("size"),
+            platformType: at.Enum<PlatformType>(g.Type, "type"),
+            platformSize: at.Enum<PlatformSize>(g.Size, "size"),
             minPlatform: minPlatform,
             maxPlatform: maxPlatform,
-            platformDistance: g.Int("platformDistance", min: 1),
+            platformDistance: at.Int(g.PlatformDistance, "platformDistance", 1, MostPlatformDistance),
             minXAxisDevitation: minX,
             maxXAxisDevitation: maxX,
-            movingPlatformFrequency: g.Float("movingPlatformFrequency", min: 0f, max: 1f),
-            movingLeftDistance: g.Float("movingLeftDistance", min: 0f),
-            movingRightDistance: g.Float("movingRightDistance", min: 0f),
-            movingSpeed: g.Float("movingSpeed", min: 0f),
-            lerpType: g.Enum<LerpType>("lerpType"),
-            coinFrequency: g.Float("coinFrequency", min: 0f, max: 1f),
+            movingPlatformFrequency: at.Float(g.MovingPlatformFrequency, "movingPlatformFrequency", 0f, 1f),
+            movingLeftDistance: at.Float(g.MovingLeftDistance, "movingLeftDistance", 0f, MostMovingDistance),
+            movingRightDistance: at.Float(g.MovingRightDistance, "movingRightDistance", 0f, MostMovingDistance),
+            movingSpeed: at.Float(g.MovingSpeed, "movingSpeed", 0f, MostMovingSpeed),
+            lerpType: at.Enum<LerpType>(g.LerpType, "lerpType"),
+            coinFrequency: at.Float(g.CoinFrequency, "coinFrequency", 0f, 1f),
             minCoinNumber: minCoins,
             maxCoinNumber: maxCoins);
     }
 
     // Every level from 1 up to the highest bound must find a config, or a player would reach a level
     // with no platforms at all. The ranges are swept in order of their first level.
-    static void CheckCoverage(List<LevelConfig> configs, Node root)
+    static void CheckCoverage(List<LevelConfig> configs, ContentPlace root)
     {
         var ranges = new List<(int Min, int Max)>(configs.Count);
         foreach (var c in configs) ranges.Add((c.MinLevel, c.MaxLevel));
@@ -111,95 +146,5 @@ public static class LevelContent
         var top = 1;
         foreach (var c in configs) top = Math.Max(top, c.MaxLevel - 1);
         return top;
-    }
-
-    /// <summary>A place in the file, with the path used in messages ("level 3 (Meadow), groups[1]").</summary>
-    readonly struct Node(JsonElement element, string file, string path)
-    {
-        public ContentException Error(string field, string problem) =>
-            new($"{file}: {(path.Length == 0 ? "" : path + ", ")}field '{field}' {problem}");
-
-        JsonElement Get(string field)
-        {
-            RequireObject();
-            return element.TryGetProperty(field, out var v) ? v : throw Error(field, "is missing");
-        }
-
-        public bool Has(string field)
-        {
-            RequireObject();
-            return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
-        }
-
-        void RequireObject()
-        {
-            if (element.ValueKind != JsonValueKind.Object)
-                throw new ContentException($"{file}: {(path.Length == 0 ? "the top level" : path)} is not an object");
-        }
-
-        public List<Node> Array(string field)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
-            var list = new List<Node>();
-            var i = 0;
-            foreach (var item in v.EnumerateArray())
-            {
-                var name = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-                    ? $" ({n.GetString()})" : "";
-                var itemPath = path.Length == 0 ? $"{field}[{i}]{name}" : $"{path}, {field}[{i}]{name}";
-                list.Add(new Node(item, file, itemPath));
-                i++;
-            }
-            return list;
-        }
-
-        public int Int(string field, int min = int.MinValue)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var x)) throw Error(field, "must be a whole number");
-            if (x < min) throw Error(field, $"is {x}, below its least value {min}");
-            return x;
-        }
-
-        public float Float(string field, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Number) throw Error(field, "must be a number");
-            var x = (float)v.GetDouble();
-            if (!float.IsFinite(x)) throw Error(field, "must be finite");
-            if (x < min || x > max)
-                throw Error(field, $"is {x.ToString(CultureInfo.InvariantCulture)}, outside [{Show(min)}, {Show(max)}]");
-            return x;
-        }
-
-        static string Show(float f) => float.IsInfinity(f) ? (f < 0 ? "-inf" : "inf") : f.ToString(CultureInfo.InvariantCulture);
-
-        public string Text(string field)
-        {
-            var v = Get(field);
-            return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error(field, "must be a text");
-        }
-
-        public Color Color(string field)
-        {
-            var text = Text(field);
-            try
-            {
-                return Platform.Rendering.Color.FromHex(text);
-            }
-            catch (FormatException)
-            {
-                throw Error(field, $"is '{text}', not a colour of the form #rrggbb");
-            }
-        }
-
-        public T Enum<T>(string field) where T : struct, System.Enum
-        {
-            var text = Text(field);
-            if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0]))
-                return value;
-            throw Error(field, $"is '{text}', not one of {string.Join(", ", System.Enum.GetNames<T>())}");
-        }
     }
 }

@@ -24,15 +24,16 @@ public static class SharingContent
 
     public static SharingSettings Load(string json, string fileName)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var doc = ContentFiles.ParseObject(json, fileName);
-        foreach (var field in Fields)
-        {
-            if (!doc.RootElement.TryGetProperty(field, out var v)) throw new ContentException($"{fileName}: field '{field}' is missing");
-            if (Check(field, v) is { } problem) throw new ContentException($"{fileName}: field '{field}' {problem}");
-            values[field] = v.GetString()!;
-        }
-        return Make(values);
+        var file = ContentFiles.Read(json, fileName, ContentJson.Default.SharingFile);
+        var at = new ContentPlace(fileName);
+        string Field(string? value, string field) =>
+            Check(field, at.Text(value, field)) is { } problem ? throw at.Error(field, problem) : value!;
+        return new SharingSettings(
+            Field(file.AppUrl, "appUrl"),
+            Field(file.PostEndpoint, "postEndpoint"),
+            Field(file.FeedEndpoint, "feedEndpoint"),
+            Field(file.FbAppId, "fbAppID"),
+            Field(file.ScreenshotName, "screenshotName"));
     }
 
     /// <summary>The shipped settings with the fields of the player's copy in <paramref name="dataDirectory"/> laid over them.</summary>
@@ -94,10 +95,11 @@ public static class SharingContent
     }
 
     // What is wrong with a field's value, or null when it is fine.
-    static string? Check(string field, JsonElement value)
+    static string? Check(string field, JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? Check(field, value.GetString()!) : "must be a text";
+
+    static string? Check(string field, string text)
     {
-        if (value.ValueKind != JsonValueKind.String) return "must be a text";
-        var text = value.GetString()!;
         switch (field)
         {
             case "appUrl":

@@ -17,7 +17,7 @@ public static class Views
         var root = new SceneObject("Views", active: false);
         // Every view uses the icons: draw them together before the layouts ask one by one.
         Ui.Icons.PrepareAll(root.Runtime.Pictures);
-        root.AddComponent<Canvas>(c => c.SortOrder = 10);
+        root.AddComponent<Canvas>(c => c.SortOrder = DrawOrder.Views);
         var manager = root.AddComponent<ViewManager>();
         manager.homeViewControl = HomeViewLayout.Build(root.Transform);
         manager.loadingViewControl = LoadingViewLayout.Build(root.Transform);

@@ -5,6 +5,7 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -110,7 +111,7 @@ public sealed class EndGameViewController : Component
     public void PlayBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
-        ViewManager.Instance.LoadScene("Ingame", 0.3f);
+        ViewManager.Instance.LoadScene(GameScenes.Ingame, 0.3f);
     }
 
     public void ShareBtn()
@@ -122,13 +123,13 @@ public sealed class EndGameViewController : Component
     public void CharacterBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
-        ViewManager.Instance.LoadScene("Character", 0.3f);
+        ViewManager.Instance.LoadScene(GameScenes.Character, 0.3f);
     }
 
     public void HomeBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
-        ViewManager.Instance.LoadScene("Home", 0.3f);
+        ViewManager.Instance.LoadScene(GameScenes.Home, 0.3f);
     }
 
     protected internal override void OnDisable()

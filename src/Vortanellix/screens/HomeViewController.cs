@@ -4,6 +4,7 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -109,7 +110,7 @@ public sealed class HomeViewController : Component
         Views.PlayClickButtonSound();
         // Play is the player's own progress, whatever code was typed before.
         LevelCode.SetRequested(Runtime, null);
-        Views.LoadScene("Ingame", 0.25f);
+        Views.LoadScene(GameScenes.Ingame, 0.25f);
     }
 
     /// <summary>Opens the card where a friend's level code is typed.</summary>
@@ -122,7 +123,7 @@ public sealed class HomeViewController : Component
     public void CharacterBtn()
     {
         Views.PlayClickButtonSound();
-        Views.LoadScene("Character", 0.3f);
+        Views.LoadScene(GameScenes.Character, 0.3f);
     }
 
     public void RewardBtn()

@@ -6,6 +6,7 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -83,7 +84,7 @@ public sealed class LevelCodeViewController : Component
         Log.Info($"level code typed: {code}");
         LevelCode.SetRequested(Runtime, code);
         SceneObject.SetActive(false);
-        ViewManager.Instance.LoadScene("Ingame", 0.25f);
+        ViewManager.Instance.LoadScene(GameScenes.Ingame, 0.25f);
     }
 
     public void CloseBtn()

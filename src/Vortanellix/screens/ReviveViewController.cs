@@ -35,6 +35,8 @@ public sealed class ReviveViewController : Component
     public void ReviveBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        // The view stays up a moment after the run has ended; a video then would revive nothing.
+        if (Level.IngameState != IngameState.Ingame_Revive) return;
         ServicesManager.Instance!.AdManager.ShowRewardedVideoAd();
     }
 

@@ -89,7 +89,19 @@ public sealed class ViewManager : Component
         return tween;
     }
 
-    public void LoadScene(string sceneName, float delay) => StartTask(CRLoadingScene(sceneName, delay));
+    // One change at a time: a request while one waits out its delay (a double press) is dropped.
+    bool isChangingScene;
+
+    public void LoadScene(string sceneName, float delay)
+    {
+        if (isChangingScene)
+        {
+            Log.Info($"scene change to {sceneName} ignored: one is under way");
+            return;
+        }
+        isChangingScene = true;
+        StartTask(CRLoadingScene(sceneName, delay));
+    }
 
     public void PlayClickButtonSound()
     {
@@ -181,6 +193,7 @@ public sealed class ViewManager : Component
     IEnumerator<Wait> CRLoadingScene(string sceneName, float delay)
     {
         yield return Wait.Seconds(delay);
+        isChangingScene = false;
         SceneLoader.SetTargetScene(sceneName);
         Runtime.Scenes.LoadScene("Loading");
     }

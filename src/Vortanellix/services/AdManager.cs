@@ -1,4 +1,5 @@
 using Vortanellix.Platform.Objects;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Services;
 
@@ -39,6 +40,11 @@ public sealed class AdManager : Component
     bool isCalledback;
     bool isRewarded;
 
+    // What the video now showing was asked for. It pays for that alone: a revive asked for as the
+    // count ran out must not become a doubling of the run that has ended meanwhile.
+    enum VideoFor { Unasked, Revive, Doubling, FreeCoins }
+    VideoFor videoFor;
+
     AdNetworkController Network => adNetworkController!;
 
     /// <summary>Whether the banner and interstitials show: the stored setting, unless switched off for this run.</summary>
@@ -71,14 +77,21 @@ public sealed class AdManager : Component
         var level = levelRun();
         Log.Info(finished ? "ad: rewarded video watched to the end" : "ad: rewarded video closed early");
         Log.Events.RewardedVideo(watched: finished);
+        var askedFor = videoFor;
+        videoFor = VideoFor.Unasked;
+        if (askedFor != VideoFor.Unasked && askedFor != Purpose())
+        {
+            Log.Info($"ad: the video was asked for {Named(askedFor)}, which no longer stands; it pays nothing");
+            return;
+        }
 
         if (!finished)
         {
-            if (scene == "Ingame" && level != null && level.IngameState == IngameState.Ingame_Revive) level.GameOver();
+            if (scene == GameScenes.Ingame && level != null && level.IngameState == IngameState.Ingame_Revive) level.GameOver();
             return;
         }
         var services = ServicesManager.Instance!;
-        if (scene == "Home")
+        if (scene == GameScenes.Home)
         {
             var n = Random.Range(minRewardedCoins, maxRewardedCoins) / 5 * 5;
             services.RewardCoinManager.RewardTotalCoins(n, rewardDelay);
@@ -104,8 +117,25 @@ public sealed class AdManager : Component
     /// <summary>Shows a video only once a readiness check has found one.</summary>
     public void ShowRewardedVideoAd()
     {
-        if (readyAdType == RewardedAdType.AD_NETWORK)
-            Network.StartTask(Network.CRShowRewardedVideoAd(showingRewardedVideoAdDelay));
+        if (readyAdType != RewardedAdType.AD_NETWORK) return;
+        videoFor = Purpose();
+        Network.StartTask(Network.CRShowRewardedVideoAd(showingRewardedVideoAdDelay));
+    }
+
+    static string Named(VideoFor purpose) => purpose switch
+    {
+        VideoFor.Revive => "a revive",
+        VideoFor.Doubling => "the run's coins doubled",
+        _ => "free coins",
+    };
+
+    // What a finished video would pay for now, by the same rules the reward follows.
+    VideoFor Purpose()
+    {
+        if (Runtime.Scenes.ActiveSceneName == GameScenes.Home) return VideoFor.FreeCoins;
+        var level = levelRun();
+        if (level == null) return VideoFor.Unasked;
+        return level.IngameState == IngameState.Ingame_Revive ? VideoFor.Revive : VideoFor.Doubling;
     }
 
     /// <summary>The SDK's report, possibly from another thread. A second close before the frame loop took the first overwrites it.</summary>

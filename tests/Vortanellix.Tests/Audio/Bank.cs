@@ -29,7 +29,7 @@ static class Bank
     {
         "button", "bounces.0", "bounces.1", "bounces.2", "bounces.3", "bounces.4", "bounces.5", "bounces.6",
         "bounces.7", "bounces.8", "collectCoin", "changeColor", "completedLevel", "levelFailed", "rewarded",
-        "tick", "unlock",
+        "tick", "unlock", "stars.0", "stars.1", "stars.2",
     };
 
     public static readonly string[] MusicNames = { "music.calm", "music.upbeat", "music.dreamy" };

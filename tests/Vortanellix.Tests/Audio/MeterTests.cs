@@ -1,4 +1,5 @@
 using Vortanellix.Content.Sound;
+using Vortanellix.SoundMeters;
 
 namespace Vortanellix.Tests.Audio;
 

@@ -17,6 +17,8 @@ public class SoundBankTests
     [InlineData("rewarded", 0.6, 2.5)]
     [InlineData("tick", 0.01, 0.15)]
     [InlineData("unlock", 0.6, 2.5)]
+    [InlineData("stars.0", 0.4, 1.5)]
+    [InlineData("stars.2", 0.4, 1.5)]
     [InlineData("music.calm", 16, 32)]
     [InlineData("music.upbeat", 16, 32)]
     [InlineData("music.dreamy", 16, 32)]
@@ -65,6 +67,7 @@ public class SoundBankTests
         Assert.Same(bank.Tick, bank.Get("tick"));
         Assert.Same(bank.Unlock, bank.Get("unlock"));
         for (var i = 0; i < bank.Bounces.Count; i++) Assert.Same(bank.Bounces[i], bank.Get($"bounces.{i}"));
+        for (var i = 0; i < bank.Stars.Count; i++) Assert.Same(bank.Stars[i], bank.Get($"stars.{i}"));
         Assert.Same(bank.CalmMusic, bank.Get("music.calm"));
         Assert.Same(bank.UpbeatMusic, bank.Get("music.upbeat"));
         Assert.Same(bank.DreamyMusic, bank.Get("music.dreamy"));

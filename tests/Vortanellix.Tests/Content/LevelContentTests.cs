@@ -89,7 +89,7 @@ public class LevelContentTests
 
         Assert.StartsWith("levels.json: not valid JSON", Assert.Throws<ContentException>(() => LevelContent.Load("{ \"levels\": [", "levels.json", music)).Message);
 
-        Assert.Equal("levels.json: the top level is not an object",
+        Assert.Equal("levels.json: the top level is a list, not an object",
             Assert.Throws<ContentException>(() => LevelContent.Load("[1, 2]", "levels.json", music)).Message);
     }
 

@@ -2,6 +2,7 @@ using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Gameplay;
 
@@ -84,7 +85,7 @@ public class LevelCodeTests
         var f = new IngameFixture(Levels(), testingLevel: testingLevel, seed: sessionSeed, store: store, build: false);
         LevelCode.SetRequested(f.Runtime, code);
         for (var i = 0; i < drawnBefore; i++) f.Runtime.Random.Value();
-        f.Host.Load("Ingame");
+        f.Host.Load(GameScenes.Ingame);
         f.Step(30);
         return f;
     }
@@ -173,7 +174,7 @@ public class LevelCodeTests
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 4);
         using var f = new IngameFixture(Levels(), testingLevel: 0, store: store, build: false, code: new LevelCode(12, 0x0042));
-        f.Host.Load("Ingame");
+        f.Host.Load(GameScenes.Ingame);
         f.Step();
         Assert.Equal(new LevelCode(12, 0x0042), f.Level.Code);
         f.Level.CompletedLevel();

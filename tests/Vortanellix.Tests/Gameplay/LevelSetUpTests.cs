@@ -3,6 +3,7 @@ using Vortanellix.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Gameplay;
 
@@ -63,7 +64,7 @@ public class LevelSetUpTests
         var a = new PlatformConfig(minPlatform: 2, maxPlatform: 4, minXAxisDevitation: -1, maxXAxisDevitation: 1, minCoinNumber: 0, maxCoinNumber: 3);
         var b = new PlatformConfig(platformType: PlatformType.CIRCLE, minPlatform: 1, maxPlatform: 2, minXAxisDevitation: -2, maxXAxisDevitation: 2, minCoinNumber: 1, maxCoinNumber: 5);
         using var f = new IngameFixture(new() { Config(1, 100, 10, a, b) }, build: false);
-        f.Host.Load("Ingame");
+        f.Host.Load(GameScenes.Ingame);
         // The plan draws from the level's own source, reseeded by its layout seed at set-up.
         f.Level.layoutRandom = random;
         f.Step();

@@ -31,9 +31,10 @@ public class StarCelebrationTests
         Assert.Equal(celebration.spacing, celebration.SlotPosition(1).X - celebration.SlotPosition(0).X, 4);
         Assert.Equal(0f, celebration.SlotPosition(1).X, 4);
 
-        var notes = new List<AudioClip>();
-        for (var i = 0; i < stars; i++) notes.Add(sound.bounces[celebration.starNotes[i]].AudioClip!);
-        Assert.Equal(notes, played);
+        // The stars' own notes, in order; none of them is one of the character's landings.
+        Assert.Equal(Enumerable.Range(0, stars).Select(i => $"stars.{i}"), played.Select(c => c.Name));
+        var landings = sound.bounces.Select(b => b.AudioClip).ToList();
+        Assert.DoesNotContain(played, landings.Contains);
 
         f.Step(60 * 3);
         Assert.Equal(0, celebration.ShownStars);

@@ -28,7 +28,10 @@ public class RewardTableTests
     [InlineData("""{"days": [{"day": "DAY_1", "coins": "5"}]}""", "days[0], field 'coins' must be a whole number")]
     [InlineData("""{"days": [{"day": "DAY_1", "coins": 2.5}]}""", "days[0], field 'coins' must be a whole number")]
     [InlineData("""{"days": [{"day": "DAY_1", "coins": 0}]}""", "days[0], field 'coins' is 0")]
-    [InlineData("""{"days": [1,2,3,4,5,6,7,8,9,10]}""", "field 'days' has 10 days")]
+    [InlineData("""{"days": [{"day": "DAY_1", "coins": 1}, {}, {}, {}, {}, {}, {}, {}, {}, {}]}""", "field 'days' has 10 days")]
+    [InlineData("""{"days": [1]}""", "days[0] must be an object")]
+    [InlineData("""{"days": [{"day": "DAY_1", "coins": 100001}]}""", "days[0], field 'coins' is 100001, above its greatest value 100000")]
+    [InlineData("""{"days": [{"day": "DAY_1", "coins": 5, "bonus": 1}]}""", "days[0], field 'bonus' is not one this file has (it has day, coins)")]
     public void A_faulty_table_is_refused_naming_the_file_and_field(string json, string message)
     {
         var e = Assert.Throws<ContentException>(() => DailyRewardContent.Load(json, "rewards-under-test.json"));

@@ -4,6 +4,7 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Screens;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Screens;
 
@@ -174,9 +175,9 @@ public class EndGameScreenTests
     }
 
     [Theory]
-    [InlineData("play", "Ingame")]
-    [InlineData("character", "Character")]
-    [InlineData("home", "Home")]
+    [InlineData("play", GameScenes.Ingame)]
+    [InlineData("character", GameScenes.Character)]
+    [InlineData("home", GameScenes.Home)]
     public void Leaving_without_a_claim_leaves_the_balance_as_it_was(string button, string scene)
     {
         using var f = Ended(true, 12, balance: 30);
@@ -185,7 +186,7 @@ public class EndGameScreenTests
         var rect = button switch { "play" => e.playBtnTrans!, "character" => e.characterBtnTrans!, _ => e.homeBtnTrans! };
         f.Tap(rect);
         f.StepFor(0.25f);
-        Assert.Equal("Ingame", f.Host.Runtime.Scenes.ActiveSceneName); // the 0.3 s delay is not over
+        Assert.Equal(GameScenes.Ingame, f.Host.Runtime.Scenes.ActiveSceneName); // the 0.3 s delay is not over
         f.StepFor(0.1f);
         Assert.Equal(scene, SceneLoader.targetScene);
         f.StepFor(1f);

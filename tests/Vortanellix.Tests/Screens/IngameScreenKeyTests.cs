@@ -2,6 +2,7 @@ using Vortanellix.Gameplay;
 using Vortanellix.Platform.Input;
 using Vortanellix.Screens;
 using Vortanellix.Services;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Screens;
 
@@ -22,11 +23,11 @@ public class IngameScreenKeyTests
         Assert.False(f.EndGame.IsClaimOpen);
         f.StepFor(1f);
         Assert.Equal(17, f.Coins.TotalCoins);
-        Assert.Equal("Ingame", f.Host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(GameScenes.Ingame, f.Host.Runtime.Scenes.ActiveSceneName);
 
         f.PressKey(key); // now it continues
         f.StepFor(0.4f);
-        Assert.Equal("Ingame", SceneLoader.targetScene);
+        Assert.Equal(GameScenes.Ingame, SceneLoader.targetScene);
         Assert.Equal(17, f.Coins.TotalCoins); // the first press banked once, the second nothing
     }
 
@@ -46,7 +47,7 @@ public class IngameScreenKeyTests
         f.EndGame.ClaimBtn();
         f.PressKey(Key.Escape);
         f.StepFor(0.4f);
-        Assert.Equal("Home", SceneLoader.targetScene);
+        Assert.Equal(GameScenes.Home, SceneLoader.targetScene);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Vortanellix.Platform.Ui;
 using Vortanellix.Screens;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Screens;
 
@@ -36,8 +37,8 @@ public class TopScreenLogTests
     {
         using var f = new ScreensFixture();
         f.Step(2);
-        f.Views.LoadScene("Ingame", 0f);
-        Assert.True(f.StepUntilScene("Ingame"));
+        f.Views.LoadScene(GameScenes.Ingame, 0f);
+        Assert.True(f.StepUntilScene(GameScenes.Ingame));
         var lines = f.Host.LogLines.Lines;
         var loading = lines.ToList().IndexOf("scene loaded: Loading");
         Assert.True(loading >= 0);

@@ -2,6 +2,7 @@ using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Services;
 
@@ -111,7 +112,7 @@ public class CoinServiceTests
         f.Step();
         var hub = f.Services;
         f.Services.RewardCoinManager.RewardTotalCoins(50, 0f);
-        f.Runtime.Scenes.LoadScene("Ingame"); // the new scene brings a hub of its own
+        f.Runtime.Scenes.LoadScene(GameScenes.Ingame); // the new scene brings a hub of its own
         f.Step(40);
         Assert.Same(hub, ServicesManager.Instance);
         Assert.Single(f.Runtime.Objects.FindAll<ServicesManager>());

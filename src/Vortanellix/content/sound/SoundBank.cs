@@ -26,6 +26,8 @@ public sealed class SoundBank
     public AudioClip Rewarded { get; private set; } = null!;
     public AudioClip Tick { get; private set; } = null!;
     public AudioClip Unlock { get; private set; } = null!;
+    /// <summary>The stars' notes at the end of a level, one per star, rising.</summary>
+    public IReadOnlyList<AudioClip> Stars { get; private set; } = Array.Empty<AudioClip>();
 
     /// <summary>The music loops, named "music.calm", "music.upbeat" and "music.dreamy".</summary>
     public IReadOnlyList<AudioClip> Music { get; private set; } = Array.Empty<AudioClip>();
@@ -41,7 +43,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// A clip by name: "button", "bounces.0" to "bounces.8", "collectCoin", "changeColor",
-    /// "completedLevel", "levelFailed", "rewarded", "tick", "unlock", "music.calm", "music.upbeat", "music.dreamy".
+    /// "completedLevel", "levelFailed", "rewarded", "tick", "unlock", "stars.0" to "stars.2",
+    /// "music.calm", "music.upbeat", "music.dreamy".
     /// </summary>
     public AudioClip Get(string name) =>
         byName.TryGetValue(name, out var clip)
@@ -76,6 +79,9 @@ public sealed class SoundBank
         bank.Rewarded = bank.Add(effects[at++]);
         bank.Tick = bank.Add(effects[at++]);
         bank.Unlock = bank.Add(effects[at++]);
+        var stars = new AudioClip[SoundEffects.StarNotes.Length];
+        for (var i = 0; i < stars.Length; i++) stars[i] = bank.Add(effects[at++]);
+        bank.Stars = stars;
         bank.Effects = effects;
         foreach (var clip in music) bank.Add(clip);
         bank.Music = music;

@@ -18,6 +18,12 @@ static class SoundEffects
     /// </summary>
     public static readonly string[] BounceNotes = { "A4", "C5", "D5", "E5", "G5", "A5", "C6", "D6", "E6" };
 
+    /// <summary>
+    /// The star notes, one for each star earned at the end of a level, climbing the chord the
+    /// level-complete fanfare lands on, so the stars ring as part of it.
+    /// </summary>
+    public static readonly string[] StarNotes = { "E5", "G5", "C6" };
+
     /// <summary>The ordinary landing plays every hop, so it sits a little under the other effects.</summary>
     public const double PlainLandingTrimDb = -3;
 
@@ -51,6 +57,11 @@ static class SoundEffects
         list.Add(new Effect("rewarded", 1.8, Rewarded));
         list.Add(new Effect("tick", 0.12, Tick));
         list.Add(new Effect("unlock", 2.0, Unlock));
+        for (var i = 0; i < StarNotes.Length; i++)
+        {
+            var index = i;
+            list.Add(new Effect($"stars.{i}", 1.4, s => PlayStar(s, index)));
+        }
         return list.ToArray();
     }
 
@@ -205,6 +216,19 @@ static class SoundEffects
             Instruments.Bell(s.Out(i == rise.Length - 1 ? 0.9f : 0.55f, 0.4f, 0.5f), i * 0.06, Pitch.Hz(rise[i]), i == rise.Length - 1 ? 0.7 : 0.35, 0.6f);
         foreach (var note in Pitch.Chord("C4 G4 B4 E5"))
             Instruments.Shimmer(s.Out(0.2f, 0.5f), 0.05, Pitch.Hz(note), 1.0, 500, 5000);
+        return 0;
+    }
+
+    static double PlayStar(Studio s, int index)
+    {
+        // Glass, not wood: a bright chime with its twelfth ringing over it and a breath of shimmer,
+        // so a star never sounds like the character landing.
+        s.Reverb.Room = 0.76f;
+        s.ReverbLevel = 0.3f;
+        var freq = Pitch.Hz(StarNotes[index]);
+        Instruments.Bell(s.Out(1f, 0.3f), 0, freq, 0.7, 0.7f);
+        Instruments.Bell(s.Out(0.25f, 0.4f), 0.02, freq * 3, 0.3, 0.5f);
+        Instruments.Shimmer(s.Out(0.15f, 0.4f), 0, freq * 2, 0.5, 800, 5000);
         return 0;
     }
 

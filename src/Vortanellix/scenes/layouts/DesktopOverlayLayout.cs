@@ -14,8 +14,7 @@ namespace Vortanellix.Scenes.Layouts;
 /// </summary>
 public static class DesktopOverlayLayout
 {
-    /// <summary>Above the screens (10) and the share sheet (40), below the advertisements (100).</summary>
-    public const int SortOrder = 60;
+    public const int SortOrder = DrawOrder.DesktopOverlay;
 
     /// <summary>Every key the game answers, as the card lists them: the keys, then what they do.</summary>
     public static readonly (string Keys, string Action)[] KeyRows =

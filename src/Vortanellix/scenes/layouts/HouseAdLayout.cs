@@ -14,7 +14,7 @@ namespace Vortanellix.Scenes.Layouts;
 /// </summary>
 public static class HouseAdLayout
 {
-    public const int SortOrder = 100;
+    public const int SortOrder = DrawOrder.HouseAd;
     public const float BannerHeight = 90f;
 
     static readonly Color Night = Palette.Ink;

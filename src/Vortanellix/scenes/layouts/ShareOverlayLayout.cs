@@ -14,8 +14,7 @@ namespace Vortanellix.Scenes.Layouts;
 /// </summary>
 public static class ShareOverlayLayout
 {
-    /// <summary>Above the screens (10); the advertisements' own canvas goes higher still.</summary>
-    public const int SortOrder = 40;
+    public const int SortOrder = DrawOrder.ShareOverlay;
 
     static readonly Vector2 PanelSize = new(620f, 1040f);
     static readonly Vector2 ThumbnailBox = new(292f, 520f);

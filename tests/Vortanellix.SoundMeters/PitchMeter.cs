@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vortanellix.Content.Sound;
+namespace Vortanellix.SoundMeters;
 
 /// <summary>
 /// The pitch of a stretch of a clip from its spectrum: Hann window, zero-padded to at least eight
@@ -8,7 +8,7 @@ namespace Vortanellix.Content.Sound;
 /// magnitudes of its three bins (within a fraction of a cent for a steady tone). If a peak of at least
 /// a third of its height sits an octave lower, that one is the fundamental.
 /// </summary>
-static class PitchMeter
+public static class PitchMeter
 {
     public static double Hz(ReadOnlySpan<float> x, int sampleRate, double fromSeconds, double seconds, double minHz = 100, double maxHz = 4000)
     {
