@@ -9,8 +9,8 @@ namespace Vortanellix.Screens;
 /// <summary>
 /// The "Character" scene's screen: the strip of character tiles, the name of the character looked at,
 /// the coin balance, and the unlock, locked, select and back buttons. A character is affordable when
-/// the balance, less what unlocks already bought are still taking off it, covers its price, so quick
-/// unlocks one after another can never spend more than the balance.
+/// the committed balance covers its price: an unlock takes its price off at once (only the counter on
+/// screen counts down), so quick unlocks one after another can never spend more than the balance.
 /// </summary>
 public sealed class CharacterViewController : Component
 {
@@ -37,6 +37,7 @@ public sealed class CharacterViewController : Component
     public readonly Dictionary<string, CharacterItemController> dicCharacterItemControl = new(StringComparer.Ordinal);
     readonly List<CharacterItemController> listItemInOrder = new();
     public CharacterController? currentCharControl;
+    Action? coinsChanged;
     int shownCoins = int.MinValue;
 
     protected internal override void Awake()
@@ -44,6 +45,14 @@ public sealed class CharacterViewController : Component
         unlockBtn!.OnClick += UnlockBtn;
         selectBtn!.OnClick += SelectBtn;
         backBtn!.OnClick += BackBtn;
+        coinsChanged = ShowCoins;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (ServicesManager.Instance is not { } services) return;
+        services.CoinManager.ShownCoinsChanged += coinsChanged;
+        ShowCoins();
     }
 
     protected internal override void OnDestroy()
@@ -59,16 +68,18 @@ public sealed class CharacterViewController : Component
         ViewManager.Instance!.MoveRect(topBarTrans, p, new Vector2(p.X, 0f), 0.5f);
     }
 
-    protected internal override void Update()
+    // The balance as the counter shows it, written when it moves.
+    void ShowCoins()
     {
         var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
         if (coins == shownCoins) return;
         shownCoins = coins;
-        totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
+        totalCoinsTxt!.Text = NumberTexts.Of(coins);
     }
 
     protected internal override void OnDisable()
     {
+        if (ServicesManager.Instance is { } services) services.CoinManager.ShownCoinsChanged -= coinsChanged;
         var p = topBarTrans!.AnchoredPosition;
         topBarTrans.AnchoredPosition = new Vector2(p.X, HiddenTopBarY);
     }
@@ -99,14 +110,14 @@ public sealed class CharacterViewController : Component
             currentCharControl = charControl;
             numePlanetaTxt!.Text = charControl.CharacterName;
             var price = charControl.CharacterPrice;
-            if (Store.GetInt(charControl.CharacterName, 0) == 1)
+            if (charControl.IsUnlocked)
             {
                 Show(selectBtn, true);
                 Show(unlockBtn, false);
                 Show(lockedBtn, false);
                 SetMainButton(selectBtn);
             }
-            else if (SpendableCoins() < price)
+            else if (ServicesManager.Instance!.CoinManager.CommittedCoins < price)
             {
                 Show(unlockBtn, false);
                 Show(selectBtn, false);
@@ -175,13 +186,6 @@ public sealed class CharacterViewController : Component
         for (var i = 0; i < listItemInOrder.Count; i++)
             if (listItemInOrder[i].charName == currentCharControl.CharacterName) return i;
         return 0;
-    }
-
-    // Unlocks already bought take their price off over the next 0.7 s; count it as gone now.
-    static int SpendableCoins()
-    {
-        var services = ServicesManager.Instance!;
-        return services.CoinManager.TotalCoins - services.RewardCoinManager.PendingTotalCoinsRemoval;
     }
 
     static void Show(UIButton? button, bool shown) => button!.SceneObject.SetActive(shown);

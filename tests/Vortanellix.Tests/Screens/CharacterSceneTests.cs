@@ -105,7 +105,7 @@ public class CharacterSceneTests
         Assert.Equal(coins - (coins == 300 ? 300 : 600), f.Coins);
         Assert.True(lowest >= 0, $"the balance went down to {lowest}");
         Assert.Equal(coins == 300 ? 0 : 1, f.Store.GetInt("FROST", 0));
-        Assert.Equal(0, f.Services.RewardCoinManager.PendingTotalCoinsRemoval);
+        Assert.Equal(f.Coins, f.Services.CoinManager.CommittedCoins);
     }
 
     [Theory]
