@@ -34,9 +34,8 @@ public sealed class DailyRewardViewController : Component
     bool shownClaim;
     long claimedInFrame = -1;
 
-    // The free-coins button's own label, put back after it said that no video is ready.
+    // The free-coins button's label, which says for a moment that no video is ready.
     UIText? freeCoinsLabel;
-    string freeCoinsText = "";
 
     static DailyRewardCalendar Calendar => ServicesManager.Instance!.DailyRewardCalendar;
 
@@ -168,7 +167,6 @@ public sealed class DailyRewardViewController : Component
         Log.Info("ad: no rewarded video is ready");
         freeCoinsLabel ??= NoVideoNotice.LabelOf(freeCoinsBtn!);
         if (freeCoinsLabel == null || freeCoinsLabel.Text == NoVideoNotice.Text) return;
-        freeCoinsText = freeCoinsLabel.Text;
-        StartTask(NoVideoNotice.CRSaying(freeCoinsLabel, freeCoinsText));
+        StartTask(NoVideoNotice.CRSaying(freeCoinsLabel, freeCoinsLabel.Text));
     }
 }

@@ -45,7 +45,7 @@ public sealed class EndGameViewController : Component
     // The run's coins are waiting on this show's claim.
     bool isUnclaimed;
 
-    // The double-coins button's own label, put back after it said that no video is ready.
+    // The double-coins button's label, which says for a moment that no video is ready.
     UIText? doubleCoinsLabel;
 
     static ServicesManager Services => ServicesManager.Instance!;

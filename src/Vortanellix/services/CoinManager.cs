@@ -21,6 +21,9 @@ public sealed class CoinManager : Component
     long collectedStillToShow;
     int committedCollected;
 
+    // A commit whose shown value is held back: the screens hear of it as the count moves it.
+    bool holding;
+
     /// <summary>Raised when a shown counter moves, so the screens that show it need not ask every frame.</summary>
     public event Action? ShownCoinsChanged;
 
@@ -47,7 +50,7 @@ public sealed class CoinManager : Component
         var unstored = !Balance.IsStored;
         // Tools that drive the program follow the balance through this line: one per committed change.
         if (Balance.Set(amount) || unstored) Log.Info("coins: " + amount.ToString(CultureInfo.InvariantCulture));
-        ShownCoinsChanged?.Invoke();
+        if (!holding) ShownCoinsChanged?.Invoke();
     }
 
     /// <summary>
@@ -62,7 +65,7 @@ public sealed class CoinManager : Component
     public void SetCollectedCoins(int amount)
     {
         committedCollected = amount;
-        ShownCoinsChanged?.Invoke();
+        if (!holding) ShownCoinsChanged?.Invoke();
     }
 
     public void ResetCollectedCoins()
@@ -73,11 +76,37 @@ public sealed class CoinManager : Component
         ShownCoinsChanged?.Invoke();
     }
 
-    /// <summary>Keeps the shown counter where it is while its committed value moves by <paramref name="change"/>.</summary>
-    internal void HoldShown(bool total, long change)
+    /// <summary>
+    /// Commits a change of a counter (the balance stored at once) while its shown value stays where it
+    /// is, for a count to show it later; said once as the commit lands, with the shown value unmoved.
+    /// </summary>
+    /// <returns>The change as it landed: a balance at the end of the int range takes less.</returns>
+    internal long CommitHoldingShown(bool total, long change)
     {
-        if (total) totalStillToShow += change;
-        else collectedStillToShow += change;
+        holding = true;
+        long landed;
+        try
+        {
+            if (total)
+            {
+                var before = CommittedCoins;
+                SetTotalCoins(Saturating(before, change));
+                landed = (long)CommittedCoins - before;
+                totalStillToShow += landed;
+            }
+            else
+            {
+                var before = committedCollected;
+                SetCollectedCoins(Saturating(before, change));
+                landed = (long)committedCollected - before;
+                collectedStillToShow += landed;
+            }
+        }
+        finally
+        {
+            holding = false;
+        }
+        return landed;
     }
 
     /// <summary>Moves the shown counter <paramref name="step"/> toward its committed value.</summary>

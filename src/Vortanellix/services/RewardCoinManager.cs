@@ -33,26 +33,8 @@ public sealed class RewardCoinManager : Component
 
     public void RemoveCollectedCoins(float delay) => StartTask(CRRemoveCollectedCoins(delay, CommitCollected(-(long)Coins.CommittedCollectedCoins)));
 
-    // The change as it landed (a balance at the end of the int range takes less), held back from the screens.
-    long CommitTotal(long change)
-    {
-        var coins = Coins;
-        var before = coins.CommittedCoins;
-        coins.SetTotalCoins(CoinManager.Saturating(before, change));
-        var landed = (long)coins.CommittedCoins - before;
-        coins.HoldShown(total: true, landed);
-        return landed;
-    }
-
-    long CommitCollected(long change)
-    {
-        var coins = Coins;
-        var before = coins.CommittedCollectedCoins;
-        coins.SetCollectedCoins(CoinManager.Saturating(before, change));
-        var landed = (long)coins.CommittedCollectedCoins - before;
-        coins.HoldShown(total: false, landed);
-        return landed;
-    }
+    long CommitTotal(long change) => Coins.CommitHoldingShown(total: true, change);
+    long CommitCollected(long change) => Coins.CommitHoldingShown(total: false, change);
 
     IEnumerator<Wait> CRRewardingTotalCoins(long change, float delay) => Count(total: true, change, delay);
     IEnumerator<Wait> CRRemovingTotalCoins(float delay, long change) => Count(total: true, change, delay);

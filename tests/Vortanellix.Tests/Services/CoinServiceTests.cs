@@ -95,10 +95,13 @@ public class CoinServiceTests
         var coins = f.Services.CoinManager;
         var seen = new List<int>();
         coins.ShownCoinsChanged += () => seen.Add(coins.TotalCoins);
-        f.Services.RewardCoinManager.RewardTotalCoins(100, 0f);
-        f.Step(40);
+        f.Services.RewardCoinManager.RewardTotalCoins(100, 0.2f);
+        // The commit itself says nothing: the shown balance is still 0 until the count moves it.
+        Assert.Empty(seen);
+        f.Step(50);
         Assert.Equal(100, seen[^1]);
         Assert.True(seen.Count > 10);
+        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"the shown balance went {seen[i - 1]}, then {seen[i]}");
         var count = seen.Count;
         f.Step(10); // nothing moves, nothing is said
         Assert.Equal(count, seen.Count);
