@@ -1,6 +1,7 @@
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 
 namespace Vortanellix.Screens;
@@ -51,7 +52,7 @@ public sealed class CharacterItemController : Component
     /// <summary>Unlocked: the overlay goes first, under everything else. Locked: last, over everything.</summary>
     public void HandleLockPanel()
     {
-        if (Store.GetInt(charName, 0) != 0) blackPanelTrans!.Transform.SetAsFirstSibling();
+        if (ServicesManager.Instance!.Settings.Unlocked(charName).Value) blackPanelTrans!.Transform.SetAsFirstSibling();
         else blackPanelTrans!.Transform.SetAsLastSibling();
     }
 

@@ -10,8 +10,8 @@ namespace Vortanellix.Screens;
 /// <summary>
 /// The "Character" scene's screen: the strip of character tiles, the name of the character looked at,
 /// the coin balance, and the unlock, locked, select and back buttons. A character is affordable when
-/// the balance, less what unlocks already bought are still taking off it, covers its price, so quick
-/// unlocks one after another can never spend more than the balance.
+/// the committed balance covers its price: an unlock takes its price off at once (only the counter on
+/// screen counts down), so quick unlocks one after another can never spend more than the balance.
 /// </summary>
 public sealed class CharacterViewController : Component
 {
@@ -36,6 +36,7 @@ public sealed class CharacterViewController : Component
     public readonly Dictionary<string, CharacterItemController> dicCharacterItemControl = new(StringComparer.Ordinal);
     readonly List<CharacterItemController> listItemInOrder = new();
     public CharacterController? currentCharControl;
+    Action? coinsChanged;
     int shownCoins = int.MinValue;
 
     public RectTransform? topBarTrans => topBarSlot.Rect;
@@ -45,6 +46,14 @@ public sealed class CharacterViewController : Component
         unlockBtn!.OnClick += UnlockBtn;
         selectBtn!.OnClick += SelectBtn;
         backBtn!.OnClick += BackBtn;
+        coinsChanged = ShowCoins;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (ServicesManager.Instance is not { } services) return;
+        services.CoinManager.ShownCoinsChanged += coinsChanged;
+        ShowCoins();
     }
 
     protected internal override void OnDestroy()
@@ -56,15 +65,20 @@ public sealed class CharacterViewController : Component
 
     public void OnShow() => topBarSlot.Show(0.5f);
 
-    protected internal override void Update()
+    // The balance as the counter shows it, written when it moves.
+    void ShowCoins()
     {
         var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
         if (coins == shownCoins) return;
         shownCoins = coins;
-        totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
+        totalCoinsTxt!.Text = NumberTexts.Of(coins);
     }
 
-    protected internal override void OnDisable() => topBarSlot.Park();
+    protected internal override void OnDisable()
+    {
+        if (ServicesManager.Instance is { } services) services.CoinManager.ShownCoinsChanged -= coinsChanged;
+        topBarSlot.Park();
+    }
 
     /// <summary>One tile per name: a name met again adds nothing.</summary>
     public void CreateCharacterItem(string charName)
@@ -92,14 +106,14 @@ public sealed class CharacterViewController : Component
             currentCharControl = charControl;
             numePlanetaTxt!.Text = charControl.CharacterName;
             var price = charControl.CharacterPrice;
-            if (Store.GetInt(charControl.CharacterName, 0) == 1)
+            if (charControl.IsUnlocked)
             {
                 Show(selectBtn, true);
                 Show(unlockBtn, false);
                 Show(lockedBtn, false);
                 SetMainButton(selectBtn);
             }
-            else if (SpendableCoins() < price)
+            else if (ServicesManager.Instance!.CoinManager.CommittedCoins < price)
             {
                 Show(unlockBtn, false);
                 Show(selectBtn, false);
@@ -168,13 +182,6 @@ public sealed class CharacterViewController : Component
         for (var i = 0; i < listItemInOrder.Count; i++)
             if (listItemInOrder[i].charName == currentCharControl.CharacterName) return i;
         return 0;
-    }
-
-    // Unlocks already bought take their price off over the next 0.7 s; count it as gone now.
-    static int SpendableCoins()
-    {
-        var services = ServicesManager.Instance!;
-        return services.CoinManager.TotalCoins - services.RewardCoinManager.PendingTotalCoinsRemoval;
     }
 
     static void Show(UIButton? button, bool shown) => button!.SceneObject.SetActive(shown);

@@ -4,7 +4,10 @@ using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 
-/// <summary>One tile of the reward calendar: its day, its coins, whether it is claimed, and its time entry.</summary>
+/// <summary>
+/// One tile of the reward calendar: its day, its coins and whether it is claimed. The tile only shows;
+/// the claims and times are the calendar service's.
+/// </summary>
 public sealed class DailyRewardItemController : Component
 {
     // Wired content.
@@ -15,17 +18,12 @@ public sealed class DailyRewardItemController : Component
     public SceneObject? currentPanel;
     public DayItem dayItem;
 
-    // The keys are built once per day, not on every frame's read.
-    DayItem keyedDay = (DayItem)(-1);
-    string claimedKey = "", timeKey = "";
+    GameSettings Settings => ServicesManager.Instance!.Settings;
 
-    public string IS_CLAIMED_PPK => Keys().claimed;
-    public string SAVED_DAY_TIME_PPK => Keys().time;
+    public string IS_CLAIMED_PPK => Settings.DayClaimed(dayItem).Key;
+    public string SAVED_DAY_TIME_PPK => Settings.DayTime(dayItem).Key;
 
-    public bool IsClaimed => Store.GetInt(IS_CLAIMED_PPK, 0) == 1;
-
-    public static string ClaimedKeyOf(DayItem day) => "CLAIMED_" + day;
-    public static string TimeKeyOf(DayItem day) => "TIME_" + day;
+    public bool IsClaimed => Settings.DayClaimed(dayItem).Value;
 
     public void SetValues(DayItem dayItem, int rewardedCoins)
     {
@@ -33,52 +31,15 @@ public sealed class DailyRewardItemController : Component
         var name = dayItem.ToString();
         rewardDayTxt!.Text = "DAY " + name[(name.IndexOf('_') + 1)..].ToUpperInvariant();
         rewardedCoinTxt!.Text = rewardedCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        claimedPanel!.SetActive(Store.GetInt(IS_CLAIMED_PPK, 0) == 1);
-        if (dayItem == DayItem.DAY_1 && Store.GetString(SAVED_DAY_TIME_PPK).Length == 0) SetDayTimeValue();
+        ShowClaimed();
     }
 
-    public void SetDayTimeValue() => Store.SetString(SAVED_DAY_TIME_PPK, RewardTimeEntry.Format(Runtime.Clock.Now));
-
-    public void SetClaimReward()
-    {
-        Store.SetInt(IS_CLAIMED_PPK, 1);
-        claimedPanel!.SetActive(true);
-    }
-
-    /// <summary>
-    /// Unclaims the tile when the calendar starts again. Days after the first also lose their time
-    /// entry: an entry of the finished pass would otherwise decide the home screen's mark while the
-    /// new pass's day 2 is still counting down. Day 1's entry is written again by the claim that wrapped.
-    /// </summary>
-    public void ResetValues()
-    {
-        Store.SetInt(IS_CLAIMED_PPK, 0);
-        if (dayItem != DayItem.DAY_1) Store.SetString(SAVED_DAY_TIME_PPK, "");
-        claimedPanel!.SetActive(false);
-    }
-
-    /// <summary>Seconds until this tile's day can be claimed, never below 0; day 1 can be claimed whenever it is current.</summary>
-    public double TimeRemains()
-    {
-        if (dayItem == DayItem.DAY_1) return 0;
-        var now = Runtime.Clock.Now;
-        return RewardTimeEntry.SecondsLeft(RewardTimeEntry.Read(Store, SAVED_DAY_TIME_PPK, now, Log), now);
-    }
+    /// <summary>Shows the claimed panel as the stored claim says.</summary>
+    public void ShowClaimed() => claimedPanel!.SetActive(IsClaimed);
 
     /// <summary>Marks or unmarks the tile as the current day.</summary>
     public void SetCurrent(bool current)
     {
         if (currentPanel != null && currentPanel.ActiveSelf != current) currentPanel.SetActive(current);
-    }
-
-    (string claimed, string time) Keys()
-    {
-        if (keyedDay != dayItem)
-        {
-            keyedDay = dayItem;
-            claimedKey = ClaimedKeyOf(dayItem);
-            timeKey = TimeKeyOf(dayItem);
-        }
-        return (claimedKey, timeKey);
     }
 }

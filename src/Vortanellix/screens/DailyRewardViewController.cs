@@ -7,9 +7,9 @@ using Vortanellix.Services;
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// The daily reward calendar, a sub-view of the home view. Days are claimed in order; each later day
-/// becomes claimable 24 hours after the one before it was claimed, and after the last day the calendar
-/// starts again at day 1. The home screen activates it and calls <see cref="OnShow"/>.
+/// The daily reward calendar, a sub-view of the home view: it shows the calendar service's days, the
+/// current day's coins and its countdown or "CLAIM", and passes the claim on. It shows as many tiles as
+/// the reward table has days. The home screen activates it and calls <see cref="OnShow"/>.
 /// </summary>
 public sealed class DailyRewardViewController : Component
 {
@@ -34,7 +34,10 @@ public sealed class DailyRewardViewController : Component
     bool shownClaim;
     long claimedInFrame = -1;
 
-    DailyRewardItem[] Table => ServicesManager.Instance!.DailyRewardManager.DailyRewardItems;
+    // The free-coins button's label, which says for a moment that no video is ready.
+    UIText? freeCoinsLabel;
+
+    static DailyRewardCalendar Calendar => ServicesManager.Instance!.DailyRewardCalendar;
 
     protected internal override void Update()
     {
@@ -44,23 +47,25 @@ public sealed class DailyRewardViewController : Component
 
     public void OnShow()
     {
-        var table = Table;
+        var calendar = Calendar;
         if (!isFillItemValues)
         {
-            for (var i = 0; i < table.Length; i++)
-                dailyRewardItemControls[i].SetValues(table[i].GetDayItem, table[i].GetRewardedCoins);
+            // Tiles past the table's days stay hidden: the calendar has the table's length.
+            for (var i = 0; i < dailyRewardItemControls.Length; i++)
+            {
+                var used = i < calendar.DayCount;
+                dailyRewardItemControls[i].SceneObject.SetActive(used);
+                if (used) dailyRewardItemControls[i].SetValues(calendar.Day(i).GetDayItem, calendar.Day(i).GetRewardedCoins);
+            }
             isFillItemValues = true;
         }
+        calendar.Open();
         blackPanel!.SetActive(true);
         var from = dailyRewardPanelTrans!.AnchoredPosition;
         ViewManager.Instance!.MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), 0.5f);
-        for (var i = 0; i < dailyRewardItemControls.Length; i++)
-            if (!dailyRewardItemControls[i].IsClaimed)
-            {
-                currentIndex = i;
-                break;
-            }
-        MarkCurrentTile();
+        var current = calendar.CurrentIndex();
+        if (current >= 0) currentIndex = current;
+        ShowTiles();
         freeCoinsBtn!.SetActive(ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady());
         if (currentIndex != -1) Refresh();
     }
@@ -70,32 +75,32 @@ public sealed class DailyRewardViewController : Component
         // One claim per frame, and only of a day that is claimable now: a double press, or a key and a
         // click in the same frame, must not grant the next day before the button has caught up.
         if (currentIndex == -1 || claimedInFrame == Time.FrameCount) return;
-        if (dailyRewardItemControls[currentIndex].TimeRemains() > 0) return;
+        var calendar = Calendar;
+        if (calendar.SecondsLeft(currentIndex) > 0) return;
         claimedInFrame = Time.FrameCount;
 
-        var view = ViewManager.Instance!;
-        view.PlayClickButtonSound();
-        var table = Table;
-        ServicesManager.Instance!.RewardCoinManager.RewardTotalCoins(table[currentIndex].GetRewardedCoins, 0.2f);
-        dailyRewardItemControls[currentIndex].SetClaimReward();
-        if (currentIndex == dailyRewardItemControls.Length - 1)
-        {
-            for (var i = 0; i < dailyRewardItemControls.Length; i++) dailyRewardItemControls[i].ResetValues();
-            currentIndex = 0;
-        }
-        else currentIndex++;
-        dailyRewardItemControls[currentIndex].SetDayTimeValue();
-        nextRewardCoinTxt!.Text = table[currentIndex].GetRewardedCoins.ToString(CultureInfo.InvariantCulture);
-        shownCoins = table[currentIndex].GetRewardedCoins;
-        MarkCurrentTile();
+        ViewManager.Instance!.PlayClickButtonSound();
+        var next = calendar.Claim(ServicesManager.Instance!.RewardCoinManager, 0.2f);
+        if (next < 0) return;
+        currentIndex = next;
+        shownCoins = calendar.Day(currentIndex).GetRewardedCoins;
+        nextRewardCoinTxt!.Text = shownCoins.ToString(CultureInfo.InvariantCulture);
+        ShowTiles();
         Refresh();
     }
 
+    /// <summary>Shows a video for free coins when one is ready; otherwise says so, and the button stays.</summary>
     public void FreeCoinsBtn()
     {
+        var services = ServicesManager.Instance!;
         ViewManager.Instance!.PlayClickButtonSound();
+        if (!services.AdManager.IsRewardedVideoAdReady())
+        {
+            SayNoVideo();
+            return;
+        }
         freeCoinsBtn!.SetActive(false);
-        ServicesManager.Instance!.AdManager.ShowRewardedVideoAd();
+        services.AdManager.ShowRewardedVideoAd();
     }
 
     public void CloseBtn()
@@ -111,8 +116,9 @@ public sealed class DailyRewardViewController : Component
     // The per-frame step: the current day's coins, and either its countdown or "CLAIM".
     void Refresh()
     {
-        var seconds = dailyRewardItemControls[currentIndex].TimeRemains();
-        var coins = Table[currentIndex].GetRewardedCoins;
+        var calendar = Calendar;
+        var seconds = calendar.SecondsLeft(currentIndex);
+        var coins = calendar.Day(currentIndex).GetRewardedCoins;
         if (coins != shownCoins)
         {
             nextRewardCoinTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
@@ -146,8 +152,21 @@ public sealed class DailyRewardViewController : Component
         }
     }
 
-    void MarkCurrentTile()
+    void ShowTiles()
     {
-        for (var i = 0; i < dailyRewardItemControls.Length; i++) dailyRewardItemControls[i].SetCurrent(i == currentIndex);
+        for (var i = 0; i < dailyRewardItemControls.Length; i++)
+        {
+            if (!dailyRewardItemControls[i].SceneObject.ActiveSelf) continue;
+            dailyRewardItemControls[i].ShowClaimed();
+            dailyRewardItemControls[i].SetCurrent(i == currentIndex);
+        }
+    }
+
+    void SayNoVideo()
+    {
+        Log.Info("ad: no rewarded video is ready");
+        freeCoinsLabel ??= NoVideoNotice.LabelOf(freeCoinsBtn!);
+        if (freeCoinsLabel == null || freeCoinsLabel.Text == NoVideoNotice.Text) return;
+        StartTask(NoVideoNotice.CRSaying(freeCoinsLabel, freeCoinsLabel.Text));
     }
 }

@@ -10,8 +10,9 @@ using Vortanellix.Scenes;
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// The panel at the end of a run: the result, the next level, the balance and the run's coins, which
-/// reach the balance only through its claim (or double first by a rewarded video), and the ways on.
+/// The panel at the end of a run: the result, the next level, the balance and the run's coins, and the
+/// ways on. The run's coins reach the balance through the claim; leaving by any other button with
+/// them unclaimed banks them first, once, as the claim would, so coins shown as won are never lost.
 /// Disabling it puts every animated element back to its starting pose, ready for the next show.
 /// </summary>
 public sealed class EndGameViewController : Component
@@ -40,6 +41,13 @@ public sealed class EndGameViewController : Component
     // The numbers last written, so the texts are rebuilt only when a counter moves.
     int shownTotalCoins = int.MinValue;
     int shownCollectedCoins = int.MinValue;
+    Action? coinsChanged;
+
+    // The run's coins are waiting on this show's claim.
+    bool isUnclaimed;
+
+    // The double-coins button's label, which says for a moment that no video is ready.
+    UIText? doubleCoinsLabel;
 
     static ServicesManager Services => ServicesManager.Instance!;
 
@@ -69,41 +77,53 @@ public sealed class EndGameViewController : Component
         view.ScaleRect(levelLoseImg!.RectTransform, Vector2.Zero, Vector2.One, 0.75f);
         StartTask(CRShowingBottomButtons());
 
-        nextLevelTxt!.Text = "NEXT LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0).ToString(CultureInfo.InvariantCulture);
+        nextLevelTxt!.Text = "NEXT LEVEL: " + Services.Settings.SavedLevel.Value.ToString(CultureInfo.InvariantCulture);
         // A friend who types this on the home screen plays the very layout just played.
         if (levelCodeTxt != null) levelCodeTxt.Text = "LEVEL CODE  " + IngameManager.Instance.Code;
 
-        if (Services.CoinManager.CollectedCoins <= 0)
+        isUnclaimed = false;
+        if (Services.CoinManager.CommittedCollectedCoins <= 0)
         {
             midBarCanvasGroup!.SceneObject.SetActive(false);
             return;
         }
+        isUnclaimed = true;
         midBarCanvasGroup!.SceneObject.SetActive(true);
         // Decided once: a video that loads later does not bring the button back.
         doubleCoinsBtn!.SetActive(Services.AdManager.IsRewardedVideoAdReady());
         StartTask(CRShowingMidBar());
     }
 
-    protected internal override void Update()
+    // The counters follow the coins as shown, so a claim or a doubling counts up on screen.
+    protected internal override void OnEnable()
+    {
+        if (ServicesManager.Instance is not { } services) return;
+        coinsChanged ??= ShowCoins;
+        services.CoinManager.ShownCoinsChanged += coinsChanged;
+        ShowCoins();
+    }
+
+    void ShowCoins()
     {
         ShowNumber(totalCoinsTxt!, Services.CoinManager.TotalCoins, ref shownTotalCoins);
         ShowNumber(collectedCoinsTxt!, Services.CoinManager.CollectedCoins, ref shownCollectedCoins);
     }
 
-    /// <summary>
-    /// Banks the run's coins. While a doubling still counts up, it banks the amount being counted
-    /// toward: the bar hides with the press, so the rest would otherwise never reach the balance.
-    /// </summary>
     public void ClaimBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
-        midBarCanvasGroup!.SceneObject.SetActive(false);
-        Services.RewardCoinManager.RewardTotalCoins(Services.RewardCoinManager.CollectedCoinsTarget, 0.3f);
+        Bank();
     }
 
+    /// <summary>Shows the video that doubles the run's coins when one is ready; otherwise says so, and the button stays.</summary>
     public void DoubleCoinsBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        if (!Services.AdManager.IsRewardedVideoAdReady())
+        {
+            SayNoVideo();
+            return;
+        }
         doubleCoinsBtn!.SetActive(false);
         Services.AdManager.ShowRewardedVideoAd();
     }
@@ -111,29 +131,55 @@ public sealed class EndGameViewController : Component
     public void PlayBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        Bank();
         ViewManager.Instance.LoadScene(GameScenes.Ingame, 0.3f);
     }
 
     public void ShareBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        Bank();
         Services.ShareManager.NativeShare();
     }
 
     public void CharacterBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        Bank();
         ViewManager.Instance.LoadScene(GameScenes.Character, 0.3f);
     }
 
     public void HomeBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
+        Bank();
         ViewManager.Instance.LoadScene(GameScenes.Home, 0.3f);
+    }
+
+    /// <summary>
+    /// Banks the run's coins once per show: the whole amount, a doubling already granted but still
+    /// counting up included, stored and flushed at once; the counter on screen counts up from 0.3 s on.
+    /// </summary>
+    void Bank()
+    {
+        if (!isUnclaimed) return;
+        isUnclaimed = false;
+        midBarCanvasGroup!.SceneObject.SetActive(false);
+        Services.RewardCoinManager.RewardTotalCoins(Services.CoinManager.CommittedCollectedCoins, 0.3f);
+        Services.Settings.Flush();
+    }
+
+    void SayNoVideo()
+    {
+        Log.Info("ad: no rewarded video is ready");
+        doubleCoinsLabel ??= NoVideoNotice.LabelOf(doubleCoinsBtn!);
+        if (doubleCoinsLabel == null || doubleCoinsLabel.Text == NoVideoNotice.Text) return;
+        StartTask(NoVideoNotice.CRSaying(doubleCoinsLabel, doubleCoinsLabel.Text));
     }
 
     protected internal override void OnDisable()
     {
+        if (ServicesManager.Instance is { } services) services.CoinManager.ShownCoinsChanged -= coinsChanged;
         SetY(topBarTrans!, TopBarParkedY);
         levelWinImg!.Transform.LocalScale = Vector3.Zero;
         levelLoseImg!.Transform.LocalScale = Vector3.Zero;

@@ -44,9 +44,11 @@ public sealed class HomeViewController : Component
 
     // The balance last written into the coin text, so the text is rebuilt only when it changes.
     int shownCoins = int.MinValue;
+    Action? coinsChanged;
 
     static ViewManager Views => ViewManager.Instance!;
     static SoundManager Sound => ServicesManager.Instance!.SoundManager;
+    static GameSettings Settings => ServicesManager.Instance!.Settings;
 
     public bool IsSettingsPanelOpen => settingButtonTurn == -1;
 
@@ -88,14 +90,22 @@ public sealed class HomeViewController : Component
         levelCodeViewControl?.SceneObject.SetActive(false);
         settingButtonTurn = 1;
         ShowAdsFace();
-        currentLevelTxt!.Text = "LEVEL: " + Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelTxt!.Text = "LEVEL: " + Settings.SavedLevel.Value.ToString(CultureInfo.InvariantCulture);
         ShowSoundFace();
         ShowMusicFace();
         ShowComfortFaces();
     }
 
-    // The balance is read afresh every frame, so a count-up of the balance shows on screen.
-    protected internal override void Update()
+    // The counter follows the balance as shown, so a count-up of the balance shows on screen.
+    protected internal override void OnEnable()
+    {
+        if (ServicesManager.Instance is not { } services) return;
+        coinsChanged ??= ShowCoins;
+        services.CoinManager.ShownCoinsChanged += coinsChanged;
+        ShowCoins();
+    }
+
+    void ShowCoins()
     {
         var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
         if (coins == shownCoins) return;
@@ -151,7 +161,7 @@ public sealed class HomeViewController : Component
     /// <summary>No click sound: the window closes after this frame, and the store is written first.</summary>
     public void ExitBtn()
     {
-        Store.Flush();
+        Settings.Flush();
         Runtime.System.Quit();
     }
 
@@ -182,19 +192,15 @@ public sealed class HomeViewController : Component
     public void ToggleReducedMotion()
     {
         Views.PlayClickButtonSound();
-        Toggle(SettingsKey.REDUCED_MOTION_PPK);
+        Settings.ReducedMotion.Toggle();
+        ShowComfortFaces();
     }
 
     /// <summary>The colour-blind-safe platform palette on or off, from the next level on.</summary>
     public void ToggleColourSafe()
     {
         Views.PlayClickButtonSound();
-        Toggle(SettingsKey.COLOUR_SAFE_PPK);
-    }
-
-    void Toggle(string key)
-    {
-        Store.SetInt(key, Store.GetInt(key, 0) != 0 ? 0 : 1);
+        Settings.ColourSafe.Toggle();
         ShowComfortFaces();
     }
 
@@ -234,6 +240,7 @@ public sealed class HomeViewController : Component
     // Only the named coordinate changes; the panel is parked closed, as OnShow expects it.
     protected internal override void OnDisable()
     {
+        if (ServicesManager.Instance is { } services) services.CoinManager.ShownCoinsChanged -= coinsChanged;
         topBarSlot.Park();
         titleSlot.Park();
         playSlot.Park();
@@ -244,8 +251,8 @@ public sealed class HomeViewController : Component
 
     void ShowComfortFaces()
     {
-        motionToggle!.IsOn = Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0;
-        coloursToggle!.IsOn = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0;
+        motionToggle!.IsOn = !Settings.ReducedMotion.Value;
+        coloursToggle!.IsOn = Settings.ColourSafe.Value;
     }
 
     void ShowSoundFace() => soundToggle!.IsOn = !Sound.IsSoundOff();

@@ -20,7 +20,7 @@ public sealed class CharacterContainer : Component
     {
         get
         {
-            var stored = Store.GetInt(SettingsKey.SELECTED_CHARACTER_PPK, 0);
+            var stored = ServicesManager.Instance!.Settings.SelectedCharacter.Value;
             if (stored >= 0 && stored < characterControls.Length) return stored;
             if (characterControls.Length == 0) return 0;
             var used = Math.Clamp(stored, 0, characterControls.Length - 1);
@@ -33,7 +33,8 @@ public sealed class CharacterContainer : Component
 
     public void SetSelectedCharacterIndex(int index)
     {
-        Store.SetInt(SettingsKey.SELECTED_CHARACTER_PPK, index);
-        Store.Flush();
+        var settings = ServicesManager.Instance!.Settings;
+        settings.SelectedCharacter.Set(index);
+        settings.Flush();
     }
 }

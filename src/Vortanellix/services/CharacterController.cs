@@ -21,25 +21,31 @@ public sealed class CharacterController : Component
     public string CharacterName => characterName;
     public int CharacterPrice => characterPrice;
     public Material? Material => meshRenders.Length > 0 ? meshRenders[0].SharedMaterial : null;
-    public bool IsUnlocked => Store.GetInt(characterName, 0) == 1;
+    BoolSetting Unlocked => ServicesManager.Instance!.Settings.Unlocked(characterName);
+
+    public bool IsUnlocked => Unlocked.Value;
 
     /// <summary>Writes the first-run lock state: unlocked when free, locked otherwise.</summary>
     public void OnSetup()
     {
-        if (!Store.HasKey(characterName)) Store.SetInt(characterName, characterPrice == 0 ? 1 : 0);
+        if (!Unlocked.IsStored) Unlocked.Set(characterPrice == 0);
     }
 
     public MeshFilter GetMeshFilter(int index) => meshFilters[index];
     public MeshRenderer GetMeshRender(int index) => meshRenders[index];
     public void SetSequenceNumber(int number) => SequenceNumber = number;
 
-    /// <summary>Buys this character: the unlock sound, the price counted off the balance from 0.2 s on, and the unlock stored at once.</summary>
+    /// <summary>
+    /// Buys this character: the unlock sound, the price taken off the stored balance and the unlock
+    /// stored, flushed together so the file never holds one without the other; the balance on screen
+    /// counts down from 0.2 s on.
+    /// </summary>
     public void Unlock()
     {
         var services = ServicesManager.Instance!;
         services.SoundManager.PlayOneSound(services.SoundManager.unlock);
         services.RewardCoinManager.RemoveTotalCoins(0.2f, characterPrice);
-        Store.SetInt(characterName, 1);
-        Store.Flush();
+        Unlocked.Set(true);
+        services.Settings.Flush();
     }
 }

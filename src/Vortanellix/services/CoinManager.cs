@@ -1,35 +1,60 @@
+using System.Globalization;
 using Vortanellix.Platform.Objects;
 
 namespace Vortanellix.Services;
 
-/// <summary>The stored coin balance and the coins collected in the current run.</summary>
+/// <summary>
+/// The coin balance and the coins collected in the current run. Each counter has a committed value, the
+/// truth (the balance is stored at once with every change), and a shown value that the counters on
+/// screen count toward it (<see cref="RewardCoinManager"/>). <see cref="TotalCoins"/> and
+/// <see cref="CollectedCoins"/> are what the screens show; decisions read the committed values.
+/// </summary>
 public sealed class CoinManager : Component
 {
     public const string PPK_TOTALCOINS = "TOTALCOINS";
 
     public int initialCoins;
 
-    public int CollectedCoins { get; private set; }
+    // What the shown counters have still to count to reach the committed ones: committed − shown.
+    long totalStillToShow;
+    long collectedStillToShow;
+    int committedCollected;
 
-    /// <summary>Read from the store on every access, so every screen shows the same balance.</summary>
-    public int TotalCoins
+    // A commit whose shown value is held back: the screens hear of it as the count moves it.
+    bool holding;
+
+    /// <summary>Raised when a shown counter moves, so the screens that show it need not ask every frame.</summary>
+    public event Action? ShownCoinsChanged;
+
+    IntSetting Balance => ServicesManager.Instance!.Settings.TotalCoins;
+
+    /// <summary>The stored balance, or <see cref="initialCoins"/> while none is stored.</summary>
+    public int CommittedCoins => Balance.ValueOr(initialCoins);
+
+    /// <summary>The balance as the screens show it: the committed balance less what is still counting toward it.</summary>
+    public int TotalCoins => Clamp(CommittedCoins - totalStillToShow);
+
+    /// <summary>The run's coins as the screens show them.</summary>
+    public int CollectedCoins => Clamp(committedCollected - collectedStillToShow);
+
+    /// <summary>The run's coins with every doubling already granted, counted or not: what a claim banks.</summary>
+    public int CommittedCollectedCoins => committedCollected;
+
+    public void AddTotalCoins(int amount) => SetTotalCoins(Saturating(CommittedCoins, amount));
+    public void RemoveTotalCoins(int amount) => SetTotalCoins(Saturating(CommittedCoins, -(long)amount));
+
+    /// <summary>Stores the balance at once; the caller flushes it with whatever it pays for.</summary>
+    public void SetTotalCoins(int amount)
     {
-        get => Store.GetInt(PPK_TOTALCOINS, initialCoins);
-        private set
+        var unstored = !Balance.IsStored;
+        // Tools that drive the program follow the balance through this line: one per committed change.
+        if (Balance.Set(amount) || unstored)
         {
-            var changed = !Store.HasKey(PPK_TOTALCOINS) || Store.GetInt(PPK_TOTALCOINS, initialCoins) != value;
-            Store.SetInt(PPK_TOTALCOINS, value);
-            // A count-up stores the same value on some frames, which says nothing new.
-            if (!changed) return;
-            Log.Info("coins: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Log.Events.Coins(value);
+            Log.Info("coins: " + amount.ToString(CultureInfo.InvariantCulture));
+            Log.Events.Coins(amount);
         }
+        if (!holding) ShownCoinsChanged?.Invoke();
     }
-
-    public void AddTotalCoins(int amount) => TotalCoins = Saturating(TotalCoins, amount);
-    public void RemoveTotalCoins(int amount) => TotalCoins = Saturating(TotalCoins, -(long)amount);
-
-    public void SetTotalCoins(int amount) => TotalCoins = amount;
 
     /// <summary>
     /// A balance plus a change, held at the end of the int range rather than wrapping round: a balance
@@ -37,9 +62,63 @@ public sealed class CoinManager : Component
     /// </summary>
     public static int Saturating(int balance, long change) => (int)Math.Clamp(balance + change, int.MinValue, int.MaxValue);
 
-    public void AddCollectedCoins(int amount) => CollectedCoins += amount;
-    public void RemoveCollectedCoins(int amount) => CollectedCoins -= amount;
-    public void SetCollectedCoins(int amount) => CollectedCoins = amount;
+    public void AddCollectedCoins(int amount) => SetCollectedCoins(committedCollected + amount);
+    public void RemoveCollectedCoins(int amount) => SetCollectedCoins(committedCollected - amount);
 
-    public void ResetCollectedCoins() => CollectedCoins = 0;
+    public void SetCollectedCoins(int amount)
+    {
+        committedCollected = amount;
+        if (!holding) ShownCoinsChanged?.Invoke();
+    }
+
+    public void ResetCollectedCoins()
+    {
+        committedCollected = 0;
+        collectedStillToShow = 0;
+        ShownCoinsChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Commits a change of a counter (the balance stored at once) while its shown value stays where it
+    /// is, for a count to show it later; said once as the commit lands, with the shown value unmoved.
+    /// </summary>
+    /// <returns>The change as it landed: a balance at the end of the int range takes less.</returns>
+    internal long CommitHoldingShown(bool total, long change)
+    {
+        holding = true;
+        long landed;
+        try
+        {
+            if (total)
+            {
+                var before = CommittedCoins;
+                SetTotalCoins(Saturating(before, change));
+                landed = (long)CommittedCoins - before;
+                totalStillToShow += landed;
+            }
+            else
+            {
+                var before = committedCollected;
+                SetCollectedCoins(Saturating(before, change));
+                landed = (long)committedCollected - before;
+                collectedStillToShow += landed;
+            }
+        }
+        finally
+        {
+            holding = false;
+        }
+        return landed;
+    }
+
+    /// <summary>Moves the shown counter <paramref name="step"/> toward its committed value.</summary>
+    internal void Show(bool total, long step)
+    {
+        if (step == 0) return;
+        if (total) totalStillToShow -= step;
+        else collectedStillToShow -= step;
+        ShownCoinsChanged?.Invoke();
+    }
+
+    static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

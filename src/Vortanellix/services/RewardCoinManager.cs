@@ -4,119 +4,65 @@ using Vortanellix.Platform.Tasks;
 namespace Vortanellix.Services;
 
 /// <summary>
-/// Moves a coin counter to its new value over half a second along an ease-out curve, so screens that
-/// show it every frame show it counting. Each task applies its change as increments on top of the
-/// counter as it stands, so overlapping tasks over one counter add up and no change is lost.
+/// Changes a coin counter at once and lets the screens show it counting: the committed value (for the
+/// balance, the stored one) takes the whole change when asked, and only the shown value waits out the
+/// delay and then moves over half a second along an ease-out curve. Overlapping counts each move the
+/// shown value by their own part, so together they end exactly on the committed value.
 /// </summary>
 public sealed class RewardCoinManager : Component
 {
+    const float RunTime = 0.5f;
+
     CoinManager Coins => ServicesManager.Instance!.CoinManager;
     SoundManager Sound => ServicesManager.Instance!.SoundManager;
 
-    /// <summary>
-    /// Coins that removals already asked for have yet to take off the balance (waiting out their delay or
-    /// counting down), so a shop can test what the balance is about to be rather than what it reads now.
-    /// </summary>
-    public int PendingTotalCoinsRemoval { get; private set; }
-
-    // Collected coins that rewards already asked for have yet to add (waiting out their delay or counting up).
-    int collectedCoinsOwed;
-
-    /// <summary>
-    /// What the collected coins will read once every reward over them has counted up: the current value
-    /// when none runs. A claim banks this, so coins still counting are not lost.
-    /// </summary>
-    public int CollectedCoinsTarget => Coins.CollectedCoins + collectedCoinsOwed;
-
-    // What one removal has still to take off, or one reward still to add; given back in full if its task is cut short.
-    sealed class Pending(int left)
-    {
-        public int Left = left;
-    }
-
-    public void RewardTotalCoins(int amount, float delay) => StartTask(CRRewardingTotalCoins(amount, delay));
-    public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, amount));
-    public void RewardCollectedCoins(int amount, float delay) => StartTask(CRRewardingCollectedCoins(amount, delay));
-    public void RemoveCollectedCoins(float delay) => StartTask(CRRemoveCollectedCoins(delay));
-
-    IEnumerator<Wait> CRRewardingTotalCoins(int amount, float delay)
+    public void RewardTotalCoins(int amount, float delay)
     {
         Sound.PlayOneSound(Sound.rewarded);
-        yield return Wait.Seconds(delay);
-        var count = Count(total: true, end: start => CoinManager.Saturating(start, amount));
-        while (count.MoveNext()) yield return count.Current;
+        StartTask(CRRewardingTotalCoins(CommitTotal(amount), delay));
     }
 
-    IEnumerator<Wait> CRRemovingTotalCoins(float delay, int amount)
+    public void RemoveTotalCoins(float delay, int amount) => StartTask(CRRemovingTotalCoins(delay, CommitTotal(-(long)amount)));
+
+    public void RewardCollectedCoins(int amount, float delay)
     {
-        var removal = new Pending(amount);
-        PendingTotalCoinsRemoval += amount;
+        Sound.PlayOneSound(Sound.rewarded);
+        StartTask(CRRewardingCollectedCoins(CommitCollected(amount), delay));
+    }
+
+    public void RemoveCollectedCoins(float delay) => StartTask(CRRemoveCollectedCoins(delay, CommitCollected(-(long)Coins.CommittedCollectedCoins)));
+
+    long CommitTotal(long change) => Coins.CommitHoldingShown(total: true, change);
+    long CommitCollected(long change) => Coins.CommitHoldingShown(total: false, change);
+
+    IEnumerator<Wait> CRRewardingTotalCoins(long change, float delay) => Count(total: true, change, delay);
+    IEnumerator<Wait> CRRemovingTotalCoins(float delay, long change) => Count(total: true, change, delay);
+    IEnumerator<Wait> CRRewardingCollectedCoins(long change, float delay) => Count(total: false, change, delay);
+    IEnumerator<Wait> CRRemoveCollectedCoins(float delay, long change) => Count(total: false, change, delay);
+
+    // Shown = committed − what is still to show; each frame shows the part start + change·f reached, truncated
+    // toward zero, and a count cut short (the hub gone) shows the rest at once.
+    IEnumerator<Wait> Count(bool total, long change, float delay)
+    {
+        var coins = Coins;
+        long shown = 0;
         try
         {
             yield return Wait.Seconds(delay);
-            var count = Count(total: true, end: start => CoinManager.Saturating(start, -(long)amount), removal);
-            while (count.MoveNext()) yield return count.Current;
+            var t = 0f;
+            while (t < RunTime)
+            {
+                t += Time.DeltaTime;
+                var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, MathF.Min(t / RunTime, 1f));
+                var reached = (long)(change * (double)f);
+                coins.Show(total, reached - shown);
+                shown = reached;
+                yield return Wait.NextFrame;
+            }
         }
         finally
         {
-            PendingTotalCoinsRemoval -= removal.Left;
-        }
-    }
-
-    IEnumerator<Wait> CRRewardingCollectedCoins(int amount, float delay)
-    {
-        Sound.PlayOneSound(Sound.rewarded);
-        var reward = new Pending(amount);
-        collectedCoinsOwed += amount;
-        try
-        {
-            yield return Wait.Seconds(delay);
-            var count = Count(total: false, end: start => start + amount, reward: reward);
-            while (count.MoveNext()) yield return count.Current;
-        }
-        finally
-        {
-            collectedCoinsOwed -= reward.Left;
-        }
-    }
-
-    IEnumerator<Wait> CRRemoveCollectedCoins(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        var count = Count(total: false, end: _ => 0);
-        while (count.MoveNext()) yield return count.Current;
-    }
-
-    // The start value is read after the wait. Alone, a task writes start + (end − start)·f exactly;
-    // beside another, each adds only the part it has not yet added.
-    IEnumerator<Wait> Count(bool total, Func<int, int> end, Pending? removal = null, Pending? reward = null)
-    {
-        var t = 0f;
-        const float runTime = 0.5f;
-        var start = total ? Coins.TotalCoins : Coins.CollectedCoins;
-        var endValue = end(start);
-        var applied = 0;
-        while (t < runTime)
-        {
-            t += Time.DeltaTime;
-            var p = MathF.Min(t / runTime, 1f);
-            var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, p);
-            var reached = (int)(start + ((long)endValue - start) * f) - start;
-            var counter = total ? Coins.TotalCoins : Coins.CollectedCoins;
-            if (total) Coins.SetTotalCoins(CoinManager.Saturating(counter, (long)reached - applied));
-            else Coins.SetCollectedCoins(counter + reached - applied);
-            if (removal != null)
-            {
-                removal.Left -= applied - reached;
-                PendingTotalCoinsRemoval -= applied - reached;
-            }
-            if (reward != null)
-            {
-                reward.Left -= reached - applied;
-                collectedCoinsOwed -= reached - applied;
-            }
-            applied = reached;
-            yield return Wait.NextFrame;
+            if (shown != change) coins.Show(total, change - shown);
         }
     }
 }

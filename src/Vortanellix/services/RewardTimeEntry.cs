@@ -1,13 +1,11 @@
 using System.Globalization;
-using Vortanellix.Platform.Os;
-using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Services;
 
 /// <summary>
 /// The calendar's time entries: the device's local date and time as "year:month:day:hour:minute:second",
-/// plain decimal without leading zeros (2024:3:7:9:5:0). The tiles and the home screen's marker read
-/// them through <see cref="Read"/>, so both take an unreadable entry the same way.
+/// plain decimal without leading zeros (2024:3:7:9:5:0). <see cref="DailyRewardCalendar"/> reads them,
+/// for the tiles and the home screen's marker alike.
 /// </summary>
 public static class RewardTimeEntry
 {
@@ -37,22 +35,6 @@ public static class RewardTimeEntry
         return true;
     }
 
-    /// <summary>
-    /// The time stored under <paramref name="key"/>. The game only ever writes the form above; an entry
-    /// that cannot be read (damaged, edited by hand, missing) is taken as written <paramref name="now"/>
-    /// and rewritten so, which logs it once and makes the day claimable 24 hours later: never twice,
-    /// never at once.
-    /// </summary>
-    public static DateTime Read(ISettingsStore store, string key, DateTime now, GameLog log)
-    {
-        var text = store.GetString(key);
-        if (TryParse(text, out var time)) return time;
-        var fixedNow = Truncate(now);
-        log.Warning($"daily reward: the time entry {key} ('{text}') cannot be read; counting its 24 hours from now");
-        store.SetString(key, Format(fixedNow));
-        return fixedNow;
-    }
-
     /// <summary>Seconds until 24 hours have passed since <paramref name="written"/>, never below 0.</summary>
     public static double SecondsLeft(DateTime written, DateTime now)
     {
@@ -60,6 +42,6 @@ public static class RewardTimeEntry
         return seconds < 0 ? 0 : seconds;
     }
 
-    // What the stored text keeps: whole seconds.
-    static DateTime Truncate(DateTime t) => new(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, t.Kind);
+    /// <summary>What the stored text keeps: whole seconds.</summary>
+    public static DateTime Truncate(DateTime t) => new(t.Year, t.Month, t.Day, t.Hour, t.Minute, t.Second, t.Kind);
 }

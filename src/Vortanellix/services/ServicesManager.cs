@@ -28,6 +28,15 @@ public sealed class ServicesManager : Component
     public RewardCoinManager RewardCoinManager => rewardCoinManager!;
     public CharacterContainer CharacterContainer => characterContainer!;
 
+    GameSettings? settings;
+    DailyRewardCalendar? calendar;
+
+    /// <summary>Every stored value of the game, typed, over this runtime's store.</summary>
+    public GameSettings Settings => settings ??= new GameSettings(Runtime.Store);
+
+    /// <summary>The rules of the reward calendar over the stored claims, the table and the device clock.</summary>
+    public DailyRewardCalendar DailyRewardCalendar => calendar ??= new DailyRewardCalendar(Settings, DailyRewardManager, Runtime.Clock, Runtime.Log);
+
     protected internal override void Awake()
     {
         if (!Runtime.Singletons.ClaimFirst(this))

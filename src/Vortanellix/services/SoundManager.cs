@@ -33,14 +33,16 @@ public sealed class SoundManager : Component
 
     protected internal override void Start()
     {
-        if (!Store.HasKey(SettingsKey.SOUND_PPK)) Store.SetInt(SettingsKey.SOUND_PPK, 1);
-        if (!Store.HasKey(SettingsKey.MUSIC_PPK)) Store.SetInt(SettingsKey.MUSIC_PPK, 1);
+        Settings.Sound.StoreDefaultIfMissing();
+        Settings.Music.StoreDefaultIfMissing();
         if (IsSoundOff()) soundSource!.Mute = true;
         if (IsMusicOff()) musicSource!.Mute = true;
     }
 
-    public bool IsSoundOff() => Store.GetInt(SettingsKey.SOUND_PPK, 1) == 0;
-    public bool IsMusicOff() => Store.GetInt(SettingsKey.MUSIC_PPK, 1) == 0;
+    static GameSettings Settings => ServicesManager.Instance!.Settings;
+
+    public bool IsSoundOff() => !Settings.Sound.Value;
+    public bool IsMusicOff() => !Settings.Music.Value;
 
     /// <summary>Plays once beside whatever plays; a switched-off sound is silent because its source is muted.</summary>
     public void PlayOneSound(SoundClip? clip) => soundSource!.PlayOneShot(clip?.AudioClip);
@@ -70,7 +72,7 @@ public sealed class SoundManager : Component
     public void ToggleSound()
     {
         var on = !IsSoundOff();
-        Store.SetInt(SettingsKey.SOUND_PPK, on ? 0 : 1);
+        Settings.Sound.Set(!on);
         soundSource!.Mute = on;
     }
 
@@ -78,7 +80,7 @@ public sealed class SoundManager : Component
     public void ToggleMusic()
     {
         var on = !IsMusicOff();
-        Store.SetInt(SettingsKey.MUSIC_PPK, on ? 0 : 1);
+        Settings.Music.Set(!on);
         musicSource!.Mute = on;
     }
 

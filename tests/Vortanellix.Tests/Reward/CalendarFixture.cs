@@ -17,13 +17,15 @@ public sealed class CalendarFixture : IDisposable
 {
     public static readonly DateTime Start = new(2026, 1, 1, 10, 0, 0, DateTimeKind.Local);
 
-    public CalendarFixture(IAdSdk? ads = null, MemorySettingsStore? store = null)
+    public CalendarFixture(IAdSdk? ads = null, MemorySettingsStore? store = null, DailyRewardItem[]? table = null)
     {
         Clock = new FakeClock(Start);
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(clock: Clock, store: Store, ads: ads, width: 720, height: 1280);
         var content = new GameContent(GameContent.SharedSounds, new() { IngameFixture.Config(1, 100, 50, IngameFixture.Column(3)) },
             IngameFixture.TestCatalogue);
+        if (table != null) content = new GameContent(content.Sounds, content.Levels, content.Catalogue) { DailyRewards = table };
+        Host.Runtime.Log.AddSink(Lines);
         GameScenes.Open(Host.Runtime, new LaunchOptions(), content, GameScenes.Home);
         Home = ViewManager.Instance!.HomeViewController;
         View = Home.dailyRewardViewControl!;
@@ -31,6 +33,7 @@ public sealed class CalendarFixture : IDisposable
         Host.Step();
     }
 
+    public MemoryLogSink Lines { get; } = new();
     public HomeViewController Home { get; }
     public HeadlessHost Host { get; }
     public FakeClock Clock { get; }

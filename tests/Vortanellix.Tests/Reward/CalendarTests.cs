@@ -1,3 +1,5 @@
+using Vortanellix.Screens;
+using Vortanellix.Services;
 using Vortanellix.Tests.Gameplay;
 
 namespace Vortanellix.Tests.Reward;
@@ -92,6 +94,58 @@ public class CalendarTests
         Assert.Equal("50", f.View.nextRewardCoinTxt!.Text);
     }
 
+    // The loader takes tables of 1 to 9 days; the calendar is as long as its table.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_table_of_any_length_shows_that_many_days_and_its_last_claim_starts_again(int days)
+    {
+        var table = new DailyRewardItem[days];
+        for (var i = 0; i < days; i++) table[i] = new DailyRewardItem((DayItem)i, 10 * (i + 1));
+        using var f = new CalendarFixture(table: table);
+        f.Open();
+        for (var i = 0; i < f.View.dailyRewardItemControls.Length; i++)
+            Assert.Equal(i < days, f.View.dailyRewardItemControls[i].SceneObject.ActiveSelf);
+        var total = 0;
+        for (var pass = 0; pass < 2; pass++)
+            for (var day = 0; day < days; day++)
+            {
+                Assert.Equal(day, f.View.currentIndex);
+                f.Claim();
+                total += 10 * (day + 1);
+                Assert.Equal(total, f.Balance);
+                f.Advance(TimeSpan.FromHours(24));
+            }
+        Assert.Equal(0, f.View.currentIndex);
+        for (var day = 0; day < days; day++) Assert.False(f.ClaimedPanelShown(day));
+        Assert.Equal("CLAIM", f.ClaimText);
+    }
+
+    [Fact]
+    public void A_claim_stores_its_mark_its_coins_and_the_next_days_time_at_once_and_flushes_them_together()
+    {
+        using var f = new CalendarFixture();
+        f.Store.SetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS, 1000);
+        f.Open();
+        var flushes = f.Store.FlushCount;
+        var writes = f.Store.WriteCount;
+        f.View.ClaimBtn();
+        Assert.Equal(1000 + f.Table[0].GetRewardedCoins, f.Store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
+        Assert.Equal(1, f.Store.GetInt("CLAIMED_DAY_1"));
+        Assert.Equal(RewardTimeEntry.Format(f.Clock.Now), f.Store.GetString("TIME_DAY_2"));
+        Assert.Equal(flushes + 1, f.Store.FlushCount);
+        Assert.Equal(writes + 3, f.Store.WriteCount);
+        // The counter on screen still shows the old balance, and counts up after 0.2 s.
+        Assert.Equal(1000, f.Balance);
+        f.Host.StepFor(0.8f);
+        Assert.Equal(1000 + f.Table[0].GetRewardedCoins, f.Balance);
+        Assert.Equal(writes + 3, f.Store.WriteCount);
+        Assert.Single(f.Lines.Lines, l => l.StartsWith("coins: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void After_the_calendar_starts_again_the_mark_follows_the_new_passes_day_2()
     {
@@ -182,6 +236,26 @@ public class CalendarTests
         Assert.False(f.View.freeCoinsBtn.ActiveSelf);
         Assert.True(f.Host.StepUntil(() => ads!.Shown == 1, 120));
         Assert.False(f.View.freeCoinsBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void Free_coins_pressed_when_the_video_is_no_longer_ready_says_so_and_keeps_the_button()
+    {
+        var ads = new Tests.Ads.FakeAdSdk { LoadsSucceed = false };
+        ads.RewardedVideoAd.Loaded = true;
+        using var f = new CalendarFixture(ads: ads);
+        f.Open();
+        Assert.True(f.View.freeCoinsBtn!.ActiveSelf);
+        ads.RewardedVideoAd.Loaded = false;
+        var label = NoVideoNotice.LabelOf(f.View.freeCoinsBtn)!;
+        var own = label.Text;
+        f.View.FreeCoinsBtn();
+        Assert.True(f.View.freeCoinsBtn.ActiveSelf);
+        Assert.Equal(NoVideoNotice.Text, label.Text);
+        f.Host.StepFor(NoVideoNotice.Seconds + 0.1f);
+        Assert.Equal(own, label.Text);
+        Assert.Equal(0, ads.RewardedVideoAd.Shows);
+        Assert.Contains("ad: no rewarded video is ready", f.Lines.Lines);
     }
 
     [Fact]

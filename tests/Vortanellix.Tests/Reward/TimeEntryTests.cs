@@ -74,13 +74,43 @@ public class TimeEntryTests
         Assert.Equal("21:0:0", f.ClaimText);
     }
 
-    [Fact]
-    public void A_stored_time_in_the_future_makes_the_wait_longer_than_a_day()
+    // The clock is trusted forward only: an entry later than now (the clock moved back since the claim,
+    // or a far-future edit) counts as written now, is rewritten so and said once, and the wait is a day.
+    [Theory]
+    [InlineData(5.0)]
+    [InlineData(24.0 * 365)]
+    [InlineData(-1.0)] // 9999-12-31 23:59:59, the far-future entry that read "596523:14:59"
+    public void A_stored_time_after_now_counts_as_now_and_the_wait_is_never_longer_than_a_day(double hoursAhead)
     {
         using var f = new CalendarFixture();
         f.Store.SetInt("CLAIMED_DAY_1", 1);
-        f.Store.SetString("TIME_DAY_2", RewardTimeEntry.Format(f.Clock.Now.AddHours(5)));
+        var ahead = hoursAhead < 0 ? new DateTime(9999, 12, 31, 23, 59, 59, DateTimeKind.Local) : f.Clock.Now.AddHours(hoursAhead);
+        f.Store.SetString("TIME_DAY_2", RewardTimeEntry.Format(ahead));
         f.Open();
-        Assert.Equal("29:0:0", f.ClaimText);
+        Assert.Equal("24:0:0", f.ClaimText);
+        Assert.Equal(RewardTimeEntry.Format(f.Clock.Now), f.Store.GetString("TIME_DAY_2"));
+        Assert.False(f.Marker.EsteAward());
+        f.Advance(TimeSpan.FromHours(23));
+        Assert.Equal("1:0:0", f.ClaimText);
+        f.Advance(TimeSpan.FromHours(1));
+        Assert.Equal("CLAIM", f.ClaimText);
+        Assert.Single(f.Lines.Lines, l => l.Contains("TIME_DAY_2", StringComparison.Ordinal) && l.Contains("after the device's time", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_clock_moved_back_after_a_claim_waits_a_day_from_now_and_a_clock_moved_forward_is_trusted()
+    {
+        using var f = new CalendarFixture();
+        f.Open();
+        f.Claim();
+        f.Advance(TimeSpan.FromDays(-365));
+        Assert.Equal("24:0:0", f.ClaimText);
+        f.Advance(TimeSpan.FromHours(12));
+        Assert.Equal("12:0:0", f.ClaimText);
+        // Forward is as the player set it: the day is claimable at once.
+        f.Advance(TimeSpan.FromDays(3));
+        Assert.Equal("CLAIM", f.ClaimText);
+        Assert.True(f.Marker.EsteAward());
+        Assert.Single(f.Lines.Lines, l => l.Contains("after the device's time", StringComparison.Ordinal));
     }
 }

@@ -4,6 +4,7 @@ using static Vortanellix.Tests.Ui.UiKit;
 using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Storage;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 
@@ -51,11 +52,20 @@ public class CharacterSceneTests
     [Fact]
     public void An_unlock_swaps_the_buttons_at_once_and_counts_the_price_off_from_a_fifth_of_a_second_on()
     {
-        using var f = new CharacterFixture(Six, coins: 1000);
+        var store = new MemorySettingsStore();
+        using var f = new CharacterFixture(Six, coins: 1000, store: store);
         f.TapTile("EMBER");
         f.Played.Clear();
+        var flushes = store.FlushCount;
+        var writes = store.WriteCount;
 
         f.Tap(f.View.unlockBtn!);
+        // The unlock and its price are stored at once, two writes, and flushed together; only the
+        // counter on screen waits and counts.
+        Assert.Equal(200, store.GetInt(CoinManager.PPK_TOTALCOINS));
+        Assert.Equal(1, store.GetInt("EMBER"));
+        Assert.Equal(writes + 2, store.WriteCount);
+        Assert.Equal(flushes + 1, store.FlushCount);
         Assert.Equal("select", f.Buttons());
         Assert.Equal(0, f.Tile("EMBER").blackPanelTrans!.Transform.GetSiblingIndex());
         Assert.Equal(1, f.Store.GetInt("EMBER", 0));
@@ -68,6 +78,7 @@ public class CharacterSceneTests
         Assert.InRange(f.Coins, 201, 999);
         f.StepFor(0.6f);
         Assert.Equal(200, f.Coins);
+        Assert.Equal(writes + 2, store.WriteCount);
     }
 
     [Theory]
@@ -105,7 +116,7 @@ public class CharacterSceneTests
         Assert.Equal(coins - (coins == 300 ? 300 : 600), f.Coins);
         Assert.True(lowest >= 0, $"the balance went down to {lowest}");
         Assert.Equal(coins == 300 ? 0 : 1, f.Store.GetInt("FROST", 0));
-        Assert.Equal(0, f.Services.RewardCoinManager.PendingTotalCoinsRemoval);
+        Assert.Equal(f.Coins, f.Services.CoinManager.CommittedCoins);
     }
 
     [Theory]

@@ -161,7 +161,7 @@ public class EndGameScreenTests
         f.StepFor(1.5f);
         Assert.Equal(124, f.Coins.TotalCoins);
         Assert.Equal(24, f.Coins.CollectedCoins);
-        Assert.Equal(24, f.Services.RewardCoinManager.CollectedCoinsTarget);
+        Assert.Equal(24, f.Coins.CommittedCollectedCoins);
     }
 
     [Fact]
@@ -174,23 +174,100 @@ public class EndGameScreenTests
         Assert.True(Shown(f.EndGame.midBarCanvasGroup!));
     }
 
+    // Coins shown as won are never lost: every way off the panel banks them first, once, with a
+    // finished doubling counted, stored and flushed with the press.
     [Theory]
-    [InlineData("play", GameScenes.Ingame)]
-    [InlineData("character", GameScenes.Character)]
-    [InlineData("home", GameScenes.Home)]
-    public void Leaving_without_a_claim_leaves_the_balance_as_it_was(string button, string scene)
+    [InlineData("play", GameScenes.Ingame, false)]
+    [InlineData("character", GameScenes.Character, false)]
+    [InlineData("home", GameScenes.Home, false)]
+    [InlineData("share", null, false)]
+    [InlineData("play", GameScenes.Ingame, true)]
+    [InlineData("home", GameScenes.Home, true)]
+    public void Leaving_without_a_claim_banks_the_runs_coins_first(string button, string? scene, bool doubled)
     {
-        using var f = Ended(true, 12, balance: 30);
+        var store = new Platform.Storage.MemorySettingsStore();
+        using var f = new IngameScreensFixture(store: store);
+        f.Coins.SetTotalCoins(30);
+        f.Coins.SetCollectedCoins(12);
+        f.Level.CompletedLevel();
+        f.StepUntilShown(f.EndGame);
         f.StepFor(1f);
         var e = f.EndGame;
-        var rect = button switch { "play" => e.playBtnTrans!, "character" => e.characterBtnTrans!, _ => e.homeBtnTrans! };
+        if (doubled)
+        {
+            e.DoubleCoinsBtn();
+            f.WatchVideo();
+            // Left while the doubling still counts up on screen.
+            f.StepFor(f.Services.AdManager.rewardDelay + 0.1f);
+        }
+        var banked = doubled ? 24 : 12;
+        var flushes = store.FlushCount;
+        var rect = button switch { "play" => e.playBtnTrans!, "character" => e.characterBtnTrans!, "share" => e.shareBtnTrans!, _ => e.homeBtnTrans! };
         f.Tap(rect);
-        f.StepFor(0.25f);
-        Assert.Equal(GameScenes.Ingame, f.Host.Runtime.Scenes.ActiveSceneName); // the 0.3 s delay is not over
-        f.StepFor(0.1f);
-        Assert.Equal(scene, SceneLoader.targetScene);
+        Assert.Equal(30 + banked, store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
+        Assert.True(store.FlushCount > flushes, "the banked coins were not flushed with the press");
+        Assert.False(Shown(e.midBarCanvasGroup!));
+        f.Tap(rect); // a second press banks nothing more
+        if (scene != null)
+        {
+            f.StepFor(0.25f);
+            Assert.Equal(GameScenes.Ingame, f.Host.Runtime.Scenes.ActiveSceneName); // the 0.3 s delay is not over
+            f.StepFor(0.1f);
+            Assert.Equal(scene, SceneLoader.targetScene);
+        }
         f.StepFor(1f);
+        Assert.Equal(30 + banked, f.Coins.TotalCoins);
+        Assert.Equal(30 + banked, store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
+    }
+
+    [Fact]
+    public void A_claim_then_leaving_banks_the_coins_once_and_stores_them_with_the_press()
+    {
+        var store = new Platform.Storage.MemorySettingsStore();
+        using var f = new IngameScreensFixture(store: store);
+        f.Coins.SetTotalCoins(30);
+        f.Coins.SetCollectedCoins(12);
+        f.Level.CompletedLevel();
+        f.StepUntilShown(f.EndGame);
+        f.StepFor(1f);
+        var writes = store.WriteCount;
+        f.EndGame.ClaimBtn();
+        // Stored whole at once, in one write; only the counter on screen waits its 0.3 s and counts.
+        Assert.Equal(42, store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
+        Assert.Equal(writes + 1, store.WriteCount);
         Assert.Equal(30, f.Coins.TotalCoins);
+        f.StepFor(0.25f);
+        Assert.Equal(30, f.Coins.TotalCoins);
+        f.EndGame.HomeBtn();
+        f.StepFor(1f);
+        Assert.Equal(42, f.Coins.TotalCoins);
+        Assert.Equal(42, store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
+        Assert.Equal(writes + 1, store.WriteCount);
+    }
+
+    [Fact]
+    public void Double_coins_with_no_video_ready_says_so_and_keeps_the_button()
+    {
+        using var f = Ended(true, 12);
+        f.StepFor(0.6f);
+        f.Ads.LoadsSucceed = false;
+        f.Ads.RewardedVideoAd.Loaded = false;
+        var label = NoVideoNotice.LabelOf(f.EndGame.doubleCoinsBtn!)!;
+        var own = label.Text;
+        f.EndGame.DoubleCoinsBtn();
+        Assert.True(f.EndGame.doubleCoinsBtn!.ActiveSelf);
+        Assert.Equal(NoVideoNotice.Text, label.Text);
+        f.StepFor(NoVideoNotice.Seconds + 0.1f);
+        Assert.Equal(own, label.Text);
+        Assert.Equal(0, f.VideosShown);
+
+        // Once a video is ready the same button shows it.
+        f.Ads.LoadsSucceed = true;
+        f.Ads.RewardedVideoAd.Loaded = true;
+        f.EndGame.DoubleCoinsBtn();
+        f.StepFor(1f);
+        Assert.False(f.EndGame.doubleCoinsBtn.ActiveSelf);
+        Assert.Equal(1, f.VideosShown);
     }
 
     [Fact]

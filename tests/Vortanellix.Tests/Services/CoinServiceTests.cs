@@ -57,6 +57,57 @@ public class CoinServiceTests
         Assert.True(mid > 1050, $"at mid-count {mid}");
     }
 
+    // The store holds the truth from the call on; only the shown balance waits and counts.
+    [Theory]
+    [InlineData("reward", 100, 1100)]
+    [InlineData("removal", 150, 850)]
+    public void A_change_of_the_balance_is_stored_whole_at_once_in_one_write_and_one_coins_line(string kind, int amount, int end)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(CoinManager.PPK_TOTALCOINS, 1000);
+        using var f = Field(store);
+        var lines = new Platform.Os.MemoryLogSink();
+        f.Runtime.Log.AddSink(lines);
+        f.Step();
+        var writes = store.WriteCount;
+        if (kind == "reward") f.Services.RewardCoinManager.RewardTotalCoins(amount, 0.2f);
+        else f.Services.RewardCoinManager.RemoveTotalCoins(0.2f, amount);
+        Assert.Equal(end, store.GetInt(CoinManager.PPK_TOTALCOINS));
+        Assert.Equal(end, f.Services.CoinManager.CommittedCoins);
+        Assert.Equal(1000, f.Services.CoinManager.TotalCoins);
+        var shown = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Step();
+            shown.Add(f.Services.CoinManager.TotalCoins);
+            Assert.Equal(end, store.GetInt(CoinManager.PPK_TOTALCOINS));
+        }
+        Assert.Equal(end, shown[^1]);
+        Assert.True(shown.Distinct().Count() > 10, "the counter on screen did not count");
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.Equal(new[] { "coins: " + end }, lines.Lines.Where(l => l.StartsWith("coins: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_shown_balance_follows_through_its_change_event()
+    {
+        using var f = Field();
+        f.Step();
+        var coins = f.Services.CoinManager;
+        var seen = new List<int>();
+        coins.ShownCoinsChanged += () => seen.Add(coins.TotalCoins);
+        f.Services.RewardCoinManager.RewardTotalCoins(100, 0.2f);
+        // The commit itself says nothing: the shown balance is still 0 until the count moves it.
+        Assert.Empty(seen);
+        f.Step(50);
+        Assert.Equal(100, seen[^1]);
+        Assert.True(seen.Count > 10);
+        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"the shown balance went {seen[i - 1]}, then {seen[i]}");
+        var count = seen.Count;
+        f.Step(10); // nothing moves, nothing is said
+        Assert.Equal(count, seen.Count);
+    }
+
     [Fact]
     public void The_start_value_is_read_after_the_delay_so_a_change_during_the_wait_is_kept()
     {

@@ -136,12 +136,13 @@ public partial class GameCrashTests(ITestOutputHelper output)
         return new State(ints.GetValueOrDefault(SettingsKey.SAVED_LEVEL_PPK, 1), ints.GetValueOrDefault(CoinManager.PPK_TOTALCOINS, 0));
     }
 
-    sealed partial class Child : IDisposable
+    /// <summary>The crash test's child program on a data folder, its log read line by line; the transaction kill tests use it too.</summary>
+    internal sealed partial class Child : IDisposable
     {
         readonly Process process;
         readonly List<string> lines = new();
 
-        public Child(string folder, ulong seed)
+        public Child(string folder, ulong seed, string? transaction = null)
         {
             var start = new ProcessStartInfo(ChildPrograms.DotnetHost())
             {
@@ -153,6 +154,7 @@ public partial class GameCrashTests(ITestOutputHelper output)
             start.ArgumentList.Add(ChildPrograms.Path("CrashPlayPath"));
             start.ArgumentList.Add(folder);
             start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
+            if (transaction != null) start.ArgumentList.Add(transaction);
             process = new Process { StartInfo = start };
             process.ErrorDataReceived += (_, e) =>
             {
