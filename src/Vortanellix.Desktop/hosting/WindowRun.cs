@@ -54,7 +54,7 @@ public static class WindowRun
         X11Errors.ConnectionLost = () =>
         {
             runtime.Log.Error("the X display was lost (its server ended or closed the connection); progress is saved, closing");
-            runtime.Store.Flush();
+            runtime.Store.FlushAndWait();
         };
         // The window opened at the command line's size while the game was built; now that the store
         // is open it goes where it was last closed, if that still fits.
