@@ -49,9 +49,9 @@ public sealed class ShareManager : Component
 
     protected internal override void Awake()
     {
-        if (!IsPlainFileName(screenshotName))
+        if (!IsScreenshotName(screenshotName))
         {
-            Log.Error($"sharing: the screenshot name '{screenshotName}' is refused (a plain file name only, no folders or '..'); using {DefaultScreenshotName}");
+            Log.Error($"sharing: the screenshot name '{screenshotName}' is refused (a plain .png file name that is none of the game's own files); using {DefaultScreenshotName}");
             screenshotName = DefaultScreenshotName;
         }
     }
@@ -64,6 +64,14 @@ public sealed class ShareManager : Component
         name.Length > 0 && name != "." && !name.Contains("..", StringComparison.Ordinal) &&
         name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 &&
         name.Trim().Length == name.Length;
+
+    /// <summary>
+    /// A name the screenshot may take: a plain file name ending in ".png" that is none of the files the game
+    /// keeps (a name such as "settings.json" would have the picture written over the player's progress).
+    /// </summary>
+    public static bool IsScreenshotName(string name) =>
+        IsPlainFileName(name) && name.Length > ".png".Length && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) &&
+        !DataDirectory.IsGameFile(name) && System.Text.Encoding.UTF8.GetByteCount(name) <= 255;
 
     public void CreateScreenshot() => StartTask(CRTakeScreenshot());
 
