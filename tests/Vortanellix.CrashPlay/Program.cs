@@ -27,6 +27,6 @@ public static class Program
         var host = setup.Host!;
         for (var frame = 0; frame < FrameLimit && !setup.QuitRequested; frame++) host.Step();
         setup.NoteQuitReason();
-        return 0;
+        return setup.ExitCode;
     }
 }

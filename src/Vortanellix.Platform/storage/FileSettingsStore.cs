@@ -66,7 +66,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
         this.path = Path.GetFullPath(path);
         backupPath = this.path + ".bak";
         folder = Path.GetDirectoryName(this.path)!;
-        this.warn = warn ?? (static m => Console.Error.WriteLine("warning: " + m));
+        this.warn = warn ?? (static m => Os.StandardErrorLogSink.TryWriteLine("warning: " + m));
         Load();
         // A copy restored at load is written back at once, so the next start finds the file in its place.
         if (changeCount != savedChangeCount) Save();

@@ -10,7 +10,7 @@ namespace Vortanellix.Tests.Desktop;
 /// </summary>
 sealed partial class RunningProgram : IDisposable
 {
-    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15, SIGCONT = 18, SIGSTOP = 19;
 
     readonly Process process;
     readonly List<string> lines = new();

@@ -61,7 +61,7 @@ public partial class GameCrashTests(ITestOutputHelper output)
         child.WaitFor(line => line.StartsWith("coins: ", StringComparison.Ordinal) && child.Lines.Any(l => l.StartsWith("level completed: 2 ", StringComparison.Ordinal)));
         child.Signal(15);
         var exit = child.WaitForExit();
-        Assert.True(exit == 0, $"exit code {exit}:\n{child.Log}");
+        Assert.True(exit == 128 + 15, $"exit code {exit}:\n{child.Log}");
         Assert.Contains("quitting on SIGTERM", child.Log);
         // Everything the game held was pending or saved; the usual quit saves it all.
         var states = States(new State(1, 0), child.Lines);
