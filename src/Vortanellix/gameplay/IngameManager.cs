@@ -371,7 +371,10 @@ public sealed class IngameManager : Component
         LevelCode.SetRequested(Runtime, null);
         if (!keep)
         {
-            Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+            // The last level a config serves is the last there is: it stays the saved level, to be played again.
+            var saved = Store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0);
+            if (saved < int.MaxValue && (listLevelConfig.Count == 0 || ChooseConfig(saved + 1) != null))
+                Store.SetInt(SettingsKey.SAVED_LEVEL_PPK, saved + 1);
             // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
             Store.Flush();
         }
