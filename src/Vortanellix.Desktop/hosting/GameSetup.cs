@@ -28,6 +28,9 @@ public sealed class GameSetup : IDisposable
         public string Path { get; } = path;
         public FileLogSink LogFile { get; } = logFile;
 
+        /// <summary>What to warn about the lock once the log exists, or null.</summary>
+        public string? LockWarning => folderLock.Warning;
+
         // The lock goes last: until then, this run may still be saving.
         public void Dispose()
         {
@@ -160,6 +163,7 @@ public sealed class GameSetup : IDisposable
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
+        if (setup.folder.LockWarning is { } lockWarning) runtime.Log.Warning(lockWarning);
         if (options.QuitAfter is { } limit)
             runtime.Log.Info($"--quit-after: closing by itself after {limit.ToString("0.###", global::System.Globalization.CultureInfo.InvariantCulture)} s of real time");
 

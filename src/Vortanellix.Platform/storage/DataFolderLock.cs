@@ -11,7 +11,17 @@ public sealed class DataFolderLock : IDisposable
 
     readonly IDisposable handle;
 
-    DataFolderLock(IDisposable handle) => this.handle = handle;
+    DataFolderLock(IDisposable handle, string? warning = null)
+    {
+        this.handle = handle;
+        Warning = warning;
+    }
+
+    /// <summary>
+    /// Set when the folder's file system keeps no locks (some network shares): the game runs unguarded
+    /// there rather than not at all, and says so.
+    /// </summary>
+    public string? Warning { get; }
 
     /// <summary>Takes the lock on <paramref name="folder"/>, which must exist.</summary>
     /// <returns>The lock, held until disposed; null with the reason when it cannot be had.</returns>
@@ -36,9 +46,10 @@ public sealed class DataFolderLock : IDisposable
         }
         var error = PosixFiles.TryLock(handle);
         if (error == 0) return new DataFolderLock(handle);
+        if (error != PosixFiles.EWOULDBLOCK)
+            return new DataFolderLock(handle, $"the data folder cannot be locked ({PosixFiles.Message(error)}), so nothing stops a second copy of the game from using it at the same time");
         handle.Dispose();
-        heldElsewhere = error == PosixFiles.EWOULDBLOCK;
-        problem = heldElsewhere ? null : $"the lock file '{path}' cannot be locked ({PosixFiles.Message(error)})";
+        heldElsewhere = true;
         return null;
     }
 

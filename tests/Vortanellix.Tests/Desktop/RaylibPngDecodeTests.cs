@@ -7,13 +7,13 @@ namespace Vortanellix.Tests.Desktop;
 public class RaylibPngDecodeTests
 {
     [Fact]
-    public void A_screenshot_the_game_wrote_reads_back_pixel_for_pixel_off_the_window_thread()
+    public async Task A_screenshot_the_game_wrote_reads_back_pixel_for_pixel_off_the_window_thread()
     {
         var rgb = new byte[7 * 5 * 3];
         for (var i = 0; i < rgb.Length; i++) rgb[i] = (byte)(i * 13 + 1);
         var png = PngEncoder.Encode(new RgbImage(7, 5, rgb));
 
-        var image = Task.Run(() => new RaylibScreenCapture().DecodePng(png)).GetAwaiter().GetResult();
+        var image = await Task.Run(() => new RaylibScreenCapture().DecodePng(png));
 
         Assert.NotNull(image);
         Assert.Equal((7, 5), (image.Width, image.Height));
