@@ -1,4 +1,5 @@
 using Vortanellix.Desktop.Hosting;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Desktop;
 
@@ -20,8 +21,8 @@ public static class Program
         }
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"Vortanellix: {parsed.Error}");
-            Console.Error.WriteLine("Try --help for the options.");
+            StandardErrorLogSink.TryWriteLine($"Vortanellix: {parsed.Error}");
+            StandardErrorLogSink.TryWriteLine("Try --help for the options.");
             return CommandLine.UsageError;
         }
         try
@@ -30,12 +31,12 @@ public static class Program
         }
         catch (Scenes.ContentException e)
         {
-            Console.Error.WriteLine($"Vortanellix: the game's content cannot be played: {e.Message}");
+            StandardErrorLogSink.TryWriteLine($"Vortanellix: the game's content cannot be played: {e.Message}");
             return WindowRun.CannotStart;
         }
         catch (CannotStartException e)
         {
-            Console.Error.WriteLine($"Vortanellix: {e.Message}");
+            StandardErrorLogSink.TryWriteLine($"Vortanellix: {e.Message}");
             return WindowRun.CannotStart;
         }
     }

@@ -41,7 +41,7 @@ public static class Program
         if (transactions.Length > 0) return Press(setup, transactions, seed);
         for (var frame = 0; frame < FrameLimit && !setup.QuitRequested; frame++) host.Step();
         setup.NoteQuitReason();
-        return 0;
+        return setup.ExitCode;
     }
 
     static int Press(GameSetup setup, string[] transactions, ulong seed)

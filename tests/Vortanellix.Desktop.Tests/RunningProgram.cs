@@ -11,7 +11,7 @@ namespace Vortanellix.Desktop.Tests;
 /// </summary>
 sealed partial class RunningProgram : IDisposable
 {
-    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15, SIGCONT = 18, SIGSTOP = 19;
 
     readonly Process process;
     readonly List<string> lines = new();

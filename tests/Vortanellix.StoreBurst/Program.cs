@@ -41,7 +41,7 @@ public static class Program
             var text = "value " + n + " é ✓";
             store.SetInt(intKey, n);
             store.SetString(textKey, text);
-            store.Flush();
+            store.FlushAndWait();
             Console.Out.WriteLine("int\t" + intKey + "\t" + n);
             Console.Out.WriteLine("text\t" + textKey + "\t" + text);
             Console.Out.Flush();

@@ -62,7 +62,8 @@ public static class CommandLine
                                   play again, for as long as the run lasts
           --autosteer             let the autopilot steer the levels only (a held arrow key takes over)
           --no-ads                no banner and no interstitials (rewarded videos stay)
-          --quit-after SECONDS    close by itself after that much real time
+          --quit-after SECONDS    close by itself after that much real time (above 0, at most
+                                  10000000; the log says when it is set)
           --capture-dir DIR       folder for periodic screenshots (with --capture-every)
           --capture-every SECONDS save a PNG of the window this often (with --capture-dir)
           --headless              run without a window or sound, at a fixed 1/60 s step: with --frames
@@ -198,8 +199,9 @@ public static class CommandLine
         throw new OptionException($"--size expects WIDTHxHEIGHT in pixels, each 64 to 16384, such as 540x960; got '{value}'");
     }
 
+    // A leading "+" is taken here as by every other number option.
     static ulong ParseSeed(string value) =>
-        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+        ulong.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) && !value.StartsWith('-')
             ? seed
             : throw new OptionException($"--seed expects a whole number from 0 to {ulong.MaxValue}; got '{value}'");
 
@@ -208,8 +210,10 @@ public static class CommandLine
             ? n
             : throw new OptionException($"{name} expects a whole number from {min} to {max}; got '{value}'");
 
+    public const double MaxSeconds = 1e7;
+
     static double ParseSeconds(string name, string value) =>
-        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1e7
+        double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= MaxSeconds
             ? s
-            : throw new OptionException($"{name} expects a number of seconds above 0, such as 2 or 0.5; got '{value}'");
+            : throw new OptionException($"{name} expects a number of seconds above 0 and at most {MaxSeconds:0}, such as 2 or 0.5; got '{value}'");
 }

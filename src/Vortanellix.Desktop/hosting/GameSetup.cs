@@ -19,20 +19,39 @@ public sealed class CannotStartException(string message) : Exception(message);
 /// </summary>
 public sealed class GameSetup : IDisposable
 {
-    public const string LogFileName = "vortanellix.log";
+    public const string LogFileName = DataDirectory.LogFileName;
     public const string SettingsFileName = FileSettingsStore.FileName;
 
-    GameSetup(GameRuntime runtime, DesktopSystemServices system, FileLogSink logFile, HeadlessHost? host)
+    /// <summary>The data folder, claimed for this run: its lock held, the previous logs kept, this run's log open.</summary>
+    public sealed class ClaimedFolder(string path, DataFolderLock folderLock, FileLogSink logFile) : IDisposable
+    {
+        public string Path { get; } = path;
+        public FileLogSink LogFile { get; } = logFile;
+
+        /// <summary>What to warn about the lock once the log exists, or null.</summary>
+        public string? LockWarning => folderLock.Warning;
+
+        // The lock goes last: until then, this run may still be saving.
+        public void Dispose()
+        {
+            LogFile.Dispose();
+            folderLock.Dispose();
+        }
+    }
+
+    readonly ClaimedFolder folder;
+
+    GameSetup(GameRuntime runtime, DesktopSystemServices system, ClaimedFolder folder, HeadlessHost? host)
     {
         Runtime = runtime;
         System = system;
-        LogFile = logFile;
+        this.folder = folder;
         Host = host;
     }
 
     public GameRuntime Runtime { get; }
     public DesktopSystemServices System { get; }
-    public FileLogSink LogFile { get; }
+    public FileLogSink LogFile => folder.LogFile;
 
     /// <summary>The event stream asked for with --events, or null.</summary>
     public StreamEventSink? EventStream { get; private set; }
@@ -46,16 +65,26 @@ public sealed class GameSetup : IDisposable
     /// <summary>Set when the game asked to close, or a signal asked the program to.</summary>
     public bool QuitRequested => System.QuitRequested || Host?.System.QuitRequested == true || Signals.QuitRequested;
 
-    /// <summary>Logs why the frame loop ended early, when a signal ended it.</summary>
+    /// <summary>Logs why the frame loop ended early, when a signal ended it, or when --quit-after did.</summary>
     public void NoteQuitReason()
     {
         if (Signals.Received is { } signal) Runtime.Log.Info($"quitting on {signal}: saving and closing");
     }
 
+    /// <summary>
+    /// What the program exits with after a quit: 0, or 128 plus the signal's number when a signal ended the
+    /// run (as a shell reports a process killed by it), so a script can tell an interrupted run, saved as it
+    /// is, from one that ran its course.
+    /// </summary>
+    public int ExitCode => Signals.ReceivedNumber is { } number ? 128 + number : 0;
+
     /// <param name="buildScene">Builds what is played; by default the game's scenes, starting with its first.</param>
-    public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null)
+    /// <param name="claimed">The data folder when it was already claimed (<see cref="ClaimDataFolder"/>); it is the setup's from here on.</param>
+    public static GameSetup Create(DesktopOptions options, IScreenCapture? capture = null, Action<GameRuntime, LaunchOptions>? buildScene = null,
+        ClaimedFolder? claimed = null)
     {
-        var (dataDirectory, logFile) = OpenDataFolder(options);
+        var folder = claimed ?? ClaimDataFolder(options);
+        var dataDirectory = folder.Path;
         var system = new DesktopSystemServices { DataDirectory = dataDirectory };
         var seed = Seed(options);
         var runtime = new GameRuntime(new RuntimeServices
@@ -70,19 +99,20 @@ public sealed class GameSetup : IDisposable
             Ads = options.Headless ? new OfflineAdSdk() : new HouseAdNetwork(),
             DataDirectory = dataDirectory,
         });
-        return Finish(new GameSetup(runtime, system, logFile, null), options, dataDirectory, seed, buildScene);
+        return Finish(new GameSetup(runtime, system, folder, null), options, dataDirectory, seed, buildScene);
     }
 
     /// <summary>A run without a window or sound, stepped at the host's fixed step; failing steps are logged, not thrown.</summary>
     public static GameSetup CreateHeadless(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
-        var (dataDirectory, logFile) = OpenDataFolder(options);
+        var folder = ClaimDataFolder(options);
+        var dataDirectory = folder.Path;
         // Only the store's early warnings go through it: they wait there until the log exists.
         var system = new DesktopSystemServices();
         var seed = Seed(options);
         var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
             dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
-        return Finish(new GameSetup(host.Runtime, system, logFile, host), options, dataDirectory, seed,
+        return Finish(new GameSetup(host.Runtime, system, folder, host), options, dataDirectory, seed,
             buildScene ?? (PlaysTheLoop(options) ? BuildGame : BuildLevel));
     }
 
@@ -92,7 +122,13 @@ public sealed class GameSetup : IDisposable
     // Else a headless run times a level: it opens on it instead of on the menu.
     static void BuildLevel(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch, scene: GameScenes.Ingame);
 
-    static (string DataDirectory, FileLogSink LogFile) OpenDataFolder(DesktopOptions options)
+    /// <summary>
+    /// Finds the data folder, makes it if needed and takes its lock before anything in it is opened, so a
+    /// second copy on the same folder stops here having touched nothing; then keeps the previous logs and
+    /// opens this run's.
+    /// </summary>
+    /// <exception cref="CannotStartException">The folder cannot be used, or the game already runs on it.</exception>
+    public static ClaimedFolder ClaimDataFolder(DesktopOptions options)
     {
         string dataDirectory;
         try
@@ -111,7 +147,12 @@ public sealed class GameSetup : IDisposable
         {
             throw new CannotStartException(e.Message + " (choose another with --data-dir or VORTANELLIX_DATA_DIR)");
         }
-        return (dataDirectory, new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
+        var folderLock = DataFolderLock.TryTake(dataDirectory, out var heldElsewhere, out var problem);
+        if (folderLock == null)
+            throw new CannotStartException(heldElsewhere
+                ? $"the game is already running with the data folder {dataDirectory}; close it first, or give this copy another folder with --data-dir"
+                : $"{problem} (choose another folder with --data-dir or VORTANELLIX_DATA_DIR)");
+        return new ClaimedFolder(dataDirectory, folderLock, new FileLogSink(Path.Combine(dataDirectory, LogFileName)));
     }
 
     static ulong Seed(DesktopOptions options) => options.Seed ?? (ulong)Random.Shared.NextInt64();
@@ -126,6 +167,9 @@ public sealed class GameSetup : IDisposable
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Log.Info($"Vortanellix starting: data folder {dataDirectory}, seed {seed}");
+        if (setup.folder.LockWarning is { } lockWarning) runtime.Log.Warning(lockWarning);
+        if (options.QuitAfter is { } limit)
+            runtime.Log.Info($"--quit-after: closing by itself after {limit.ToString("0.###", global::System.Globalization.CultureInfo.InvariantCulture)} s of real time");
 
         (buildScene ?? BuildGame)(runtime, Launch(options));
         return setup;
@@ -160,7 +204,7 @@ public sealed class GameSetup : IDisposable
     {
         if (Host != null) Host.Dispose();
         else Runtime.Dispose();
-        LogFile.Dispose();
+        folder.Dispose();
         EventStream?.Dispose();
         Signals.Dispose();
     }

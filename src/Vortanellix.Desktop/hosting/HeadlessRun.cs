@@ -53,7 +53,7 @@ public static class HeadlessRun
         runtime.Log.Info(warmUp);
         runtime.Log.Info(figures.Report());
         if (runtime.ErrorCount > 0) runtime.Log.Warning($"{runtime.ErrorCount} component steps failed; see above");
-        return 0;
+        return setup.ExitCode;
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
     volatile string? received;
+    volatile int receivedNumber;
 
     public QuitSignals()
     {
@@ -25,12 +26,25 @@ public sealed class QuitSignals : IDisposable
 
     public bool QuitRequested => received != null;
 
+    /// <summary>The number of that signal as the system counts it (SIGTERM is 15), or null.</summary>
+    public int? ReceivedNumber => received == null ? null : receivedNumber;
+
     void OnSignal(PosixSignalContext context)
     {
         if (received != null) return;
+        receivedNumber = Number(context.Signal);
         received = context.Signal.ToString();
         context.Cancel = true;
     }
+
+    // .NET names signals by its own negative values; the exit code wants the system's numbers.
+    static int Number(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGTERM => 15,
+        _ => (int)signal,
+    };
 
     public void Dispose()
     {

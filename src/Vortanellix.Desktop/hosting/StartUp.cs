@@ -31,21 +31,37 @@ public static class StartUp
     /// <summary>
     /// Opens the window and builds the game side by side. A custom <paramref name="buildScene"/>
     /// (showcases, benchmarks) may use the window, so it is built after the window opens, as before.
-    /// What the window logs before the game's log exists reaches that log once it does.
+    /// What the window logs before the game's log exists reaches that log once it does. The data folder
+    /// is claimed first, so a copy already running on it stops this one before any window opens.
     /// </summary>
     public static (GameSetup Setup, DesktopWindow Window) Open(DesktopOptions options, IScreenCapture capture,
         Action<GameRuntime, LaunchOptions>? buildScene)
     {
+        var claimed = GameSetup.ClaimDataFolder(options);
+        try
+        {
+            return Open(options, capture, buildScene, claimed);
+        }
+        catch
+        {
+            claimed.Dispose();
+            throw;
+        }
+    }
+
+    static (GameSetup Setup, DesktopWindow Window) Open(DesktopOptions options, IScreenCapture capture,
+        Action<GameRuntime, LaunchOptions>? buildScene, GameSetup.ClaimedFolder claimed)
+    {
         if (buildScene != null)
         {
-            var built = GameSetup.Create(options, capture, buildScene);
+            var built = GameSetup.Create(options, capture, buildScene, claimed);
             return (built, OpenWindow(options, built.Runtime.Log, built));
         }
 
         var early = new MemoryLogSink();
         var windowLog = new GameLog();
         windowLog.AddSink(early);
-        var building = Task.Run(() => GameSetup.Create(options, capture));
+        var building = Task.Run(() => GameSetup.Create(options, capture, claimed: claimed));
         DesktopWindow window;
         try
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vortanellix.Desktop.Capture;
 using Vortanellix.Desktop.Text;
 using Vortanellix.Desktop.Window;
+using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 
@@ -22,13 +23,13 @@ public static class WindowRun
     {
         if (FontAssets.Problem() is { } fontProblem)
         {
-            Console.Error.WriteLine($"Vortanellix: cannot start: {fontProblem}");
+            StandardErrorLogSink.TryWriteLine($"Vortanellix: cannot start: {fontProblem}");
             return CannotStart;
         }
 
         if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            StandardErrorLogSink.TryWriteLine(problem);
             return CannotStart;
         }
 
@@ -40,7 +41,7 @@ public static class WindowRun
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Console.Error.WriteLine($"Vortanellix: cannot use the capture folder {captures}: {e.Message}");
+                StandardErrorLogSink.TryWriteLine($"Vortanellix: cannot use the capture folder {captures}: {e.Message}");
                 return CannotStart;
             }
         }
@@ -54,7 +55,7 @@ public static class WindowRun
         X11Errors.ConnectionLost = () =>
         {
             runtime.Log.Error("the X display was lost (its server ended or closed the connection); progress is saved, closing");
-            runtime.Store.Flush();
+            runtime.Store.FlushAndWait();
         };
         // The window opened at the command line's size while the game was built; now that the store
         // is open it goes where it was last closed, if that still fits.
@@ -89,6 +90,6 @@ public static class WindowRun
         if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
         X11Errors.ConnectionLost = null;
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
-        return 0;
+        return setup.ExitCode;
     }
 }

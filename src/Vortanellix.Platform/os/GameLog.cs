@@ -10,9 +10,13 @@ public interface ILogSink
 /// <summary>
 /// The debug log: one line per entry, handed to every sink (standard error and a file on the desktop,
 /// memory in tests). Safe to write from any thread: background writers (the store, screenshots) log too.
+/// Logging never throws into the game: a sink that fails loses its line and is asked again with the next.
+/// An entry is cut at <see cref="MaxLineChars"/>, so a value quoted from a hostile file cannot fill the log.
 /// </summary>
 public sealed class GameLog
 {
+    public const int MaxLineChars = 2000;
+
     readonly List<ILogSink> sinks = new();
     readonly Lock gate = new();
 
@@ -37,8 +41,23 @@ public sealed class GameLog
     {
         // Keep one entry on one line whatever the message holds.
         if (line.Contains('\n')) line = line.Replace("\r", "").Replace('\n', ' ');
+        if (line.Length > MaxLineChars)
+        {
+            var cut = char.IsHighSurrogate(line[MaxLineChars - 1]) ? MaxLineChars - 1 : MaxLineChars;
+            line = $"{line[..cut]}... ({line.Length - cut} more characters left out)";
+        }
         lock (gate)
-            for (var i = 0; i < sinks.Count; i++) sinks[i].Write(level, line);
+            for (var i = 0; i < sinks.Count; i++)
+            {
+                try
+                {
+                    sinks[i].Write(level, line);
+                }
+                catch (Exception)
+                {
+                    // A log that cannot be written is no reason to stop the game; the next line tries again.
+                }
+            }
     }
 }
 
@@ -56,8 +75,23 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() => lines.Clear();
 }
 
+/// <summary>Standard error, which may be a full disk or a closed pipe: a line that cannot be written is dropped, and the next is tried.</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
     public void Write(LogLevel level, string line) =>
-        Console.Error.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
+        TryWriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
+
+    /// <summary>Writes a line on standard error; false when it could not be written (nothing is thrown).</summary>
+    public static bool TryWriteLine(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }

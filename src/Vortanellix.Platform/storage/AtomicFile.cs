@@ -3,7 +3,8 @@ namespace Vortanellix.Platform.Storage;
 /// <summary>
 /// Replaces a file so that a crash at any instant leaves either its old or its new content, never a mix:
 /// the bytes go to a temporary file beside the target (same folder, so the rename stays on one file
-/// system), are flushed to the disk, and only then is the temporary file renamed over the target.
+/// system), are flushed to the disk, and only then is the temporary file renamed over the target; the
+/// folder is synced last, so the rename itself is on the disk when the call returns.
 /// </summary>
 public static class AtomicFile
 {
@@ -11,8 +12,10 @@ public static class AtomicFile
 
     /// <exception cref="IOException">The file cannot be written; the target is left as it was.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the target may not be written.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="disk">How the bytes and the rename are synced; the system's own when null.</param>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, DiskSync? disk = null)
     {
+        disk ??= DiskSync.System;
         var full = Path.GetFullPath(path);
         var name = Path.GetFileName(full);
         if (name.Length == 0) throw new ArgumentException($"'{path}' names a folder, not a file.", nameof(path));
@@ -23,7 +26,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                disk.SyncFile(stream);
             }
             File.Move(temp, full, overwrite: true);
         }
@@ -32,6 +35,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        disk.SyncFolder(Path.GetDirectoryName(full)!);
     }
 
     /// <summary>

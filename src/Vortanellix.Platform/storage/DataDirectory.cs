@@ -69,4 +69,22 @@ public static class DataDirectory
         else if (path.StartsWith("~/", StringComparison.Ordinal)) path = Path.Combine(home(), path[2..]);
         return Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
     }
+
+    /// <summary>The log of this run; the two before it are kept beside it as ".1" and ".2".</summary>
+    public const string LogFileName = "vortanellix.log";
+
+    /// <summary>
+    /// True when <paramref name="name"/> is one of the files the game keeps in its folder (its settings
+    /// and their copies, its logs, its lock, the player's sharing settings), which nothing may write over.
+    /// </summary>
+    public static bool IsGameFile(string name)
+    {
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        return name.StartsWith(FileSettingsStore.FileName, comparison) || name.StartsWith(LogFileName, comparison) ||
+               name.Equals(DataFolderLock.FileName, comparison) || name.Equals(PlayerSharingFileName, comparison) ||
+               // Temporary files of replaces in progress.
+               name.StartsWith('.');
+    }
+
+    const string PlayerSharingFileName = "sharing.json";
 }

@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Vortanellix.Platform.Storage;
 
 /// <summary>
-/// The settings store kept in one file. Reads and writes are served from memory at once, so the frame loop
-/// never waits on the disk. <see cref="Flush"/> saves now; any other change is saved by a background writer
-/// within a second, one snapshot for a whole burst of writes; <see cref="Dispose"/> saves what is left.
+/// The settings store kept in one file. Reads and writes are served from memory at once, and the disk is
+/// the background writer's alone, so the frame loop never waits on it: <see cref="Flush"/> asks the writer
+/// to save at once, any other change is saved within a second, one snapshot for a whole burst of writes,
+/// and only <see cref="Dispose"/> (the exit) waits for what is left.
 /// Every save first keeps the file it replaces as "&lt;file&gt;.bak", so a good copy always exists. A damaged
 /// file found at start is moved aside as "&lt;file&gt;.corrupt-&lt;time&gt;", never deleted, and the copy is used.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     readonly string backupPath;
     readonly string folder;
     readonly Action<string> warn;
+    readonly DiskSync disk;
 
     // Guards the values and the change counters. Held for a lookup or a snapshot, never across disk access.
     readonly Lock gate = new();
@@ -47,17 +49,24 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     int saveCount;
 
     readonly AutoResetEvent wake = new(false);
+    readonly AutoResetEvent flushAsked = new(false);
     readonly ManualResetEventSlim stop = new(false);
+    readonly WaitHandle[] idleWaits;
+    readonly WaitHandle[] gatherWaits;
     readonly Thread writer;
 
     /// <param name="path">The settings file; its folder is created on the first save if needed.</param>
     /// <param name="warn">Told, in a sentence naming the files, whatever went wrong with them; standard error if null.</param>
-    public FileSettingsStore(string path, Action<string>? warn = null)
+    /// <param name="disk">How saves are synced to the disk; the system's own when null (tests make it slow or instant).</param>
+    public FileSettingsStore(string path, Action<string>? warn = null, DiskSync? disk = null)
     {
+        this.disk = disk ?? DiskSync.System;
+        idleWaits = [stop.WaitHandle, flushAsked, wake];
+        gatherWaits = [stop.WaitHandle, flushAsked];
         this.path = Path.GetFullPath(path);
         backupPath = this.path + ".bak";
         folder = Path.GetDirectoryName(this.path)!;
-        this.warn = warn ?? (static m => Console.Error.WriteLine("warning: " + m));
+        this.warn = warn ?? (static m => Os.StandardErrorLogSink.TryWriteLine("warning: " + m));
         Load();
         // A copy restored at load is written back at once, so the next start finds the file in its place.
         if (changeCount != savedChangeCount) Save();
@@ -146,8 +155,22 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
         if (wakeWriter) wake.Set();
     }
 
-    /// <summary>Saves now, on the caller's thread. A failure is warned about, not thrown: play goes on from memory.</summary>
-    public void Flush() => Save();
+    /// <summary>Asks the writer to save now, without waiting for it. A failure is warned about, not thrown: play goes on from memory.</summary>
+    public void Flush()
+    {
+        lock (gate)
+            if (disposed) return;
+        Interlocked.Increment(ref flushRequests);
+        flushAsked.Set();
+    }
+
+    int flushRequests;
+
+    /// <summary>How many times <see cref="Flush"/> was asked; tests read it to see when a save was asked for.</summary>
+    internal int FlushRequests => Volatile.Read(ref flushRequests);
+
+    /// <summary>Saves now, on the caller's thread: for a process about to end, and for tests that read the file next.</summary>
+    public void FlushAndWait() => Save();
 
     /// <summary>Stops the writer and saves what is pending. Later writes throw; reads still work.</summary>
     public void Dispose()
@@ -161,6 +184,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
         writer.Join();
         Save();
         wake.Dispose();
+        flushAsked.Dispose();
         stop.Dispose();
     }
 
@@ -175,12 +199,15 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
 
     void WriterLoop()
     {
-        var handles = new WaitHandle[] { stop.WaitHandle, wake };
-        while (WaitHandle.WaitAny(handles) != 0)
+        const int Stopped = 0, Changed = 2;
+        while (true)
         {
-            if (stop.Wait(CoalesceDelay)) return;
+            var woken = WaitHandle.WaitAny(idleWaits);
+            if (woken == Stopped) return;
+            // A change waits for the rest of its burst; a flush is saved at once, and cuts that wait short.
+            if (woken == Changed && WaitHandle.WaitAny(gatherWaits, CoalesceDelay) == Stopped) return;
             while (!Save())
-                if (stop.Wait(RetryDelay)) return;
+                if (WaitHandle.WaitAny(gatherWaits, RetryDelay) == Stopped) return;
         }
     }
 
@@ -211,7 +238,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
                 {
                     Directory.CreateDirectory(folder);
                     backupProblem = KeepBackup();
-                    AtomicFile.Write(path, bytes);
+                    AtomicFile.Write(path, bytes, disk);
                     Interlocked.Increment(ref saveCount);
                 }
                 catch (Exception e)
@@ -248,7 +275,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
         if (lastGood == null || backupHoldsLastGood) return null;
         try
         {
-            AtomicFile.Write(backupPath, lastGood);
+            AtomicFile.Write(backupPath, lastGood, disk);
             Interlocked.Increment(ref saveCount);
             backupHoldsLastGood = true;
             backupFailureReported = false;
@@ -324,57 +351,13 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     /// <summary>Far above what the game's keys fill; a file this large was not written by it.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    // The length a file claims is not trusted (some report 0 and never end): at most one byte past the cap is read.
-    static byte[]? ReadCapped(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        var buffer = new byte[stream.CanSeek ? (int)Math.Min(stream.Length + 1, MaxFileBytes + 1L) : 4096];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes) return null;
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, MaxFileBytes + 1L));
-            }
-            var n = stream.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        if (total > MaxFileBytes) return null;
-        Array.Resize(ref buffer, total);
-        return buffer;
-    }
-
     FileState Read(string file, out byte[]? bytes, out string? problem)
     {
-        bytes = null;
-        problem = null;
-        if (Directory.Exists(file))
-        {
-            problem = "a folder is in its place";
-            return FileState.Damaged;
-        }
-        if (!File.Exists(file)) return FileState.Missing;
-        if (FileKind.NotRegular(file) is { } kind)
-        {
-            problem = $"it is {kind}, not an ordinary file, so it was not read";
-            return FileState.Damaged;
-        }
-        try
-        {
-            bytes = ReadCapped(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it cannot be read ({e.Message})";
-            return FileState.Damaged;
-        }
-        if (bytes == null)
-        {
-            problem = $"it is larger than the {MaxFileBytes / (1024 * 1024)} MiB a settings file may be";
-            return FileState.Damaged;
-        }
+        var read = SafeFile.ReadBytes(file, MaxFileBytes, "a settings file");
+        bytes = read.Value;
+        problem = read.Problem;
+        if (read.IsMissing) return FileState.Missing;
+        if (bytes == null) return FileState.Damaged;
 
         var readInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var readTexts = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -2,8 +2,8 @@ namespace Vortanellix.Platform.Storage;
 
 /// <summary>
 /// The persistent key-value store of integers and texts. A key holds one kind of value; reading it
-/// as the other kind gives the default. Writes are kept at once in memory; <see cref="Flush"/> puts
-/// them on disk now, otherwise the store writes them soon on its own.
+/// as the other kind gives the default. Writes are kept at once in memory; <see cref="Flush"/> asks
+/// for them on disk now without waiting for the disk, otherwise the store writes them soon on its own.
 /// </summary>
 public interface ISettingsStore
 {
@@ -14,6 +14,9 @@ public interface ISettingsStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void Flush();
+
+    /// <summary>As <see cref="Flush"/>, and returns once the values are on disk: only for a process about to end.</summary>
+    void FlushAndWait() => Flush();
 }
 
 /// <summary>A store that lives in memory only; tests use it.</summary>

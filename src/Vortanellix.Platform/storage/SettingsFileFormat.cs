@@ -2,14 +2,16 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Vortanellix.Platform.Storage;
 
 /// <summary>
 /// The settings file: <c>{"version":1,"ints":{...},"texts":{...}}</c> in UTF-8, keys in ordinal order so
-/// the same settings always give the same bytes. A file whose frame is wrong (not JSON, another version,
-/// tables that are not objects, a key given twice) is damage. Inside a sound frame, what a hand edit
-/// leaves is kept rather than dropped, each with a note: a whole number written as a text or past the
+/// the same settings always give the same bytes. A file whose frame is wrong (not UTF-8, not JSON, a text
+/// escape that is no character, another version, tables that are not objects) is damage. What a hand edit
+/// leaves is read as meant rather than dropped, each with a note: comments and trailing commas are read
+/// past, a field or key given twice means its last copy, a whole number written as a text or past the
 /// int range is read as the int it means (held at the end of the range), any other value among the ints,
 /// and any value among the texts that is not a text, is kept as a text of its JSON, and a field of the
 /// file the game does not know is written back as it was.
@@ -63,51 +65,63 @@ internal static class SettingsFileFormat
         var body = bytes.AsMemory();
         // An editor may have added a byte-order mark; the parser refuses one.
         if (body.Span.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        // The parser leaves the bytes of a text unchecked until the text is read, and then throws.
+        if (!Utf8.IsValid(body.Span)) return SafeFile.Decode(body.Span, out _);
         if (body.Span.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
 
-        JsonDocument document;
+        JsonDocument? document;
         try
         {
             document = JsonDocument.Parse(body);
         }
-        catch (JsonException e)
+        catch (JsonException strict)
         {
-            return $"it is not valid JSON ({e.Message})";
+            // The game never writes comments or trailing commas; a person editing the file may.
+            document = SafeJson.Parse(body, out _);
+            if (document == null) return $"it is not valid JSON ({strict.Message})";
+            notes?.Add("it holds comments or trailing commas, which were read past (the next save leaves them out)");
         }
 
         using (document)
         {
             var root = document.RootElement;
+            if (SafeJson.FirstBrokenText(root, "") is { } broken) return broken;
             if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root)}, not an object";
-            bool sawVersion = false, sawInts = false, sawTexts = false;
+
+            // Given twice, a field means what its last copy says, as for any JSON reader that keeps one.
+            var last = new Dictionary<string, int>(StringComparer.Ordinal);
+            var index = 0;
+            foreach (var field in root.EnumerateObject()) last[field.Name] = index++;
+            index = 0;
+            JsonElement? version = null;
             foreach (var field in root.EnumerateObject())
             {
+                if (last[field.Name] != index++)
+                {
+                    notes?.Add($"the field \"{Shorten(field.Name)}\" appears more than once; its last copy is read");
+                    continue;
+                }
                 switch (field.Name)
                 {
                     case "version":
-                        if (sawVersion) return "\"version\" appears twice";
-                        sawVersion = true;
-                        if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetInt32(out var v) || v != Version)
-                            return $"\"version\" is {Describe(field.Value)}, not {Version}";
+                        version = field.Value;
                         break;
                     case "ints":
-                        if (sawInts) return "\"ints\" appears twice";
-                        sawInts = true;
                         if (ReadInts(field.Value, ints, texts, notes) is { } intsError) return intsError;
                         break;
                     case "texts":
-                        if (sawTexts) return "\"texts\" appears twice";
-                        sawTexts = true;
                         if (ReadTexts(field.Value, ints, texts, notes) is { } textsError) return textsError;
                         break;
                     default:
-                        if (extraFields != null && extraFields.Exists(f => f.Key == field.Name)) return $"\"{Shorten(field.Name)}\" appears twice";
                         extraFields?.Add(new(field.Name, field.Value.GetRawText()));
                         notes?.Add($"the field \"{Shorten(field.Name)}\" is not one the game uses; it is kept as it is");
                         break;
                 }
             }
-            return sawVersion ? null : "\"version\" is missing";
+            if (version is not { } v) return "\"version\" is missing";
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var number) || number != Version)
+                return $"\"version\" is {Describe(v)}, not {Version}";
+            return null;
         }
     }
 
@@ -137,22 +151,22 @@ internal static class SettingsFileFormat
         if (table.ValueKind != JsonValueKind.Object) return $"\"ints\" is {Describe(table)}, not an object";
         foreach (var entry in table.EnumerateObject())
         {
-            if (ints.ContainsKey(entry.Name) || texts.ContainsKey(entry.Name)) return Twice(entry.Name);
+            Replacing(entry.Name, ints, texts, notes);
             var v = entry.Value;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var value))
             {
-                ints.Add(entry.Name, value);
+                ints[entry.Name] = value;
                 continue;
             }
             var where = $"\"ints\".\"{Shorten(entry.Name)}\" is {Describe(v)}";
             if (WholeNumber(v) is { } whole)
             {
                 var held = (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
-                ints.Add(entry.Name, held);
+                ints[entry.Name] = held;
                 notes?.Add(held == whole ? $"{where}; it is read as the number {held}" : $"{where}, past the int range; it is read as {held}");
                 continue;
             }
-            texts.Add(entry.Name, v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText());
+            texts[entry.Name] = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
             notes?.Add($"{where}, not a whole number; it is kept as a text, and the game reads its default in its place");
         }
         return null;
@@ -174,19 +188,24 @@ internal static class SettingsFileFormat
         if (table.ValueKind != JsonValueKind.Object) return $"\"texts\" is {Describe(table)}, not an object";
         foreach (var entry in table.EnumerateObject())
         {
-            if (ints.ContainsKey(entry.Name) || texts.ContainsKey(entry.Name)) return Twice(entry.Name);
+            Replacing(entry.Name, ints, texts, notes);
             if (entry.Value.ValueKind == JsonValueKind.String)
             {
-                texts.Add(entry.Name, entry.Value.GetString()!);
+                texts[entry.Name] = entry.Value.GetString()!;
                 continue;
             }
-            texts.Add(entry.Name, entry.Value.GetRawText());
+            texts[entry.Name] = entry.Value.GetRawText();
             notes?.Add($"\"texts\".\"{Shorten(entry.Name)}\" is {Describe(entry.Value)}, not a text; it is kept as the text {Shorten(entry.Value.GetRawText())}");
         }
         return null;
     }
 
-    static string Twice(string key) => $"the key \"{Shorten(key)}\" appears twice";
+    // A key given twice (in one table or in both) means what its last copy says.
+    static void Replacing(string key, Dictionary<string, int> ints, Dictionary<string, string> texts, List<string>? notes)
+    {
+        if (!ints.Remove(key) && !texts.Remove(key)) return;
+        notes?.Add($"the key \"{Shorten(key)}\" appears more than once; its last copy is read");
+    }
 
     static string Describe(JsonElement value) => value.ValueKind switch
     {

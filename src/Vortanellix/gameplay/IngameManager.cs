@@ -282,7 +282,7 @@ public sealed class IngameManager : Component, ILevelRun
         var keep = KeepsSavedLevel;
         // A code typed on home is done once its level is won: continuing goes back to the player's own progress.
         LevelCode.SetRequested(Runtime, null);
-        if (!keep) progress!.AdvanceSavedLevel();
+        if (!keep) progress!.AdvanceSavedLevel(listLevelConfig);
     }
 
     void PlayBackgroundMusic(float delay) => StartTask(CRPlayBGMusic(delay));

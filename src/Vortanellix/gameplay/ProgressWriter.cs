@@ -39,9 +39,12 @@ internal sealed class ProgressWriter(ISettingsStore store, GameLog log)
         return playable;
     }
 
-    public void AdvanceSavedLevel()
+    public void AdvanceSavedLevel(IReadOnlyList<LevelConfig> configs)
     {
-        store.SetInt(SettingsKey.SAVED_LEVEL_PPK, store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0) + 1);
+        // The last level a config serves is the last there is: it stays the saved level, to be played again.
+        var saved = store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 0);
+        if (saved < int.MaxValue && (configs.Count == 0 || LevelPlanner.ConfigFor(configs, saved + 1) != null))
+            store.SetInt(SettingsKey.SAVED_LEVEL_PPK, saved + 1);
         // A finished level is the progress a player minds most: on disk now, not with the next grouped save.
         store.Flush();
     }

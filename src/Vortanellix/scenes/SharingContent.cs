@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
@@ -17,6 +18,9 @@ public sealed record SharingSettings(string AppUrl, string PostEndpoint, string 
 public static class SharingContent
 {
     public const string FileName = "sharing.json";
+
+    /// <summary>Far above what five settings fill; a larger file is refused unread.</summary>
+    public const int MaxPlayerCopyBytes = 64 * 1024;
 
     static readonly string[] Fields = ["appUrl", "postEndpoint", "feedEndpoint", "fbAppID", "screenshotName"];
 
@@ -40,22 +44,23 @@ public static class SharingContent
     public static SharingSettings WithPlayerCopy(SharingSettings shipped, string dataDirectory, GameLog log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        string json;
-        try
+        var read = SafeFile.ReadText(path, MaxPlayerCopyBytes, "a sharing settings file");
+        if (read.IsMissing) return shipped;
+        if (read.Problem is { } problem)
         {
-            if (!File.Exists(path)) return shipped;
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{path}: cannot be read ({e.Message}); the game's own sharing settings are used");
+            log.Warning($"{path}: {problem}; the game's own sharing settings are used");
             return shipped;
         }
-        return Overlay(shipped, json, path, log);
+        return Overlay(shipped, read.Value!, path, log);
     }
 
     public static SharingSettings Overlay(SharingSettings shipped, string json, string fileName, GameLog log)
     {
+        if (json.AsSpan().Trim().IsEmpty)
+        {
+            log.Warning($"{fileName}: the file is empty; the game's own sharing settings are used");
+            return shipped;
+        }
         JsonDocument doc;
         try
         {
@@ -68,6 +73,12 @@ public static class SharingContent
         }
         using (doc)
         {
+            // Reading a text with a lone half of a surrogate pair throws: such a file is refused whole.
+            if (SafeJson.FirstBrokenText(doc.RootElement, "") is { } broken)
+            {
+                log.Warning($"{fileName}: {broken}; the game's own sharing settings are used");
+                return shipped;
+            }
             var values = new Dictionary<string, string>(StringComparer.Ordinal)
             {
                 ["appUrl"] = shipped.AppUrl,
@@ -80,7 +91,7 @@ public static class SharingContent
             {
                 if (!values.ContainsKey(property.Name))
                 {
-                    log.Warning($"{fileName}: field '{property.Name}' is not a sharing setting (known: {string.Join(", ", Fields)}); left out");
+                    log.Warning($"{fileName}: field '{Quoted(property.Name)}' is not a sharing setting (known: {string.Join(", ", Fields)}); left out");
                     continue;
                 }
                 if (Check(property.Name, property.Value) is { } problem)
@@ -103,20 +114,24 @@ public static class SharingContent
         switch (field)
         {
             case "appUrl":
-                return IsWebAddress(text, allowQuery: true) ? null : $"is '{text}', not an http or https address";
+                return IsWebAddress(text, allowQuery: true) ? null : $"is '{Quoted(text)}', not an http or https address";
             case "postEndpoint":
             case "feedEndpoint":
-                return IsWebAddress(text, allowQuery: false) ? null : $"is '{text}', not an http or https address without '?' or '#'";
+                return IsWebAddress(text, allowQuery: false) ? null : $"is '{Quoted(text)}', not an http or https address without '?' or '#'";
             case "fbAppID":
                 if (text.Length == 0) return "is empty";
                 foreach (var c in text)
-                    if (!char.IsAsciiLetterOrDigit(c)) return $"is '{text}'; an application id has letters and digits only";
+                    if (!char.IsAsciiLetterOrDigit(c)) return $"is '{Quoted(text)}'; an application id has letters and digits only";
                 return null;
             case "screenshotName":
-                return ShareManager.IsPlainFileName(text) ? null : $"is '{text}'; it must be a plain file name, without folders or '..'";
+                return ShareManager.IsScreenshotName(text) ? null
+                    : $"is '{Quoted(text)}'; it must be a plain file name ending in .png, without folders or '..', that names none of the game's own files";
         }
         return null;
     }
+
+    // A value is quoted in a warning only so far: the player's file may hold anything.
+    static string Quoted(string text) => text.Length <= 80 ? text : text[..77] + "...";
 
     static bool IsWebAddress(string text, bool allowQuery) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) &&

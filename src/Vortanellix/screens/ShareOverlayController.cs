@@ -1,16 +1,16 @@
 using System.Numerics;
-using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Sharing;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 namespace Vortanellix.Screens;
 
 /// <summary>
 /// The share sheet of the desktop, drawn by the game over everything else: the screenshot as a
-/// thumbnail, the subject as its title, the text, and "Copy text" (to the system clipboard), "Open
+/// thumbnail (the picture the sharing service holds, never read from the disk here), the subject as its title, the text, and "Copy text" (to the system clipboard), "Open
 /// picture" (the system's viewer, for a file in the data folder only) and "Close". Its keys (Esc
 /// closes, Enter or Space copies) are those of the top-most screen, so the screen under it does not
 /// answer them while it is open.
@@ -35,7 +35,6 @@ public sealed class ShareOverlayController : Component, IShareSheet
 
     // Run-time state.
     SharedItem? shown;
-    Picture? thumbnail;
 
     public bool IsOpen => overlayPanel!.ActiveSelf;
 
@@ -83,26 +82,9 @@ public sealed class ShareOverlayController : Component, IShareSheet
 
     bool ShowThumbnail(string path)
     {
-        Picture? picture = null;
-        if (path.Length > 0)
-        {
-            try
-            {
-                var decoded = PngDecoder.Decode("share thumbnail", File.ReadAllBytes(path));
-                // One picture serves every opening while the window size stays, so the texture is reused.
-                if (thumbnail != null && thumbnail.Width == decoded.Width && thumbnail.Height == decoded.Height)
-                {
-                    decoded.Rgba.CopyTo(thumbnail.Rgba, 0);
-                    thumbnail.MarkChanged();
-                }
-                else thumbnail = decoded;
-                picture = thumbnail;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                Log.Warning($"share: the picture '{path}' cannot be shown: {e.Message}");
-            }
-        }
+        // Only the picture of the very file being shared: one still being made shows none rather than an older one.
+        var held = ServicesManager.Instance?.ShareManager.LastScreenshot;
+        var picture = path.Length > 0 && held != null && held.Path == path ? held.Picture : null;
         thumbnailImg!.SceneObject.SetActive(picture != null);
         noPictureObject!.SetActive(picture == null);
         if (picture == null) return false;

@@ -2,6 +2,7 @@ using System.Text;
 using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Os;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Sharing;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Platform.Tasks;
@@ -33,8 +34,26 @@ public sealed class ShareManager : Component
 
     public const string DefaultScreenshotName = "screenshot.png";
 
-    /// <summary>Full path of the last screenshot taken since the program started; empty before.</summary>
+    /// <summary>
+    /// Full path of the last screenshot: the one taken last, or, until the first of this start, the one an
+    /// earlier run left in the data folder; empty when there is none.
+    /// </summary>
     public string ScreenshotPath { get; private set; } = "";
+
+    /// <summary>A screenshot's picture with the path it is saved at, for the share sheet to show.</summary>
+    public sealed record Screenshot(string Path, Picture Picture);
+
+    /// <summary>
+    /// The picture of the last screenshot, held in memory so the share sheet never reads it back from the
+    /// disk on the frame loop; made off the frame loop, so it comes a moment after <see cref="ScreenshotPath"/>.
+    /// An earlier run's is read back at start, where the backend can decode pictures. Null while there is none.
+    /// </summary>
+    public Screenshot? LastScreenshot => Volatile.Read(ref lastScreenshot);
+    Screenshot? lastScreenshot;
+
+    /// <summary>The largest screenshot read back from an earlier run: a file larger than this was not ours.</summary>
+    public const int MaxKeptScreenshotBytes = 64 * 1024 * 1024;
+    const int MaxKeptScreenshotSide = 16384;
 
     public string AppUrl => appUrl;
 
@@ -49,10 +68,19 @@ public sealed class ShareManager : Component
 
     protected internal override void Awake()
     {
-        if (!IsPlainFileName(screenshotName))
+        if (!IsScreenshotName(screenshotName))
         {
-            Log.Error($"sharing: the screenshot name '{screenshotName}' is refused (a plain file name only, no folders or '..'); using {DefaultScreenshotName}");
+            Log.Error($"sharing: the screenshot name '{screenshotName}' is refused (a plain .png file name that is none of the game's own files); using {DefaultScreenshotName}");
             screenshotName = DefaultScreenshotName;
+        }
+        // The screenshot of an earlier run is still the last moment the player can share.
+        var kept = Path.Combine(Runtime.DataDirectory, screenshotName);
+        if (File.Exists(kept))
+        {
+            ScreenshotPath = kept;
+            var log = Log;
+            var capture = Runtime.Capture;
+            InOrder(() => LoadKept(kept, capture, log));
         }
     }
 
@@ -64,6 +92,14 @@ public sealed class ShareManager : Component
         name.Length > 0 && name != "." && !name.Contains("..", StringComparison.Ordinal) &&
         name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 &&
         name.Trim().Length == name.Length;
+
+    /// <summary>
+    /// A name the screenshot may take: a plain file name ending in ".png" that is none of the files the game
+    /// keeps (a name such as "settings.json" would have the picture written over the player's progress).
+    /// </summary>
+    public static bool IsScreenshotName(string name) =>
+        IsPlainFileName(name) && name.Length > ".png".Length && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) &&
+        !DataDirectory.IsGameFile(name) && System.Text.Encoding.UTF8.GetByteCount(name) <= 255;
 
     public void CreateScreenshot() => StartTask(CRTakeScreenshot());
 
@@ -142,8 +178,14 @@ public sealed class ShareManager : Component
         ScreenshotPath = path;
         var log = Log;
         var token = abandon.Token;
+        InOrder(() => Write(image, path, token, log));
+    }
+
+    // The runtime waits for its background work when it closes; the chain keeps the writes in order, so a
+    // later picture never ends up under an earlier one, on disk or in memory.
+    void InOrder(Action work)
+    {
         Interlocked.Increment(ref pendingWrites);
-        // The runtime waits for its background work when it closes; the chain keeps the writes in order.
         var previous = writing;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         writing = done.Task;
@@ -156,13 +198,45 @@ public sealed class ShareManager : Component
             catch (AggregateException)
             {
             }
-            Write(image, path, token, log);
-            done.SetResult();
+            try
+            {
+                work();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref pendingWrites);
+                done.SetResult();
+            }
         });
+    }
+
+    void LoadKept(string path, IScreenCapture capture, GameLog log)
+    {
+        var read = SafeFile.ReadBytes(path, MaxKeptScreenshotBytes, "a screenshot");
+        if (read.Value is not { } bytes)
+        {
+            if (read.Problem != null) log.Warning($"screenshot: the last one, '{path}', cannot be shown: {read.Problem}");
+            return;
+        }
+        if (!RgbImage.TryReadPngSize(bytes, out var width, out var height) || width > MaxKeptScreenshotSide || height > MaxKeptScreenshotSide)
+        {
+            log.Warning($"screenshot: the last one, '{path}', cannot be shown: it is not a PNG picture of a screen");
+            return;
+        }
+        var image = capture.DecodePng(bytes);
+        if (image == null)
+        {
+            if (capture.HasScreen) log.Warning($"screenshot: the last one, '{path}', cannot be shown: its picture cannot be decoded");
+            return;
+        }
+        // A screenshot of this start, taken meanwhile, comes later in the chain and wins.
+        Volatile.Write(ref lastScreenshot, new Screenshot(path, image.ToPicture("screenshot")));
     }
 
     void Write(RgbImage image, string path, CancellationToken token, GameLog log)
     {
+        // The picture is the player's to share whether or not the disk takes its file.
+        Volatile.Write(ref lastScreenshot, new Screenshot(path, image.ToPicture("screenshot")));
         try
         {
             var bytes = PngEncoder.Encode(image);
@@ -173,10 +247,6 @@ public sealed class ShareManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"screenshot not saved to '{path}': {e.Message}");
-        }
-        finally
-        {
-            Interlocked.Decrement(ref pendingWrites);
         }
     }
 }

@@ -22,6 +22,9 @@ public class CommandLineTests
         { "--size 64X16384", new DesktopOptions { Width = 64, Height = 16384, SizeGiven = true } },
         { "--seed 0", new DesktopOptions { Seed = 0 } },
         { "--seed 18446744073709551615", new DesktopOptions { Seed = ulong.MaxValue } },
+        // A leading "+" is taken by every number option alike (--seed refused it while --level took it).
+        { "--seed +5 --level +5", new DesktopOptions { Seed = 5, TestingLevel = 5 } },
+        { "--quit-after +2.5", new DesktopOptions { QuitAfter = 2.5 } },
         { "--level 7 --autoplay", new DesktopOptions { TestingLevel = 7, Autoplay = true } },
         { "--level 2147483646", new DesktopOptions { TestingLevel = int.MaxValue - 1 } }, // the open-ended last config plays it
         { "--code L20-7F3A", new DesktopOptions { Code = new Vortanellix.Services.LevelCode(20, 0x7F3A) } },
@@ -73,6 +76,8 @@ public class CommandLineTests
     [InlineData("--code", "--code needs a value")]
     [InlineData("--code L2-0000 --level 2", "--code and --level each choose the level")]
     [InlineData("--quit-after 0", "--quit-after expects a number of seconds above 0")]
+    [InlineData("--quit-after 10000001", "--quit-after expects a number of seconds above 0 and at most 10000000")]
+    [InlineData("--seed -0", "--seed expects a whole number")]
     [InlineData("--quit-after -2", "--quit-after expects a number of seconds")]
     [InlineData("--quit-after NaN", "--quit-after expects a number of seconds")]
     [InlineData("--quit-after 1,5", "--quit-after expects a number of seconds")]

@@ -8,7 +8,8 @@ public class QuitSignalTests
 {
     // The level's start writes the saved level (one asked for by number never moves it on), and the
     // store would save it half a second later: a signal just after the start finds it pending, and
-    // only a quit through the usual path saves it.
+    // only a quit through the usual path saves it. The exit code is the shell's for a death by that
+    // signal (128 + its number), so a script can tell the run was cut short; before, it was 0.
     [SkippableTheory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
     [InlineData(RunningProgram.SIGINT, "SIGINT")]
@@ -27,7 +28,7 @@ public class QuitSignalTests
         program.Signal(signal);
         var exit = program.WaitForExit();
 
-        Assert.True(exit == 0, $"exit code {exit}; the program wrote:\n{program.Error}");
+        Assert.True(exit == 128 + signal, $"exit code {exit}; the program wrote:\n{program.Error}");
         Assert.Contains($"quitting on {name}: saving and closing", program.Error);
         Assert.Contains("headless run:", program.Error);
         Assert.Equal(1, SettingsFileReader.IntOnDisk(Path.Combine(data, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));

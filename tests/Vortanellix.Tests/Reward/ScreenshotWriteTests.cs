@@ -26,7 +26,7 @@ public class ScreenshotWriteTests
 
         Assert.Equal(0, share.PendingWrites);
         Assert.Equal(new[] { "screenshot.png" }, Directory.GetFiles(folder.Root).Select(Path.GetFileName).ToArray());
-        var picture = PngDecoder.Decode("back", File.ReadAllBytes(folder.Path("screenshot.png")));
+        var picture = Vortanellix.Desktop.Tests.PngReader.Decode(File.ReadAllBytes(folder.Path("screenshot.png")));
         Assert.Equal((540, 960), (picture.Width, picture.Height));
     }
 

@@ -87,17 +87,21 @@ public class ShareSheetTests
         Assert.False(overlay.openPictureBtn!.SceneObject.ActiveSelf);
     }
 
+    // The overlay decoded the file from the disk on the frame loop; it now shows the picture the service holds.
     [Fact]
-    public void A_damaged_screenshot_is_left_out_of_the_overlay_with_a_warning()
+    public void The_overlay_shows_the_picture_the_service_holds_and_reads_nothing_from_the_disk()
     {
         using var f = Fixture();
         var path = Die(f);
         File.WriteAllBytes(path, new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 });
-        var overlay = (ShareOverlayController)f.Services.ShareManager.shareSheet!;
-        f.Services.ShareManager.NativeShare();
+        var share = f.Services.ShareManager;
+        var overlay = (ShareOverlayController)share.shareSheet!;
+        share.NativeShare();
         Assert.True(overlay.IsOpen);
-        Assert.False(overlay.thumbnailImg!.SceneObject.ActiveSelf);
-        Assert.True(f.Host.LogLines.Contains("cannot be shown"));
+        Assert.True(overlay.thumbnailImg!.SceneObject.ActiveSelf);
+        Assert.Same(share.LastScreenshot!.Picture, overlay.thumbnailImg.Sprite);
+        Assert.Equal(path, share.LastScreenshot.Path);
+        Assert.Equal(255, overlay.thumbnailImg.Sprite!.Rgba[3]);
     }
 
     [Theory]

@@ -13,9 +13,9 @@ public class StoreNoticeTests
         using (var first = new FileSettingsStore(file))
         {
             first.SetInt("TOTALCOINS", 5);
-            first.Flush();
+            first.FlushAndWait();
             first.SetInt("TOTALCOINS", 9);
-            first.Flush();
+            first.FlushAndWait();
         }
         File.WriteAllText(file, "{\"version\":1,\"ints\":{\"TOTALCOI");
         using var store = new FileSettingsStore(file, _ => { });
@@ -43,11 +43,10 @@ public class StoreNoticeTests
         using var store = new FileSettingsStore(folder.Path("blocker/vortanellix/" + FileSettingsStore.FileName), _ => { });
         using var f = new ScreensFixture(store: store);
         var notice = f.Runtime.Objects.Find<StoreNoticeController>()!;
-        f.StepFor(0.5f);
-        Assert.False(notice.IsShowing);
 
+        // Home's start asks for a save of its own, which the writer may try first; either failure is the one told.
         store.SetInt("TOTALCOINS", 3);
-        store.Flush();
+        store.FlushAndWait();
         f.StepFor(0.5f);
         Assert.True(notice.IsShowing);
         Assert.Equal("Progress cannot be saved right now.", notice.headlineTxt!.Text);

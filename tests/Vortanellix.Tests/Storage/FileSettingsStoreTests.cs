@@ -23,7 +23,7 @@ public class FileSettingsStoreTests
             store.SetString("", "the empty key");
             store.SetInt("deleted", 5);
             store.DeleteKey("deleted");
-            store.Flush();
+            store.FlushAndWait();
         }
 
         using var reopened = new FileSettingsStore(file, Unexpected);
@@ -54,7 +54,7 @@ public class FileSettingsStoreTests
             store.SetInt("was text", 4);
 
             Check(store);
-            store.Flush();
+            store.FlushAndWait();
         }
         using var reopened = new FileSettingsStore(file, Unexpected);
         Check(reopened);
@@ -82,7 +82,7 @@ public class FileSettingsStoreTests
         using var store = new FileSettingsStore(file, Unexpected);
 
         store.SetInt("TOTALCOINS", 250);
-        store.Flush();
+        store.FlushAndWait();
 
         Assert.Equal(250, SettingsFileReader.IntOnDisk(file, "TOTALCOINS"));
     }
@@ -157,16 +157,16 @@ public class FileSettingsStoreTests
         using var store = new FileSettingsStore(file, Unexpected);
 
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 1);
-        store.Flush();
+        store.FlushAndWait();
         Assert.False(File.Exists(file + ".bak"));
 
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 2);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Equal(2, SettingsFileReader.IntOnDisk(file, "VORTANELLIX_SAVED_LEVEL"));
         Assert.Equal(1, SettingsFileReader.IntOnDisk(file + ".bak", "VORTANELLIX_SAVED_LEVEL"));
 
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 3);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Equal(2, SettingsFileReader.IntOnDisk(file + ".bak", "VORTANELLIX_SAVED_LEVEL"));
     }
 
@@ -180,7 +180,7 @@ public class FileSettingsStoreTests
             for (var i = 0; i < 5; i++)
             {
                 store.SetInt("k" + i, i);
-                store.Flush();
+                store.FlushAndWait();
             }
             store.SetInt("background", 1);
             Assert.True(SettingsFileReader.WaitForInt(file, "background", 1));
@@ -204,7 +204,7 @@ public class FileSettingsStoreTests
             for (var i = 0; i < 5; i++)
             {
                 store.SetInt("TOTALCOINS", i);
-                store.Flush();
+                store.FlushAndWait();
             }
             Assert.Equal(4, store.GetInt("TOTALCOINS"));
         }
@@ -252,7 +252,7 @@ public class FileSettingsStoreTests
             {
                 try
                 {
-                    while (!Volatile.Read(ref stop)) store.Flush();
+                    while (!Volatile.Read(ref stop)) store.FlushAndWait();
                 }
                 catch (Exception e)
                 {

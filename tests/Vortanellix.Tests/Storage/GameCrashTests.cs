@@ -13,10 +13,10 @@ namespace Vortanellix.Tests.Storage;
 /// coins into the balance, the store saving in groups and at each completion), at 100 random moments,
 /// and restarts it on what each kill left. The child's log says every state the game held, in order:
 /// a "coins: N" line for each stored balance, a "level completed: L" line before the saved level moves
-/// on to L + 1 and is put on disk at once. After each kill the settings file must hold a pair (level,
-/// balance) the game really held at one moment (never one value from one moment and the other from
-/// another), no older than the last completion known to be on disk, and the next start must play on
-/// from it without a word about damage.
+/// on to L + 1 and its save is asked for at once (the writer does it; the frame does not wait on the
+/// disk, so a kill just after may find the state before). After each kill the settings file must hold a
+/// pair (level, balance) the game really held at one moment (never one value from one moment and the
+/// other from another), and the next start must play on from it without a word about damage.
 /// </summary>
 public partial class GameCrashTests(ITestOutputHelper output)
 {
@@ -61,10 +61,10 @@ public partial class GameCrashTests(ITestOutputHelper output)
         child.WaitFor(line => line.StartsWith("coins: ", StringComparison.Ordinal) && child.Lines.Any(l => l.StartsWith("level completed: 2 ", StringComparison.Ordinal)));
         child.Signal(15);
         var exit = child.WaitForExit();
-        Assert.True(exit == 0, $"exit code {exit}:\n{child.Log}");
+        Assert.True(exit == 128 + 15, $"exit code {exit}:\n{child.Log}");
         Assert.Contains("quitting on SIGTERM", child.Log);
         // Everything the game held was pending or saved; the usual quit saves it all.
-        var states = States(new State(1, 0), child.Lines, out _);
+        var states = States(new State(1, 0), child.Lines);
         Assert.Equal(states[^1], OnDisk(folder.Root));
     }
 
@@ -85,33 +85,22 @@ public partial class GameCrashTests(ITestOutputHelper output)
         Assert.True(child.Log.Contains($"state: Ingame_Playing level={start.Level}", StringComparison.Ordinal),
             $"{where}: the game did not play on from level {start.Level}:\n{child.Log}");
         Assert.False(child.Log.Contains("warning:", StringComparison.Ordinal), $"{where}: the start complained:\n{child.Log}");
-        var states = States(start, lines, out var lastOnDisk);
+        var states = States(start, lines);
         // Only a kill before the very first save finds no file, and then nothing was on disk to lose.
-        Assert.True(File.Exists(file) || !hadFile && lastOnDisk == 0, $"{where}: no settings file after the kill");
+        Assert.True(File.Exists(file) || !hadFile, $"{where}: no settings file after the kill");
         var kept = OnDisk(folder);
         var at = states.FindLastIndex(s => s == kept);
         Assert.True(at >= 0, $"{where}: the file holds level {kept.Level} with {kept.Coins} coins, a pair the game never held");
-        Assert.True(at >= lastOnDisk, $"{where}: the file holds state {at} ({kept}), older than state {lastOnDisk} ({states[lastOnDisk]}), which was on disk");
         if (File.Exists(file + ".bak")) SettingsFileReader.Read(file + ".bak");
         return at == states.Count - 1;
     }
 
-    /// <summary>
-    /// The states the log shows, from the start's: each stored balance and each completion. The index
-    /// of the last completion that was certainly on disk goes out: its flush returned before the next line was written.
-    /// </summary>
-    static List<State> States(State start, IReadOnlyList<string> lines, out int lastOnDisk)
+    /// <summary>The states the log shows, from the start's: each stored balance and each completion.</summary>
+    static List<State> States(State start, IReadOnlyList<string> lines)
     {
         var states = new List<State> { start };
-        lastOnDisk = 0;
-        var pendingFlush = -1;
         foreach (var line in lines)
         {
-            if (pendingFlush >= 0)
-            {
-                lastOnDisk = pendingFlush;
-                pendingFlush = -1;
-            }
             var current = states[^1];
             if (line.StartsWith("coins: ", StringComparison.Ordinal))
             {
@@ -122,7 +111,6 @@ public partial class GameCrashTests(ITestOutputHelper output)
                 var level = int.Parse(line["level completed: ".Length..line.IndexOf(' ', "level completed: ".Length)], CultureInfo.InvariantCulture);
                 Assert.Equal(current.Level, level);
                 states.Add(current with { Level = level + 1 });
-                pendingFlush = states.Count - 1;
             }
         }
         return states;

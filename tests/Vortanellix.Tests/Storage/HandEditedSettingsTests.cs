@@ -76,6 +76,43 @@ public class HandEditedSettingsTests
         Assert.Equal(10, reopened.GetInt("TOTALCOINS"));
     }
 
+    // (what, the whole file as edited, the level it reads, the coins it reads, what the warning says)
+    public static TheoryData<string, string, int, int, string> FrameEdits => new()
+    {
+        { "a line comment", "{\"version\":1, // my save\n\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":80},\"texts\":{}}", 9, 80, "comments or trailing commas" },
+        { "a block comment", "{\"version\":1,\"ints\":{/* was 3 */\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":80},\"texts\":{}}", 9, 80, "comments or trailing commas" },
+        { "a trailing comma", "{\"version\":1,\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":80,},\"texts\":{},}", 9, 80, "comments or trailing commas" },
+        { "a key given twice", "{\"version\":1,\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":2,\"TOTALCOINS\":80,\"VORTANELLIX_SAVED_LEVEL\":9},\"texts\":{}}", 9, 80, "\"VORTANELLIX_SAVED_LEVEL\" appears more than once; its last copy is read" },
+        { "a key of both kinds", "{\"version\":1,\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":5},\"texts\":{\"TOTALCOINS\":\"x\"}}", 9, 0, "\"TOTALCOINS\" appears more than once" },
+        { "a table given twice", "{\"version\":1,\"ints\":{\"TOTALCOINS\":5},\"texts\":{},\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":80}}", 9, 80, "the field \"ints\" appears more than once; its last copy is read" },
+        { "the version given twice", "{\"version\":7,\"version\":1,\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":9,\"TOTALCOINS\":80},\"texts\":{}}", 9, 80, "the field \"version\" appears more than once" },
+    };
+
+    // Before, each of these made the whole file damage: set aside, and progress reset to the last copy or to nothing.
+    [Theory]
+    [MemberData(nameof(FrameEdits))]
+    public void Comments_trailing_commas_and_keys_given_twice_are_read_as_meant_and_said_once(string what, string content, int level, int coins, string said)
+    {
+        _ = what;
+        using var folder = new TempFolder();
+        var file = folder.Path(FileSettingsStore.FileName);
+        File.WriteAllText(file, content);
+        var warnings = new List<string>();
+
+        using (var store = new FileSettingsStore(file, warnings.Add))
+        {
+            Assert.Equal(level, store.GetInt("VORTANELLIX_SAVED_LEVEL"));
+            Assert.Equal(coins, store.GetInt("TOTALCOINS"));
+            Assert.Contains(said, Assert.Single(warnings));
+            Assert.Empty(Directory.GetFiles(folder.Root, "*.corrupt-*"));
+            store.SetInt("VORTANELLIX_MUSIC_KEY", 0);
+        }
+
+        using var reopened = new FileSettingsStore(file, w => Assert.Fail(w));
+        Assert.Equal(level, reopened.GetInt("VORTANELLIX_SAVED_LEVEL"));
+        Assert.Equal(coins, reopened.GetInt("TOTALCOINS"));
+    }
+
     static string Read(FileSettingsStore store, string key) =>
         store.GetInt(key, int.MinValue + 1) is var i && i != int.MinValue + 1 ? $"int {i}"
         : store.GetString(key, "\u0000") is var t && t != "\u0000" ? $"text {t}" : "missing";

@@ -76,9 +76,9 @@ public class OddSettingsPathTests
     {
         using var store = new FileSettingsStore(file, w => Assert.Fail(w));
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 1);
-        store.Flush();
+        store.FlushAndWait();
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 2);
-        store.Flush();
+        store.FlushAndWait();
     }
 
     static void Run(string program, string argument)

@@ -34,3 +34,10 @@ static class SettingsFileReader
         return IntOnDisk(file, key) == value;
     }
 }
+
+/// <summary>A disk whose syncs cost nothing, for tests that start many stores and check what they read.</summary>
+sealed class InstantDisk : DiskSync
+{
+    public override void SyncFile(FileStream stream) => stream.Flush(flushToDisk: false);
+    public override void SyncFolder(string folder) { }
+}

@@ -10,14 +10,12 @@ public class SettingsRecoveryTests
         { "cut short", Utf8("{\"version\":1,\"ints\":{\"VORTANELLIX_SAVED_LEVEL\":"), "not valid JSON" },
         { "empty", [], "empty" },
         { "only blanks", Utf8("  \n"), "empty" },
-        { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D], "not valid JSON" },
+        { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D], "not UTF-8 text" },
         { "a list", Utf8("[1,2]"), "top level" },
         { "ints not an object", Utf8("{\"version\":1,\"ints\":[],\"texts\":{}}"), "\"ints\"" },
         { "no version", Utf8("{\"ints\":{},\"texts\":{}}"), "\"version\" is missing" },
         { "another version", Utf8("{\"version\":2,\"ints\":{},\"texts\":{}}"), "\"version\"" },
-        { "a key of both kinds", Utf8("{\"version\":1,\"ints\":{\"k\":1},\"texts\":{\"k\":\"x\"}}"), "twice" },
-        { "a key given twice", Utf8("{\"version\":1,\"ints\":{\"k\":1,\"k\":2},\"texts\":{}}"), "twice" },
-        { "a field given twice", Utf8("{\"version\":1,\"ints\":{},\"texts\":{},\"extra\":1,\"extra\":2}"), "twice" },
+        { "a comment that never ends", Utf8("{\"version\":1,\"ints\":{},\"texts\":{} /* mine"), "not valid JSON" },
     };
 
     [Theory]
@@ -72,7 +70,7 @@ public class SettingsRecoveryTests
         using (var store = new FileSettingsStore(file, warnings.Add))
         {
             Assert.Equal(1, store.GetInt("VORTANELLIX_SAVED_LEVEL"));
-            store.Flush();
+            store.FlushAndWait();
             store.SetInt("TOTALCOINS", 9);
         }
 
@@ -115,9 +113,9 @@ public class SettingsRecoveryTests
         {
             Assert.False(store.HasKey("VORTANELLIX_SAVED_LEVEL"));
             store.SetInt("VORTANELLIX_SAVED_LEVEL", 1);
-            store.Flush();
+            store.FlushAndWait();
             store.SetInt("VORTANELLIX_SAVED_LEVEL", 2);
-            store.Flush();
+            store.FlushAndWait();
         }
 
         var warning = Assert.Single(warnings);
@@ -180,10 +178,10 @@ public class SettingsRecoveryTests
         using var store = new FileSettingsStore(file, w => Assert.Fail(w));
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 1);
         store.SetString("TIME_DAY_1", "first");
-        store.Flush();
+        store.FlushAndWait();
         store.SetInt("VORTANELLIX_SAVED_LEVEL", 2);
         store.SetString("TIME_DAY_1", "second");
-        store.Flush();
+        store.FlushAndWait();
     }
 
     static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
