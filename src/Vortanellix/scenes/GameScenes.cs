@@ -11,10 +11,10 @@ namespace Vortanellix.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public const string Home = "Home";
-    public const string Ingame = "Ingame";
-    public const string Character = "Character";
-    public const string Loading = "Loading";
+    public const string Home = SceneNames.Home;
+    public const string Ingame = SceneNames.Ingame;
+    public const string Character = SceneNames.Character;
+    public const string Loading = SceneNames.Loading;
 
     /// <summary>The scene the program opens at start-up.</summary>
     public const string StartScene = Home;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -149,13 +148,13 @@ public sealed class CharacterViewController : Component
     {
         ViewManager.Instance!.PlayClickButtonSound();
         ServicesManager.Instance!.CharacterContainer.SetSelectedCharacterIndex(currentCharControl!.SequenceNumber);
-        ViewManager.Instance.LoadScene(GameScenes.Home, 0.25f);
+        ViewManager.Instance.LoadScene(SceneNames.Home, 0.25f);
     }
 
     public void BackBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
-        ViewManager.Instance.LoadScene(GameScenes.Home, 0.25f);
+        ViewManager.Instance.LoadScene(SceneNames.Home, 0.25f);
     }
 
     // --- the strip, for the arrow keys, the wheel and the opening ---

@@ -5,7 +5,6 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -132,7 +131,7 @@ public sealed class EndGameViewController : Component
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Bank();
-        ViewManager.Instance.LoadScene(GameScenes.Ingame, 0.3f);
+        ViewManager.Instance.LoadScene(SceneNames.Ingame, 0.3f);
     }
 
     public void ShareBtn()
@@ -146,14 +145,14 @@ public sealed class EndGameViewController : Component
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Bank();
-        ViewManager.Instance.LoadScene(GameScenes.Character, 0.3f);
+        ViewManager.Instance.LoadScene(SceneNames.Character, 0.3f);
     }
 
     public void HomeBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Bank();
-        ViewManager.Instance.LoadScene(GameScenes.Home, 0.3f);
+        ViewManager.Instance.LoadScene(SceneNames.Home, 0.3f);
     }
 
     /// <summary>

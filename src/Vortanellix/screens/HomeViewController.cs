@@ -4,7 +4,6 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -120,7 +119,7 @@ public sealed class HomeViewController : Component
         Views.PlayClickButtonSound();
         // Play is the player's own progress, whatever code was typed before.
         LevelCode.SetRequested(Runtime, null);
-        Views.LoadScene(GameScenes.Ingame, 0.25f);
+        Views.LoadScene(SceneNames.Ingame, 0.25f);
     }
 
     /// <summary>Opens the card where a friend's level code is typed.</summary>
@@ -133,7 +132,7 @@ public sealed class HomeViewController : Component
     public void CharacterBtn()
     {
         Views.PlayClickButtonSound();
-        Views.LoadScene(GameScenes.Character, 0.3f);
+        Views.LoadScene(SceneNames.Character, 0.3f);
     }
 
     public void RewardBtn()

@@ -6,7 +6,6 @@ using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Screens;
 
@@ -84,7 +83,7 @@ public sealed class LevelCodeViewController : Component
         Log.Info($"level code typed: {code}");
         LevelCode.SetRequested(Runtime, code);
         SceneObject.SetActive(false);
-        ViewManager.Instance.LoadScene(GameScenes.Ingame, 0.25f);
+        ViewManager.Instance.LoadScene(SceneNames.Ingame, 0.25f);
     }
 
     public void CloseBtn()

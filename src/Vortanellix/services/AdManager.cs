@@ -1,5 +1,4 @@
 using Vortanellix.Platform.Objects;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Services;
 
@@ -87,11 +86,11 @@ public sealed class AdManager : Component
 
         if (!finished)
         {
-            if (scene == GameScenes.Ingame && level != null && level.IngameState == IngameState.Ingame_Revive) level.GameOver();
+            if (scene == SceneNames.Ingame && level != null && level.IngameState == IngameState.Ingame_Revive) level.GameOver();
             return;
         }
         var services = ServicesManager.Instance!;
-        if (scene == GameScenes.Home)
+        if (scene == SceneNames.Home)
         {
             var n = Random.Range(minRewardedCoins, maxRewardedCoins) / 5 * 5;
             services.RewardCoinManager.RewardTotalCoins(n, rewardDelay);
@@ -132,7 +131,7 @@ public sealed class AdManager : Component
     // What a finished video would pay for now, by the same rules the reward follows.
     VideoFor Purpose()
     {
-        if (Runtime.Scenes.ActiveSceneName == GameScenes.Home) return VideoFor.FreeCoins;
+        if (Runtime.Scenes.ActiveSceneName == SceneNames.Home) return VideoFor.FreeCoins;
         var level = levelRun();
         if (level == null) return VideoFor.Unasked;
         return level.IngameState == IngameState.Ingame_Revive ? VideoFor.Revive : VideoFor.Doubling;

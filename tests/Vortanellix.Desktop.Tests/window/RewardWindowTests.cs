@@ -34,8 +34,8 @@ public class RewardWindowTests(XDisplayFixture display)
 
         Click(scene, xdotool, window, calendar.claimBtn!);
         Assert.True(scene.FramesUntil(() => scene.Runtime.Store.GetInt("TOTALCOINS") == 50, 300), "day 1's coins were never banked");
-        scene.Frames(2);
-        Assert.Equal("50", home.totalCoinsTxt!.Text);
+        // The store has the coins at once; the counter on screen counts up to them.
+        Assert.True(scene.FramesUntil(() => home.totalCoinsTxt!.Text == "50", 300), $"the counter stopped at {home.totalCoinsTxt!.Text}");
         Assert.True(calendar.dailyRewardItemControls[0].claimedPanel!.ActiveSelf);
         Assert.StartsWith("23:59:", calendar.claimTxt.Text);
         Assert.False(calendar.claimBtn!.Interactable);

@@ -53,7 +53,8 @@ public class SlowDiskTests(ITestOutputHelper output)
             // Warm up: the first level end, with everything it runs for the first time.
             Assert.True(host.StepUntil(() => store.FlushRequests > 0, 60 * 60 * 5), "no level ended");
             var clock = new Stopwatch();
-            for (var frame = 0; frame < 60 * 60 * 10 && counted < 3; frame++)
+            // Level ends and the end-game claims both ask for saves: go on until three levels are won.
+            for (var frame = 0; frame < 60 * 60 * 10 && store.GetInt(SettingsKey.SAVED_LEVEL_PPK) < 4; frame++)
             {
                 var asked = store.FlushRequests;
                 clock.Restart();
@@ -67,7 +68,7 @@ public class SlowDiskTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{counted} frames asked for a save with each sync taking {SyncMilliseconds} ms: worst {worst:0.0} ms; {disk.Syncs} file syncs");
-        Assert.Equal(3, counted);
+        Assert.True(counted >= 3, $"only {counted} frames asked for a save");
         Assert.True(worst < FrameBoundMilliseconds, $"a frame that asked for a save took {worst:0.0} ms");
         // The exit waited for the writer: what the game held last is what the file holds.
         Assert.Equal(savedLevel, SettingsFileReader.IntOnDisk(file, SettingsKey.SAVED_LEVEL_PPK));
