@@ -38,8 +38,8 @@ public class DisplayLossTests(XDisplayFixture display)
         Assert.Equal(2, SettingsFileReader.IntOnDisk(Path.Combine(data, "settings.json"), SettingsKey.SAVED_LEVEL_PPK));
     }
 
-    // The claim counts the balance up frame by frame while the store saves in groups: a close in the
-    // middle of it ends the loop at once, and the usual quit saves whatever the count had reached.
+    // The claim stores the whole balance at once while the counter on screen counts up: a close in the
+    // middle of the count ends the loop at once, and the file holds the claimed balance.
     [SkippableFact]
     public void Closing_the_window_in_the_middle_of_a_claim_saves_the_balance_it_reached()
     {
@@ -49,7 +49,7 @@ public class DisplayLossTests(XDisplayFixture display)
         using var program = new RunningProgram(["--data-dir", folder.Root, "--autoplay", "--no-ads", "--seed", "3", "--quit-after", "60"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         program.WaitForLine("level completed: 1");
-        program.WaitForLine("coins: 1");
+        program.WaitForLine("coins: ");
         Assert.True(XWindowClose.Request(display.Display!, DesktopWindow.Title), "the window was not found");
         var exit = program.WaitForExit();
 
