@@ -66,6 +66,8 @@ public sealed class DailyRewardCalendar(GameSettings settings, DailyRewardManage
     {
         var index = CurrentIndex();
         if (index < 0 || SecondsLeft(index) > 0) return -1;
+        // The coins first: should the store's own writer save between the writes, the day can be
+        // claimed again rather than be marked and unpaid.
         counter.RewardTotalCoins(Items[index].RewardedCoins, delay);
         settings.DayClaimed(Items[index].DayItem).Set(true);
         if (index == DayCount - 1)
