@@ -44,8 +44,10 @@ public sealed class CharacterController : Component
     {
         var services = ServicesManager.Instance!;
         services.SoundManager.PlayOneSound(services.SoundManager.unlock);
-        services.RewardCoinManager.RemoveTotalCoins(0.2f, characterPrice);
+        // The store's own writer may save between two writes; should it, the player holds the character
+        // unpaid rather than paid and without it.
         Unlocked.Set(true);
+        services.RewardCoinManager.RemoveTotalCoins(0.2f, characterPrice);
         services.Settings.Flush();
     }
 }

@@ -71,10 +71,14 @@ public sealed class CoinManager : Component
         if (!holding) ShownCoinsChanged?.Invoke();
     }
 
+    /// <summary>Counts the level starts, so a count of the run before (a doubling still counting up) does not show in the new one.</summary>
+    internal int CollectedRun { get; private set; }
+
     public void ResetCollectedCoins()
     {
         committedCollected = 0;
         collectedStillToShow = 0;
+        CollectedRun++;
         ShownCoinsChanged?.Invoke();
     }
 

@@ -66,6 +66,8 @@ public sealed class DailyRewardCalendar(GameSettings settings, DailyRewardManage
     {
         var index = CurrentIndex();
         if (index < 0 || SecondsLeft(index) > 0) return -1;
+        // The coins first: should the store's own writer save between the writes, the day can be
+        // claimed again rather than be marked and unpaid.
         counter.RewardTotalCoins(Items[index].RewardedCoins, delay);
         settings.DayClaimed(Items[index].DayItem).Set(true);
         if (index == DayCount - 1)
@@ -80,18 +82,20 @@ public sealed class DailyRewardCalendar(GameSettings settings, DailyRewardManage
     }
 
     /// <summary>
-    /// Whether the home screen marks its reward button: with no day 2 entry, yes; otherwise the last
-    /// present entry of days 2 to 9 decides (claims in order write them one by one, and starting again
-    /// empties them, so that entry is the current day's).
+    /// Whether the home screen marks its reward button: with no time entry for the second day, yes;
+    /// otherwise the last present entry of the table's later days decides (claims in order write them
+    /// one by one, and starting again empties them, so that entry is the current day's). A one-day
+    /// calendar is always claimable. Entries of days past the table (left by a longer one) count for nothing.
     /// </summary>
     public bool IsRewardWaiting()
     {
-        if (settings.DayTime(DayItem.DAY_2).IsEmpty) return true;
+        var count = DayCount;
+        if (count <= 1 || settings.DayTime(Items[1].DayItem).IsEmpty) return true;
         var result = false;
         var now = clock.Now;
-        for (var day = DayItem.DAY_2; day <= DayItem.DAY_9; day++)
+        for (var i = 1; i < count; i++)
         {
-            var entry = settings.DayTime(day);
+            var entry = settings.DayTime(Items[i].DayItem);
             if (entry.IsEmpty) continue;
             result = (DayHours - (now - ReadTime(entry, now)).TotalHours) * 3600.0 <= 0;
         }

@@ -31,8 +31,8 @@ public sealed class GameSettings(ISettingsStore store)
     public BoolSetting Ads { get; } = new(store, AdManager.ADS_PPK, true);
 
     // The calendar's keys, built once per day: "CLAIMED_DAY_3", "TIME_DAY_3".
-    readonly BoolSetting[] dayClaimed = Days(d => new BoolSetting(store, "CLAIMED_" + d, false));
-    readonly TextSetting[] dayTime = Days(d => new TextSetting(store, "TIME_" + d, ""));
+    readonly BoolSetting[] dayClaimed = Days(d => new BoolSetting(store, SettingsKey.IS_CLAIMED_PPK_PREFIX + d, false));
+    readonly TextSetting[] dayTime = Days(d => new TextSetting(store, SettingsKey.SAVED_DAY_TIME_PPK_PREFIX + d, ""));
 
     /// <summary>Whether the day of the calendar has been claimed in the current pass.</summary>
     public BoolSetting DayClaimed(DayItem day) => dayClaimed[(int)day];

@@ -45,6 +45,7 @@ public sealed class RewardCoinManager : Component
     IEnumerator<Wait> Count(bool total, long change, float delay)
     {
         var coins = Coins;
+        var run = coins.CollectedRun;
         long shown = 0;
         try
         {
@@ -52,6 +53,8 @@ public sealed class RewardCoinManager : Component
             var t = 0f;
             while (t < RunTime)
             {
+                // A new level started: its coins start from nothing, with nothing left to show of this count.
+                if (!total && coins.CollectedRun != run) yield break;
                 t += Time.DeltaTime;
                 var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, MathF.Min(t / RunTime, 1f));
                 var reached = (long)(change * (double)f);
@@ -62,7 +65,7 @@ public sealed class RewardCoinManager : Component
         }
         finally
         {
-            if (shown != change) coins.Show(total, change - shown);
+            if (shown != change && (total || coins.CollectedRun == run)) coins.Show(total, change - shown);
         }
     }
 }

@@ -1,6 +1,9 @@
 namespace Vortanellix.Services;
 
-/// <summary>Keys of the integers the game keeps in the settings store. Changing one orphans saved progress.</summary>
+/// <summary>
+/// Keys of the values the game keeps in the settings store. Changing one orphans saved progress. The
+/// typed settings over them, with their defaults, are declared once in <c>GameSettings</c>.
+/// </summary>
 public static class SettingsKey
 {
     public const string SAVED_LEVEL_PPK = "VORTANELLIX_SAVED_LEVEL";
@@ -13,4 +16,10 @@ public static class SettingsKey
 
     /// <summary>1: platforms take the colour-blind-safe palette instead of the level's own colours.</summary>
     public const string COLOUR_SAFE_PPK = "VORTANELLIX_COLOUR_SAFE";
+
+    /// <summary>A calendar day's claim mark, followed by the day's name: "CLAIMED_DAY_3".</summary>
+    public const string IS_CLAIMED_PPK_PREFIX = "CLAIMED_";
+
+    /// <summary>When a calendar day's 24 hours started, followed by the day's name: "TIME_DAY_3".</summary>
+    public const string SAVED_DAY_TIME_PPK_PREFIX = "TIME_";
 }

@@ -35,11 +35,11 @@ public class DisplayLossTests
     }
 }
 
-/// <summary>The window closed by the desktop while the balance counts up: the close is a quit like any other.</summary>
+/// <summary>The window closed by the desktop while the counter counts up: the close is a quit like any other.</summary>
 public class CloseDuringClaimTests
 {
-    // The claim counts the balance up frame by frame while the store saves in groups: a close in the
-    // middle of it ends the loop at once, and the usual quit saves whatever the count had reached.
+    // The claim stores the whole balance at once while the counter on screen counts up: a close in the
+    // middle of the count ends the loop at once, and the file holds the claimed balance.
     [SkippableFact]
     public void Closing_the_window_in_the_middle_of_a_claim_saves_the_balance_it_reached()
     {
@@ -49,8 +49,8 @@ public class CloseDuringClaimTests
         using var program = new RunningProgram(["--data-dir", folder.Root, "--autoplay", "--no-ads", "--seed", "3", "--quit-after", "120"],
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
         program.WaitForEvent(Events.LevelCompleted(1), "level 1 completed");
-        // The count-up's first step: the balance is on its way.
-        program.WaitForEvent(Events.Coins(), "the balance counting up");
+        // The claim's one committed change: the counter on screen is still counting toward it.
+        program.WaitForEvent(Events.Coins(), "the claimed balance");
         Assert.True(XWindowClose.Request(display.Display, DesktopWindow.Title), "the window was not found");
         var exit = program.WaitForExit();
 

@@ -106,6 +106,8 @@ public class CalendarTests
         var table = new DailyRewardItem[days];
         for (var i = 0; i < days; i++) table[i] = new DailyRewardItem((DayItem)i, 10 * (i + 1));
         using var f = new CalendarFixture(table: table);
+        // An entry left by a longer table counts for nothing.
+        if (days < 9) f.Store.SetString("TIME_DAY_9", RewardTimeEntry.Format(f.Clock.Now));
         f.Open();
         for (var i = 0; i < f.View.dailyRewardItemControls.Length; i++)
             Assert.Equal(i < days, f.View.dailyRewardItemControls[i].SceneObject.ActiveSelf);
@@ -117,7 +119,10 @@ public class CalendarTests
                 f.Claim();
                 total += 10 * (day + 1);
                 Assert.Equal(total, f.Balance);
+                // The mark follows the table's days: the next day waits, unless the calendar started again.
+                Assert.Equal(day == days - 1, f.Marker.EsteAward());
                 f.Advance(TimeSpan.FromHours(24));
+                Assert.True(f.Marker.EsteAward());
             }
         Assert.Equal(0, f.View.currentIndex);
         for (var day = 0; day < days; day++) Assert.False(f.ClaimedPanelShown(day));

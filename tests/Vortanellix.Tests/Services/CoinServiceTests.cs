@@ -157,6 +157,21 @@ public class CoinServiceTests
     }
 
     [Fact]
+    public void A_doubling_still_counting_when_the_next_level_starts_shows_nothing_in_the_new_run()
+    {
+        using var f = Field();
+        f.Step();
+        var coins = f.Services.CoinManager;
+        coins.SetCollectedCoins(12);
+        f.Services.RewardCoinManager.RewardCollectedCoins(12, 0.2f);
+        f.Step(20);
+        coins.ResetCollectedCoins();
+        f.Step(60);
+        Assert.Equal(0, coins.CollectedCoins);
+        Assert.Equal(0, coins.CommittedCollectedCoins);
+    }
+
+    [Fact]
     public void A_second_hub_removes_itself_and_the_first_keeps_its_services_and_a_running_count()
     {
         using var f = Field();
