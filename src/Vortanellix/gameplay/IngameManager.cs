@@ -425,8 +425,9 @@ public sealed class IngameManager : Component
 
             active.Clear();
             arranged.Clear();
+            // A reused platform is listed once for each placement: it changes colour once.
             foreach (var p in listPlatformControl)
-                if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+                if (p.SceneObject.ActiveInHierarchy && !active.Contains(p)) active.Add(p);
 
             while (active.Count > 0)
             {
