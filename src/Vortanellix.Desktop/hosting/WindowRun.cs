@@ -62,6 +62,8 @@ public static class WindowRun
         var defaults = new DesktopOptions();
         window.Place(WindowPlacement.Read(runtime.Store), options.SizeGiven ? (options.Width, options.Height) : null,
             (defaults.Width, defaults.Height));
+        // Before the sound device is told about, which starts the renders: music rendered once is kept.
+        Content.Sound.MusicCache.UseFolder(Path.Combine(runtime.DataDirectory, "music"));
         window.Attach(runtime);
         if (options.Unpaced) window.FrameRateOverride = 0;
         var stats = options.Stats ? new FrameStats(runtime.Log) : null;

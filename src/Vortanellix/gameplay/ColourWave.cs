@@ -56,8 +56,9 @@ internal sealed class ColourWave
 
             active.Clear();
             arranged.Clear();
+            // A reused platform is listed once for each placement: it changes colour once.
             foreach (var p in placed)
-                if (p.SceneObject.ActiveInHierarchy) active.Add(p);
+                if (p.SceneObject.ActiveInHierarchy && !active.Contains(p)) active.Add(p);
 
             while (active.Count > 0)
             {

@@ -27,6 +27,12 @@ public sealed class DragHint : Component
 
     public bool Showing => hintGroup!.Alpha > 0f;
 
+    // Remembered when the run's scene goes, not in the middle of play.
+    protected internal override void OnDestroy()
+    {
+        if (Dragged && Store.GetInt(DRAGGED_PPK, 0) == 0) Store.SetInt(DRAGGED_PPK, 1);
+    }
+
     protected internal override void Start()
     {
         hintGroup!.Alpha = 0f;
@@ -44,7 +50,6 @@ public sealed class DragHint : Component
             if (Input.PointerPressed || Input.PointerHeld)
             {
                 Dragged = true;
-                if (firstPlay) Store.SetInt(DRAGGED_PPK, 1);
                 break;
             }
             var player = PlayerController.Instance;

@@ -38,7 +38,8 @@ public sealed class PlatformController : Component
         // Recycling the platform finishes its move, so the next placement reuses the run.
         moving = new ReusableTask(this, CRMoving) { FinishesWhenSwitchedOff = true };
         bouncing = new ReusableTask(this, CRBouncing);
-        changingColor = new ReusableTask(this, CRChangingColor);
+        // Recycled mid-fade, it keeps its iterator for the next placement.
+        changingColor = new ReusableTask(this, CRChangingColor) { FinishesWhenSwitchedOff = true };
         // Its own colours from the start, not at its first placement, and room for its riders: a
         // row of coins, the landing rings and the top's marker.
         _ = meshRenderer!.Material;
@@ -190,7 +191,8 @@ public sealed class PlatformController : Component
         {
             var material = meshRenderer!.Material;
             var run = new ColorFade(material, newColor, 0.15f);
-            while (run.Step(Time)) yield return Wait.NextFrame;
+            while (!changingColor!.Finishing && run.Step(Time)) yield return Wait.NextFrame;
+            if (changingColor.Finishing) material.Color = newColor;
             yield return Wait.Finished;
         }
     }

@@ -17,7 +17,8 @@ public sealed class PlatformInnerController : Component
 
     protected internal override void Awake()
     {
-        changingColor = new ReusableTask(this, CRChangingColor);
+        // Recycled mid-fade, it keeps its iterator for the next placement.
+        changingColor = new ReusableTask(this, CRChangingColor) { FinishesWhenSwitchedOff = true };
         _ = Renderer.Material;
     }
 
@@ -34,7 +35,8 @@ public sealed class PlatformInnerController : Component
         while (true)
         {
             var run = new ColorFade(Renderer.Material, newColor, 0.25f);
-            while (run.Step(Time)) yield return Wait.NextFrame;
+            while (!changingColor!.Finishing && run.Step(Time)) yield return Wait.NextFrame;
+            if (changingColor.Finishing) Renderer.Material.Color = newColor;
             yield return Wait.Finished;
         }
     }

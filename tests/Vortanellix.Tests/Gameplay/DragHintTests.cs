@@ -36,9 +36,9 @@ public class DragHintTests
             f.Host.Input.SetPointer(new Vector2(270f, 300f), true);
             f.Step(30);
             Assert.False(hint.Showing);
-            Assert.Equal(1, store.GetInt(DragHint.DRAGGED_PPK, 0));
         }
-        // The next run waits for a stuck player again.
+        // Remembered as the run's scene goes; the next run waits for a stuck player again.
+        Assert.Equal(1, store.GetInt(DragHint.DRAGGED_PPK, 0));
         using var again = Stuck(store);
         var next = again.Runtime.Objects.Find<DragHint>()!;
         again.Step(60);

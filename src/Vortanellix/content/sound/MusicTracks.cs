@@ -30,7 +30,7 @@ static class MusicTracks
     public static AudioClip Clip(Track track, int sampleRate)
     {
         var grid = track.Grid(sampleRate);
-        return new AudioClip(track.Name, grid.Length, sampleRate, () => Render(track, grid));
+        return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, () => Render(track, grid)));
     }
 
     /// <summary>Renders a loop now.</summary>
