@@ -20,10 +20,10 @@ public sealed class CoinManager : Component
         {
             var changed = !Store.HasKey(PPK_TOTALCOINS) || Store.GetInt(PPK_TOTALCOINS, initialCoins) != value;
             Store.SetInt(PPK_TOTALCOINS, value);
-            // A count-up stores the same value on some frames, which says nothing new.
-            if (!changed) return;
-            Log.Info("coins: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Log.Events.Coins(value);
+            // Tools that drive the program read the balance from its event; a count-up stores the same
+            // value on some frames, which says nothing new.
+            if (changed) Log.Info("coins: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (changed) Log.Events.Coins(value);
         }
     }
 
