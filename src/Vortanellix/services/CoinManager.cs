@@ -47,7 +47,7 @@ public sealed class CoinManager : Component
     public void SetTotalCoins(int amount)
     {
         var unstored = !Balance.IsStored;
-        // Tools that drive the program follow the balance through this line: one per committed change.
+        // Tools follow the balance through its event, people through the line: one each per committed change.
         if (Balance.Set(amount) || unstored)
         {
             Log.Info("coins: " + amount.ToString(CultureInfo.InvariantCulture));
