@@ -158,10 +158,13 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     /// <summary>Asks the writer to save now, without waiting for it. A failure is warned about, not thrown: play goes on from memory.</summary>
     public void Flush()
     {
+        // Signalled under the gate: a Dispose on another thread cannot close the event in between.
         lock (gate)
+        {
             if (disposed) return;
-        Interlocked.Increment(ref flushRequests);
-        flushAsked.Set();
+            Interlocked.Increment(ref flushRequests);
+            flushAsked.Set();
+        }
     }
 
     int flushRequests;
