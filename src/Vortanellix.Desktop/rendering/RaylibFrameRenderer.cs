@@ -123,15 +123,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             DrawSideBars(camera, column);
             EnterColumn(column);
         }
+        Multisampling.Off();
         DrawBackground(camera, width, height);
+        Multisampling.On();
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
         if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
+        Multisampling.Off();
         UiPass?.Draw(runtime, screen, Textures);
 
         // Everything queued reaches the screen now, so an end-of-frame capture sees the whole frame.
-        Rlgl.DrawRenderBatchActive();
+        Multisampling.On();
         if (column.HasBars) LeaveColumn(windowWidth, windowHeight);
 
         if (frame % 120 == 0)
