@@ -32,6 +32,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     long changeCount;
     long savedChangeCount;
+    int holds;                  // transactions under way: their writes are not saved half-made
     bool writerWoken;
     bool disposed;
 
@@ -175,6 +176,25 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
     /// <summary>Saves now, on the caller's thread: for a process about to end, and for tests that read the file next.</summary>
     public void FlushAndWait() => Save();
 
+    public void HoldSaves()
+    {
+        lock (gate) holds++;
+    }
+
+    public void ReleaseSaves()
+    {
+        bool pending;
+        lock (gate)
+        {
+            if (holds == 0) return;
+            holds--;
+            pending = holds == 0 && changeCount != savedChangeCount && !disposed;
+            if (pending) writerWoken = true;
+        }
+        // A save the hold turned away is due now.
+        if (pending) wake.Set();
+    }
+
     /// <summary>Stops the writer and saves what is pending. Later writes throw; reads still work.</summary>
     public void Dispose()
     {
@@ -185,7 +205,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
         }
         stop.Set();
         writer.Join();
-        Save();
+        Save(evenHeld: true);
         wake.Dispose();
         flushAsked.Dispose();
         stop.Dispose();
@@ -216,7 +236,7 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
 
     /// <summary>Writes the values if they changed since the last save.</summary>
     /// <returns>False when the disk refused; the changes stay pending.</returns>
-    bool Save()
+    bool Save(bool evenHeld = false)
     {
         lock (saveGate)
         {
@@ -226,6 +246,8 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreNotices, IDisposab
             {
                 writerWoken = false;
                 if (changeCount == savedChangeCount) return true;
+                // Half a transaction is never written; the release wakes the writer again.
+                if (holds > 0 && !evenHeld) return true;
                 taken = changeCount;
                 snapshotInts.Clear();
                 snapshotTexts.Clear();

@@ -17,6 +17,15 @@ public interface ISettingsStore
 
     /// <summary>As <see cref="Flush"/>, and returns once the values are on disk: only for a process about to end.</summary>
     void FlushAndWait() => Flush();
+
+    /// <summary>
+    /// Holds back the store's own saves until <see cref="ReleaseSaves"/>, so the writes of one transaction
+    /// (an unlock and its price) reach the disk together or not at all. Holds nest; a closing store saves regardless.
+    /// </summary>
+    void HoldSaves() { }
+
+    /// <summary>Ends one <see cref="HoldSaves"/>; the last one lets the held changes be saved.</summary>
+    void ReleaseSaves() { }
 }
 
 /// <summary>A store that lives in memory only; tests use it.</summary>

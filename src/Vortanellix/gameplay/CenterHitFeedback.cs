@@ -71,7 +71,7 @@ public sealed class CenterHitFeedback : Component
             wordScale[slot] = ScaleFor(streak);
             StartTask(listWordTask[slot]);
         }
-        if (cameraTrans != null && Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0)
+        if (cameraTrans != null && !ServicesManager.Instance!.Settings.ReducedMotion.Value)
         {
             // A new kick takes over from one still settling.
             kicking!.Finish();

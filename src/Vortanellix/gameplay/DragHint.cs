@@ -1,3 +1,4 @@
+using Vortanellix.Services;
 using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
@@ -14,7 +15,7 @@ namespace Vortanellix.Gameplay;
 public sealed class DragHint : Component
 {
     /// <summary>1 once the player has steered in some run: from then on the hint waits for a stuck player.</summary>
-    public const string DRAGGED_PPK = "VORTANELLIX_DRAGGED";
+    public const string DRAGGED_PPK = SettingsKey.DRAGGED_PPK;
 
     // Wired content.
     public CanvasGroup? hintGroup;
@@ -30,7 +31,7 @@ public sealed class DragHint : Component
     // Remembered when the run's scene goes, not in the middle of play.
     protected internal override void OnDestroy()
     {
-        if (Dragged && Store.GetInt(DRAGGED_PPK, 0) == 0) Store.SetInt(DRAGGED_PPK, 1);
+        if (Dragged) ServicesManager.Instance!.Settings.Dragged.Set(true);
     }
 
     protected internal override void Start()
@@ -41,7 +42,7 @@ public sealed class DragHint : Component
 
     IEnumerator<Wait> CRWaitingForDrag()
     {
-        var firstPlay = Store.GetInt(DRAGGED_PPK, 0) == 0;
+        var firstPlay = !ServicesManager.Instance!.Settings.Dragged.Value;
         var idle = 0f;
         var shown = 0f;
         var landedAt = float.NaN;

@@ -108,7 +108,7 @@ public sealed class IngameManager : Component, ILevelRun
     {
         Runtime.Singletons.ClaimNewest(this);
         progress = new ProgressWriter(Store, Log);
-        colourWave = new ColourWave(this, listPlatformControl, () => Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) != 0);
+        colourWave = new ColourWave(this, listPlatformControl, () => ServicesManager.Instance!.Settings.ReducedMotion.Value);
         rewardedVideoReady = () => ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady();
     }
 
@@ -163,7 +163,7 @@ public sealed class IngameManager : Component, ILevelRun
             backgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
             backgroundMaterial.SetColor("_TopBottom", config.BackgroundBottomColor);
         }
-        Wave.Colours = Store.GetInt(SettingsKey.COLOUR_SAFE_PPK, 0) != 0
+        Wave.Colours = ServicesManager.Instance!.Settings.ColourSafe.Value
             ? ColourSafePalette.For(config)
             : config.ListPlatformColorsConfig;
         background = config.MusicClip;

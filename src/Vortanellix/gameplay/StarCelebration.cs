@@ -81,7 +81,7 @@ public sealed class StarCelebration : Component
     IEnumerator<Wait> CRPopping(Transform star, int index)
     {
         // The sparkles burst across the band; with reduced motion the stars alone pop in.
-        if (burstTemplate != null && Store.GetInt(SettingsKey.REDUCED_MOTION_PPK, 0) == 0)
+        if (burstTemplate != null && !ServicesManager.Instance!.Settings.ReducedMotion.Value)
         {
             var burst = burstTemplate.Instantiate(star.Position, Quaternion.Identity);
             burst.StopAction = ParticleStopAction.Destroy;

@@ -211,7 +211,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         return null;
     }
 
-    int NextLevel => Math.Max(1, Store.GetInt(Services.SettingsKey.SAVED_LEVEL_PPK, 1));
+    int NextLevel => Math.Max(1, ServicesManager.Instance!.Settings.SavedLevel.Value);
 
     string BannerLine(Card card) => card switch
     {

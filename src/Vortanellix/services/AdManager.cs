@@ -47,7 +47,7 @@ public sealed class AdManager : Component
     AdNetworkController Network => adNetworkController!;
 
     /// <summary>Whether the banner and interstitials show: the stored setting, unless switched off for this run.</summary>
-    public bool AdsSwitchedOn => !adsSwitchedOffForRun && Store.GetInt(ADS_PPK, 1) == 1;
+    public bool AdsSwitchedOn => !adsSwitchedOffForRun && ServicesManager.Instance!.Settings.Ads.Value;
 
     protected internal override void OnEnable() => RunStateEvent.Add(GameManager_GameStateChanged);
 
@@ -147,7 +147,7 @@ public sealed class AdManager : Component
     /// <summary>Switches the banner and interstitials on or off and stores the choice.</summary>
     public void SetAdsSwitchedOn(bool on)
     {
-        Store.SetInt(ADS_PPK, on ? 1 : 0);
+        ServicesManager.Instance!.Settings.Ads.Set(on);
         Store.Flush();
         if (!AdsSwitchedOn) Network.HideBanner();
         else if (bannerAdType == BannerAdType.AD_NETWORK) Network.StartTask(Network.CRLoadAndShowBanner(0f));

@@ -44,10 +44,8 @@ public sealed class CharacterController : Component
     {
         var services = ServicesManager.Instance!;
         services.SoundManager.PlayOneSound(services.SoundManager.unlock);
-        // The store's own writer may save between two writes; should it, the player holds the character
-        // unpaid rather than paid and without it.
+        using var purchase = services.Settings.BeginTransaction();
         Unlocked.Set(true);
         services.RewardCoinManager.RemoveTotalCoins(0.2f, characterPrice);
-        services.Settings.Flush();
     }
 }

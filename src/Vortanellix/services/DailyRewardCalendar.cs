@@ -66,8 +66,7 @@ public sealed class DailyRewardCalendar(GameSettings settings, DailyRewardManage
     {
         var index = CurrentIndex();
         if (index < 0 || SecondsLeft(index) > 0) return -1;
-        // The coins first: should the store's own writer save between the writes, the day can be
-        // claimed again rather than be marked and unpaid.
+        using var claim = settings.BeginTransaction();
         counter.RewardTotalCoins(Items[index].RewardedCoins, delay);
         settings.DayClaimed(Items[index].DayItem).Set(true);
         if (index == DayCount - 1)
@@ -77,7 +76,6 @@ public sealed class DailyRewardCalendar(GameSettings settings, DailyRewardManage
         }
         else index++;
         WriteTimeNow(index);
-        settings.Flush();
         return index;
     }
 

@@ -1,4 +1,3 @@
-using Vortanellix.Gameplay;
 using Vortanellix.Platform.Storage;
 
 namespace Vortanellix.Services;
@@ -27,6 +26,9 @@ public sealed class GameSettings(ISettingsStore store)
     public BoolSetting ReducedMotion { get; } = new(store, SettingsKey.REDUCED_MOTION_PPK, false);
     public BoolSetting ColourSafe { get; } = new(store, SettingsKey.COLOUR_SAFE_PPK, false);
 
+    /// <summary>Whether the player has ever steered: until then the first play shows the drag hint at once.</summary>
+    public BoolSetting Dragged { get; } = new(store, SettingsKey.DRAGGED_PPK, false);
+
     /// <summary>The banner and interstitials.</summary>
     public BoolSetting Ads { get; } = new(store, AdManager.ADS_PPK, true);
 
@@ -52,6 +54,25 @@ public sealed class GameSettings(ISettingsStore store)
 
     /// <summary>Puts the changes written so far on disk in one go: a purchase or a claim is saved whole.</summary>
     public void Flush() => Store.Flush();
+
+    /// <summary>
+    /// A purchase or a claim as one step: nothing of it is saved until the scope ends, and then all of
+    /// it is flushed together.
+    /// </summary>
+    public Transaction BeginTransaction()
+    {
+        Store.HoldSaves();
+        return new Transaction(Store);
+    }
+
+    public readonly struct Transaction(ISettingsStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            store.ReleaseSaves();
+            store.Flush();
+        }
+    }
 
     static T[] Days<T>(Func<DayItem, T> make)
     {

@@ -17,6 +17,9 @@ public static class SettingsKey
     /// <summary>1: platforms take the colour-blind-safe palette instead of the level's own colours.</summary>
     public const string COLOUR_SAFE_PPK = "VORTANELLIX_COLOUR_SAFE";
 
+    /// <summary>1 once the player has steered a first time.</summary>
+    public const string DRAGGED_PPK = "VORTANELLIX_DRAGGED";
+
     /// <summary>A calendar day's claim mark, followed by the day's name: "CLAIMED_DAY_3".</summary>
     public const string IS_CLAIMED_PPK_PREFIX = "CLAIMED_";
 

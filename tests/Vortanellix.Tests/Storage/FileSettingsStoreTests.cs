@@ -6,6 +6,36 @@ namespace Vortanellix.Tests.Storage;
 
 public class FileSettingsStoreTests
 {
+    // A purchase is two writes; a save that comes between them (the store's own writer, a flush) must
+    // write neither, or a kill then leaves the character unlocked and unpaid.
+    [Fact]
+    public void Writes_under_a_hold_reach_the_file_together_after_it_and_a_closing_store_saves_them_regardless()
+    {
+        using var folder = new TempFolder();
+        var file = folder.Path(FileSettingsStore.FileName);
+        using (var store = new FileSettingsStore(file, Unexpected))
+        {
+            store.SetInt("TOTALCOINS", 1000);
+            store.FlushAndWait();
+            store.HoldSaves();
+            store.SetInt("RINGO", 1);
+            store.HoldSaves();
+            store.FlushAndWait();
+            store.ReleaseSaves();
+            store.FlushAndWait();
+            Assert.Null(SettingsFileReader.IntOnDisk(file, "RINGO"));
+            store.SetInt("TOTALCOINS", 850);
+            store.ReleaseSaves();
+            store.FlushAndWait();
+            Assert.Equal(1, SettingsFileReader.IntOnDisk(file, "RINGO"));
+            Assert.Equal(850, SettingsFileReader.IntOnDisk(file, "TOTALCOINS"));
+
+            store.HoldSaves();
+            store.SetInt("MOON", 1);
+        }
+        Assert.Equal(1, SettingsFileReader.IntOnDisk(file, "MOON"));
+    }
+
     [Fact]
     public void Values_survive_a_restart()
     {
