@@ -131,13 +131,18 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     /// </summary>
     public void Draw(in UiDrawCommand command, int windowHeight)
     {
-        if (!Direct && command.Element is { } element && painted.TryGetValue(element, out var p) && LookOf(command, out var look) && p.Matches(look))
-            DrawPicture(p, command, look.Alpha, windowHeight);
-        else
+        if (!Direct)
         {
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            DrawDirect(command, windowHeight);
+            // Nothing of it shows (fully faded, or no text): nothing to draw.
+            if (!LookOf(command, out var look)) return;
+            if (command.Element is { } element && painted.TryGetValue(element, out var p) && p.Matches(look))
+            {
+                DrawPicture(p, command, look.Alpha, windowHeight);
+                return;
+            }
         }
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawDirect(command, windowHeight);
     }
 
     /// <summary>Unloads the pictures of texts not drawn for <see cref="KeepFrames"/> frames.</summary>
