@@ -49,6 +49,7 @@ public sealed class PlayerController : Component
     readonly List<Collider> contacts = new(8); // sized up front: a landing allocates nothing
     // The jump and the fall happen on every landing: their tasks are made once and restarted.
     ReusableTask? jumpingUp, fallingDown;
+    BounceMotion? motion;
     float jumpEndY;
 
     public float TargetY { get; private set; }
@@ -103,6 +104,9 @@ public sealed class PlayerController : Component
         PlayerState = PlayerState.Player_Living;
         if (IngameManager.Instance!.IsRevived)
         {
+            // A revive starts the one bounce afresh: a jump or fall still under way would step the motion too.
+            jumpingUp!.Task.Stop();
+            fallingDown!.Task.Stop();
             Transform.Position = new Vector3(0f, TargetY, 0f);
             settling = false;
             velocity = Vector3.Zero;
@@ -210,24 +214,13 @@ public sealed class PlayerController : Component
     // Each run rises from where the character is to jumpEndY.
     IEnumerator<Wait> CRJumpUp()
     {
+        // The home screen's planet bounces with the same motion.
+        motion ??= new BounceMotion(Transform, meshTrans!.Transform);
         while (true)
         {
             isHitCenter = false;
-            var endY = jumpEndY;
-            var t = 0f;
-            const float jumpingTime = 0.35f;
-            var startY = Transform.Position.Y;
-            var startRotation = Euler.ToRotation(meshTrans!.Transform.LocalEulerAngles);
-            var endRotation = Euler.ToRotation(25f, 0f, 0f);
-            while (t < jumpingTime)
-            {
-                t += Time.DeltaTime;
-                var f = Math.Clamp(EasyType.MatchedLerpType(LerpType.EaseOutCubic, t / jumpingTime), 0f, 1f);
-                var p = Transform.Position;
-                Transform.Position = new Vector3(p.X, startY + (endY - startY) * f, p.Z);
-                meshTrans.Transform.LocalRotation = Rotations.Nlerp(startRotation, endRotation, f);
-                yield return Wait.NextFrame;
-            }
+            motion.BeginJump(jumpEndY);
+            while (motion.StepJump(Time)) yield return Wait.NextFrame;
             currentJumpVelocity = 0f;
             StartTask(fallingDown!);
             yield return Wait.Finished;
@@ -249,14 +242,7 @@ public sealed class PlayerController : Component
                 }
                 firstStep = false;
 
-                var dt = Time.DeltaTime;
-                var v = currentJumpVelocity;
-                var g = fallDownVelocity;
-                Transform.Position += Vector3.UnitY * (v * dt + 0.5f * g * dt * dt);
-                currentJumpVelocity = v < g ? g : v + g * dt;
-
-                var angles = meshTrans!.Transform.LocalEulerAngles;
-                meshTrans.Transform.LocalEulerAngles = new Vector3(angles.X - 200f * dt, angles.Y, angles.Z);
+                motion!.StepFall(ref currentJumpVelocity, fallDownVelocity, Time.DeltaTime);
 
                 if (currentJumpVelocity < 0f && Contacts())
                     break;
