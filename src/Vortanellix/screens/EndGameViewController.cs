@@ -215,11 +215,10 @@ public sealed class EndGameViewController : Component
 
     IEnumerator<Wait> CRShowingMidBar()
     {
-        var t = 0f;
-        while (t < 0.5f)
+        var fade = new Tween(0.5f);
+        while (fade.Step(Time))
         {
-            t += Time.DeltaTime;
-            midBarCanvasGroup!.Alpha = MathF.Min(t / 0.5f, 1f);
+            midBarCanvasGroup!.Alpha = fade.Value;
             yield return Wait.NextFrame;
         }
     }

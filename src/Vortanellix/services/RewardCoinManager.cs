@@ -50,14 +50,13 @@ public sealed class RewardCoinManager : Component
         try
         {
             yield return Wait.Seconds(delay);
-            var t = 0f;
-            while (t < RunTime)
+            var count = new Tween(RunTime, EasyType.EaseOutQuad);
+            while (true)
             {
                 // A new level started: its coins start from nothing, with nothing left to show of this count.
                 if (!total && coins.CollectedRun != run) yield break;
-                t += Time.DeltaTime;
-                var f = EasyType.MatchedLerpType(LerpType.EaseOutQuad, MathF.Min(t / RunTime, 1f));
-                var reached = (long)(change * (double)f);
+                if (!count.Step(Time)) break;
+                var reached = (long)(change * (double)count.Value);
                 coins.Show(total, reached - shown);
                 shown = reached;
                 yield return Wait.NextFrame;
