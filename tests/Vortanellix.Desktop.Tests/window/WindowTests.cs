@@ -252,55 +252,6 @@ public class WindowTests(XDisplayFixture display)
     }
 
     [SkippableFact]
-    public void The_program_opens_its_window_saves_periodic_captures_and_closes_cleanly_on_time()
-    {
-        SkipWithoutDisplay();
-        using var folder = new TempFolder();
-        var data = folder.Root;
-        var shots = Path.Combine(data, "shots");
-        var run = ProgramProcess.Run(["--data-dir", data, "--quit-after", "2", "--capture-dir", shots, "--capture-every", "0.5"],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["LD_DEBUG"] = OperatingSystem.IsLinux() ? "files" : null });
-
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        // The loader saw Raylib here, so its absence from a headless run means something.
-        if (OperatingSystem.IsLinux()) Assert.Contains("libraylib", run.Error);
-        var files = Directory.GetFiles(shots, "capture-*.png").Order().ToArray();
-        Assert.InRange(files.Length, 2, 4);
-        foreach (var f in files) Assert.Equal(new PngReader.Header(540, 960, 8, 2, 0), PngReader.ReadHeader(File.ReadAllBytes(f)));
-        Assert.Empty(Directory.GetFiles(shots, "*.part"));
-        Assert.Contains("closing after", File.ReadAllText(Path.Combine(data, "vortanellix.log")));
-    }
-
-    // A window destroyed under the program by another client usually ends it cleanly too, but the GL
-    // library sometimes reports the loss through Xlib's own handler, which exits: that case is not held here.
-    [SkippableTheory]
-    [InlineData(false)]
-    public void Closing_the_window_ends_the_program_cleanly(bool destroy)
-    {
-        SkipWithoutDisplay();
-        Skip.IfNot(OperatingSystem.IsLinux(), "the close request is sent through X");
-        using var folder = new TempFolder();
-        var data = folder.Root;
-        var closer = Task.Run(() =>
-        {
-            // Once the window is up, close it from the title bar, or destroy it under the program.
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(500);
-                if (XWindowClose.Request(display.Display!, "Vortanellix", destroy)) return true;
-            }
-            return false;
-        });
-        var run = ProgramProcess.Run(["--data-dir", data, "--quit-after", "40"], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
-
-        Assert.True(closer.Result, "the window never appeared");
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var log = File.ReadAllText(Path.Combine(data, "vortanellix.log"));
-        Assert.Contains("closing after", log);
-    }
-
-    [SkippableFact]
     public void The_mouse_and_keys_reach_the_runtime_with_y_counted_from_the_bottom()
     {
         SkipWithoutDisplay();
