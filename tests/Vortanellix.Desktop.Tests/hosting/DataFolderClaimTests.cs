@@ -56,8 +56,15 @@ public class DataFolderClaimTests
             Assert.True(elsewhere);
             Assert.Null(problem);
         }
-        using var again = DataFolderLock.TryTake(folder.Root, out _, out _);
-        Assert.NotNull(again);
+        // A child another test starts at this moment shares the lock's descriptor from its fork until its
+        // exec closes it, so the lock may come free a moment after the release.
+        DataFolderLock? again = null;
+        for (var tries = 0; again == null && tries < 200; tries++)
+        {
+            again = DataFolderLock.TryTake(folder.Root, out _, out _);
+            if (again == null) Thread.Sleep(25);
+        }
+        using (again) Assert.NotNull(again);
     }
 
     // Every entry with its size, time and content: the second copy must leave them all as they were.
