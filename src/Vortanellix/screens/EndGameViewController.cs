@@ -49,6 +49,9 @@ public sealed class EndGameViewController : Component
     // The run's coins are waiting on this show's claim.
     bool isUnclaimed;
 
+    // What a share from this show says: the level played, won or not, and its stars.
+    string shareWords = "";
+
     // The double-coins button's label, which says for a moment that no video is ready.
     UIText? doubleCoinsLabel;
 
@@ -84,6 +87,9 @@ public sealed class EndGameViewController : Component
         StartTask(CRShowingBottomButtons());
 
         ShowLevel(IngameManager.Instance);
+        var won = IngameManager.Instance.IngameState == IngameState.Ingame_CompletedLevel;
+        var stars = won ? StarRating.Of(IngameManager.Instance.CoinsGenerate, Services.CoinManager.CommittedCollectedCoins) : 0;
+        shareWords = ShareWords.ForRun(IngameManager.Instance.CurrentLevel, won, stars);
         // A friend who types this on the home screen plays the very layout just played.
         if (levelCodeTxt != null) levelCodeTxt.Text = "LEVEL CODE  " + IngameManager.Instance.Code;
 
@@ -146,6 +152,7 @@ public sealed class EndGameViewController : Component
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Bank();
+        ShareWords.Use(Services.ShareManager, shareWords);
         Services.ShareManager.NativeShare();
     }
 

@@ -206,18 +206,21 @@ public sealed class HomeViewController : Component
     public void NativeShareBtn()
     {
         Views.PlayClickButtonSound();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
         ServicesManager.Instance!.ShareManager.NativeShare();
     }
 
     public void FacebookShareBtn()
     {
         Views.PlayClickButtonSound();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
         ServicesManager.Instance!.ShareManager.FacebookShare();
     }
 
     public void TwitterShareBtn()
     {
         Views.PlayClickButtonSound();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
         ServicesManager.Instance!.ShareManager.TwitterShare();
     }
 
