@@ -49,6 +49,9 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     bool watchedToEnd;
     bool closing;
     bool pausedMusic;
+    // The card waits for the first frame the game draws again: a release counts from the next frame,
+    // and a paused frame without the card would show an empty sky.
+    bool cardLeaving;
     int cardIndex;
     Card bannerCard;
     bool bannerShown;
@@ -86,6 +89,11 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
 
     protected internal override void Update()
     {
+        if (cardLeaving && (!Runtime.Pause.IsPaused || Runtime.Pause.ShowsFrame))
+        {
+            cardLeaving = false;
+            fullScreenView!.SetActive(false);
+        }
         UpdateBanner();
         if (showing == null) return;
         // Esc closes a video at any time, an interstitial once it offers its close button.
@@ -101,6 +109,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
             return;
         }
         showing = ad;
+        cardLeaving = false;
         watchedToEnd = false;
         closing = false;
         ShownCard = NextCard();
@@ -137,7 +146,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         showing = null;
         closing = false;
         StopAllTasks();
-        fullScreenView!.SetActive(false);
+        cardLeaving = true;
         Runtime.Pause.Release(this);
         ResumeMusic();
     }
