@@ -36,6 +36,10 @@ public sealed class HomeViewController : Component
     public DailyRewardViewController? dailyRewardViewControl;
     public LevelCodeViewController? levelCodeViewControl;
     public SceneObject? isSemnExclamare;
+    // The labels under the panel buttons that open pages.
+    public UIText? rateLabelTxt;
+    public UIText? friendsLabelTxt;
+    public UIText? postLabelTxt;
     public CheckDailyReward? _esteAward;
 
     // Run-time state: 1 while the settings panel is closed, -1 while open.
@@ -214,20 +218,28 @@ public sealed class HomeViewController : Component
     {
         Views.PlayClickButtonSound();
         ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
-        ServicesManager.Instance!.ShareManager.FacebookShare();
+        if (!ServicesManager.Instance!.ShareManager.FacebookShare()) SayNoBrowser(friendsLabelTxt);
     }
 
     public void TwitterShareBtn()
     {
         Views.PlayClickButtonSound();
         ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
-        ServicesManager.Instance!.ShareManager.TwitterShare();
+        if (!ServicesManager.Instance!.ShareManager.TwitterShare()) SayNoBrowser(postLabelTxt);
     }
 
     public void RateAppBtn()
     {
         Views.PlayClickButtonSound();
-        Runtime.System.OpenUrl(ServicesManager.Instance!.ShareManager.AppUrl);
+        if (!Runtime.System.OpenUrl(ServicesManager.Instance!.ShareManager.AppUrl)) SayNoBrowser(rateLabelTxt);
+    }
+
+    /// <summary>The label under a panel button that opens a page says that no browser opened.</summary>
+    void SayNoBrowser(UIText? label)
+    {
+        Log.Info("home: no browser could be opened");
+        if (label == null || label.Text == NoBrowserNotice.Text) return;
+        StartTask(NoBrowserNotice.CRSaying(label, label.Text));
     }
 
     /// <summary>The daily reward view has closed: the title grows back and the bottom row rises again.</summary>
