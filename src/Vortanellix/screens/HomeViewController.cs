@@ -298,20 +298,20 @@ public sealed class HomeViewController : Component
     }
 
     // The row goes down slower towards its end, so the calendar comes up 1.3 seconds after the press.
-    static readonly float[] rowLoweringWaits = { 0.15f, 0.15f, 0.5f, 0.5f };
 
+    // Everything on home leaves together while the calendar slides in over it: the calendar is up
+    // within its own slide, not after the row has left button by button.
     IEnumerator<Wait> CRHandleRewardBtn()
     {
-        titleSlot.Hide(0.5f);
-        playSlot.Hide(0.5f);
-        for (var i = 0; i < bottomRowSlots.Length; i++)
-        {
-            bottomRowSlots[i].Hide(0.5f);
-            yield return Wait.Seconds(rowLoweringWaits[i]);
-        }
+        titleSlot.Hide(CalendarClearSeconds);
+        playSlot.Hide(CalendarClearSeconds);
+        for (var i = 0; i < bottomRowSlots.Length; i++) bottomRowSlots[i].Hide(CalendarClearSeconds);
         dailyRewardViewControl!.SceneObject.SetActive(true);
         dailyRewardViewControl.OnShow();
+        yield break;
     }
+
+    const float CalendarClearSeconds = 0.3f;
 
     // A pair at a time from the top, one button from each edge: in to their shown places when
     // opening, out to their parked places when closing.
