@@ -75,7 +75,7 @@ public sealed class IngameViewController : Component
         var services = ServicesManager.Instance!;
         var coins = services.CoinManager.CommittedCoins + services.CoinManager.CommittedCollectedCoins;
         foreach (var c in services.characterContainer!.CharacterControls)
-            if (!c.IsUnlocked && c.CharacterPrice <= coins) return true;
+            if (!c.IsUnlocked && c.CharacterPrice > 0 && c.CharacterPrice <= coins) return true;
         return false;
     }
 

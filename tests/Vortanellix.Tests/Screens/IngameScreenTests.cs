@@ -151,12 +151,13 @@ public class IngameScreenTests
     [InlineData(30, 0, true, true)]
     [InlineData(20, 10, true, true)]
     [InlineData(500, 0, false, false)] // nothing left to buy
+    [InlineData(0, 0, true, false)]    // free, not yet marked unlocked: nothing to buy either
     public void The_shop_mark_shows_with_the_end_game_view_only_when_a_locked_character_is_affordable(int balance, int collected, bool locked,
         bool shown)
     {
         using var f = new IngameScreensFixture();
         var character = f.Game.Services.CharacterContainer.CharacterControls[0];
-        character.characterPrice = 30;
+        character.characterPrice = balance == 0 ? 0 : 30;
         f.Game.Services.Settings.Unlocked(character.CharacterName).Set(!locked);
         f.Coins.SetTotalCoins(balance);
         f.Coins.SetCollectedCoins(collected);
