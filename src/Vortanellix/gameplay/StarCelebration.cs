@@ -10,8 +10,8 @@ namespace Vortanellix.Gameplay;
 /// <summary>
 /// The level-complete celebration: three star slots side by side over the play field, drawn as faint
 /// outlines; for a rating of 1 to 3 the earned stars pop into the slots from the left, one after
-/// another, each with a burst of sparkles and a note a step higher than the last; after a moment
-/// everything clears itself. It sits under the camera, so the stars stay in view while it moves.
+/// another, each with a burst of sparkles and a note a step higher than the last; they stay until the
+/// scene goes. It sits under the camera, so the stars stay in view while it moves.
 /// </summary>
 public sealed class StarCelebration : Component
 {
@@ -64,18 +64,7 @@ public sealed class StarCelebration : Component
             StartTask(CRPopping(star.Transform, i));
             yield return Wait.Seconds(popInterval);
         }
-        yield return Wait.Seconds(1.8f);
-
-        const float outTime = 0.3f;
-        var shrink = new Tween(outTime, EasyType.EaseInCubic);
-        while (shrink.Step(Time))
-        {
-            var s = shrink.Lerp(size, 0f);
-            foreach (var star in shown) star.Transform.LocalScale = new Vector3(s, s, s);
-            foreach (var slot in slots) slot.Transform.LocalScale = new Vector3(s, s, s);
-            yield return Wait.NextFrame;
-        }
-        ClearShown();
+        // The stars stay up with the win card until the scene goes, so the card never shows a hole where they were.
     }
 
     IEnumerator<Wait> CRPopping(Transform star, int index)

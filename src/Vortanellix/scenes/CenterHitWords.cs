@@ -25,8 +25,10 @@ public static class CenterHitWords
         {
             var word = Texts.Label(root.Transform, "Centre hit word", "PERFECT", 44f, Palette.Gold, bold: true);
             var rect = word.RectTransform;
-            // Placed by the canvas's bottom-left corner, in canvas units.
+            // Placed by the canvas's bottom-left corner, in canvas units, by its lower edge, so it grows
+            // upwards, away from the planet under it.
             rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = new Vector2(0.5f, 0f);
             rect.SizeDelta = new Vector2(320f, 64f);
             word.OutlineColor = Palette.Ink;
             word.OutlineWidth = 4f;

@@ -12,10 +12,9 @@ namespace Vortanellix.Screens;
 /// </summary>
 public sealed class CharacterItemController : Component
 {
-    static readonly Color LookedAtColor = new(1f, 1f, 1f, 1f);
-    static readonly Color OtherColor = new(0f, 1f, 0f, 1f);
-
-    // Wired content.
+    // Wired content: the ring's colour on the tile looked at and on the others.
+    public Color lookedAtColor = Color.White;
+    public Color otherColor = Color.White.WithAlpha(0.35f);
     public UIImage? characterItemRoundImg;
     public UIImage? characterImg;
     public RectTransform? blackPanelTrans;
@@ -37,7 +36,7 @@ public sealed class CharacterItemController : Component
     public void OnSetup(string characterName)
     {
         charName = characterName;
-        characterItemRoundImg!.Color = LookedAtColor;
+        characterItemRoundImg!.Color = lookedAtColor;
         // No picture under that name leaves the tile's picture empty.
         characterImg!.Sprite = Runtime.Pictures.Find(characterName);
         HandleLockPanel();
@@ -56,7 +55,7 @@ public sealed class CharacterItemController : Component
         else blackPanelTrans!.Transform.SetAsLastSibling();
     }
 
-    public void OnSelect() => characterItemRoundImg!.Color = LookedAtColor;
+    public void OnSelect() => characterItemRoundImg!.Color = lookedAtColor;
 
-    public void OnDeselect() => characterItemRoundImg!.Color = OtherColor;
+    public void OnDeselect() => characterItemRoundImg!.Color = otherColor;
 }

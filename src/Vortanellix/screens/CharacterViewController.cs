@@ -24,6 +24,7 @@ public sealed class CharacterViewController : Component
     public UIText? unlockPriceTxt2;
     public UIText? numePlanetaTxt;
     public UIButton? selectBtn;
+    public UIText? selectTxt;
     public UIButton? lockedBtn;
     public UIButton? backBtn;
     public Template<CharacterItemController>? characterItemTemplate;
@@ -46,6 +47,7 @@ public sealed class CharacterViewController : Component
         selectBtn!.OnClick += SelectBtn;
         backBtn!.OnClick += BackBtn;
         coinsChanged = ShowCoins;
+        if (characterItemSnap != null) characterItemSnap.Settling += LookAtTile;
     }
 
     protected internal override void OnEnable()
@@ -60,6 +62,18 @@ public sealed class CharacterViewController : Component
         unlockBtn!.OnClick -= UnlockBtn;
         selectBtn!.OnClick -= SelectBtn;
         backBtn!.OnClick -= BackBtn;
+        if (characterItemSnap != null) characterItemSnap.Settling -= LookAtTile;
+    }
+
+    public const string SelectWords = "SELECT";
+    public const string InUseWords = "IN USE";
+
+    // A drag of the strip looks at the tile it comes to rest on, as a tap on it would.
+    void LookAtTile(int tile)
+    {
+        if (tile < 0 || tile >= listItemInOrder.Count) return;
+        if (currentCharControl != null && listItemInOrder[tile].charName == currentCharControl.CharacterName) return;
+        CharacterManager.Instance?.OnSelectedCharacter(listItemInOrder[tile].charName);
     }
 
     public void OnShow() => topBarSlot.Show(0.5f);
@@ -107,6 +121,10 @@ public sealed class CharacterViewController : Component
             var price = charControl.CharacterPrice;
             if (charControl.IsUnlocked)
             {
+                // The character already in use says so rather than offering itself again.
+                if (selectTxt != null)
+                    selectTxt.Text = ServicesManager.Instance!.CharacterContainer.SelectedCharacterIndex == charControl.SequenceNumber
+                        ? InUseWords : SelectWords;
                 Show(selectBtn, true);
                 Show(unlockBtn, false);
                 Show(lockedBtn, false);
@@ -139,6 +157,7 @@ public sealed class CharacterViewController : Component
         ViewManager.Instance!.PlayClickButtonSound();
         currentCharControl!.Unlock();
         Show(unlockBtn, false);
+        if (selectTxt != null) selectTxt.Text = SelectWords;
         Show(selectBtn, true);
         SetMainButton(selectBtn);
         if (dicCharacterItemControl.TryGetValue(currentCharControl.CharacterName, out var item)) item.HandleLockPanel();

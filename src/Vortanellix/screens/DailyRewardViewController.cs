@@ -20,6 +20,16 @@ public sealed class DailyRewardViewController : Component
     public UIButton? claimBtn;
     public UIText? claimTxt;
     public SceneObject? freeCoinsBtn;
+    /// <summary>Says what the countdown on the claim button counts to; shown only while it counts.</summary>
+    public SceneObject? nextGiftLabelObj;
+    // The claim button sits higher while the free-coins button shows under it and drops to the middle
+    // of both places when that is gone, so a used or missing free-coins button leaves no hole.
+    public RectTransform? claimTrans;
+    public float claimWithFreeY;
+    public float claimAloneY;
+
+    /// <summary>How long the calendar takes to slide fully in.</summary>
+    public const float SlideSeconds = 0.4f;
     public DailyRewardItemController[] dailyRewardItemControls = Array.Empty<DailyRewardItemController>();
 
     // Run-time state.
@@ -62,11 +72,11 @@ public sealed class DailyRewardViewController : Component
         calendar.Open();
         blackPanel!.SetActive(true);
         var from = dailyRewardPanelTrans!.AnchoredPosition;
-        ViewManager.Instance!.MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), 0.5f);
+        ViewManager.Instance!.MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), SlideSeconds);
         var current = calendar.CurrentIndex();
         if (current >= 0) currentIndex = current;
         ShowTiles();
-        freeCoinsBtn!.SetActive(ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady());
+        ShowFreeCoins(ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady());
         if (currentIndex != -1) Refresh();
     }
 
@@ -99,7 +109,7 @@ public sealed class DailyRewardViewController : Component
             SayNoVideo();
             return;
         }
-        freeCoinsBtn!.SetActive(false);
+        ShowFreeCoins(false);
         services.AdManager.ShowRewardedVideoAd();
     }
 
@@ -128,6 +138,7 @@ public sealed class DailyRewardViewController : Component
         {
             IsRewardAvailable = false;
             claimBtn!.Interactable = false;
+            if (nextGiftLabelObj != null && !nextGiftLabelObj.ActiveSelf) nextGiftLabelObj.SetActive(true);
             // The text changes when one of the two parts the duration text is made of changes.
             var whole = (int)seconds;
             var rest = Math.Round(seconds % 60.0, MidpointRounding.ToEven);
@@ -143,6 +154,7 @@ public sealed class DailyRewardViewController : Component
         {
             IsRewardAvailable = true;
             claimBtn!.Interactable = true;
+            if (nextGiftLabelObj != null && nextGiftLabelObj.ActiveSelf) nextGiftLabelObj.SetActive(false);
             if (!shownClaim)
             {
                 claimTxt!.Text = "CLAIM";
@@ -150,6 +162,12 @@ public sealed class DailyRewardViewController : Component
                 shownWholeSeconds = -1;
             }
         }
+    }
+
+    void ShowFreeCoins(bool shown)
+    {
+        freeCoinsBtn!.SetActive(shown);
+        if (claimTrans != null) claimTrans.AnchoredPosition = new(claimTrans.AnchoredPosition.X, shown ? claimWithFreeY : claimAloneY);
     }
 
     void ShowTiles()

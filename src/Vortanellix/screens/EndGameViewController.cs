@@ -28,8 +28,12 @@ public sealed class EndGameViewController : Component
     public UIText? totalCoinsTxt;
     public UIImage? levelWinImg;
     public UIImage? levelLoseImg;
+    public UIText? levelLoseTxt;
     public CanvasGroup? midBarCanvasGroup;
     public UIText? collectedCoinsTxt;
+    public UIText? collectedCaptionTxt;
+    public SceneObject? claimRowObj;
+    public SceneObject? bankedObj;
     public SceneObject? doubleCoinsBtn;
     public RectTransform? playBtnTrans;
     public UIText? playTxt;
@@ -45,13 +49,19 @@ public sealed class EndGameViewController : Component
     // The run's coins are waiting on this show's claim.
     bool isUnclaimed;
 
+    // What a share from this show says: the level played, won or not, and its stars.
+    string shareWords = "";
+
     // The double-coins button's label, which says for a moment that no video is ready.
     UIText? doubleCoinsLabel;
 
     static ServicesManager Services => ServicesManager.Instance!;
 
-    /// <summary>True while the middle bar, and with it the claim, is up.</summary>
-    public bool IsClaimOpen => midBarCanvasGroup!.SceneObject.ActiveSelf;
+    public const string CollectedCaption = "COINS COLLECTED";
+    public const string BankedCaption = "COINS BANKED";
+
+    /// <summary>True while the middle bar offers the claim.</summary>
+    public bool IsClaimOpen => midBarCanvasGroup!.SceneObject.ActiveSelf && (claimRowObj?.ActiveSelf ?? true);
 
     public void OnShow()
     {
@@ -76,7 +86,10 @@ public sealed class EndGameViewController : Component
         view.ScaleRect(levelLoseImg!.RectTransform, Vector2.Zero, Vector2.One, 0.75f);
         StartTask(CRShowingBottomButtons());
 
-        nextLevelTxt!.Text = "NEXT LEVEL: " + Services.Settings.SavedLevel.Value.ToString(CultureInfo.InvariantCulture);
+        ShowLevel(IngameManager.Instance);
+        var won = IngameManager.Instance.IngameState == IngameState.Ingame_CompletedLevel;
+        var stars = won ? StarRating.Of(IngameManager.Instance.CoinsGenerate, Services.CoinManager.CommittedCollectedCoins) : 0;
+        shareWords = ShareWords.ForRun(IngameManager.Instance.CurrentLevel, won, stars);
         // A friend who types this on the home screen plays the very layout just played.
         if (levelCodeTxt != null) levelCodeTxt.Text = "LEVEL CODE  " + IngameManager.Instance.Code;
 
@@ -88,6 +101,7 @@ public sealed class EndGameViewController : Component
         }
         isUnclaimed = true;
         midBarCanvasGroup!.SceneObject.SetActive(true);
+        ShowClaimed(false);
         // Decided once: a video that loads later does not bring the button back.
         doubleCoinsBtn!.SetActive(Services.AdManager.IsRewardedVideoAdReady());
         StartTask(CRShowingMidBar());
@@ -138,6 +152,7 @@ public sealed class EndGameViewController : Component
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Bank();
+        ShareWords.Use(Services.ShareManager, shareWords);
         Services.ShareManager.NativeShare();
     }
 
@@ -163,9 +178,37 @@ public sealed class EndGameViewController : Component
     {
         if (!isUnclaimed) return;
         isUnclaimed = false;
-        midBarCanvasGroup!.SceneObject.SetActive(false);
+        // What was banked stays on the card, so the middle does not fall empty.
+        if (claimRowObj != null) ShowClaimed(true);
+        else midBarCanvasGroup!.SceneObject.SetActive(false);
         Services.RewardCoinManager.RewardTotalCoins(Services.CoinManager.CommittedCollectedCoins, 0.3f);
         Services.Settings.Flush();
+    }
+
+    /// <summary>
+    /// A won level names the level that Continue plays; a failed one names itself, on the badge and in
+    /// the top bar, since Replay plays it again.
+    /// </summary>
+    void ShowLevel(IngameManager level)
+    {
+        var played = level.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        if (level.IngameState == IngameState.Ingame_GameOver)
+        {
+            nextLevelTxt!.Text = "LEVEL: " + played;
+            if (levelLoseTxt != null) levelLoseTxt.Text = "LEVEL " + played + " FAILED";
+            return;
+        }
+        var next = level.testingLevel != 0 ? level.testingLevel : Services.Settings.SavedLevel.Value;
+        nextLevelTxt!.Text = "NEXT LEVEL: " + next.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void ShowClaimed(bool claimed)
+    {
+        claimRowObj?.SetActive(!claimed);
+        bankedObj?.SetActive(claimed);
+        if (collectedCaptionTxt != null) collectedCaptionTxt.Text = claimed ? BankedCaption : CollectedCaption;
+        // Once banked, the bar's keys step back: Enter continues and Esc goes home, as on the panel below.
+        if (midBarCanvasGroup!.SceneObject.GetComponent<ScreenKeys>() is { } keys) keys.Enabled = !claimed;
     }
 
     void SayNoVideo()

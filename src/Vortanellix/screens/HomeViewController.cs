@@ -36,6 +36,10 @@ public sealed class HomeViewController : Component
     public DailyRewardViewController? dailyRewardViewControl;
     public LevelCodeViewController? levelCodeViewControl;
     public SceneObject? isSemnExclamare;
+    // The labels under the panel buttons that open pages.
+    public UIText? rateLabelTxt;
+    public UIText? friendsLabelTxt;
+    public UIText? postLabelTxt;
     public CheckDailyReward? _esteAward;
 
     // Run-time state: 1 while the settings panel is closed, -1 while open.
@@ -206,25 +210,36 @@ public sealed class HomeViewController : Component
     public void NativeShareBtn()
     {
         Views.PlayClickButtonSound();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
         ServicesManager.Instance!.ShareManager.NativeShare();
     }
 
     public void FacebookShareBtn()
     {
         Views.PlayClickButtonSound();
-        ServicesManager.Instance!.ShareManager.FacebookShare();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
+        if (!ServicesManager.Instance!.ShareManager.FacebookShare()) SayNoBrowser(friendsLabelTxt);
     }
 
     public void TwitterShareBtn()
     {
         Views.PlayClickButtonSound();
-        ServicesManager.Instance!.ShareManager.TwitterShare();
+        ShareWords.Use(ServicesManager.Instance!.ShareManager, ShareWords.ForProgress(Settings.SavedLevel.Value));
+        if (!ServicesManager.Instance!.ShareManager.TwitterShare()) SayNoBrowser(postLabelTxt);
     }
 
     public void RateAppBtn()
     {
         Views.PlayClickButtonSound();
-        Runtime.System.OpenUrl(ServicesManager.Instance!.ShareManager.AppUrl);
+        if (!Runtime.System.OpenUrl(ServicesManager.Instance!.ShareManager.AppUrl)) SayNoBrowser(rateLabelTxt);
+    }
+
+    /// <summary>The label under a panel button that opens a page says that no browser opened.</summary>
+    void SayNoBrowser(UIText? label)
+    {
+        Log.Info("home: no browser could be opened");
+        if (label == null || label.Text == NoBrowserNotice.Text) return;
+        StartTask(NoBrowserNotice.CRSaying(label, label.Text));
     }
 
     /// <summary>The daily reward view has closed: the title grows back and the bottom row rises again.</summary>
@@ -283,20 +298,20 @@ public sealed class HomeViewController : Component
     }
 
     // The row goes down slower towards its end, so the calendar comes up 1.3 seconds after the press.
-    static readonly float[] rowLoweringWaits = { 0.15f, 0.15f, 0.5f, 0.5f };
 
+    // Everything on home leaves together while the calendar slides in over it: the calendar is up
+    // within its own slide, not after the row has left button by button.
     IEnumerator<Wait> CRHandleRewardBtn()
     {
-        titleSlot.Hide(0.5f);
-        playSlot.Hide(0.5f);
-        for (var i = 0; i < bottomRowSlots.Length; i++)
-        {
-            bottomRowSlots[i].Hide(0.5f);
-            yield return Wait.Seconds(rowLoweringWaits[i]);
-        }
+        titleSlot.Hide(CalendarClearSeconds);
+        playSlot.Hide(CalendarClearSeconds);
+        for (var i = 0; i < bottomRowSlots.Length; i++) bottomRowSlots[i].Hide(CalendarClearSeconds);
         dailyRewardViewControl!.SceneObject.SetActive(true);
         dailyRewardViewControl.OnShow();
+        yield break;
     }
+
+    const float CalendarClearSeconds = 0.3f;
 
     // A pair at a time from the top, one button from each edge: in to their shown places when
     // opening, out to their parked places when closing.

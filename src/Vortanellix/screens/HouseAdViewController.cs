@@ -49,11 +49,16 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     bool watchedToEnd;
     bool closing;
     bool pausedMusic;
+    // The card waits for the first frame the game draws again: a release counts from the next frame,
+    // and a paused frame without the card would show an empty sky.
+    bool cardLeaving;
     int cardIndex;
     Card bannerCard;
     bool bannerShown;
     AdPosition bannerPosition = AdPosition.Bottom;
     double bannerCardSince;
+    double bannerCheckedAt;
+    int bannerLevel;
     int shownSeconds = -1;
 
     HouseAdNetwork? House => Runtime.Ads as HouseAdNetwork;
@@ -84,6 +89,11 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
 
     protected internal override void Update()
     {
+        if (cardLeaving && (!Runtime.Pause.IsPaused || Runtime.Pause.ShowsFrame))
+        {
+            cardLeaving = false;
+            fullScreenView!.SetActive(false);
+        }
         UpdateBanner();
         if (showing == null) return;
         // Esc closes a video at any time, an interstitial once it offers its close button.
@@ -99,6 +109,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
             return;
         }
         showing = ad;
+        cardLeaving = false;
         watchedToEnd = false;
         closing = false;
         ShownCard = NextCard();
@@ -135,7 +146,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         showing = null;
         closing = false;
         StopAllTasks();
-        fullScreenView!.SetActive(false);
+        cardLeaving = true;
         Runtime.Pause.Release(this);
         ResumeMusic();
     }
@@ -166,7 +177,16 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
                 ShowBannerCard(NextCard());
             }
         }
-        if (visible && Time.RealTime - bannerCardSince >= bannerCardSeconds) ShowBannerCard(NextCard());
+        if (!visible) return;
+        if (Time.RealTime - bannerCardSince >= bannerCardSeconds) ShowBannerCard(NextCard());
+        // A card the state has overtaken (the gift just claimed, the last character bought, a level
+        // won) is looked at twice a second, not every frame: the calendar reads the store.
+        else if (Time.RealTime - bannerCheckedAt >= 0.5)
+        {
+            bannerCheckedAt = Time.RealTime;
+            if (!Fits(bannerCard)) ShowBannerCard(NextCard());
+            else if (bannerCard == Card.Teaser && bannerLevel != NextLevel) ShowBannerCard(Card.Teaser);
+        }
     }
 
     void PlaceBanner(AdPosition position)
@@ -182,6 +202,7 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     {
         bannerCard = card;
         bannerCardSince = Time.RealTime;
+        bannerLevel = NextLevel;
         bannerTxt!.Text = BannerLine(card);
         var character = card == Card.Character ? NextLockedCharacter() : null;
         bannerIconImg!.Sprite = character != null ? Runtime.Pictures.Find(character.CharacterName) : null;
@@ -191,16 +212,24 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     /// <summary>The banner's current card.</summary>
     public Card BannerCard => bannerCard;
 
-    // Character, gift, teaser in turn; the character card only while one is still locked.
+    // Character, gift, teaser in turn; the character card only while one is still locked, the gift
+    // only while one waits to be claimed.
     Card NextCard()
     {
         for (var i = 0; i < 3; i++)
         {
             var card = (Card)(cardIndex++ % 3);
-            if (card != Card.Character || NextLockedCharacter() != null) return card;
+            if (Fits(card)) return card;
         }
         return Card.Teaser;
     }
+
+    static bool Fits(Card card) => card switch
+    {
+        Card.Character => NextLockedCharacter() != null,
+        Card.DailyGift => ServicesManager.Instance?.DailyRewardCalendar.IsRewardWaiting() == true,
+        _ => true,
+    };
 
     static CharacterController? NextLockedCharacter()
     {
@@ -211,7 +240,10 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
         return null;
     }
 
-    int NextLevel => Math.Max(1, ServicesManager.Instance!.Settings.SavedLevel.Value);
+    // During a run, the level after the one in play; elsewhere the player's own next level.
+    static int NextLevel => Gameplay.IngameManager.Instance is { CurrentLevel: > 0 } run
+        ? run.CurrentLevel + 1
+        : Math.Max(1, ServicesManager.Instance!.Settings.SavedLevel.Value);
 
     string BannerLine(Card card) => card switch
     {

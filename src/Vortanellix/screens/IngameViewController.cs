@@ -11,9 +11,6 @@ namespace Vortanellix.Screens;
 /// </summary>
 public sealed class IngameViewController : Component
 {
-    /// <summary>From this balance on the marker hints that a character can be bought.</summary>
-    public const int SemnExclamareCoins = 25;
-
     // Wired content.
     public PlayingViewController? playingViewControl;
     public ReviveViewController? reviveViewControl;
@@ -69,12 +66,25 @@ public sealed class IngameViewController : Component
         endGameViewControl!.SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// True when a locked character costs no more than the balance with this run's coins, which any
+    /// way off the panel banks: the shop's mark promises something the player can really buy.
+    /// </summary>
+    public static bool CanAffordALockedCharacter()
+    {
+        var services = ServicesManager.Instance!;
+        var coins = services.CoinManager.CommittedCoins + services.CoinManager.CommittedCollectedCoins;
+        foreach (var c in services.characterContainer!.CharacterControls)
+            if (!c.IsUnlocked && c.CharacterPrice > 0 && c.CharacterPrice <= coins) return true;
+        return false;
+    }
+
     IEnumerator<Wait> CRShowEndGameView()
     {
         yield return Wait.Seconds(0.3f);
         endGameViewControl!.SceneObject.SetActive(true);
         endGameViewControl.OnShow();
-        semnExclamare?.SetActive(ServicesManager.Instance!.CoinManager.TotalCoins >= SemnExclamareCoins);
+        semnExclamare?.SetActive(CanAffordALockedCharacter());
         reviveViewControl!.SceneObject.SetActive(false);
         playingViewControl!.SceneObject.SetActive(false);
     }

@@ -8,8 +8,9 @@ namespace Vortanellix.Screens;
 
 /// <summary>
 /// The player's own pause: P (a gamepad's Start) or the window losing the focus stops a level in play
-/// (playing or offered a revive) behind a veil with "PAUSED" and "Resume"; P, Start, a click on
-/// "Resume", Esc or Enter (the view's <see cref="ScreenKeys"/>) carry on. It pauses the runtime with
+/// (playing or offered a revive) behind a veil with "PAUSED", "RESUME", "RESTART" and "HOME"; P,
+/// Start, a click on "RESUME", Esc or Enter (the view's <see cref="ScreenKeys"/>) carry on; the other
+/// two leave the run as the end-game panel's buttons would, the run's coins unbanked. It pauses the runtime with
 /// the frame kept in view, so the frozen play field shows through the veil, and pauses the music. An
 /// advertisement's pause is left alone: while one holds the game, these keys do nothing, and a focus
 /// lost meanwhile (or on a menu) pauses the level as soon as it is in play again without the focus.
@@ -19,6 +20,8 @@ public sealed class PauseViewController : Component
     // Wired content.
     public SceneObject? pauseView;
     public UIButton? resumeBtn;
+    public UIButton? restartBtn;
+    public UIButton? homeBtn;
 
     // Run-time state.
     bool paused;
@@ -33,6 +36,8 @@ public sealed class PauseViewController : Component
     protected internal override void Awake()
     {
         resumeBtn!.OnClick += ResumeBtn;
+        if (restartBtn != null) restartBtn.OnClick += RestartBtn;
+        if (homeBtn != null) homeBtn.OnClick += HomeBtn;
         pauseView!.SetActive(false);
     }
 
@@ -79,6 +84,19 @@ public sealed class PauseViewController : Component
     }
 
     public void ResumeBtn() => Resume(playSound: true);
+
+    public void RestartBtn() => Leave(SceneNames.Ingame);
+
+    public void HomeBtn() => Leave(SceneNames.Home);
+
+    // Game time stands still under the pause, so the pause goes first and the scene change waits out
+    // no delay of its own.
+    void Leave(string scene)
+    {
+        if (!paused) return;
+        Resume(playSound: true);
+        ViewManager.Instance?.LoadScene(scene, 0f);
+    }
 
     void Resume(bool playSound)
     {

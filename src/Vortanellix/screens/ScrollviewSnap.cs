@@ -18,6 +18,9 @@ public sealed class ScrollviewSnap : Component
     public ScrollView? scrollRect;
     public GridLayout? contentGridLayoutGroup;
 
+    /// <summary>Raised as a drag lets go, with the tile the strip is sliding to rest on.</summary>
+    public event Action<int>? Settling;
+
     // Run-time state.
     FrameTask? snapTask;
 
@@ -45,7 +48,12 @@ public sealed class ScrollviewSnap : Component
         snapTask = null;
     }
 
-    void OnEndDrag(PointerEventData data) => SnapTo(NearestTile());
+    void OnEndDrag(PointerEventData data)
+    {
+        var tile = NearestTile();
+        SnapTo(tile);
+        Settling?.Invoke(tile);
+    }
 
     /// <summary>The tile the content rests nearest to: −x / cell rounded, halves to the even tile, kept within the strip.</summary>
     public int NearestTile()

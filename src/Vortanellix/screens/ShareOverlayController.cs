@@ -25,6 +25,9 @@ public sealed class ShareOverlayController : Component, IShareSheet
     public UIText? subjectTxt;
     public UIText? shareTxt;
     public UIText? statusTxt;
+    /// <summary>The status line's colour for what went well, and for what did not.</summary>
+    public Color doneColor = Color.White;
+    public Color failedColor = Color.White;
     public UIImage? thumbnailImg;
     public SceneObject? noPictureObject;
     /// <summary>The largest size the thumbnail takes; it keeps the picture's shape inside it.</summary>
@@ -47,15 +50,21 @@ public sealed class ShareOverlayController : Component, IShareSheet
     {
         ViewManager.Instance!.PlayClickButtonSound();
         Runtime.System.SetClipboardText(shown?.Text ?? "");
-        statusTxt!.Text = "Text copied";
+        SayStatus("Text copied", done: true);
     }
 
     public void OpenPictureBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
         var path = shown?.FilePath ?? "";
-        statusTxt!.Text = FilePolicy.IsFileInside(Runtime.DataDirectory, path) && Runtime.System.OpenFile(path)
-            ? "Opening the picture..." : "The picture cannot be opened";
+        var opened = FilePolicy.IsFileInside(Runtime.DataDirectory, path) && Runtime.System.OpenFile(path);
+        SayStatus(opened ? "Opening the picture..." : "The picture cannot be opened", opened);
+    }
+
+    void SayStatus(string words, bool done)
+    {
+        statusTxt!.Text = words;
+        statusTxt.Color = done ? doneColor : failedColor;
     }
 
     public void CloseBtn()

@@ -114,14 +114,14 @@ public sealed class ShareManager : Component
         request.Share();
     }
 
-    public void TwitterShare() =>
+    public bool TwitterShare() =>
         Open(titterAddress + "?text=" + UrlEscaping.Escape(textToDisplay) + "&lang=" + UrlEscaping.Escape(tweetLanguage));
 
     /// <summary>
     /// Every value is escaped: inserted as they are, a caption with a space, "&amp;" or "#" would cut
     /// the address short or add parameters of its own.
     /// </summary>
-    public void FacebookShare()
+    public bool FacebookShare()
     {
         var address = new StringBuilder(feedDialogAddress);
         address.Append("?app_id=").Append(UrlEscaping.Escape(fbAppID));
@@ -129,7 +129,7 @@ public sealed class ShareManager : Component
         if (pictureUrl.Length > 0) address.Append("&picture=").Append(UrlEscaping.Escape(pictureUrl));
         address.Append("&caption=").Append(UrlEscaping.Escape(caption));
         address.Append("&description=").Append(UrlEscaping.Escape(description));
-        Open(address.ToString());
+        return Open(address.ToString());
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the screenshots being written; true when none is left.</summary>
@@ -157,9 +157,11 @@ public sealed class ShareManager : Component
         WaitForWrites(TimeSpan.FromSeconds(10));
     }
 
-    void Open(string address)
+    bool Open(string address)
     {
-        if (!Runtime.System.OpenUrl(address)) Log.Warning($"sharing: could not open {address}");
+        if (Runtime.System.OpenUrl(address)) return true;
+        Log.Warning($"sharing: could not open {address}");
+        return false;
     }
 
     // The pixels are read on the frame loop once the frame is drawn; encoding and writing the file

@@ -105,7 +105,7 @@ public class RunStateTests
         f.Step(40);
         Assert.Equal(stars, f.Level._efecteStele!.ShownStars);
         f.Step(150);
-        Assert.Equal(0, f.Level._efecteStele.ShownStars);
+        Assert.Equal(stars, f.Level._efecteStele.ShownStars); // they stay with the win card
     }
 
     [Theory]

@@ -36,8 +36,10 @@ public class StarCelebrationTests
         var landings = sound.bounces.Select(b => b.AudioClip).ToList();
         Assert.DoesNotContain(played, landings.Contains);
 
-        f.Step(60 * 3);
-        Assert.Equal(0, celebration.ShownStars);
-        Assert.Equal(0, celebration.ShownSlots);
+        // They stay with the win card: well after the pops, the same stars still sit in their slots, full size.
+        f.Step(60 * 5);
+        Assert.Equal(stars, celebration.ShownStars);
+        Assert.Equal(3, celebration.ShownSlots);
+        Assert.All(celebration.ShownStarObjects, s => Assert.Equal(celebration.size, s.Transform.LocalScale.X, 3));
     }
 }

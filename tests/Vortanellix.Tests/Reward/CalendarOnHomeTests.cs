@@ -100,7 +100,7 @@ public class CalendarOnHomeTests
 
         f.Home.NativeShareBtn();
         Key(f, Platform.Input.Key.Enter);
-        Assert.Equal("Can you beat my score!!! " + f.Services.ShareManager.AppUrl, f.Host.Runtime.System.GetClipboardText());
+        Assert.Equal(Vortanellix.Screens.ShareWords.ForProgress(1) + " " + f.Services.ShareManager.AppUrl, f.Host.Runtime.System.GetClipboardText());
         Assert.True(overlay.IsOpen);
     }
 }

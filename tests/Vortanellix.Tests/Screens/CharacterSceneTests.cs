@@ -32,8 +32,8 @@ public class CharacterSceneTests
         Assert.Equal(overlay.Parent!.ChildCount - 1, overlay.GetSiblingIndex());
         Assert.Equal(0, f.Tile("NOVA").blackPanelTrans!.Transform.GetSiblingIndex());
         // White marks the tile looked at, green every other.
-        Near(Color.White, f.Tile("NOVA").characterItemRoundImg!.Color);
-        Near(new Color(0f, 1f, 0f, 1f), f.Tile("RINGO").characterItemRoundImg!.Color);
+        Near(f.Tile("NOVA").lookedAtColor, f.Tile("NOVA").characterItemRoundImg!.Color);
+        Near(f.Tile("RINGO").otherColor, f.Tile("RINGO").characterItemRoundImg!.Color);
     }
 
     [Theory]
@@ -137,8 +137,10 @@ public class CharacterSceneTests
         f.StepFor(f.Snap.snapTime + 0.05f);
         Near(-CharacterFixture.Cell * tile, f.Content.LocalPosition.X, 0.01f);
         Assert.Equal(1, TickCount(f));
-        // The snap aligns the strip only: what is looked at stays.
-        Assert.Equal("NOVA", f.ShownModel());
+        // The strip looks at the tile it comes to rest on: the preview, the name and the ring follow the drag.
+        Assert.Equal(Six[tile].Item1, f.ShownModel());
+        Assert.Equal(Six[tile].Item1, f.View.numePlanetaTxt!.Text);
+        Assert.Equal(f.Tile(Six[tile].Item1).lookedAtColor, f.Tile(Six[tile].Item1).characterItemRoundImg!.Color);
     }
 
     [Fact]
@@ -182,6 +184,34 @@ public class CharacterSceneTests
         f.StepFor(0.4f);
         Assert.Equal(1, TickCount(f));
         Near(-CharacterFixture.Cell * MathF.Round(-held / CharacterFixture.Cell, MidpointRounding.ToEven), f.Content.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void The_character_in_use_says_IN_USE_and_the_others_offer_SELECT()
+    {
+        using var f = new CharacterFixture([("NOVA", 0), ("SOL", 0), ("EMBER", 500)], coins: 0, choice: 1);
+        f.Step(5);
+        Assert.Equal("SOL", f.ShownModel());
+        Assert.Equal((Vortanellix.Screens.CharacterViewController.InUseWords, "select"), (f.View.selectTxt!.Text, f.Buttons()));
+        f.TapTile("NOVA");
+        Assert.Equal((Vortanellix.Screens.CharacterViewController.SelectWords, "select"), (f.View.selectTxt.Text, f.Buttons()));
+        f.TapTile("SOL");
+        Assert.Equal(Vortanellix.Screens.CharacterViewController.InUseWords, f.View.selectTxt.Text);
+    }
+
+    [Fact]
+    public void The_rings_take_the_palettes_colours_never_pure_green()
+    {
+        using var f = new CharacterFixture(Six);
+        f.Step(5);
+        var pureGreen = new Platform.Rendering.Color(0f, 1f, 0f, 1f);
+        foreach (var (name, _) in Six)
+        {
+            var ring = f.Tile(name).characterItemRoundImg!.Color;
+            Assert.NotEqual(pureGreen, ring);
+            Assert.Equal(name == "NOVA" ? f.Tile(name).lookedAtColor : f.Tile(name).otherColor, ring);
+        }
+        Assert.Equal(Vortanellix.Scenes.Ui.Palette.Gold, f.Tile("NOVA").lookedAtColor);
     }
 
     [Fact]

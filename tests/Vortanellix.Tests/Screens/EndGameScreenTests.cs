@@ -26,6 +26,17 @@ public class EndGameScreenTests
 
     static bool Shown(Component c) => c.SceneObject.ActiveSelf;
 
+    /// <summary>After a claim the middle bar stays and says what was banked, in the buttons' place.</summary>
+    static void AssertBanked(EndGameViewController e, int? coins)
+    {
+        Assert.True(Shown(e.midBarCanvasGroup!), "the middle bar left a hole");
+        Assert.False(e.IsClaimOpen);
+        Assert.False(e.claimRowObj!.ActiveSelf);
+        Assert.True(e.bankedObj!.ActiveSelf);
+        Assert.Equal(EndGameViewController.BankedCaption, e.collectedCaptionTxt!.Text);
+        if (coins != null) Assert.Equal(coins.ToString(), e.collectedCoinsTxt!.Text);
+    }
+
     [Theory]
     [InlineData(false, 0, true, "lose", "REPLAY", false, false)]
     [InlineData(true, 12, true, "win", "CONTINUE", true, true)]
@@ -41,8 +52,7 @@ public class EndGameScreenTests
         Assert.Equal(play, e.playTxt!.Text);
         Assert.Equal(midBar, Shown(e.midBarCanvasGroup!));
         if (midBar) Assert.Equal(doubleButton, e.doubleCoinsBtn!.ActiveSelf);
-        // The stored level after a completed testing run stays 1: the next level names it.
-        Assert.Equal("NEXT LEVEL: 1", e.nextLevelTxt!.Text);
+        if (midBar) Assert.Equal(EndGameViewController.CollectedCaption, e.collectedCaptionTxt!.Text);
 
         // Everything is in place after the last button's slide (0.45 s start + 0.5 s).
         f.StepFor(1f);
@@ -90,12 +100,12 @@ public class EndGameScreenTests
     }
 
     [Fact]
-    public void A_claim_adds_exactly_the_collected_coins_after_three_tenths_counting_up_and_hides_the_middle_bar()
+    public void A_claim_adds_exactly_the_collected_coins_after_three_tenths_counting_up_and_shows_what_was_banked()
     {
         using var f = Ended(true, 12, balance: 40);
         f.StepFor(0.6f);
         f.Tap(f.EndGame.midBarCanvasGroup!.GetComponentInChildren<UIButton>()!.RectTransform); // the claim, first in its row
-        Assert.False(Shown(f.EndGame.midBarCanvasGroup!));
+        AssertBanked(f.EndGame, 12);
         var seen = new List<int>();
         for (var i = 0; i < 60; i++)
         {
@@ -109,6 +119,40 @@ public class EndGameScreenTests
         Assert.True(seen.TrueForAll(v => v <= 52));
         Assert.Equal(12, f.Coins.CollectedCoins); // the run's coins stay as they are
         Assert.Equal("52", f.EndGame.totalCoinsTxt!.Text);
+        AssertBanked(f.EndGame, 12);
+    }
+
+    [Theory]
+    [InlineData(8, true, "NEXT LEVEL: 8", "LEVEL FAILED")] // a testing level is played again
+    [InlineData(8, false, "LEVEL: 8", "LEVEL 8 FAILED")]
+    [InlineData(0, true, "NEXT LEVEL: 2", "LEVEL FAILED")] // the saved level, already advanced
+    [InlineData(0, false, "LEVEL: 1", "LEVEL 1 FAILED")]
+    public void A_won_level_names_the_next_and_a_failed_one_its_own(int testingLevel, bool completed, string top, string loseWords)
+    {
+        using var f = new IngameScreensFixture(testingLevel: testingLevel);
+        if (completed) f.Level.CompletedLevel();
+        else f.Level.GameOver();
+        f.StepUntilShown(f.EndGame);
+        Assert.Equal(top, f.EndGame.nextLevelTxt!.Text);
+        Assert.Equal(loseWords, f.EndGame.levelLoseTxt!.Text);
+        Assert.DoesNotContain("NEXT", completed ? "" : f.EndGame.nextLevelTxt.Text);
+    }
+
+    [Fact]
+    public void The_banked_card_opens_with_the_claim_again_on_the_next_show()
+    {
+        using var f = Ended(true, 12);
+        f.StepFor(0.6f);
+        f.EndGame.ClaimBtn();
+        AssertBanked(f.EndGame, 12);
+        f.EndGame.SceneObject.SetActive(false);
+        f.Coins.SetCollectedCoins(5);
+        f.EndGame.SceneObject.SetActive(true);
+        f.EndGame.OnShow();
+        Assert.True(f.EndGame.IsClaimOpen);
+        Assert.True(f.EndGame.claimRowObj!.ActiveSelf);
+        Assert.False(f.EndGame.bankedObj!.ActiveSelf);
+        Assert.Equal(EndGameViewController.CollectedCaption, f.EndGame.collectedCaptionTxt!.Text);
     }
 
     [Fact]
@@ -206,7 +250,7 @@ public class EndGameScreenTests
         f.Tap(rect);
         Assert.Equal(30 + banked, store.GetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS));
         Assert.True(store.FlushCount > flushes, "the banked coins were not flushed with the press");
-        Assert.False(Shown(e.midBarCanvasGroup!));
+        AssertBanked(e, doubled ? null : banked); // a doubling may still be counting up on screen
         f.Tap(rect); // a second press banks nothing more
         if (scene != null)
         {

@@ -217,16 +217,21 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void The_reward_button_lowers_the_menu_and_opens_the_calendar_after_1_3_seconds()
+    public void The_reward_button_clears_the_menu_and_has_the_calendar_fully_in_within_half_a_second()
     {
         using var f = new ScreensFixture();
         f.StepFor(1.5f);
         var h = Home(f);
+        var panel = h.dailyRewardViewControl!.dailyRewardPanelTrans!;
         h.RewardBtn();
-        f.StepFor(1.25f);
-        Assert.False(h.dailyRewardViewControl!.SceneObject.ActiveSelf);
-        f.StepFor(0.1f);
+        // Up at the press, and sliding in from the first frame.
         Assert.True(h.dailyRewardViewControl.SceneObject.ActiveSelf);
+        var start = panel.AnchoredPosition.X;
+        f.Step(3);
+        Assert.NotEqual(start, panel.AnchoredPosition.X);
+        f.StepFor(0.45f);
+        Assert.Equal(0f, panel.AnchoredPosition.X, 0.01f);
+        // And the menu under it has gone by then too.
         Assert.Equal(Vector3.Zero, h.gameNameTrans!.Transform.LocalScale);
         Assert.InRange(h.exitBtnTrans!.AnchoredPosition.Y, -200f, -199f);
 

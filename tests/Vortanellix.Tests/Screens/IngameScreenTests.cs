@@ -144,13 +144,23 @@ public class IngameScreenTests
         Assert.Equal("REPLAY", f.EndGame.playTxt!.Text);
     }
 
+    // One locked character at 30: the mark promises only what the balance, with the run's coins that any
+    // way off the panel banks, can buy.
     [Theory]
-    [InlineData(24, false)]
-    [InlineData(25, true)]
-    public void The_marker_comes_with_the_end_game_view_from_a_balance_of_25(int balance, bool shown)
+    [InlineData(29, 0, true, false)]
+    [InlineData(30, 0, true, true)]
+    [InlineData(20, 10, true, true)]
+    [InlineData(500, 0, false, false)] // nothing left to buy
+    [InlineData(0, 0, true, false)]    // free, not yet marked unlocked: nothing to buy either
+    public void The_shop_mark_shows_with_the_end_game_view_only_when_a_locked_character_is_affordable(int balance, int collected, bool locked,
+        bool shown)
     {
         using var f = new IngameScreensFixture();
+        var character = f.Game.Services.CharacterContainer.CharacterControls[0];
+        character.characterPrice = balance == 0 ? 0 : 30;
+        f.Game.Services.Settings.Unlocked(character.CharacterName).Set(!locked);
         f.Coins.SetTotalCoins(balance);
+        f.Coins.SetCollectedCoins(collected);
         f.Level.GameOver();
         f.StepUntilShown(f.EndGame);
         Assert.Equal(shown, f.View.semnExclamare!.ActiveSelf);

@@ -88,6 +88,39 @@ public class PlayerPauseTests
         Assert.Equal("", SceneLoader.targetScene);
     }
 
+    [Fact]
+    public void The_pause_card_offers_resume_restart_and_home_in_capitals()
+    {
+        using var f = new IngameScreensFixture();
+        f.StepFor(0.5f);
+        f.PressKey(Key.P);
+        Assert.True(OverlayUp(f));
+        var buttons = new List<UIButton>();
+        Pause(f).pauseView!.GetComponentsInChildren(buttons);
+        var labels = buttons.Select(b => b.SceneObject.GetComponentInChildren<UIText>()!.Text).ToArray();
+        Assert.Equal(new[] { "RESUME", "RESTART", "HOME" }, labels);
+    }
+
+    [Theory]
+    [InlineData("restart", GameScenes.Ingame)]
+    [InlineData("home", GameScenes.Home)]
+    public void Restart_and_home_on_the_pause_card_lift_the_pause_and_leave_the_run(string button, string scene)
+    {
+        using var f = new IngameScreensFixture();
+        f.Coins.SetTotalCoins(10);
+        f.StepFor(0.5f);
+        f.Coins.SetCollectedCoins(4);
+        f.PressKey(Key.P);
+        Assert.True(OverlayUp(f));
+        var pause = Pause(f);
+        f.Tap((button == "restart" ? pause.restartBtn! : pause.homeBtn!).GetComponent<RectTransform>()!);
+        Assert.False(OverlayUp(f));
+        Assert.False(f.Host.Runtime.Pause.IsHeld);
+        f.Step(3);
+        Assert.Equal(scene, SceneLoader.targetScene);
+        Assert.Equal(10, f.Coins.TotalCoins); // an abandoned run banks nothing, as leaving a level always did
+    }
+
     [Theory]
     [InlineData(IngameState.Ingame_GameOver)]
     [InlineData(IngameState.Ingame_CompletedLevel)]

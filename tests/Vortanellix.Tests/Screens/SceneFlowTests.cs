@@ -153,7 +153,7 @@ public class SceneFlowTests
         var fills = new List<float>();
         for (var i = 0; i < 13; i++)
         {
-            captions.Add(view.loadingTxt!.Text);
+            captions.Add(view.Caption);
             fills.Add(view.loadingSliderImg!.FillAmount);
             f.Step();
         }
@@ -175,11 +175,14 @@ public class SceneFlowTests
         using var f = new ScreensFixture();
         f.Runtime.Scenes.AsyncLoadFrames = 1;
         var view = f.Views.LoadingViewController;
-        view.loadingTxt!.Text = "LOADING...";
+        view.SetLoadingText("LOADING...");
         view.loadingSliderImg!.FillAmount = 0.9f;
         f.Views.LoadScene(GameScenes.Ingame, 0f);
         Assert.True(f.StepUntilScene(GameScenes.Ingame));
-        Assert.Equal("LOADING.", view.loadingTxt.Text);
+        Assert.Equal("LOADING.", view.Caption);
+        Assert.Equal("LOADING", view.loadingTxt!.Text); // the word alone, centred under the icon; its dots beside it
+        Assert.Equal(Platform.Ui.UiAlignment.MiddleCenter, view.loadingTxt.Alignment);
+        Assert.Equal(0f, view.loadingTxt.RectTransform.AnchoredPosition.X);
         Assert.Equal(0.5f, view.loadingSliderImg.FillAmount);
         Assert.Equal((false, false, true, false), f.Shown);
     }

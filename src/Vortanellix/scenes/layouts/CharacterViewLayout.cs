@@ -95,6 +95,7 @@ public static class CharacterViewLayout
             c.unlockPriceTxt2 = locked.LabelTxt;
             c.numePlanetaTxt = name;
             c.selectBtn = select.Btn;
+            c.selectTxt = select.LabelTxt;
             c.lockedBtn = locked.Btn;
             c.backBtn = back.Btn;
             c.characterItemTemplate = new Template<CharacterItemController>("Character tile", () => BuildTile(pictures));
@@ -154,6 +155,9 @@ public static class CharacterViewLayout
         tile.AddComponent<CharacterItemController>(c =>
         {
             c.characterItemRoundImg = ringImg;
+            // The kit's gold marks the tile looked at; the others keep a faint white ring.
+            c.lookedAtColor = Palette.Gold;
+            c.otherColor = Color.White.WithAlpha(0.35f);
             c.characterImg = pictureImg;
             c.blackPanelTrans = overlay;
             c.itemBtn = button;

@@ -85,6 +85,13 @@ public static class DailyRewardViewLayout
         free.Trans.AnchoredPosition = new Vector2(0f, 93f);
         free.Trans.SceneObject.SetActive(false);
 
+        // Over the claim button while it counts down to the next day.
+        var nextGift = Texts.Label(claim.Trans.Transform, "Next gift label", "NEXT GIFT IN", 24f, Palette.InkSoft, bold: true);
+        nextGift.RectTransform.SizeDelta = new Vector2(360f, 30f);
+        nextGift.RectTransform.AnchoredPosition = new Vector2(0f, 66f);
+        nextGift.RaycastTarget = false;
+        nextGift.SceneObject.SetActive(false);
+
         var controller = view.AddComponent<DailyRewardViewController>(c =>
         {
             c.dailyRewardPanelTrans = panel.Trans;
@@ -93,6 +100,10 @@ public static class DailyRewardViewLayout
             c.claimBtn = claim.Btn;
             c.claimTxt = claim.LabelTxt;
             c.freeCoinsBtn = free.Trans.SceneObject;
+            c.nextGiftLabelObj = nextGift.SceneObject;
+            c.claimTrans = claim.Trans;
+            c.claimWithFreeY = 200f;
+            c.claimAloneY = 150f;
             c.dailyRewardItemControls = tiles;
         });
         // Enter or Space claims (only while the claim button can be used); Esc closes the calendar.

@@ -50,17 +50,24 @@ public static class DesktopOverlayLayout
     {
         var view = Panels.Veil(root.Transform, "Pause view", 0.5f, active: false).SceneObject;
         var title = Texts.Title(view.Transform, "Paused title", "PAUSED", new Vector2(640f, 140f), 96f);
-        title.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
-        var resume = Buttons.Pill(view.Transform, "Resume button", new Vector2(320f, 100f), "Resume", Palette.Coral, Color.White, Icon.Play);
-        resume.Trans.AnchoredPosition = new Vector2(0f, -60f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 220f);
+        // The kit's capitals, as on every other card; resuming is the big one.
+        var resume = Buttons.Pill(view.Transform, "Resume button", new Vector2(380f, 110f), "RESUME", Palette.Coral, Color.White, Icon.Play);
+        resume.Trans.AnchoredPosition = new Vector2(0f, 50f);
+        var restart = Buttons.Pill(view.Transform, "Restart button", new Vector2(380f, 96f), "RESTART", Palette.Sky, Color.White, Icon.Play);
+        restart.Trans.AnchoredPosition = new Vector2(0f, -80f);
+        var home = Buttons.Pill(view.Transform, "Home button", new Vector2(380f, 96f), "HOME", Palette.Gold, Color.White, Icon.Home);
+        home.Trans.AnchoredPosition = new Vector2(0f, -196f);
         var hint = Texts.Label(view.Transform, "Resume hint", "P or Esc to resume", 30f, Color.White);
         hint.RectTransform.SizeDelta = new Vector2(600f, 44f);
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, -170f);
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, -300f);
 
         root.AddComponent<PauseViewController>(c =>
         {
             c.pauseView = view;
             c.resumeBtn = resume.Btn;
+            c.restartBtn = restart.Btn;
+            c.homeBtn = home.Btn;
         });
         view.AddComponent<ScreenKeys>(k =>
         {

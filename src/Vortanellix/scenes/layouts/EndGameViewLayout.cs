@@ -43,8 +43,9 @@ public static class EndGameViewLayout
         coins.Trans.Pivot = new Vector2(1f, 0.5f);
         coins.Trans.AnchoredPosition = new Vector2(-28f, -6f);
 
-        var win = Badge(view.Transform, "Level win", "LEVEL COMPLETE", Palette.Mint, Icon.Star, pictures);
-        var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures);
+        var win = Badge(view.Transform, "Level win", "LEVEL COMPLETE", Palette.Mint, Icon.Star, pictures, out _);
+        // Without icons the lose badge's words have the ribbon's width, room for "LEVEL 100 FAILED".
+        var lose = Badge(view.Transform, "Level lose", "LEVEL FAILED", Palette.Coral, null, pictures, out var loseWords);
 
         // The run's level code, under the result, above the band where the stars play.
         var code = Panels.Rounded(view.Transform, "Level code", new Vector2(460f, 56f), Palette.Veil, radius: 28f, shadowBlur: 8f);
@@ -54,7 +55,7 @@ public static class EndGameViewLayout
         var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 26f, Color.White, bold: true);
         codeText.RectTransform.StretchToParent();
 
-        var midBar = BuildMidBar(view.Transform, out var collected, out var claim, out var doubleCoins);
+        var midBar = BuildMidBar(view.Transform, out var collected, out var caption, out var row, out var banked, out var claim, out var doubleCoins);
 
         // Play grows in above the bottom row, clear of a banner along the bottom edge.
         var play = Buttons.Pill(view.Transform, "Play button", new Vector2(420f, 124f), "CONTINUE", Palette.Coral, Color.White, Icon.Play);
@@ -77,8 +78,12 @@ public static class EndGameViewLayout
             c.totalCoinsTxt = coins.ValueTxt;
             c.levelWinImg = win;
             c.levelLoseImg = lose;
+            c.levelLoseTxt = loseWords;
             c.midBarCanvasGroup = midBar;
             c.collectedCoinsTxt = collected;
+            c.collectedCaptionTxt = caption;
+            c.claimRowObj = row;
+            c.bankedObj = banked;
             c.doubleCoinsBtn = doubleCoins.Trans.SceneObject;
             c.playBtnTrans = play.Trans;
             c.playTxt = play.LabelTxt;
@@ -110,16 +115,18 @@ public static class EndGameViewLayout
 
     /// <summary>
     /// The middle bar: the run's coins over the claim and double buttons. The buttons sit in a one-row
-    /// grid, so the claim stays centred when there is no video to double with.
+    /// grid, so the claim stays centred when there is no video to double with. After the claim a line
+    /// saying where the coins went takes the buttons' place.
     /// </summary>
-    static CanvasGroup BuildMidBar(Transform parent, out UIText collected, out ButtonParts claim, out ButtonParts doubleCoins)
+    static CanvasGroup BuildMidBar(Transform parent, out UIText collected, out UIText caption, out SceneObject row, out SceneObject banked,
+        out ButtonParts claim, out ButtonParts doubleCoins)
     {
         // Below the band where the star celebration plays (about 730 to 880 up the canvas).
         var panel = Panels.Rounded(parent, "Mid bar", new Vector2(580f, 260f), Palette.Panel, radius: 36f);
         panel.Trans.AnchoredPosition = new Vector2(0f, -50f);
         var group = panel.Trans.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
-        var caption = Texts.Label(panel.Trans.Transform, "Collected caption", "COINS COLLECTED", 30f, Palette.InkSoft, bold: true);
+        caption = Texts.Label(panel.Trans.Transform, "Collected caption", EndGameViewController.CollectedCaption, 30f, Palette.InkSoft, bold: true);
         caption.RectTransform.SizeDelta = new Vector2(500f, 40f);
         caption.RectTransform.AnchoredPosition = new Vector2(0f, 96f);
 
@@ -137,7 +144,7 @@ public static class EndGameViewLayout
         collected.RectTransform.SizeDelta = new Vector2(220f, 90f);
         collected.RectTransform.AnchoredPosition = new Vector2(-22f, 32f);
 
-        var row = new SceneObject("Mid bar buttons", panel.Trans.Transform);
+        row = new SceneObject("Mid bar buttons", panel.Trans.Transform);
         var rowRect = row.AddComponent<RectTransform>();
         rowRect.SizeDelta = new Vector2(540f, 100f);
         rowRect.AnchoredPosition = new Vector2(0f, -68f);
@@ -152,11 +159,17 @@ public static class EndGameViewLayout
         claim = Buttons.Pill(row.Transform, "Claim button", new Vector2(240f, 96f), "CLAIM", Palette.Mint, Color.White, Icon.Check);
         doubleCoins = Buttons.Pill(row.Transform, "Double coins button", new Vector2(240f, 96f), "x2", Palette.Gold, Color.White, Icon.Video,
             fontSize: 46f);
+
+        var bankedLine = Texts.Label(panel.Trans.Transform, "Banked line", "ADDED TO YOUR COINS", 34f, Palette.Mint, bold: true);
+        bankedLine.RectTransform.SizeDelta = new Vector2(540f, 60f);
+        bankedLine.RectTransform.AnchoredPosition = new Vector2(0f, -68f);
+        banked = bankedLine.SceneObject;
+        banked.SetActive(false);
         return group;
     }
 
     /// <summary>The result: a ribbon of the result's colour with its icon on each side and its words.</summary>
-    static UIImage Badge(Transform parent, string name, string words, Color color, Icon? icon, PictureLibrary pictures)
+    static UIImage Badge(Transform parent, string name, string words, Color color, Icon? icon, PictureLibrary pictures, out UIText wordsTxt)
     {
         var badge = Panels.Rounded(parent, name, new Vector2(600f, 130f), color, radius: 40f);
         var rect = badge.Trans;
@@ -165,8 +178,9 @@ public static class EndGameViewLayout
         rect.Transform.LocalScale = Vector3.Zero;
         // The image the panel scales is the badge's own: it draws nothing, its face and shadow do.
         var image = rect.SceneObject.AddComponent<UIImage>(i => i.Color = new Color(1f, 1f, 1f, 0f));
-        var text = Texts.Title(rect.Transform, name + " words", words, new Vector2(440f, 90f), 50f);
+        var text = Texts.Title(rect.Transform, name + " words", words, new Vector2(icon == null ? 570f : 440f, 90f), icon == null ? 46f : 50f);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 0f);
+        wordsTxt = text;
         if (icon is not { } shown) return image;
         for (var side = -1; side <= 1; side += 2)
         {

@@ -107,7 +107,7 @@ public static class HomeViewLayout
         var rate = PanelButton(t, "Rate button", Icon.Star, left: true, PanelRows[0], home.RateAppBtn);
         var sound = PanelSwitch(t, "Sound buttons", Icon.SpeakerOn, Icon.SpeakerOff, PanelRows[1], home.ToggleSound, out var soundToggle);
         var music = PanelSwitch(t, "Music buttons", Icon.NoteOn, Icon.NoteOff, PanelRows[2], home.ToggleMusic, out var musicToggle);
-        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.Video, AdsRow, home.ToggleAds, out var adsToggle);
+        var ads = PanelSwitch(t, "Ads buttons", Icon.Video, Icon.NoAds, AdsRow, home.ToggleAds, out var adsToggle);
         var nativeShare = PanelButton(t, "Share button", Icon.Share, left: false, PanelRows[0], home.NativeShareBtn);
         var facebookShare = PanelButton(t, "Feed share button", Icon.Friends, left: false, PanelRows[1], home.FacebookShareBtn);
         var twitterShare = PanelButton(t, "Post share button", Icon.Bubble, left: false, PanelRows[2], home.TwitterShareBtn);
@@ -119,6 +119,17 @@ public static class HomeViewLayout
         var coloursToggle = Buttons.Toggle(colours.Transform, "Colours switch", PanelButtonSize,
             (Icon.Colours, Palette.Violet, Color.White), (Icon.Colours, Palette.Panel, Palette.Ink), home.ToggleColourSafe);
         PlaceInSlot(coloursToggle.GetComponent<RectTransform>()!, left: false);
+        // Every icon says what it does, in a word under it.
+        home.rateLabelTxt = PanelLabel(rate, "RATE", left: true);
+        PanelLabel(sound, "SOUND", left: true);
+        PanelLabel(music, "MUSIC", left: true);
+        PanelLabel(ads, "ADS", left: true);
+        PanelLabel(motion, "MOTION", left: true);
+        PanelLabel(nativeShare, "SHARE", left: false);
+        home.friendsLabelTxt = PanelLabel(facebookShare, "FRIENDS", left: false);
+        home.postLabelTxt = PanelLabel(twitterShare, "POST", left: false);
+        PanelLabel(keys, "KEYS", left: false);
+        PanelLabel(colours, "COLOURS", left: false);
 
         var check = view.AddComponent<CheckDailyReward>();
         var daily = DailyRewardViewLayout.Build(t);
@@ -193,6 +204,16 @@ public static class HomeViewLayout
     {
         button.AnchorMin = button.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
         button.AnchoredPosition = new Vector2((left ? 1f : -1f) * (24f + PanelButtonSize * 0.5f), 0f);
+    }
+
+    /// <summary>A small word under a panel button, in the gap before the next row.</summary>
+    static UIText PanelLabel(RectTransform slot, string words, bool left)
+    {
+        var label = Texts.Title(slot.Transform, slot.SceneObject.Name + " label", words, new Vector2(170f, 26f), 20f);
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
+        label.RectTransform.AnchoredPosition = new Vector2((left ? 1f : -1f) * (24f + PanelButtonSize * 0.5f), -PanelButtonSize * 0.5f - 13f);
+        label.RaycastTarget = false;
+        return label;
     }
 
     static RectTransform PanelButton(Transform parent, string name, Icon icon, bool left, float y, Action onClick)

@@ -69,6 +69,8 @@ public static class ShareOverlayLayout
             c.subjectTxt = subject;
             c.shareTxt = text;
             c.statusTxt = status;
+            c.doneColor = Palette.Mint;
+            c.failedColor = Palette.Alert;
             c.thumbnailImg = thumbnail;
             c.noPictureObject = noPicture.SceneObject;
             c.thumbnailBox = ThumbnailBox;

@@ -6,7 +6,7 @@ namespace Vortanellix.Scenes.Ui;
 public enum Icon
 {
     Play, Gift, Planet, Gear, Power, SpeakerOn, SpeakerOff, NoteOn, NoteOff, Share, Star, Home, Video,
-    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert, Keys, Motion, Colours,
+    Lock, Back, Close, Coin, Check, Bubble, Friends, Alert, Keys, Motion, Colours, NoAds,
 }
 
 /// <summary>
@@ -111,6 +111,14 @@ public static class Icons
             case Icon.Video:
                 c.Paint(Minus(Box(-0.16f, 0f, 0.56f, 0.42f, 0.13f), Polygon(0.03f, -0.34f, 0.2f, 0.04f, 0f, -0.34f, -0.2f)));
                 return c.Paint(Polygon(0.04f, 0.46f, 0f, 0.84f, 0.34f, 0.84f, -0.34f));
+            case Icon.NoAds:
+            {
+                // The video's camera, struck through, with a gap cut along the stroke so it reads.
+                var gap = Line(-0.8f, 0.72f, 0.8f, -0.72f, 0.32f);
+                c.Paint(Minus(Minus(Box(-0.16f, 0f, 0.56f, 0.42f, 0.13f), Polygon(0.03f, -0.34f, 0.2f, 0.04f, 0f, -0.34f, -0.2f)), gap));
+                c.Paint(Minus(Polygon(0.04f, 0.46f, 0f, 0.84f, 0.34f, 0.84f, -0.34f), gap));
+                return c.Paint(Line(-0.8f, 0.72f, 0.8f, -0.72f, 0.13f));
+            }
             case Icon.Lock:
                 c.Paint(Arc(0f, 0.24f, 0.36f, 0.15f, 90f, 180f));
                 c.Paint(Line(-0.36f, 0.24f, -0.36f, -0.05f, 0.15f));

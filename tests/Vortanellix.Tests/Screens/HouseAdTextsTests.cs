@@ -1,0 +1,75 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform.Ads;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Scenes;
+using Vortanellix.Screens;
+using Vortanellix.Services;
+
+namespace Vortanellix.Tests.Screens;
+
+public class HouseAdTextsTests
+{
+    /// <summary>Opens a scene on the house network and steps until its banner is up.</summary>
+    static (HeadlessHost Host, HouseAdViewController Overlay) WithBanner(string scene, int testingLevel = 0)
+    {
+        var network = new HouseAdNetwork { Settings = new HouseAdSettings { LoadSeconds = 0f } };
+        var host = new HeadlessHost(ads: network);
+        GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, null, scene);
+        var deadline = DateTime.UtcNow.AddSeconds(10); // guards a hang only: the banner comes from the network's worker
+        while (!network.TryGetVisibleBanner(out _, out _) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
+        host.Step();
+        var overlay = host.Runtime.Objects.Find<HouseAdViewController>()!;
+        Assert.True(overlay.IsBannerShown);
+        return (host, overlay);
+    }
+
+    /// <summary>Every banner line shown over the given seconds, in order, each once per showing.</summary>
+    static List<string> BannerLines(HeadlessHost host, HouseAdViewController overlay, float seconds)
+    {
+        var lines = new List<string>();
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            host.Step();
+            var line = overlay.bannerTxt!.Text;
+            if (lines.Count == 0 || lines[^1] != line) lines.Add(line);
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(20, "Level 21 awaits")]
+    [InlineData(3, "Level 4 awaits")]
+    public void During_a_level_the_teaser_names_the_level_after_it_not_the_stored_one(int level, string teaser)
+    {
+        var (host, overlay) = WithBanner(GameScenes.Ingame, level);
+        using var _ = host;
+        Assert.Equal(level, IngameManager.Instance!.CurrentLevel);
+        var lines = BannerLines(host, overlay, 3 * overlay.bannerCardSeconds + 1f);
+        Assert.Contains(lines, l => l.StartsWith(teaser, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Level 1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Once_the_gift_is_claimed_the_banner_stops_offering_it_at_once()
+    {
+        var (host, overlay) = WithBanner(GameScenes.Home);
+        using var _ = host;
+        var services = ServicesManager.Instance!;
+        Assert.True(services.DailyRewardCalendar.IsRewardWaiting());
+        // Wait for the gift card, then claim the day while it is up.
+        var before = BannerLines(host, overlay, 3 * overlay.bannerCardSeconds + 1f);
+        Assert.Contains(before, l => l.Contains("daily gift", StringComparison.OrdinalIgnoreCase));
+        for (var i = 0; i < 60 * 30 && overlay.BannerCard != HouseAdViewController.Card.DailyGift; i++) host.Step();
+        Assert.Equal(HouseAdViewController.Card.DailyGift, overlay.BannerCard);
+        services.DailyRewardCalendar.Claim(services.RewardCoinManager, 0f);
+        Assert.False(services.DailyRewardCalendar.IsRewardWaiting());
+        host.StepFor(0.6f);
+        Assert.NotEqual(HouseAdViewController.Card.DailyGift, overlay.BannerCard);
+        var after = BannerLines(host, overlay, 4 * overlay.bannerCardSeconds);
+        Assert.DoesNotContain(after, l => l.Contains("daily gift", StringComparison.OrdinalIgnoreCase));
+    }
+}
