@@ -138,6 +138,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     }
 
     const int MaxStoppingFrames = 30;
+    const float LateMusicSeconds = 0.1f;
 
     void Follow(AudioVoice voice, float volume, bool isMain)
     {
@@ -214,6 +215,9 @@ public sealed unsafe class RaylibAudio : IDisposable
             p.Music.Looping = true;
             p.Fade = StopRamps.Attach(p.Music.Stream);
             Raylib.PlayMusicStream(p.Music);
+            // The model's voice has been running since the start was asked for: that is how long it waited.
+            if (voice.Position >= LateMusicSeconds)
+                log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still rendering");
             return p;
         }
 

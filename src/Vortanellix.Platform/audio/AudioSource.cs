@@ -150,6 +150,7 @@ public sealed class AudioWorld
 {
     readonly List<AudioSource> sources = new();
     readonly List<AudioClip> toPrepare = new();
+    AudioClip? preparedFirst;
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
@@ -167,22 +168,49 @@ public sealed class AudioWorld
         {
             field = value;
             if (!value) return;
-            foreach (var clip in toPrepare) clip.Prepare();
+            PrepareInOrder(toPrepare, preparedFirst);
             toPrepare.Clear();
+            preparedFirst = null;
         }
     }
 
     /// <summary>
     /// Has clips made ahead of their samples rendered on the thread pool as soon as a sound device
     /// is there to hear them (now, if it already is); without one they are never rendered.
+    /// <paramref name="first"/> (the music the player will hear first) renders before the other long
+    /// clips, which wait for it so that on a busy machine it does not share the cores with them;
+    /// short clips, the effects, take little and start beside it.
     /// </summary>
-    public void PrepareWhenAudible(IEnumerable<AudioClip> clips)
+    public void PrepareWhenAudible(IEnumerable<AudioClip> clips, AudioClip? first = null)
     {
+        if (DeviceAvailable)
+        {
+            PrepareInOrder(clips, first);
+            return;
+        }
+        toPrepare.AddRange(clips);
+        if (first != null) preparedFirst = first;
+    }
+
+    /// <summary>Clips at least this long wait for the first one.</summary>
+    public const float LongClipSeconds = 4f;
+
+    static void PrepareInOrder(IEnumerable<AudioClip> clips, AudioClip? first)
+    {
+        var head = first?.Prepare();
+        List<AudioClip>? later = null;
         foreach (var clip in clips)
         {
-            if (DeviceAvailable) clip.Prepare();
-            else toPrepare.Add(clip);
+            if (ReferenceEquals(clip, first)) continue;
+            if (head is { IsCompleted: false } && clip.Length >= LongClipSeconds) (later ??= new()).Add(clip);
+            else clip.Prepare();
         }
+        if (later == null) return;
+        // Whether the first render worked or not, the others follow it.
+        head!.ContinueWith(_ =>
+        {
+            foreach (var clip in later) clip.Prepare();
+        }, CancellationToken.None, TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
     }
 
     long lastVoiceId;

@@ -32,7 +32,8 @@ public static class ServicesHub
         });
         var bank = content.Sounds;
         // The clips render off the frame loop once a device can play them; a silent run never renders them.
-        root.Runtime.Audio.PrepareWhenAudible(bank.All);
+        // The saved level's track goes first, so the next level played has its music from the start.
+        root.Runtime.Audio.PrepareWhenAudible(bank.All, FirstMusic(content, root.Runtime.Store));
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;
@@ -71,6 +72,10 @@ public static class ServicesHub
 
         root.SetActive(true);
     }
+
+    /// <summary>The track of the level the player plays next (level 1's on a first start); null when it has none.</summary>
+    internal static AudioClip? FirstMusic(GameContent content, Platform.Storage.ISettingsStore store) =>
+        LevelPlanner.ConfigFor(content.Levels, Math.Max(1, store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1)))?.MusicClip?.AudioClip;
 
     /// <summary>The ad service and its network wrapper, configured from the ads file, and the house ads' overlay.</summary>
     static AdManager BuildAds(SceneObject root, AdsConfig config)

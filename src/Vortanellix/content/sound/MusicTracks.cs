@@ -27,10 +27,17 @@ static class MusicTracks
     /// needed (or when the clip is prepared ahead): most of the bank's time, and nothing a run without
     /// sound ever hears.
     /// </summary>
-    public static AudioClip Clip(Track track, int sampleRate)
+    /// <param name="around">Runs each render (tests slow it down); null renders it plainly.</param>
+    public static AudioClip Clip(Track track, int sampleRate, Func<string, Func<short[]>, short[]>? around = null)
     {
         var grid = track.Grid(sampleRate);
-        return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, () => Render(track, grid)));
+        Func<short[]> render = () => Render(track, grid);
+        if (around != null)
+        {
+            var plain = render;
+            render = () => around(track.Name, plain);
+        }
+        return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, render));
     }
 
     /// <summary>Renders a loop now.</summary>

@@ -58,13 +58,16 @@ public sealed class SoundBank
     /// read or prepared (see <see cref="AudioClip.Prepare"/>). The bank is ready at once, and a run
     /// without sound renders nothing.
     /// </summary>
-    public static SoundBank Build(int sampleRate = 44100)
+    public static SoundBank Build(int sampleRate = 44100) => Build(sampleRate, null);
+
+    /// <param name="aroundMusic">Runs each loop's render, given the loop's name (tests slow it down).</param>
+    internal static SoundBank Build(int sampleRate, Func<string, Func<short[]>, short[]>? aroundMusic)
     {
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"A sample rate of {sampleRate} Hz is not supported (8000 to 192000).");
         var effects = new AudioClip[SoundEffects.All.Length];
         for (var i = 0; i < effects.Length; i++) effects[i] = SoundEffects.Clip(SoundEffects.All[i], sampleRate);
         var music = new AudioClip[MusicTracks.All.Length];
-        for (var i = 0; i < music.Length; i++) music[i] = MusicTracks.Clip(MusicTracks.All[i], sampleRate);
+        for (var i = 0; i < music.Length; i++) music[i] = MusicTracks.Clip(MusicTracks.All[i], sampleRate, aroundMusic);
 
         var bank = new SoundBank();
         var at = 0;
