@@ -179,12 +179,15 @@ public partial class GameCrashTests(ITestOutputHelper output)
                 {
                     for (; seen < lines.Count; seen++)
                         if (match(lines[seen])) return;
-                    Assert.False(process.HasExited && !Monitor.Wait(lines, 100), $"the child ended early:\n{string.Join("\n", lines)}");
+                    Assert.False(process.HasExited && !Monitor.Wait(lines, 100), $"the child ended early (exit {ExitCodeText()}):\n{string.Join("\n", lines)}");
                     Assert.True(DateTime.UtcNow < deadline, $"the child never got there:\n{string.Join("\n", lines)}");
                     Monitor.Wait(lines, 100);
                 }
             }
         }
+
+        // A code above 128 is a signal's: 137 a SIGKILL from outside the test, such as the kernel's when memory runs short.
+        string ExitCodeText() => process.HasExited ? process.ExitCode.ToString(CultureInfo.InvariantCulture) : "none yet";
 
         /// <summary>SIGKILL: nothing of the program runs after it. The log up to the kill is all read.</summary>
         public void Kill()
