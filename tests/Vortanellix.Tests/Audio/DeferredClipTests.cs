@@ -58,7 +58,8 @@ public class DeferredClipTests
         counted.Release.Reset();
         var clip = counted.Clip("slow");
         var rendering = clip.Prepare();
-        SpinWait.SpinUntil(() => counted.Renders == 1, TimeSpan.FromSeconds(10));
+        // The pool may be slow to start it on a busy machine; the limit only guards a hang.
+        Assert.True(SpinWait.SpinUntil(() => counted.Renders == 1, TimeSpan.FromSeconds(120)), "the render never began");
         var reader = Task.Run(() => clip.Samples.Length);
         await Task.Delay(50);
         Assert.False(reader.IsCompleted, "the reader did not wait for the render");
