@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vortanellix.Content.Sound;
-using Vortanellix.SoundMeters;
 using Vortanellix.Platform.Audio;
+using Vortanellix.SoundMeters;
 
 namespace Vortanellix.SoundReport;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Vortanellix.Platform.Os;
 using System.Runtime.InteropServices;
 using System.Text;
+using Vortanellix.Platform.Os;
 
 namespace Vortanellix.Desktop.Tests;
 

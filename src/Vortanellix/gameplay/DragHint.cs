@@ -1,8 +1,8 @@
-using Vortanellix.Services;
 using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 

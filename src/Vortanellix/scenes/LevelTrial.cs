@@ -1,7 +1,7 @@
 using Vortanellix.Gameplay;
-using Vortanellix.Services;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Services;
 
 namespace Vortanellix.Scenes;
 

@@ -1,7 +1,7 @@
-using Vortanellix.Services;
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Gameplay;
 

@@ -1,6 +1,6 @@
-using Vortanellix.Services;
 using Vortanellix.Gameplay;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 
 namespace Vortanellix.Tests.Gameplay;

@@ -1,8 +1,8 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
+using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 using Vortanellix.Tests.Gameplay;
 using static Vortanellix.Tests.Gameplay.IngameFixture;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Ui;
+using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Screens;
 

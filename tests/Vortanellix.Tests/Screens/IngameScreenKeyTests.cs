@@ -1,8 +1,8 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Input;
+using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
-using Vortanellix.Scenes;
 
 namespace Vortanellix.Tests.Screens;
 

@@ -1,5 +1,5 @@
-using Vortanellix.Services;
 using Vortanellix.Gameplay;
+using Vortanellix.Services;
 
 namespace Vortanellix.Tests.Screens;
 

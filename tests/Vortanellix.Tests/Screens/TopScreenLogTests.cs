@@ -1,6 +1,6 @@
 using Vortanellix.Platform.Ui;
-using Vortanellix.Screens;
 using Vortanellix.Scenes;
+using Vortanellix.Screens;
 
 namespace Vortanellix.Tests.Screens;
 

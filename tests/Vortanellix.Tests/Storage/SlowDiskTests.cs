@@ -1,9 +1,9 @@
-using Vortanellix.Services;
 using System.Diagnostics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
+using Vortanellix.Services;
 using Xunit.Abstractions;
 
 namespace Vortanellix.Tests.Storage;
