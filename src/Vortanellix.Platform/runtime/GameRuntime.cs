@@ -136,7 +136,8 @@ public sealed class GameRuntime : IDisposable
         lock (background)
         {
             background.RemoveAll(static t => t.IsCompleted);
-            background.Add(Task.Run(work));
+            // A thread of its own: on a busy pool queued work can wait longer than the exit's grace.
+            background.Add(Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, global::System.Threading.Tasks.TaskScheduler.Default));
         }
     }
 

@@ -103,7 +103,8 @@ public class EndToEndRunTests(ITestOutputHelper output)
         EndToEnd.StoredBecomes(game, SettingsKey.SAVED_LEVEL_PPK, 3);
         EndToEnd.WaitForScreen(game, map.ClaimScreen, 2);
         var total = 2 * first + second;
-        game.ClickUntil(map.EndClaim, () => game.Count(Events.Coins(total)) >= 1, "claim");
+        // The double stands beside the claim only while a video is ready, which a busy machine may not have yet.
+        game.ClickUntil([map.EndClaim, map.EndClaimAlone], () => game.Count(Events.Coins(total)) >= 1, "claim");
         EndToEnd.StoredBecomes(game, Coins, total);
 
         // The share sheet over the end-game screen, and closed again.

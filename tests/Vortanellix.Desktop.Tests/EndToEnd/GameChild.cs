@@ -178,12 +178,16 @@ sealed class GameChild : IDisposable
     /// may let a click pass; the click is repeated only after a long wait for its effect, so a slow
     /// machine does not get two.
     /// </summary>
-    public void ClickUntil(Vector2 at, Func<bool> effect, string what, double retrySeconds = 6)
+    public void ClickUntil(Vector2 at, Func<bool> effect, string what, double retrySeconds = 6) =>
+        ClickUntil([at], effect, what, retrySeconds);
+
+    /// <summary>As above, trying the places in turn: for a button whose place depends on a neighbour the game may or may not show.</summary>
+    public void ClickUntil(Vector2[] places, Func<bool> effect, string what, double retrySeconds = 6)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
+        for (var i = 0; clock.Elapsed < Patience; i++)
         {
-            Click(at);
+            Click(places[i % places.Length]);
             if (Poll(effect, TimeSpan.FromSeconds(retrySeconds))) return;
         }
         Fail($"clicking for {what} never had its effect");
