@@ -11,20 +11,24 @@ namespace Vortanellix.Tests.Storage;
 /// <summary>
 /// A disk whose every sync takes half a second, under the whole game on autopilot: the frames that ask
 /// for a save (each level end) must not wait for it. Before, such a frame ran the two syncs itself and
-/// took over a second. The bound is a tenth of one sync, so only waiting on the disk can break it; the
-/// first level is played before counting, so compiling the code on its first run is not counted.
+/// took over a second. No sync may run on the frame's thread, which holds however busy the machine is;
+/// the frames' time is bounded by one sync (a quiet machine gives under 10 ms), so only waiting on the
+/// disk can break it. The first level is played before counting, so compiling the code is not counted.
 /// </summary>
 public class SlowDiskTests(ITestOutputHelper output)
 {
     const int SyncMilliseconds = 500;
-    const double FrameBoundMilliseconds = 50;
+    const double FrameBoundMilliseconds = SyncMilliseconds;
 
     sealed class SlowDisk : DiskSync
     {
         public int Syncs;
+        public volatile int FrameThread = -1;
+        public volatile bool SyncedOnFrameThread;
 
         public override void SyncFile(FileStream stream)
         {
+            if (Environment.CurrentManagedThreadId == FrameThread) SyncedOnFrameThread = true;
             Thread.Sleep(SyncMilliseconds);
             Interlocked.Increment(ref Syncs);
             base.SyncFile(stream);
@@ -32,6 +36,7 @@ public class SlowDiskTests(ITestOutputHelper output)
 
         public override void SyncFolder(string folder)
         {
+            if (Environment.CurrentManagedThreadId == FrameThread) SyncedOnFrameThread = true;
             Thread.Sleep(SyncMilliseconds);
             base.SyncFolder(folder);
         }
@@ -53,6 +58,7 @@ public class SlowDiskTests(ITestOutputHelper output)
             // Warm up: the first level end, with everything it runs for the first time.
             Assert.True(host.StepUntil(() => store.FlushRequests > 0, 60 * 60 * 5), "no level ended");
             var clock = new Stopwatch();
+            disk.FrameThread = Environment.CurrentManagedThreadId;
             // Level ends and the end-game claims both ask for saves: go on until three levels are won.
             for (var frame = 0; frame < 60 * 60 * 10 && store.GetInt(SettingsKey.SAVED_LEVEL_PPK) < 4; frame++)
             {
@@ -64,11 +70,14 @@ public class SlowDiskTests(ITestOutputHelper output)
                 counted++;
                 worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
             }
+            // The exit waits for the disk on this thread, as it should.
+            disk.FrameThread = -1;
             savedLevel = store.GetInt(SettingsKey.SAVED_LEVEL_PPK);
         }
 
         output.WriteLine($"{counted} frames asked for a save with each sync taking {SyncMilliseconds} ms: worst {worst:0.0} ms; {disk.Syncs} file syncs");
         Assert.True(counted >= 3, $"only {counted} frames asked for a save");
+        Assert.False(disk.SyncedOnFrameThread, "a frame synced the disk itself");
         Assert.True(worst < FrameBoundMilliseconds, $"a frame that asked for a save took {worst:0.0} ms");
         // The exit waited for the writer: what the game held last is what the file holds.
         Assert.Equal(savedLevel, SettingsFileReader.IntOnDisk(file, SettingsKey.SAVED_LEVEL_PPK));
