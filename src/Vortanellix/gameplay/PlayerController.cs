@@ -234,7 +234,9 @@ public sealed class PlayerController : Component
             var firstStep = true;
             while (true)
             {
-                if (!firstStep && Runtime.MainCamera!.WorldToViewportPoint(Transform.Position).Y <= -0.2f)
+                // Only a living character can fail: after a completed level it bounces on, and should the top
+                // platform move from under it, the won level stays won.
+                if (!firstStep && playerState == PlayerState.Player_Living && Runtime.MainCamera!.WorldToViewportPoint(Transform.Position).Y <= -0.2f)
                 {
                     PlayerDied();
                     IngameManager.Instance!.HandlePlayerDied();
