@@ -183,8 +183,8 @@ public sealed class DailyRewardViewController : Component
     void SayNoVideo()
     {
         Log.Info("ad: no rewarded video is ready");
-        freeCoinsLabel ??= NoVideoNotice.LabelOf(freeCoinsBtn!);
-        if (freeCoinsLabel == null || freeCoinsLabel.Text == NoVideoNotice.Text) return;
-        StartTask(NoVideoNotice.CRSaying(freeCoinsLabel, freeCoinsLabel.Text));
+        freeCoinsLabel ??= ButtonNotice.LabelOf(freeCoinsBtn!);
+        if (freeCoinsLabel == null || freeCoinsLabel.Text == ButtonNotice.NoVideo) return;
+        StartTask(ButtonNotice.CRSaying(freeCoinsLabel, ButtonNotice.NoVideo, freeCoinsLabel.Text));
     }
 }

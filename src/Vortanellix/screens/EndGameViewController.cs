@@ -214,9 +214,9 @@ public sealed class EndGameViewController : Component
     void SayNoVideo()
     {
         Log.Info("ad: no rewarded video is ready");
-        doubleCoinsLabel ??= NoVideoNotice.LabelOf(doubleCoinsBtn!);
-        if (doubleCoinsLabel == null || doubleCoinsLabel.Text == NoVideoNotice.Text) return;
-        StartTask(NoVideoNotice.CRSaying(doubleCoinsLabel, doubleCoinsLabel.Text));
+        doubleCoinsLabel ??= ButtonNotice.LabelOf(doubleCoinsBtn!);
+        if (doubleCoinsLabel == null || doubleCoinsLabel.Text == ButtonNotice.NoVideo) return;
+        StartTask(ButtonNotice.CRSaying(doubleCoinsLabel, ButtonNotice.NoVideo, doubleCoinsLabel.Text));
     }
 
     protected internal override void OnDisable()

@@ -238,8 +238,8 @@ public sealed class HomeViewController : Component
     void SayNoBrowser(UIText? label)
     {
         Log.Info("home: no browser could be opened");
-        if (label == null || label.Text == NoBrowserNotice.Text) return;
-        StartTask(NoBrowserNotice.CRSaying(label, label.Text));
+        if (label == null || label.Text == ButtonNotice.NoBrowser) return;
+        StartTask(ButtonNotice.CRSaying(label, ButtonNotice.NoBrowser, label.Text));
     }
 
     /// <summary>The daily reward view has closed: the title grows back and the bottom row rises again.</summary>

@@ -252,12 +252,12 @@ public class CalendarTests
         f.Open();
         Assert.True(f.View.freeCoinsBtn!.ActiveSelf);
         ads.RewardedVideoAd.Loaded = false;
-        var label = NoVideoNotice.LabelOf(f.View.freeCoinsBtn)!;
+        var label = ButtonNotice.LabelOf(f.View.freeCoinsBtn)!;
         var own = label.Text;
         f.View.FreeCoinsBtn();
         Assert.True(f.View.freeCoinsBtn.ActiveSelf);
-        Assert.Equal(NoVideoNotice.Text, label.Text);
-        f.Host.StepFor(NoVideoNotice.Seconds + 0.1f);
+        Assert.Equal(ButtonNotice.NoVideo, label.Text);
+        f.Host.StepFor(ButtonNotice.Seconds + 0.1f);
         Assert.Equal(own, label.Text);
         Assert.Equal(0, ads.RewardedVideoAd.Shows);
         Assert.Contains("ad: no rewarded video is ready", f.Lines.Lines);

@@ -296,12 +296,12 @@ public class EndGameScreenTests
         f.StepFor(0.6f);
         f.Ads.LoadsSucceed = false;
         f.Ads.RewardedVideoAd.Loaded = false;
-        var label = NoVideoNotice.LabelOf(f.EndGame.doubleCoinsBtn!)!;
+        var label = ButtonNotice.LabelOf(f.EndGame.doubleCoinsBtn!)!;
         var own = label.Text;
         f.EndGame.DoubleCoinsBtn();
         Assert.True(f.EndGame.doubleCoinsBtn!.ActiveSelf);
-        Assert.Equal(NoVideoNotice.Text, label.Text);
-        f.StepFor(NoVideoNotice.Seconds + 0.1f);
+        Assert.Equal(ButtonNotice.NoVideo, label.Text);
+        f.StepFor(ButtonNotice.Seconds + 0.1f);
         Assert.Equal(own, label.Text);
         Assert.Equal(0, f.VideosShown);
 

@@ -66,9 +66,9 @@ public class SettingsPanelTests
         Assert.Equal(word, label.Text);
         press();
         Assert.Empty(f.Host.System.OpenedUrls);
-        Assert.Equal(NoBrowserNotice.Text, label.Text);
+        Assert.Equal(ButtonNotice.NoBrowser, label.Text);
         press(); // a second press while it says so changes nothing
-        f.Host.StepFor(NoBrowserNotice.Seconds + 0.1f);
+        f.Host.StepFor(ButtonNotice.Seconds + 0.1f);
         Assert.Equal(word, label.Text);
 
         share.appUrl = "https://store.test/app";
