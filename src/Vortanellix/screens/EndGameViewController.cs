@@ -40,6 +40,7 @@ public sealed class EndGameViewController : Component
     public RectTransform? shareBtnTrans;
     public RectTransform? characterBtnTrans;
     public RectTransform? homeBtnTrans;
+    public DailyClimbRun? dailyClimbRun;
 
     // The numbers last written, so the texts are rebuilt only when a counter moves.
     int shownTotalCoins = int.MinValue;
@@ -91,7 +92,10 @@ public sealed class EndGameViewController : Component
         var stars = won ? StarRating.Of(IngameManager.Instance.CoinsGenerate, Services.CoinManager.CommittedCollectedCoins) : 0;
         shareWords = ShareWords.ForRun(IngameManager.Instance.CurrentLevel, won, stars);
         // A friend who types this on the home screen plays the very layout just played.
-        if (levelCodeTxt != null) levelCodeTxt.Text = "LEVEL CODE  " + IngameManager.Instance.Code;
+        if (levelCodeTxt != null)
+            levelCodeTxt.Text = dailyClimbRun?.Run is { } daily
+                ? DailyClimbWords.EndCard(daily, dailyClimbRun.Win)
+                : "LEVEL CODE  " + IngameManager.Instance.Code;
 
         isUnclaimed = false;
         if (Services.CoinManager.CommittedCollectedCoins <= 0)

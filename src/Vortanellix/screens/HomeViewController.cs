@@ -35,6 +35,7 @@ public sealed class HomeViewController : Component
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
     public LevelCodeViewController? levelCodeViewControl;
+    public DailyClimbCardController? dailyClimbCard;
     public SceneObject? isSemnExclamare;
     // The labels under the panel buttons that open pages.
     public UIText? rateLabelTxt;
@@ -89,6 +90,7 @@ public sealed class HomeViewController : Component
         topBarSlot.Show(0.5f);
         titleSlot.Show(1.0f);
         StartTask(CRShowingBottomButtons());
+        dailyClimbCard?.OnShow();
         dailyRewardViewControl!.SceneObject.SetActive(false);
         levelCodeViewControl?.SceneObject.SetActive(false);
         settingButtonTurn = 1;
@@ -246,6 +248,7 @@ public sealed class HomeViewController : Component
     public void OnSubViewClose()
     {
         titleSlot.Show(1.0f);
+        dailyClimbCard?.Show(0.5f);
         StartTask(CRShowingBottomButtons());
     }
 
@@ -258,6 +261,7 @@ public sealed class HomeViewController : Component
         topBarSlot.Park();
         titleSlot.Park();
         playSlot.Park();
+        dailyClimbCard?.Park();
         foreach (var slot in bottomRowSlots) slot.Park();
         foreach (var slot in panelLeftSlots) slot.Park();
         foreach (var slot in panelRightSlots) slot.Park();
@@ -305,6 +309,7 @@ public sealed class HomeViewController : Component
     {
         titleSlot.Hide(CalendarClearSeconds);
         playSlot.Hide(CalendarClearSeconds);
+        dailyClimbCard?.Hide(CalendarClearSeconds);
         for (var i = 0; i < bottomRowSlots.Length; i++) bottomRowSlots[i].Hide(CalendarClearSeconds);
         dailyRewardViewControl!.SceneObject.SetActive(true);
         dailyRewardViewControl.OnShow();
@@ -319,6 +324,9 @@ public sealed class HomeViewController : Component
     {
         Views.PlayClickButtonSound();
         var opening = settingButtonTurn == -1;
+        // The daily card shares the left edge with the panel's lower buttons: it steps aside while the panel is open.
+        if (opening) dailyClimbCard?.Hide(0.3f);
+        else dailyClimbCard?.Show(0.5f);
         for (var row = 0; row < panelLeftSlots.Length; row++)
         {
             if (row > 0) yield return Wait.Seconds(0.08f);

@@ -32,6 +32,15 @@ public sealed class GameSettings(ISettingsStore store)
     /// <summary>The banner and interstitials.</summary>
     public BoolSetting Ads { get; } = new(store, AdManager.ADS_PPK, true);
 
+    /// <summary>The latest day whose daily climb was won (and paid), as "yyyy-MM-dd"; empty before the first win.</summary>
+    public TextSetting DailyWonDay { get; } = new(store, SettingsKey.DAILY_WON_DAY_PPK, "");
+
+    /// <summary>Days in a row, up to <see cref="DailyWonDay"/>, on which the daily climb was won.</summary>
+    public IntSetting DailyStreak { get; } = new(store, SettingsKey.DAILY_STREAK_PPK, 0);
+
+    /// <summary>The most stars won on <see cref="DailyWonDay"/>'s daily climb.</summary>
+    public IntSetting DailyBest { get; } = new(store, SettingsKey.DAILY_BEST_PPK, 0);
+
     // The calendar's keys, built once per day: "CLAIMED_DAY_3", "TIME_DAY_3".
     readonly BoolSetting[] dayClaimed = Days(d => new BoolSetting(store, SettingsKey.IS_CLAIMED_PPK_PREFIX + d, false));
     readonly TextSetting[] dayTime = Days(d => new TextSetting(store, SettingsKey.SAVED_DAY_TIME_PPK_PREFIX + d, ""));

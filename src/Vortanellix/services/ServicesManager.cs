@@ -30,12 +30,16 @@ public sealed class ServicesManager : Component
 
     GameSettings? settings;
     DailyRewardCalendar? calendar;
+    DailyClimb? dailyClimb;
 
     /// <summary>Every stored value of the game, typed, over this runtime's store.</summary>
     public GameSettings Settings => settings ??= new GameSettings(Runtime.Store);
 
     /// <summary>The rules of the reward calendar over the stored claims, the table and the device clock.</summary>
     public DailyRewardCalendar DailyRewardCalendar => calendar ??= new DailyRewardCalendar(Settings, DailyRewardManager, Runtime.Clock, Runtime.Log);
+
+    /// <summary>Today's climb, its wins, streak and once-a-day reward over the stored state and the device clock.</summary>
+    public DailyClimb DailyClimb => dailyClimb ??= new DailyClimb(Settings, Runtime.Clock, Runtime.Log);
 
     protected internal override void Awake()
     {

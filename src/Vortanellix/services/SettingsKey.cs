@@ -20,6 +20,15 @@ public static class SettingsKey
     /// <summary>1 once the player has steered a first time.</summary>
     public const string DRAGGED_PPK = "VORTANELLIX_DRAGGED";
 
+    /// <summary>The latest local date ("yyyy-MM-dd") whose daily climb was won, and so paid; empty before the first win.</summary>
+    public const string DAILY_WON_DAY_PPK = "VORTANELLIX_DAILY_WON_DAY";
+
+    /// <summary>Consecutive local days, up to the won day, on which the daily climb was won.</summary>
+    public const string DAILY_STREAK_PPK = "VORTANELLIX_DAILY_STREAK";
+
+    /// <summary>The most stars of a win of the won day's daily climb.</summary>
+    public const string DAILY_BEST_PPK = "VORTANELLIX_DAILY_BEST";
+
     /// <summary>A calendar day's claim mark, followed by the day's name: "CLAIMED_DAY_3".</summary>
     public const string IS_CLAIMED_PPK_PREFIX = "CLAIMED_";
 

@@ -90,6 +90,8 @@ public static class EndGameViewLayout
             c.shareBtnTrans = share.Trans;
             c.characterBtnTrans = character.Trans;
             c.homeBtnTrans = home.Trans;
+            // On the in-game view, which stays active through the scene, so it sees the whole run.
+            c.dailyClimbRun = parent.SceneObject.AddComponent<DailyClimbRun>();
         });
         claim.Btn.OnClick += controller.ClaimBtn;
         doubleCoins.Btn.OnClick += controller.DoubleCoinsBtn;

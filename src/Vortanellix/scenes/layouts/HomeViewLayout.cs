@@ -84,6 +84,7 @@ public static class HomeViewLayout
         Bottom(play.Trans, 0f, PlayY);
         play.Trans.Transform.LocalScale = Vector3.Zero;
         play.Btn.OnClick += home.PlayBtn;
+        home.dailyClimbCard = DailyClimbCardLayout.Build(t);
 
         // The bottom row; the pivot sits low so the buttons clear the banner strip at y = 150.
         var reward = RowButton(t, "Reward button", Icon.Gift, Palette.Gold, -258f, home.RewardBtn);

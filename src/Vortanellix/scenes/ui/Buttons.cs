@@ -88,6 +88,10 @@ public static class Buttons
         return toggle;
     }
 
+    /// <summary>A rounded button face with nothing on it yet, for a button that lays out its own contents (on <paramref name="face"/>).</summary>
+    public static ButtonParts Blank(Transform parent, string name, Vector2 size, Color color, float radius, out RectTransform face) =>
+        Frame(parent, name, size, color, radius, out face);
+
     /// <summary>The button's rect with its feel, shadow and face; contents go on the face.</summary>
     static ButtonParts Frame(Transform parent, string name, Vector2 size, Color color, float radius, out RectTransform face)
     {
