@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Tasks;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Services;
@@ -25,6 +26,9 @@ public sealed class EndGameViewController : Component
     public RectTransform? topBarTrans;
     public UIText? nextLevelTxt;
     public UIText? levelCodeTxt;
+    public UIImage? levelCodeImg;
+    public Color levelCodeColor = Color.White;
+    public Color dailyCodeColor = Color.White;
     public UIText? totalCoinsTxt;
     public UIImage? levelWinImg;
     public UIImage? levelLoseImg;
@@ -92,10 +96,11 @@ public sealed class EndGameViewController : Component
         var stars = won ? StarRating.Of(IngameManager.Instance.CoinsGenerate, Services.CoinManager.CommittedCollectedCoins) : 0;
         shareWords = ShareWords.ForRun(IngameManager.Instance.CurrentLevel, won, stars);
         // A friend who types this on the home screen plays the very layout just played.
+        // The daily climb says so there, in the colour of its card on home.
+        var daily = dailyClimbRun?.Run;
         if (levelCodeTxt != null)
-            levelCodeTxt.Text = dailyClimbRun?.Run is { } daily
-                ? DailyClimbWords.EndCard(daily, dailyClimbRun.Win)
-                : "LEVEL CODE  " + IngameManager.Instance.Code;
+            levelCodeTxt.Text = daily is { } run ? DailyClimbWords.EndCard(run, dailyClimbRun!.Win) : "LEVEL CODE  " + IngameManager.Instance.Code;
+        if (levelCodeImg != null) levelCodeImg.Color = daily != null ? dailyCodeColor : levelCodeColor;
 
         isUnclaimed = false;
         if (Services.CoinManager.CommittedCollectedCoins <= 0)

@@ -48,6 +48,7 @@ public class DailyClimbCardTests
         f.PlayDaily();
         f.Lose();
         Assert.Equal(DailyClimbWords.Title + "  " + code, f.EndCard.levelCodeTxt!.Text);
+        Assert.Equal(f.EndCard.dailyCodeColor, f.EndCard.levelCodeImg!.Color);
         var before = f.Balance;
         f.EndCard.PlayBtn();
         Assert.True(f.Host.StepUntil(() => IngameManager.Instance is { } l && l.IngameState == IngameState.Ingame_Playing && f.EndCard.SceneObject.ActiveSelf == false, 300));
@@ -68,6 +69,7 @@ public class DailyClimbCardTests
         Assert.Equal(f.Services.Settings.SavedLevel.Value, f.Level.CurrentLevel);
         f.Lose();
         Assert.StartsWith("LEVEL CODE", f.EndCard.levelCodeTxt!.Text);
+        Assert.Equal(f.EndCard.levelCodeColor, f.EndCard.levelCodeImg!.Color);
         f.GoHome();
         f.Home.PlayBtn();
         Assert.True(f.Host.StepUntil(() => IngameManager.Instance is { } l && l.IngameState == IngameState.Ingame_Playing, 300));

@@ -75,6 +75,9 @@ public static class EndGameViewLayout
             c.topBarTrans = topBarTrans;
             c.nextLevelTxt = nextLevel;
             c.levelCodeTxt = codeText;
+            c.levelCodeImg = code.FaceImg;
+            c.levelCodeColor = Palette.Veil;
+            c.dailyCodeColor = Palette.Violet;
             c.totalCoinsTxt = coins.ValueTxt;
             c.levelWinImg = win;
             c.levelLoseImg = lose;
