@@ -8,7 +8,7 @@ using Vortanellix.Services;
 namespace Vortanellix.Screens;
 
 /// <summary>
-/// The home view: the title, the play button, the bottom row (reward, character, settings, exit), the
+/// The home view: the title, the play button with the daily climb's card beside it, the bottom row (reward, character, settings, exit), the
 /// top bar with the saved level, the level-code button and the balance, and the settings panel whose
 /// buttons slide in from the screen's edges a pair at a time (the ads switch and the keys card, then
 /// reduced motion and the colour-blind-safe palette, after the first three pairs). Every element comes in from its parked place when the view

@@ -14,7 +14,8 @@ public static class DailyCode
 {
     /// <summary>
     /// The band of levels a daily is drawn from: past the first worlds' warm-up and short of the late
-    /// ones, a climb most players can win on a few tries and few win with three stars at once.
+    /// ones, where the play curve's player with a person's limits still wins most tries but takes
+    /// three stars on fewer than half (level 50 it wins less than half the time).
     /// </summary>
     public const int FirstLevel = 10;
     public const int LevelCount = 20;
