@@ -248,7 +248,7 @@ public sealed class HomeViewController : Component
     public void OnSubViewClose()
     {
         titleSlot.Show(1.0f);
-        dailyClimbCard?.Show(0.5f);
+        if (!IsSettingsPanelOpen) dailyClimbCard?.Show(0.5f);
         StartTask(CRShowingBottomButtons());
     }
 

@@ -96,5 +96,16 @@ public class DailyClimbCardTests
         f.Home.dailyRewardViewControl!.CloseBtn();
         f.Host.StepFor(0.8f);
         Assert.Equal(1f, card.LocalScale.X, 3);
+
+        // The calendar opened and closed over an open panel leaves the card aside until the panel closes.
+        f.Home.SettingBtn();
+        f.Home.RewardBtn();
+        f.Host.StepFor(0.8f);
+        f.Home.dailyRewardViewControl.CloseBtn();
+        f.Host.StepFor(0.8f);
+        Assert.Equal(0f, card.LocalScale.X, 3);
+        f.Home.SettingBtn();
+        f.Host.StepFor(0.8f);
+        Assert.Equal(1f, card.LocalScale.X, 3);
     }
 }
