@@ -80,6 +80,9 @@ public sealed class IngameManager : Component, ILevelRun
 
     LevelCode? PlayedCode => levelCode ?? LevelCode.Requested(Runtime);
 
+    /// <summary>True when this run's layout came from a code (typed, passed, or the day's): the player's own next level is the saved one.</summary>
+    public bool PlaysCode { get; private set; }
+
     /// <summary>The random source a level's layout draws from; reseeded at each set-up.</summary>
     internal RandomSource LayoutRandom => layoutRandom;
     public bool IsRevived => runStates.IsRevived;
@@ -133,6 +136,7 @@ public sealed class IngameManager : Component, ILevelRun
         var code = testingLevel == 0 ? PlayedCode : null;
         CurrentLevel = code?.Level ?? (testingLevel != 0 ? testingLevel : progress.PlayableSavedLevel(listLevelConfig));
         LayoutSeed = code?.Seed ?? drawnSeed;
+        PlaysCode = code != null;
         layoutRandom.Reseed(LayoutSeedOf(CurrentLevel, LayoutSeed));
         Log.Info($"level code: {Code}");
 

@@ -241,7 +241,8 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     }
 
     // During a run, the level after the one in play; elsewhere the player's own next level.
-    static int NextLevel => Gameplay.IngameManager.Instance is { CurrentLevel: > 0 } run
+    // A code's layout is not the player's own climb: what awaits them then is their saved level.
+    static int NextLevel => Gameplay.IngameManager.Instance is { CurrentLevel: > 0, PlaysCode: false } run
         ? run.CurrentLevel + 1
         : Math.Max(1, ServicesManager.Instance!.Settings.SavedLevel.Value);
 

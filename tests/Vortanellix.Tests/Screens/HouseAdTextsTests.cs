@@ -1,6 +1,7 @@
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
 using Vortanellix.Services;
@@ -10,11 +11,13 @@ namespace Vortanellix.Tests.Screens;
 public class HouseAdTextsTests
 {
     /// <summary>Opens a scene on the house network and steps until its banner is up.</summary>
-    static (HeadlessHost Host, HouseAdViewController Overlay) WithBanner(string scene, int testingLevel = 0)
+    static (HeadlessHost Host, HouseAdViewController Overlay) WithBanner(string scene, int testingLevel = 0, LevelCode? code = null, int savedLevel = 0)
     {
         var network = new HouseAdNetwork { Settings = new HouseAdSettings { LoadSeconds = 0f } };
-        var host = new HeadlessHost(ads: network);
-        GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = testingLevel }, null, scene);
+        var store = new MemorySettingsStore();
+        if (savedLevel > 0) store.SetInt(SettingsKey.SAVED_LEVEL_PPK, savedLevel);
+        var host = new HeadlessHost(ads: network, store: store);
+        GameScenes.Open(host.Runtime, new LaunchOptions { TestingLevel = testingLevel, Code = code }, null, scene);
         var deadline = DateTime.UtcNow.AddSeconds(10); // guards a hang only: the banner comes from the network's worker
         while (!network.TryGetVisibleBanner(out _, out _) && DateTime.UtcNow < deadline)
         {
@@ -51,6 +54,17 @@ public class HouseAdTextsTests
         var lines = BannerLines(host, overlay, 3 * overlay.bannerCardSeconds + 1f);
         Assert.Contains(lines, l => l.StartsWith(teaser, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("Level 1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void During_a_code_run_the_teaser_names_the_players_own_saved_level()
+    {
+        var (host, overlay) = WithBanner(GameScenes.Ingame, code: new LevelCode(22, 0x58BD), savedLevel: 5);
+        using var _ = host;
+        Assert.Equal(22, IngameManager.Instance!.CurrentLevel);
+        var lines = BannerLines(host, overlay, 3 * overlay.bannerCardSeconds + 1f);
+        Assert.Contains(lines, l => l.StartsWith("Level 5 awaits", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Level 23 ", StringComparison.Ordinal));
     }
 
     [Fact]
