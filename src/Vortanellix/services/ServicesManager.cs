@@ -30,12 +30,16 @@ public sealed class ServicesManager : Component
 
     GameSettings? settings;
     DailyRewardCalendar? calendar;
+    AttractRun? attractRun;
 
     /// <summary>Every stored value of the game, typed, over this runtime's store.</summary>
     public GameSettings Settings => settings ??= new GameSettings(Runtime.Store);
 
     /// <summary>The rules of the reward calendar over the stored claims, the table and the device clock.</summary>
     public DailyRewardCalendar DailyRewardCalendar => calendar ??= new DailyRewardCalendar(Settings, DailyRewardManager, Runtime.Clock, Runtime.Log);
+
+    /// <summary>The level the game plays by itself when home sits idle; <see cref="AttractRun.IsPlaying"/> says one is on.</summary>
+    public AttractRun AttractRun => attractRun ??= new AttractRun(this);
 
     protected internal override void Awake()
     {
