@@ -20,6 +20,11 @@ public sealed class AttractClock : Component
     /// <summary>Seconds home has been idle and bare so far.</summary>
     public float IdleTime => idle;
 
+    /// <summary>Home's first start step: the attract run it comes back from ends before anything of home reads the store.</summary>
+    public const int StartsFirst = -1000;
+
+    protected internal override void Awake() => Order = StartsFirst;
+
     // A home shown is never an attract run, whatever way it came.
     protected internal override void Start() => ServicesManager.Instance!.AttractRun.End();
 

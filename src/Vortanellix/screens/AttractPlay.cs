@@ -9,7 +9,9 @@ namespace Vortanellix.Screens;
 /// <summary>
 /// The attract run's side of the "Ingame" scene: the veil's "PRESS ANY KEY" breathes while the level
 /// plays itself, and any input, the run's end or <see cref="maxSeconds"/> of play take the game
-/// back to home in one scene change. The run ends (<see cref="AttractRun.End"/>) when this scene goes.
+/// back to home in one scene change. The run ends when home starts (<see cref="AttractClock"/>), so
+/// whatever this scene's objects write as they go (a drag remembered, a run recorded) is still the
+/// attract run's.
 /// </summary>
 public sealed class AttractPlay : Component
 {
@@ -45,8 +47,6 @@ public sealed class AttractPlay : Component
         Log.Info("attract run: back to home");
         ViewManager.Instance!.LoadScene(SceneNames.Home, 0f);
     }
-
-    protected internal override void OnDestroy() => ServicesManager.Instance?.AttractRun.End();
 
     // --- frame tasks ---
 

@@ -7,6 +7,7 @@ using Vortanellix.Scenes;
 using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
+using Vortanellix.Tests.Ads;
 using Vortanellix.Tests.Gameplay;
 
 namespace Vortanellix.Tests.Screens;
@@ -61,6 +62,8 @@ public class AttractModeTests
         Assert.True(f.StepUntilScene(GameScenes.Ingame));
         Assert.Equal(1, f.Count<AttractPlay>());
         Assert.Equal(1, f.Count<Autopilot>());
+        // The veil lets the autopilot's drag through to the level: a veil that took it would leave the planet unsteered.
+        Assert.True(f.Host.StepUntil(() => f.Host.Input.PointerHeld, 120), "the level never saw the autopilot's drag");
     }
 
     [Theory]
@@ -142,7 +145,7 @@ public class AttractModeTests
     }
 
     [Fact]
-    public void An_attract_run_keeps_nothing_in_the_store_or_the_data_folder()
+    public void An_attract_run_keeps_nothing_in_the_store_or_the_data_folder_and_shows_no_ad()
     {
         using var folder = new TempFolder();
         var store = new FileSettingsStore(folder.Path(FileSettingsStore.FileName));
@@ -150,21 +153,34 @@ public class AttractModeTests
         store.SetInt(CoinManager.PPK_TOTALCOINS, 120);
         store.SetInt(SettingsKey.MUSIC_PPK, 0);
         var code = new LevelCode(3, 77);
-        var content = new GameContent(GameContent.SharedSounds,
+        var plain = new GameContent(GameContent.SharedSounds,
             new List<LevelConfig> { IngameFixture.Config(1, 1000, 10, IngameFixture.Column(12)) }, IngameFixture.TestCatalogue);
+        // A banner, and an interstitial due at the very next won level, ready to show.
+        var content = plain.WithAds(plain.Ads with
+        {
+            BannerAdType = BannerAdType.AD_NETWORK,
+            Interstitials = new List<InterstitialAdConfig>
+            {
+                new(IngameState.Ingame_CompletedLevel, 1, listInterstitialAdType: new List<InterstitialAdType> { InterstitialAdType.AD_NETWORK }),
+            },
+        });
+        var sdk = new FakeAdSdk();
 
-        using var host = new HeadlessHost(seed: 5, store: store, dataDirectory: folder.Root, width: 720, height: 1280);
+        using var host = new HeadlessHost(seed: 5, store: store, dataDirectory: folder.Root, width: 720, height: 1280, ads: sdk);
         GameScenes.Open(host.Runtime, new LaunchOptions(), content);
         host.Step(5);
         LevelCode.SetRequested(host.Runtime, code);
         var hub = ServicesManager.Instance!;
         var interstitialCounts = hub.AdManager.listShowAdCount.ToArray();
+        Assert.True(host.StepUntil(() => sdk.Banners.Count == 1, 120));
+        foreach (var ad in sdk.Interstitials) ad.Loaded = true;
         store.FlushAndWait();
         var before = Snapshot(folder.Root);
 
         Assert.True(host.StepUntil(() => hub.AttractRun.IsPlaying, IdleFrames + 60));
         Assert.True(host.StepUntil(() => IngameManager.Instance?.IngameState == IngameState.Ingame_Playing, 120));
         Assert.True(hub.SoundManager.soundSource!.Mute && hub.SoundManager.musicSource!.Mute, "an idle game played sound");
+        Assert.True(sdk.Banners[^1].Hidden, "the banner stayed up over the attract run");
         // The level plays to its end by itself, where a player's run would save, count and take a picture.
         Assert.True(host.StepUntil(() => !hub.AttractRun.IsPlaying, 90 * 60), "the attract run never ended by itself");
         Assert.Contains(host.LogLines.Lines, l => l.StartsWith("level completed: 5 ", StringComparison.Ordinal));
@@ -176,6 +192,8 @@ public class AttractModeTests
         Assert.Equal(0, hub.CoinManager.CollectedCoins);
         Assert.Equal(code, LevelCode.Requested(host.Runtime));
         Assert.Equal(interstitialCounts, hub.AdManager.listShowAdCount);
+        Assert.Equal(0, sdk.InterstitialShows);
+        Assert.False(sdk.Banners[^1].Hidden, "the banner did not come back with home");
         Assert.False(hub.SoundManager.soundSource!.Mute);
         Assert.True(hub.SoundManager.musicSource!.Mute);
         store.FlushAndWait();

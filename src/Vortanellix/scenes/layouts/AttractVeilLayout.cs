@@ -8,7 +8,7 @@ namespace Vortanellix.Scenes.Layouts;
 
 /// <summary>
 /// The attract run's veil on the 720 x 1280 canvas, over the in-game view: a light wash of ink that
-/// leaves the level in view and takes every press, the title high up and "PRESS ANY KEY" below the
+/// leaves the level in view and lets the autopilot's drag through to it, the title high up and "PRESS ANY KEY" below the
 /// climbing planet. It belongs to the "Ingame" scene and goes with it.
 /// </summary>
 public static class AttractVeilLayout
@@ -27,6 +27,9 @@ public static class AttractVeilLayout
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         var veil = Panels.Veil(root.Transform, "Veil", VeilAlpha);
+        // The autopilot presses and drags through the pointer as a player would: a veil that took the
+        // press would leave the planet unsteered. A real press is seen all the same and wakes the game.
+        veil.RaycastTarget = false;
 
         var title = Texts.Title(veil.Transform, "Title", "VORTANELLIX", new Vector2(700f, 140f), 92f);
         title.RectTransform.AnchoredPosition = new Vector2(0f, TitleY);
