@@ -26,8 +26,6 @@ public sealed class AttractPlay : Component
     bool sawPlaying;
     bool leaving;
 
-    public bool IsLeaving => leaving;
-
     protected internal override void Start() => StartTask(CRBreathing());
 
     protected internal override void Update()

@@ -145,6 +145,22 @@ public class AttractModeTests
     }
 
     [Fact]
+    public void A_run_that_goes_on_too_long_goes_home_by_itself()
+    {
+        using var f = new ScreensFixture();
+        ReachAttract(f);
+        var play = Enumerable.Range(0, f.Runtime.Objects.RootCount).Select(f.Runtime.Objects.GetRoot)
+            .Single(o => o.Name == "Attract veil").GetComponent<AttractPlay>()!;
+        play.maxSeconds = 1.5f;
+        f.StepFor(1f);
+        Assert.Equal(GameScenes.Ingame, f.ActiveScene);
+        Assert.Equal(IngameState.Ingame_Playing, IngameManager.Instance!.IngameState);
+        f.StepFor(0.6f);
+        Assert.True(f.StepUntilScene(GameScenes.Home));
+        Assert.False(Attracting(f));
+    }
+
+    [Fact]
     public void An_attract_run_keeps_nothing_in_the_store_or_the_data_folder_and_shows_no_ad()
     {
         using var folder = new TempFolder();
@@ -223,6 +239,19 @@ public class AttractModeTests
     {
         var levels = new List<LevelConfig> { IngameFixture.Config(1, endLevel, 10, IngameFixture.Column(3)) };
         Assert.Equal(shown, AttractScene.LevelFor(levels, saved, run));
+    }
+
+    [Fact]
+    public void The_idle_clock_and_the_attract_run_allocate_nothing_frame_to_frame()
+    {
+        using var f = new ScreensFixture();
+        Assert.True(f.StepUntilScene(GameScenes.Home));
+        f.StepFor(2f);
+        Assert.Equal(0, Allocations.OnThisThread(() => f.StepFor(AttractClock.IdleSeconds / 2f)));
+        ReachAttract(f);
+        f.StepFor(1f);
+        Assert.Equal(0, Allocations.OnThisThread(() => f.StepFor(2f)));
+        Assert.True(Attracting(f));
     }
 
     [Fact]
