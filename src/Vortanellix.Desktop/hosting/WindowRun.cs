@@ -89,7 +89,8 @@ public static class WindowRun
         setup.NoteQuitReason();
         stats?.Report("frames until exit");
         // A window destroyed from outside has no place left to ask about.
-        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Store);
+        // The window's place is the program's, not play's: kept even when it closes over an attract run.
+        if (!X11Errors.WindowLost) window.PlacementToRemember.Write(runtime.Scratch.Saved);
         X11Errors.ConnectionLost = null;
         runtime.Log.Info($"closing after {runtime.Time.FrameCount} frames");
         return setup.ExitCode;

@@ -29,6 +29,7 @@ public sealed class InputState
     public void SetPointer(Vector2 screenPosition, bool down, bool overWindow = true)
     {
         PointerPosition = screenPosition;
+        RealPointerPosition = screenPosition;
         rawDown = down;
         realDown = down;
         PointerOverWindow = overWindow;
@@ -59,6 +60,9 @@ public sealed class InputState
 
     /// <summary>Whether the real pointer (the mouse, or a test's) is down as last set; a feed's drag does not count.</summary>
     public bool RealPointerDown => realDown;
+
+    /// <summary>Where the real pointer was last set; a feed's drag does not move it.</summary>
+    public Vector2 RealPointerPosition { get; private set; }
 
     // --- pointer feeds: the autopilot and the keys drag the pointer as a finger would ---
 

@@ -56,7 +56,8 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeServices? services = null)
     {
         services ??= new RuntimeServices();
-        Store = services.Store;
+        Scratch = services.Store as ScratchableStore ?? new ScratchableStore(services.Store);
+        Store = Scratch;
         Clock = services.Clock;
         Random = services.Random;
         EffectsRandom = services.EffectsRandom;
@@ -98,6 +99,9 @@ public sealed class GameRuntime : IDisposable
     public GameLog Log { get; } = new();
     public PictureLibrary Pictures { get; } = new();
     public ISettingsStore Store { get; }
+
+    /// <summary>The same store as <see cref="Store"/>, with its switch for play that must leave no trace.</summary>
+    public ScratchableStore Scratch { get; }
     public IDeviceClock Clock { get; }
     public RandomSource Random { get; }
 

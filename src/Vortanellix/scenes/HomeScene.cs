@@ -74,6 +74,7 @@ public static class HomeScene
             m.characterMeshFilter = filter;
             m.characterMeshRenderer = renderer;
         });
+        new SceneObject("Attract clock").AddComponent<AttractClock>();
     }
 
     /// <summary>A big round platform in the first level's colours; its collider is in world units, unscaled.</summary>

@@ -99,6 +99,7 @@ public static class IngameScene
             m.finishLineControl = finishLine;
             m.levelScreens = new LevelScreens();
         });
+        AttractScene.Build(content, options);
     }
 
     static void BuildPlayer(CenterHitFeedback centerHitFeedback)

@@ -68,7 +68,9 @@ public sealed class PauseViewController : Component
         }
     }
 
+    // An attract run has nothing to pause: P or a lost focus takes it home instead.
     static bool IsLevelInPlay() =>
+        ServicesManager.Instance?.AttractRun.IsPlaying != true &&
         IngameManager.Instance is { } level &&
         level.IngameState is IngameState.Ingame_Playing or IngameState.Ingame_Revive;
 

@@ -31,6 +31,7 @@ public sealed class ServicesManager : Component
     GameSettings? settings;
     DailyRewardCalendar? calendar;
     DailyClimb? dailyClimb;
+    AttractRun? attractRun;
 
     /// <summary>Every stored value of the game, typed, over this runtime's store.</summary>
     public GameSettings Settings => settings ??= new GameSettings(Runtime.Store);
@@ -40,6 +41,9 @@ public sealed class ServicesManager : Component
 
     /// <summary>Today's climb, its wins, streak and once-a-day reward over the stored state and the device clock.</summary>
     public DailyClimb DailyClimb => dailyClimb ??= new DailyClimb(Settings, Runtime.Clock, Runtime.Log);
+
+    /// <summary>The level the game plays by itself when home sits idle; <see cref="AttractRun.IsPlaying"/> says one is on.</summary>
+    public AttractRun AttractRun => attractRun ??= new AttractRun(this);
 
     protected internal override void Awake()
     {

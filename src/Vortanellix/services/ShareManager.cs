@@ -101,7 +101,12 @@ public sealed class ShareManager : Component
         IsPlainFileName(name) && name.Length > ".png".Length && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) &&
         !DataDirectory.IsGameFile(name) && System.Text.Encoding.UTF8.GetByteCount(name) <= 255;
 
-    public void CreateScreenshot() => StartTask(CRTakeScreenshot());
+    public void CreateScreenshot()
+    {
+        // The player's last moment is kept for sharing; an attract run's is nobody's.
+        if (ServicesManager.Instance?.AttractRun.IsPlaying == true) return;
+        StartTask(CRTakeScreenshot());
+    }
 
     public void NativeShare()
     {
