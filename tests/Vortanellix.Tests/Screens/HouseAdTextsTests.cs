@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Runtime;
@@ -30,12 +31,20 @@ public class HouseAdTextsTests
         return (host, overlay);
     }
 
+    // A mouse moved now and then: home left idle for 30 s would play its attract run and hide the banner.
+    static void StayAtTheControls(HeadlessHost host)
+    {
+        if (host.Runtime.Time.FrameCount % 600 == 0)
+            host.Input.SetPointer(new Vector2(100f + host.Runtime.Time.FrameCount / 600 % 2 * 20f, 300f), down: false);
+    }
+
     /// <summary>Every banner line shown over the given seconds, in order, each once per showing.</summary>
     static List<string> BannerLines(HeadlessHost host, HouseAdViewController overlay, float seconds)
     {
         var lines = new List<string>();
         for (var t = 0f; t < seconds; t += 1f / 60f)
         {
+            StayAtTheControls(host);
             host.Step();
             var line = overlay.bannerTxt!.Text;
             if (lines.Count == 0 || lines[^1] != line) lines.Add(line);
@@ -77,7 +86,11 @@ public class HouseAdTextsTests
         // Wait for the gift card, then claim the day while it is up.
         var before = BannerLines(host, overlay, 3 * overlay.bannerCardSeconds + 1f);
         Assert.Contains(before, l => l.Contains("daily gift", StringComparison.OrdinalIgnoreCase));
-        for (var i = 0; i < 60 * 30 && overlay.BannerCard != HouseAdViewController.Card.DailyGift; i++) host.Step();
+        for (var i = 0; i < 60 * 30 && overlay.BannerCard != HouseAdViewController.Card.DailyGift; i++)
+        {
+            StayAtTheControls(host);
+            host.Step();
+        }
         Assert.Equal(HouseAdViewController.Card.DailyGift, overlay.BannerCard);
         services.DailyRewardCalendar.Claim(services.RewardCoinManager, 0f);
         Assert.False(services.DailyRewardCalendar.IsRewardWaiting());
