@@ -19,9 +19,10 @@ public readonly record struct ReplayRead(RunRecording? Recording, string? Proble
 /// <item>the frames' length unpacked and packed (i32 each), then the packed frames (Deflate);</item>
 /// <item>SHA-256 over everything before it.</item>
 /// </list>
-/// Unpacked, the frames are runs of equal frames: the run's length (7-bit groups), a marks byte (steer
-/// kind in bits 0-1, bit 2 a new step follows, bit 3 a drag follows, the frame marks from bit 4 on),
-/// then the step (f32) when it differs from the run before and the drag (f32) when it is not 0.
+/// Unpacked, the frames are runs of equal frames: the run's length (7-bit groups), a head byte (steer
+/// kind in bits 0-1, bit 2 a new step follows, bit 3 a drag follows, bit 4 the frame marks follow),
+/// then the step (f32) when it differs from the run before, the drag (f32) when it is not 0, and the
+/// marks (u8, <see cref="FrameMarks"/>) when there are any.
 /// Every count is bounded before it is used, so a hostile file is refused, never followed.
 /// </summary>
 public static class ReplayFormat
@@ -43,7 +44,7 @@ public static class ReplayFormat
 
     static ReadOnlySpan<byte> Magic => "VXRP"u8;
     const int HashBytes = 32;
-    const int MaxFrameBytes = 5 + 1 + 4 + 4;
+    const int MaxFrameBytes = 5 + 1 + 4 + 4 + 1;
     const int MaxVersionBytes = 64;
 
     public static byte[] Write(RunRecording recording)
@@ -150,7 +151,8 @@ public static class ReplayFormat
 
     // --- the frames ---
 
-    const int KindMask = 3, HasStep = 4, HasDrag = 8, MarksShift = 4;
+    const int KindMask = 3, HasStep = 4, HasDrag = 8, HasMarks = 16, HeadBits = 31;
+    const FrameMarks KnownMarks = FrameMarks.Paused | FrameMarks.ReviveOffered | FrameMarks.Revived | FrameMarks.Declined | FrameMarks.RevivedLate;
 
     static byte[] PackFrames(IReadOnlyList<RecordedFrame> frames, out int unpackedLength)
     {
@@ -163,7 +165,8 @@ public static class ReplayFormat
             var run = 1;
             while (i + run < frames.Count && frames[i + run] == f) run++;
             WriteCount(raw, run);
-            var head = (int)f.Steer | ((int)f.Marks << MarksShift);
+            var head = (int)f.Steer;
+            if (f.Marks != FrameMarks.None) head |= HasMarks;
             var newStep = BitConverter.SingleToInt32Bits(f.Step) != BitConverter.SingleToInt32Bits(step);
             if (newStep) head |= HasStep;
             if (f.Drag != 0f) head |= HasDrag;
@@ -179,6 +182,7 @@ public static class ReplayFormat
                 BinaryPrimitives.WriteSingleLittleEndian(four, f.Drag);
                 raw.Write(four);
             }
+            if (f.Marks != FrameMarks.None) raw.WriteByte((byte)f.Marks);
             i += run;
         }
         unpackedLength = (int)raw.Length;
@@ -234,7 +238,7 @@ public static class ReplayFormat
             if (!r.Count(out var run) || run < 1 || run > frameCount - filled || !r.Has(1)) return Bad(out why);
             var head = r.U8();
             var kind = head & KindMask;
-            if (kind > (int)SteerKind.Held) return Bad(out why);
+            if (kind > (int)SteerKind.Held || (head & ~HeadBits) != 0) return Bad(out why);
             if ((head & HasStep) != 0)
             {
                 if (!r.Has(4)) return Bad(out why);
@@ -246,8 +250,15 @@ public static class ReplayFormat
                 if (!r.Has(4)) return Bad(out why);
                 drag = r.F32();
             }
+            var marks = FrameMarks.None;
+            if ((head & HasMarks) != 0)
+            {
+                if (!r.Has(1)) return Bad(out why);
+                marks = (FrameMarks)r.U8();
+                if (marks == FrameMarks.None || (marks & ~KnownMarks) != 0) return Bad(out why);
+            }
             if (!(step >= 0f && step <= MaxStep) || !(MathF.Abs(drag) <= MaxDrag)) return Bad(out why);
-            var frame = new RecordedFrame(step, (SteerKind)kind, drag, (FrameMarks)(head >> MarksShift));
+            var frame = new RecordedFrame(step, (SteerKind)kind, drag, marks);
             frames.AsSpan(filled, run).Fill(frame);
             filled += run;
         }

@@ -25,11 +25,14 @@ public enum FrameMarks : byte
     /// <summary>A death in this frame was offered a revive (a video was ready).</summary>
     ReviveOffered = 2,
 
-    /// <summary>The player took the revive: play went on from this frame.</summary>
+    /// <summary>The player took the revive before the frame's steps: play went on from this frame.</summary>
     Revived = 4,
 
     /// <summary>The player declined the revive (or its time ran out): the run ended in this frame.</summary>
     Declined = 8,
+
+    /// <summary>The player took the revive after the frame's steps (from a frame task): play goes on from the next frame.</summary>
+    RevivedLate = 16,
 }
 
 /// <summary>One frame of a level run: its game time step, what the steering consumed, and its marks.</summary>
