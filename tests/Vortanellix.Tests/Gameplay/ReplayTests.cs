@@ -62,15 +62,141 @@ public class ReplayTests
         Assert.Equal(end.Frames, outcome.Track.Count);
     }
 
+    public enum Fault { InputByte, CutShort, OtherVersion, NotAReplay, BytesPast }
+
+    [Theory]
+    [InlineData(Fault.InputByte, "is damaged (checksum)")]
+    [InlineData(Fault.CutShort, "is cut short")]
+    [InlineData(Fault.OtherVersion, "recorded by version 0.9.1, this is version ")]
+    [InlineData(Fault.NotAReplay, "is not a replay file")]
+    [InlineData(Fault.BytesPast, "has bytes past its end")]
+    public void A_changed_cut_or_foreign_replay_is_refused_with_its_reason(Fault fault, string message)
+    {
+        var good = ReplayFormat.Write(Record(4, 321, 3UL, Answer.Revive, 10, 0, 250));
+        var bytes = fault switch
+        {
+            // The last byte before the checksum is packed input.
+            Fault.InputByte => Flip(good, good.Length - 33),
+            Fault.CutShort => good[..(good.Length / 2)],
+            Fault.OtherVersion => ReplayFormat.Write(WithVersion(ReplayFormat.Read(good).Recording!, "0.9.1")),
+            Fault.NotAReplay => "{\"level\": 4}"u8.ToArray(),
+            _ => [.. good, 0],
+        };
+        var read = ReplayFormat.Read(bytes);
+        Assert.Null(read.Recording);
+        Assert.StartsWith(message, read.Problem);
+    }
+
+    [Fact]
+    public void A_replay_file_names_itself_in_a_refusal_and_a_folder_or_a_missing_file_is_refused()
+    {
+        using var folder = new TempFolder();
+        var path = folder.Path("friend.vxr");
+        File.WriteAllBytes(path, new byte[10]);
+        Assert.Equal($"replay {path}: is not a replay file", ReplayFormat.Load(path).Problem);
+        Assert.StartsWith($"replay {folder.Root}: ", ReplayFormat.Load(folder.Root).Problem);
+        Assert.Equal($"replay {folder.Path("none.vxr")}: there is no such file", ReplayFormat.Load(folder.Path("none.vxr")).Problem);
+    }
+
+    // Two frames packed by hand (a held drag, then a revive offer), with one field made wrong, sealed with
+    // a fresh checksum: the frames themselves are checked, not only the seal. The first row is the control.
+    [Theory]
+    [InlineData(1, 2, 1f / 60f, 2, null)]
+    [InlineData(6, 2, 1f / 60f, 2, "is damaged (its frames do not add up)")]   // more frames than the end says
+    [InlineData(1, 2, 0.2f, 2, "is damaged (its frames do not add up)")]       // a step past the frame loop's cap
+    [InlineData(1, 3, 1f / 60f, 2, "is damaged (its frames do not add up)")]   // no such steer kind
+    [InlineData(1, 2, 1f / 60f, 0x80, "is damaged (its frames do not add up)")] // no such mark
+    public void Frames_that_do_not_add_up_are_refused_even_under_a_good_checksum(int run, int kind, float step, int mark, string? message)
+    {
+        var frames = new[]
+        {
+            new RecordedFrame(1f / 60f, SteerKind.Held, 0.25f, FrameMarks.None),
+            new RecordedFrame(1f / 60f, SteerKind.None, 0f, FrameMarks.ReviveOffered),
+        };
+        var recording = new RunRecording(Platform.Os.GameVersion.Text, new LevelCode(3, 9), 0,
+            new RecordedEnd(IngameState.Ingame_GameOver, 0, 0, frames.Length), frames);
+        var raw = new List<byte> { (byte)run, (byte)(kind | 4 | 8) };
+        raw.AddRange(BitConverter.GetBytes(step));
+        raw.AddRange(BitConverter.GetBytes(0.25f));
+        raw.AddRange(new byte[] { 1, 16, (byte)mark });
+        var read = ReplayFormat.Read(Reseal(ReplayFormat.Write(recording), raw.ToArray()));
+        Assert.Equal(message, read.Problem);
+        if (message == null) Assert.Equal(frames, read.Recording!.Frames);
+    }
+
+    [Fact]
+    public void A_run_s_recording_is_kept_as_the_last_replay_and_a_playback_keeps_nothing()
+    {
+        using var folder = new TempFolder();
+        // Level 1 won: a playback that advanced the saved level would show it.
+        var recording = Record(1, 11, 1UL, Answer.Revive, 10, 0, slipAt: int.MaxValue, folder.Root);
+        Assert.Equal(IngameState.Ingame_CompletedLevel, recording.End.State);
+        var kept = ReplayFormat.Load(RunTape.LastPath(folder.Root));
+        Assert.Null(kept.Problem);
+        Assert.Equal(ReplayFormat.Write(recording), ReplayFormat.Write(kept.Recording!));
+        Assert.InRange(new FileInfo(RunTape.LastPath(folder.Root)).Length, 1, 8 * 1024);
+
+        // Played back in a runtime on the same folder, it ends and leaves the kept file and the saved level as they were.
+        var before = File.ReadAllBytes(RunTape.LastPath(folder.Root));
+        var store = new Platform.Storage.MemorySettingsStore();
+        store.SetInt(SettingsKey.SAVED_LEVEL_PPK, 1);
+        using (var host = new HeadlessHost(9, store, dataDirectory: folder.Root))
+        {
+            RunTape.Play(host.Runtime, recording);
+            GameScenes.Open(host.Runtime, new LaunchOptions(), scene: GameScenes.Ingame);
+            Assert.True(host.StepUntil(() => RunTape.LastResult(host.Runtime) != null, recording.Frames.Count + ReplayRunner.Grace));
+            Assert.Contains("replay ended: Ingame_CompletedLevel", string.Join("\n", host.LogLines.Lines));
+            Assert.True(RunTape.LastResult(host.Runtime)!.Value.Matched);
+            Assert.Null(RunTape.LastRecording(host.Runtime));
+        }
+        Assert.Equal(before, File.ReadAllBytes(RunTape.LastPath(folder.Root)));
+        Assert.Equal(1, store.GetInt(SettingsKey.SAVED_LEVEL_PPK));
+    }
+
+    static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    static RunRecording WithVersion(RunRecording r, string version) => new(version, r.Code, r.Character, r.End, r.Frames.ToArray());
+
+    // The header up to the packed frames is fixed for a given version; the lengths and checksum are redone.
+    static byte[] Reseal(byte[] good, byte[] raw)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(raw);
+        var versionLength = good[6];
+        var lengthsAt = 4 + 2 + 1 + versionLength + 4 + 4 + 1 + 1 + 4 + 1 + 4;
+        var body = new List<byte>(good[..lengthsAt]);
+        var lengths = new byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(lengths, raw.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(lengths.AsSpan(4), (int)packed.Length);
+        body.AddRange(lengths);
+        body.AddRange(packed.ToArray());
+        var hash = System.Security.Cryptography.SHA256.HashData(body.ToArray());
+        body.AddRange(hash);
+        return body.ToArray();
+    }
+
     // The player of ours rarely falls; a slip of the finger (a fast drag to one side, a few frames long,
     // through the same pointer) at a given play frame makes the fall that offers the revive.
     const int SlipFrames = 12;
     const float SlipDrag = 0.6f;
     const int SlipAgainAfter = 60 * 20;
 
-    static RunRecording Record(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt)
+    static RunRecording Record(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt, string? dataDirectory = null)
     {
-        using var host = new HeadlessHost(playerSeed, ads: new ReadyAdNetwork());
+        RunRecording? recording;
+        using (var host = new HeadlessHost(playerSeed, ads: new ReadyAdNetwork(), dataDirectory: dataDirectory))
+            recording = Play(host, level, layoutSeed, playerSeed, answer, after, character, slipAt);
+        // Disposing the host waited for the kept file.
+        return recording;
+    }
+
+    static RunRecording Play(HeadlessHost host, int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt)
+    {
         var runtime = host.Runtime;
         runtime.Audio.DeviceAvailable = false;
         GameScenes.Open(runtime, new LaunchOptions { Code = new LevelCode(level, layoutSeed) }, scene: GameScenes.Ingame);
