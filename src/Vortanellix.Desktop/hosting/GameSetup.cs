@@ -174,7 +174,7 @@ public sealed class GameSetup : IDisposable
         if (options.Replay is { } replay)
         {
             runtime.Log.Info($"replaying {options.ReplayPath}: level code {replay.Code}, {replay.Frames.Count} frames, recorded end {replay.End}; nothing is stored");
-            Gameplay.RunTape.Play(runtime, replay);
+            Replays.Play(runtime, replay);
             // A replay opens on its level, and every run of it plays the recording again.
             buildScene ??= BuildLevel;
         }

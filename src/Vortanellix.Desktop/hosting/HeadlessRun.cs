@@ -71,13 +71,13 @@ public static class HeadlessRun
         var runtime = host.Runtime;
         var limit = options.Replay!.Frames.Count + ReplayGrace;
         var frames = 0;
-        while (frames < limit && !setup.QuitRequested && Gameplay.RunTape.LastResult(runtime) == null)
+        while (frames < limit && !setup.QuitRequested && Replays.LastResult(runtime) == null)
         {
-            runtime.Step(Gameplay.RunTape.StepFor(runtime, host.StepSeconds));
+            runtime.Step(Replays.StepFor(runtime, host.StepSeconds));
             frames++;
         }
         setup.NoteQuitReason();
-        if (Gameplay.RunTape.LastResult(runtime) is not { } result)
+        if (Replays.LastResult(runtime) is not { } result)
         {
             if (setup.QuitRequested) return setup.ExitCode;
             runtime.Log.Error($"replay {options.ReplayPath}: the run did not start or end within {limit} frames");

@@ -81,7 +81,7 @@ public static class WindowRun
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
             // A replay steps each frame as it was recorded.
-            window.RunFrame(runtime, Gameplay.RunTape.StepFor(runtime, (float)(now - last)));
+            window.RunFrame(runtime, Replays.StepFor(runtime, (float)(now - last)));
             stats?.Add(window.LastFrame);
             if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
             firstFrame = false;

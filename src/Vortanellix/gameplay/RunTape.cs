@@ -5,12 +5,6 @@ using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 
-/// <summary>The end a played-back run reached, beside the end it was recorded with.</summary>
-public readonly record struct ReplayResult(RecordedEnd Reached, RecordedEnd Recorded)
-{
-    public bool Matched => Reached == Recorded;
-}
-
 /// <summary>
 /// The level run's tape: it records what steers the run, frame by frame from the first play frame to
 /// the end, or plays a recording back in its place. A level run depends on nothing else: the layout
@@ -51,6 +45,7 @@ public sealed class RunTape : IPointerFeed
     Mode mode = Mode.Waiting;
     RecordedFrame current;
     long steeredFrame = -1;
+    bool reducedMotion;
     int index;
     List<RecordedFrame>? frames;
 
@@ -77,6 +72,10 @@ public sealed class RunTape : IPointerFeed
 
     /// <summary>The last run recorded in this runtime (also written to <see cref="LastPath"/>), or null.</summary>
     public static RunRecording? LastRecording(GameRuntime runtime) => runtime.Singletons.GetValue<RunRecording?>(lastKey);
+
+    /// <summary>Whether play runs with reduced motion: as the recording had it in a playback, else as set.</summary>
+    public static bool ReducedMotion(GameRuntime runtime) =>
+        PlaybackOf(runtime)?.ReducedMotion ?? ServicesManager.Instance!.Settings.ReducedMotion.Value;
 
     /// <summary>Where the last run's recording is kept.</summary>
     public static string LastPath(string dataDirectory) => Path.Combine(dataDirectory, FolderName, LastFileName);
@@ -132,6 +131,7 @@ public sealed class RunTape : IPointerFeed
             return;
         }
         mode = Mode.Recording;
+        reducedMotion = ReducedMotion(runtime);
         frames = runtime.Singletons.GetValue<List<RecordedFrame>?>(bufferKey);
         if (frames == null)
         {
@@ -225,7 +225,7 @@ public sealed class RunTape : IPointerFeed
             frames!.Add(current);
             mode = Mode.Done;
             var recording = new RunRecording(Platform.Os.GameVersion.Text, level.Code, PlayerController.Instance?.CharacterIndex ?? 0,
-                EndNow(state, frames.Count), frames.ToArray());
+                EndNow(state, frames.Count), frames.ToArray(), reducedMotion);
             Keep(recording);
         }
         else if (mode == Mode.Playing)

@@ -14,7 +14,7 @@ public readonly record struct ReplayRead(RunRecording? Recording, string? Proble
 /// <list type="number">
 /// <item>the magic "VXRP" and the format version (u16, <see cref="Version"/>);</item>
 /// <item>the game version that recorded it (u8 length, UTF-8), readable in any format so a refusal can name it;</item>
-/// <item>the level and seed (i32 each), the character (u8);</item>
+/// <item>the level and seed (i32 each), the character (u8), the play switches (u8: bit 0 reduced motion);</item>
 /// <item>the recorded end: state (u8), coins (i32), stars (u8), play frames (i32);</item>
 /// <item>the frames' length unpacked and packed (i32 each), then the packed frames (Deflate);</item>
 /// <item>SHA-256 over everything before it.</item>
@@ -62,6 +62,7 @@ public static class ReplayFormat
             w.Write(recording.Code.Level);
             w.Write(recording.Code.Seed);
             w.Write(checked((byte)recording.Character));
+            w.Write((byte)(recording.ReducedMotion ? 1 : 0));
             var end = recording.End;
             w.Write((byte)end.State);
             w.Write(end.Coins);
@@ -112,11 +113,12 @@ public static class ReplayFormat
         if (format != Version)
             return Refuse($"recorded by version {recordedBy} in replay format {format}, this is version {gameVersion} (format {Version})");
 
-        const int fixedFields = 4 + 4 + 1 + 1 + 4 + 1 + 4 + 4 + 4;
+        const int fixedFields = 4 + 4 + 1 + 1 + 1 + 4 + 1 + 4 + 4 + 4;
         if (!r.Has(fixedFields)) return Cut;
         var level = r.I32();
         var seed = r.I32();
         var character = r.U8();
+        var switches = r.U8();
         var state = r.U8();
         var coins = r.I32();
         var stars = r.U8();
@@ -138,11 +140,12 @@ public static class ReplayFormat
         if (state > (int)IngameState.Ingame_CompletedLevel || stars > 3 || coins < 0) return Refuse("has an end no run can reach");
         if (endFrames < 1 || endFrames > MaxFrames) return Refuse($"has {endFrames} frames; a replay holds 1 to {MaxFrames}");
         if (unpacked < 0 || unpacked > endFrames * MaxFrameBytes) return Damaged;
+        if (switches > 1) return Refuse("is damaged (unknown play switches)");
 
         var frames = UnpackFrames(frameBytes, unpacked, endFrames, out var why);
         if (frames == null) return Refuse(why!);
         return new ReplayRead(new RunRecording(recordedBy, new LevelCode(level, seed), character,
-            new RecordedEnd((IngameState)state, coins, stars, endFrames), frames), null);
+            new RecordedEnd((IngameState)state, coins, stars, endFrames), frames, reducedMotion: switches == 1), null);
     }
 
     static ReplayRead Cut => Refuse("is cut short");

@@ -46,6 +46,12 @@ public readonly record struct RecordedEnd(IngameState State, int Coins, int Star
     public override string ToString() => $"{State} coins={Coins} stars={Stars} frames={Frames}";
 }
 
+/// <summary>The end a played-back run reached, beside the end it was recorded with.</summary>
+public readonly record struct ReplayResult(RecordedEnd Reached, RecordedEnd Recorded)
+{
+    public bool Matched => Reached == Recorded;
+}
+
 /// <summary>
 /// One level run as it was played: the level code and the character (both set the layout and the
 /// contacts), the game version that played it, the frames that steered it from its first play frame
@@ -54,8 +60,9 @@ public readonly record struct RecordedEnd(IngameState State, int Coins, int Star
 /// </summary>
 public sealed class RunRecording
 {
-    public RunRecording(string gameVersion, LevelCode code, int character, RecordedEnd end, RecordedFrame[] frames)
+    public RunRecording(string gameVersion, LevelCode code, int character, RecordedEnd end, RecordedFrame[] frames, bool reducedMotion = false)
     {
+        ReducedMotion = reducedMotion;
         GameVersion = gameVersion;
         Code = code;
         Character = character;
@@ -68,6 +75,9 @@ public sealed class RunRecording
 
     /// <summary>The character's index in the catalogue: its mesh's size counts in every contact.</summary>
     public int Character { get; }
+
+    /// <summary>Reduced motion was on: a centre hit's nod of the camera moves the view the fall is judged in.</summary>
+    public bool ReducedMotion { get; }
 
     public RecordedEnd End { get; }
     public IReadOnlyList<RecordedFrame> Frames { get; }

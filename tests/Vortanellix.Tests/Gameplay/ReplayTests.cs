@@ -14,36 +14,38 @@ public class ReplayTests
     /// <summary>What the player does with a revive offer: take it after some frames, decline it, or let its time run out.</summary>
     public enum Answer { Revive, Decline, TimeOut }
 
-    // Levels 1 to 50, several layout seeds, the player of ours with a person's misses; deaths get each answer.
-    public static TheoryData<int, int, ulong, Answer, int, int, int> Runs => new()
+    // Levels 1 to 50, several layout seeds and characters, the player of ours with a person's misses and a
+    // slip; deaths get each answer; some runs with reduced motion (the playback's own setting is off).
+    public static TheoryData<int, int, ulong, Answer, int, int, int, bool> Runs => new()
     {
-        { 1, 11, 1UL, Answer.Revive, 10, 0, 187 },
-        { 2, 4242, 2UL, Answer.Revive, 1, 1, 224 },
-        { 3, 7, 3UL, Answer.Decline, 50, 0, 261 },
-        { 5, 900, 4UL, Answer.Revive, 30, 2, 298 },
-        { 7, 31337, 5UL, Answer.TimeOut, 0, 0, 335 },
-        { 9, 65535, 6UL, Answer.Revive, 120, 0, 372 },
-        { 11, 2, 7UL, Answer.Revive, 25, 3, 409 },
-        { 13, 1234, 8UL, Answer.Decline, 5, 0, 300 },
-        { 15, 555, 9UL, Answer.Revive, 60, 1, 483 },
-        { 18, 808, 10UL, Answer.Revive, 20, 0, 520 },
-        { 20, 7, 11UL, Answer.TimeOut, 0, 2, 557 },
-        { 22, 999, 12UL, Answer.Revive, 40, 0, 594 },
-        { 25, 16000, 13UL, Answer.Revive, 20, 0, 631 },
-        { 28, 3, 14UL, Answer.Decline, 90, 1, 400 },
-        { 31, 40, 15UL, Answer.Revive, 40, 0, 705 },
-        { 35, 77, 16UL, Answer.Revive, 25, 3, 742 },
-        { 38, 12, 17UL, Answer.TimeOut, 0, 0, 779 },
-        { 42, 2026, 18UL, Answer.Revive, 8, 0, 816 },
-        { 46, 600, 19UL, Answer.Revive, 45, 2, 853 },
-        { 50, 50, 20UL, Answer.Revive, 30, 0, 890 },
+        { 1, 11, 1UL, Answer.Revive, 10, 0, 187, false },
+        { 2, 4242, 2UL, Answer.Revive, 1, 1, 224, true },
+        { 3, 7, 3UL, Answer.Decline, 50, 0, 261, false },
+        { 5, 900, 4UL, Answer.Revive, 30, 2, 298, false },
+        { 7, 31337, 5UL, Answer.TimeOut, 0, 0, 335, false },
+        { 9, 65535, 6UL, Answer.Revive, 120, 0, 372, true },
+        { 11, 2, 7UL, Answer.Revive, 25, 3, 409, false },
+        { 13, 1234, 8UL, Answer.Decline, 5, 0, 300, false },
+        { 15, 555, 9UL, Answer.Revive, 60, 1, 483, false },
+        { 18, 808, 10UL, Answer.Revive, 20, 0, 520, true },
+        { 20, 7, 11UL, Answer.TimeOut, 0, 2, 557, false },
+        { 22, 999, 12UL, Answer.Revive, 40, 0, 594, false },
+        { 25, 16000, 13UL, Answer.Revive, 20, 0, 631, false },
+        { 28, 3, 14UL, Answer.Decline, 90, 1, 400, true },
+        { 31, 40, 15UL, Answer.Revive, 40, 0, 705, false },
+        { 35, 77, 16UL, Answer.Revive, 25, 3, 742, false },
+        { 38, 12, 17UL, Answer.TimeOut, 0, 0, 779, false },
+        { 42, 2026, 18UL, Answer.Revive, 8, 0, 816, true },
+        { 46, 600, 19UL, Answer.Revive, 45, 2, 853, false },
+        { 50, 50, 20UL, Answer.Revive, 30, 0, 890, false },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_recorded_run_played_back_reaches_the_same_end_frame_state_coins_and_stars(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt)
+    public void A_recorded_run_played_back_reaches_the_same_end_frame_state_coins_and_stars(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt, bool reducedMotion)
     {
-        var recording = Record(level, layoutSeed, playerSeed, answer, after, character, slipAt);
+        var recording = Record(level, layoutSeed, playerSeed, answer, after, character, slipAt, reducedMotion: reducedMotion);
+        Assert.Equal(reducedMotion, recording.ReducedMotion);
         var end = recording.End;
         // Each row is the run it claims: its slip made a fall that was offered a revive, answered as the row says.
         Assert.Contains(recording.Frames, f => (f.Marks & FrameMarks.ReviveOffered) != 0);
@@ -160,7 +162,7 @@ public class ReplayTests
         return copy;
     }
 
-    static RunRecording WithVersion(RunRecording r, string version) => new(version, r.Code, r.Character, r.End, r.Frames.ToArray());
+    static RunRecording WithVersion(RunRecording r, string version) => new(version, r.Code, r.Character, r.End, r.Frames.ToArray(), r.ReducedMotion);
 
     // The header up to the packed frames is fixed for a given version; the lengths and checksum are redone.
     static byte[] Reseal(byte[] good, byte[] raw)
@@ -168,7 +170,7 @@ public class ReplayTests
         using var packed = new MemoryStream();
         using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(raw);
         var versionLength = good[6];
-        var lengthsAt = 4 + 2 + 1 + versionLength + 4 + 4 + 1 + 1 + 4 + 1 + 4;
+        var lengthsAt = 4 + 2 + 1 + versionLength + 4 + 4 + 1 + 1 + 1 + 4 + 1 + 4;
         var body = new List<byte>(good[..lengthsAt]);
         var lengths = new byte[8];
         BinaryPrimitives.WriteInt32LittleEndian(lengths, raw.Length);
@@ -186,22 +188,23 @@ public class ReplayTests
     const float SlipDrag = 0.6f;
     const int SlipAgainAfter = 60 * 20;
 
-    static RunRecording Record(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt, string? dataDirectory = null)
+    static RunRecording Record(int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt, string? dataDirectory = null, bool reducedMotion = false)
     {
         RunRecording? recording;
         using (var host = new HeadlessHost(playerSeed, ads: new ReadyAdNetwork(), dataDirectory: dataDirectory))
-            recording = Play(host, level, layoutSeed, playerSeed, answer, after, character, slipAt);
+            recording = Play(host, level, layoutSeed, playerSeed, answer, after, character, slipAt, reducedMotion);
         // Disposing the host waited for the kept file.
         return recording;
     }
 
-    static RunRecording Play(HeadlessHost host, int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt)
+    static RunRecording Play(HeadlessHost host, int level, int layoutSeed, ulong playerSeed, Answer answer, int after, int character, int slipAt, bool reducedMotion)
     {
         var runtime = host.Runtime;
         runtime.Audio.DeviceAvailable = false;
         GameScenes.Open(runtime, new LaunchOptions { Code = new LevelCode(level, layoutSeed) }, scene: GameScenes.Ingame);
         runtime.MakeCurrent();
         ServicesManager.Instance!.CharacterContainer.SetSelectedCharacterIndex(character);
+        ServicesManager.Instance.Settings.ReducedMotion.Set(reducedMotion);
         var player = new SceneObject("Player of ours").AddComponent<HumanAutopilot>(p => p.Seed = playerSeed);
         var slip = new SceneObject("Slip").AddComponent<Slip>();
         slip.Enabled = false;

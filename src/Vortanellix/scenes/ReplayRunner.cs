@@ -1,9 +1,9 @@
 using System.Numerics;
+using Vortanellix.Gameplay;
 using Vortanellix.Platform.Runtime;
-using Vortanellix.Scenes;
 using Vortanellix.Services;
 
-namespace Vortanellix.Gameplay;
+namespace Vortanellix.Scenes;
 
 /// <summary>A recording played headless to its end: the end it reached and the planet's track.</summary>
 /// <param name="Track">The character's position at the end of each play frame, frame 0 first.</param>
@@ -14,7 +14,8 @@ public sealed record ReplayOutcome(ReplayResult Result, IReadOnlyList<Vector3> T
 
 /// <summary>
 /// Plays a recording through the level in a headless runtime of its own (a memory store, nothing
-/// written), in this thread, as fast as it goes: a ghost reads the track, a test the end.
+/// written), in this thread, as fast as it goes: a ghost reads the track, a test the end. A host's tool,
+/// as <see cref="LevelTrial"/> is.
 /// </summary>
 public static class ReplayRunner
 {
