@@ -64,6 +64,34 @@ public class ReplayTests
         Assert.Equal(end.Frames, outcome.Track.Count);
     }
 
+    [Fact]
+    public void A_run_with_a_window_s_varying_steps_and_a_pause_plays_back_to_the_same_end_headless()
+    {
+        using var host = new HeadlessHost(6, ads: new ReadyAdNetwork());
+        var runtime = host.Runtime;
+        runtime.Audio.DeviceAvailable = false;
+        GameScenes.Open(runtime, new LaunchOptions { Code = new LevelCode(6, 606) }, scene: GameScenes.Ingame);
+        runtime.MakeCurrent();
+        new SceneObject("Player of ours").AddComponent<HumanAutopilot>(p => p.Seed = 6);
+        var pause = new object();
+        for (var frame = 0; frame < 60 * 600 && RunTape.LastRecording(runtime) == null; frame++)
+        {
+            // Steps as a window's come: uneven, now and then a hitch past the frame loop's cap.
+            var step = frame % 97 == 50 ? 0.09f : 1f / (45 + frame % 40);
+            if (frame == 240) runtime.Pause.Hold(pause, keepFrameVisible: true);
+            if (frame == 300) runtime.Pause.Release(pause);
+            runtime.Step(step);
+        }
+        var recording = RunTape.LastRecording(runtime)!;
+        Assert.NotNull(recording);
+        Assert.Contains(recording.Frames, f => (f.Marks & FrameMarks.Paused) != 0);
+        Assert.True(recording.Frames.Select(f => f.Step).Distinct().Count() > 10, "the steps did not vary");
+
+        var outcome = ReplayRunner.Run(ReplayFormat.Read(ReplayFormat.Write(recording)).Recording!, seed: 66);
+        Assert.NotNull(outcome);
+        Assert.Equal(recording.End, outcome.Result.Reached);
+    }
+
     public enum Fault { InputByte, CutShort, OtherVersion, NotAReplay, BytesPast }
 
     [Theory]
