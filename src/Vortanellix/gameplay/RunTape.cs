@@ -9,7 +9,8 @@ namespace Vortanellix.Gameplay;
 /// The level run's tape: it records what steers the run, frame by frame from the first play frame to
 /// the end, or plays a recording back in its place. A level run depends on nothing else: the layout
 /// comes from the level code, the contacts from the character, the moving platforms from the
-/// layout's own random source; the session's random draws during play (effects, a coin's spin) only
+/// layout's own random source, the camera's nod on a centre hit from the reduced-motion switch (all
+/// kept in the recording); the session's random draws during play (effects, a coin's spin) only
 /// change what is seen.
 /// <para>
 /// Each frame's record begins at the pointer feeds (after time has advanced, before the UI and the
