@@ -37,6 +37,11 @@ public sealed record DesktopOptions
 
     /// <summary>Draw frames as fast as they come, ignoring the game's frame rate, for measuring.</summary>
     public bool Unpaced { get; init; }
+
+    /// <summary>The recording --replay plays back, read and checked when the command line is.</summary>
+    public Services.RunRecording? Replay { get; init; }
+
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>
@@ -70,6 +75,9 @@ public static class CommandLine
                                   the level for that many frames (with --autoplay the whole game from
                                   home, level after level); with --autoplay alone one level to its end
           --frames N              frames to run in headless mode
+          --replay FILE           play a recorded run (such as replays/last.vxr in the data folder)
+                                  back to its end and report whether it reached the recorded end;
+                                  nothing is stored (with --headless: exits 0 when it matched, 1 not)
           --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
                                   few seconds and at exit
           --unpaced               draw frames as fast as they come, for measuring
@@ -158,6 +166,11 @@ public static class CommandLine
                     case "--stats":
                         o = o with { Stats = true };
                         break;
+                    case "--replay":
+                        var path = NonEmpty(name, Value(), "a file");
+                        var read = Services.ReplayFormat.Load(path);
+                        o = o with { Replay = read.Recording ?? throw new OptionException(read.Problem!), ReplayPath = path };
+                        break;
                     case "--unpaced":
                         o = o with { Unpaced = true };
                         break;
@@ -172,7 +185,9 @@ public static class CommandLine
         }
 
         if (o.Code != null && o.TestingLevel != 0) return Fail("--code and --level each choose the level: give one of them");
-        if (o.Headless && o.Frames == 0 && !o.Autoplay) return Fail("--headless needs --frames N, or --autoplay to play until the run ends");
+        if (o.Replay != null && (o.Autoplay || o.Autosteer || o.Code != null || o.TestingLevel != 0 || o.Frames != 0))
+            return Fail("--replay plays its recorded level and steering: leave out --autoplay, --autosteer, --code, --level and --frames");
+        if (o.Headless && o.Frames == 0 && !o.Autoplay && o.Replay == null) return Fail("--headless needs --frames N, --autoplay to play until the run ends, or --replay FILE");
         if (o.Autoplay && o.Autosteer) return Fail("--autoplay already steers the levels; give --autoplay or --autosteer");
         if (!o.Headless && o.Frames != 0) return Fail("--frames is for --headless runs");
         if ((o.CaptureDirectory == null) != (o.CaptureEvery == null)) return Fail("--capture-dir and --capture-every go together");

@@ -89,7 +89,7 @@ public sealed class GameSetup : IDisposable
         var seed = Seed(options);
         var runtime = new GameRuntime(new RuntimeServices
         {
-            Store = OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn),
+            Store = OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn, options),
             Clock = new SystemClock(),
             Random = new RandomSource(seed),
             EffectsRandom = new RandomSource(HeadlessHost.EffectsSeed(seed)),
@@ -110,7 +110,7 @@ public sealed class GameSetup : IDisposable
         // Only the store's early warnings go through it: they wait there until the log exists.
         var system = new DesktopSystemServices();
         var seed = Seed(options);
-        var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn), new SystemClock(),
+        var host = new HeadlessHost(seed, OpenStore(Path.Combine(dataDirectory, SettingsFileName), system.Warn, options), new SystemClock(),
             dataDirectory, options.Width, options.Height, throwOnErrors: false, capture: new NoScreenCapture());
         return Finish(new GameSetup(host.Runtime, system, folder, host), options, dataDirectory, seed,
             buildScene ?? (PlaysTheLoop(options) ? BuildGame : BuildLevel));
@@ -171,6 +171,13 @@ public sealed class GameSetup : IDisposable
         if (options.QuitAfter is { } limit)
             runtime.Log.Info($"--quit-after: closing by itself after {limit.ToString("0.###", global::System.Globalization.CultureInfo.InvariantCulture)} s of real time");
 
+        if (options.Replay is { } replay)
+        {
+            runtime.Log.Info($"replaying {options.ReplayPath}: level code {replay.Code}, {replay.Frames.Count} frames, recorded end {replay.End}; nothing is stored");
+            Replays.Play(runtime, replay);
+            // A replay opens on its level, and every run of it plays the recording again.
+            buildScene ??= BuildLevel;
+        }
         (buildScene ?? BuildGame)(runtime, Launch(options));
         return setup;
     }
@@ -198,7 +205,12 @@ public sealed class GameSetup : IDisposable
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 
     /// <summary>The progress store: one file, replaced atomically; warnings may come from its writer thread.</summary>
-    static ISettingsStore OpenStore(string path, Action<string> warn) => new FileSettingsStore(path, warn);
+    static ISettingsStore OpenStore(string path, Action<string> warn, DesktopOptions options)
+    {
+        var store = new FileSettingsStore(path, warn);
+        // A replay reads the player's settings and keeps what it changes to itself.
+        return options.Replay != null ? new ReplayStore(store) : store;
+    }
 
     public void Dispose()
     {

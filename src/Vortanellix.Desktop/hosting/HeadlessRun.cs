@@ -26,8 +26,15 @@ public static class HeadlessRun
     /// <summary>Longest autoplayed run when no --frames is given: ten minutes of game time.</summary>
     public const int AutoplayFrameLimit = 60 * 600;
 
+    /// <summary>Exit code of a headless replay that did not reach its recorded end.</summary>
+    public const int ReplayDiffered = 1;
+
+    /// <summary>Frames a replay may run past its recording before it is called stuck.</summary>
+    public const int ReplayGrace = 60;
+
     public static int Run(DesktopOptions options)
     {
+        if (options.Replay != null) return Replay(options);
         var warmUp = WarmUp(options);
         using var setup = GameSetup.CreateHeadless(options);
         var host = setup.Host!;
@@ -54,6 +61,29 @@ public static class HeadlessRun
         runtime.Log.Info(figures.Report());
         if (runtime.ErrorCount > 0) runtime.Log.Warning($"{runtime.ErrorCount} component steps failed; see above");
         return setup.ExitCode;
+    }
+
+    // A replay is played, not timed: no warm-up and no figures, only the end it reached.
+    static int Replay(DesktopOptions options)
+    {
+        using var setup = GameSetup.CreateHeadless(options);
+        var host = setup.Host!;
+        var runtime = host.Runtime;
+        var limit = options.Replay!.Frames.Count + ReplayGrace;
+        var frames = 0;
+        while (frames < limit && !setup.QuitRequested && Replays.LastResult(runtime) == null)
+        {
+            runtime.Step(Replays.StepFor(runtime, host.StepSeconds));
+            frames++;
+        }
+        setup.NoteQuitReason();
+        if (Replays.LastResult(runtime) is not { } result)
+        {
+            if (setup.QuitRequested) return setup.ExitCode;
+            runtime.Log.Error($"replay {options.ReplayPath}: the run did not start or end within {limit} frames");
+            return ReplayDiffered;
+        }
+        return result.Matched ? setup.ExitCode : ReplayDiffered;
     }
 
     /// <summary>

@@ -80,7 +80,8 @@ public static class WindowRun
         {
             var now = clock.Elapsed.TotalSeconds;
             if (options.QuitAfter is { } limit && now >= limit) break;
-            window.RunFrame(runtime, (float)(now - last));
+            // A replay steps each frame as it was recorded.
+            window.RunFrame(runtime, Replays.StepFor(runtime, (float)(now - last)));
             stats?.Add(window.LastFrame);
             if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
             firstFrame = false;

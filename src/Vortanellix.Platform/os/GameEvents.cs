@@ -123,6 +123,22 @@ public sealed class GameEvents
         }
     }
 
+    /// <summary>A played-back run reached its end; <paramref name="matched"/> when it is the end it was recorded with.</summary>
+    public void ReplayEnded(string state, int coins, int stars, int frames, bool matched)
+    {
+        if (!listened) return;
+        lock (gate)
+        {
+            var w = Begin("replay ended");
+            w.WriteString("state", state);
+            w.WriteNumber("coins", coins);
+            w.WriteNumber("stars", stars);
+            w.WriteNumber("frames", frames);
+            w.WriteBoolean("matched", matched);
+            End();
+        }
+    }
+
     public void RewardedVideo(bool watched)
     {
         if (!listened) return;

@@ -69,7 +69,8 @@ public sealed class CenterHitFeedback : Component
     {
         // The nod first: the word's float then runs after it in every frame and is placed with the view
         // as it will be drawn.
-        if (cameraTrans != null && !ServicesManager.Instance!.Settings.ReducedMotion.Value)
+        // The nod moves the view a fall is judged in: a replay nods as its run did.
+        if (cameraTrans != null && !RunTape.ReducedMotion(Runtime))
         {
             // A new kick takes over from one still settling.
             kicking!.Finish();

@@ -60,6 +60,7 @@ public sealed class IngameManager : Component, ILevelRun
     // The level's own random source, seeded at set-up by its layout seed: the plan and the placements
     // draw from it alone, so a level and a seed give the same layout whatever was drawn before.
     internal RandomSource layoutRandom = new(0);
+    RunTape? tape;
     ColourWave? colourWave;
     ProgressWriter? progress;
     Func<bool>? rewardedVideoReady;
@@ -75,13 +76,16 @@ public sealed class IngameManager : Component, ILevelRun
     /// <summary>The code that plays this run's layout again.</summary>
     public LevelCode Code => new(CurrentLevel, LayoutSeed);
 
-    /// <summary>True while the run plays a level asked for by a code or a testing level: completing it keeps the saved level.</summary>
-    public bool KeepsSavedLevel => testingLevel != 0 || PlayedCode != null;
+    /// <summary>True while the run plays a level asked for by a code, a testing level or a replay: completing it keeps the saved level.</summary>
+    public bool KeepsSavedLevel => testingLevel != 0 || PlayedCode != null || Tape.IsPlayback;
 
     LevelCode? PlayedCode => levelCode ?? LevelCode.Requested(Runtime);
 
     /// <summary>True when this run's layout came from a code (typed, passed, or the day's): the player's own next level is the saved one.</summary>
     public bool PlaysCode { get; private set; }
+
+    /// <summary>What steers this run: recorded as it is played, or a recording played back.</summary>
+    public RunTape Tape => tape!;
 
     /// <summary>The random source a level's layout draws from; reseeded at each set-up.</summary>
     internal RandomSource LayoutRandom => layoutRandom;
@@ -102,14 +106,17 @@ public sealed class IngameManager : Component, ILevelRun
         {
             if (!runStates.MoveTo(value)) return;
             Log.Info($"state: {value} level={CurrentLevel}");
+            if (value == IngameState.Ingame_Playing) Tape.Begin();
             RunStateEvent.Raise(Runtime, value);
             Log.Events.State(value.ToString(), CurrentLevel);
+            if (value is IngameState.Ingame_GameOver or IngameState.Ingame_CompletedLevel) Tape.Ended(value);
         }
     }
 
     protected internal override void Awake()
     {
         Runtime.Singletons.ClaimNewest(this);
+        tape = new RunTape(this);
         progress = new ProgressWriter(Store, Log);
         colourWave = new ColourWave(this, listPlatformControl, () => ServicesManager.Instance!.Settings.ReducedMotion.Value);
         rewardedVideoReady = () => ServicesManager.Instance!.AdManager.IsRewardedVideoAdReady();
@@ -119,6 +126,9 @@ public sealed class IngameManager : Component, ILevelRun
     {
         Runtime.Singletons.Release(this);
     }
+
+    protected internal override void OnEnable() => Input.AddFeed(Tape);
+    protected internal override void OnDisable() => Input.RemoveFeed(Tape);
 
     protected internal override void Start()
     {
@@ -133,7 +143,8 @@ public sealed class IngameManager : Component, ILevelRun
         // The layout seed is drawn from the session's source even when a code names it, so the
         // session's later draws do not depend on whether a code was played.
         var drawnSeed = Random.Range(0, LevelCode.SeedCount);
-        var code = testingLevel == 0 ? PlayedCode : null;
+        // A replay plays its own level, whatever else was asked for.
+        var code = Tape.IsPlayback ? RunTape.PlaybackOf(Runtime)!.Code : testingLevel == 0 ? PlayedCode : null;
         CurrentLevel = code?.Level ?? (testingLevel != 0 ? testingLevel : progress.PlayableSavedLevel(listLevelConfig));
         LayoutSeed = code?.Seed ?? drawnSeed;
         PlaysCode = code != null;
@@ -252,7 +263,18 @@ public sealed class IngameManager : Component, ILevelRun
         StartTask(CRPauseBGMusic(0.5f));
     }
 
+    /// <summary>The player declines the revive offer (or its time ran out); in a playback the recording decides.</summary>
     public void GameOver()
+    {
+        if (IngameState == IngameState.Ingame_Revive)
+        {
+            if (Tape.IsPlayback) return;
+            Tape.Decided(FrameMarks.Declined);
+        }
+        EndRun();
+    }
+
+    internal void EndRun()
     {
         IngameState = IngameState.Ingame_GameOver;
         StartTask(CRStopBGMusic(0f));
@@ -261,11 +283,21 @@ public sealed class IngameManager : Component, ILevelRun
     /// <summary>After a death: one revive per run, offered only while a rewarded video is ready.</summary>
     public void HandlePlayerDied()
     {
-        if (runStates.AfterDeath(rewardedVideoReady!) == IngameState.Ingame_Revive) Revive();
-        else GameOver();
+        if (runStates.AfterDeath(() => Tape.ReviveOffered(rewardedVideoReady!)) == IngameState.Ingame_Revive) Revive();
+        else EndRun();
     }
 
+    /// <summary>The player took the revive; in a playback the recording decides.</summary>
     public void SetContinueGame()
+    {
+        if (Tape.IsPlayback) return;
+        if (IngameState == IngameState.Ingame_Revive) Tape.Decided(FrameMarks.Revived);
+        ContinueRun();
+    }
+
+    internal void ContinueRunAtFrameEnd() => StartTask(CRContinueAtFrameEnd());
+
+    internal void ContinueRun()
     {
         runStates.UseRevive();
         PlayingGame();
@@ -295,6 +327,12 @@ public sealed class IngameManager : Component, ILevelRun
     void ResumeBackgroundMusic(float delay) => StartTask(CRResumeBGMusic(delay));
 
     // --- frame tasks ---
+
+    IEnumerator<Wait> CRContinueAtFrameEnd()
+    {
+        yield return Wait.EndOfFrame;
+        ContinueRun();
+    }
 
     IEnumerator<Wait> CRPlayBGMusic(float delay)
     {

@@ -54,6 +54,9 @@ public sealed class PlayerController : Component
 
     public float TargetY { get; private set; }
 
+    /// <summary>The catalogue index of the character in play.</summary>
+    public int CharacterIndex { get; private set; }
+
     public PlayerState PlayerState
     {
         get => playerState;
@@ -87,6 +90,13 @@ public sealed class PlayerController : Component
         PlayerState = PlayerState.Player_Prepare;
         var catalogue = ServicesManager.Instance!.CharacterContainer;
         var i = catalogue.SelectedCharacterIndex;
+        // A replay plays with the character it was recorded with: its size counts in every contact.
+        if (RunTape.PlaybackOf(Runtime) is { } replay)
+        {
+            if (replay.Character < _planetaPlayer.Length) i = replay.Character;
+            else Log.Warning($"the replay's character {replay.Character} is not in this game; playing with the selected one");
+        }
+        CharacterIndex = i;
         _planetaPlayer[i].Instantiate(Transform.Position, Euler.ToRotation(0, 180, 0), Transform);
         var character = catalogue.CharacterControls[i];
         meshFilter!.SharedMesh = character.GetMeshFilter(0).SharedMesh;
@@ -143,6 +153,8 @@ public sealed class PlayerController : Component
     // step the gain has always given.
     protected internal override void Update()
     {
+        var tape = IngameManager.Instance?.Tape;
+        tape?.SteeringRan(Time.FrameCount);
         if (playerState != PlayerState.Player_Living)
         {
             settling = false;
@@ -154,19 +166,25 @@ public sealed class PlayerController : Component
         var p = Transform.Position;
         if (!settling) steerTarget = p.X;
         var x1 = PointerSteeringX(camera);
+        var steer = SteerKind.None;
+        var d = 0f;
         if (Input.PointerPressed)
         {
             firstX = x1;
+            steer = SteerKind.Pressed;
         }
         else if (Input.PointerHeld)
         {
-            var d = x1 - firstX;
+            d = x1 - firstX;
             firstX = x1;
-            if (d != 0f)
-            {
-                steerTarget += d * thresholdSpeed * SteeringFrameTime;
-                settling = true;
-            }
+            steer = SteerKind.Held;
+        }
+        // What the steering consumes is the run's tape: noted, or in a playback taken from it.
+        tape?.Steer(ref steer, ref d);
+        if (steer == SteerKind.Held && d != 0f)
+        {
+            steerTarget += d * thresholdSpeed * SteeringFrameTime;
+            settling = true;
         }
         if (!settling) return;
 
@@ -199,14 +217,20 @@ public sealed class PlayerController : Component
     {
         PlayerState = PlayerState.Player_Died;
         Sound.PlayOneSound(Sound.levelFailed);
-        ServicesManager.Instance!.ShareManager.CreateScreenshot();
+        TakeScreenshot();
     }
 
     void PlayerCompletedLevel()
     {
         PlayerState = PlayerState.Player_CompletedLevel;
         Sound.PlayOneSound(Sound.completedLevel);
-        ServicesManager.Instance!.ShareManager.CreateScreenshot();
+        TakeScreenshot();
+    }
+
+    // A replay leaves the player's last screenshot as it is.
+    void TakeScreenshot()
+    {
+        if (RunTape.PlaybackOf(Runtime) == null) ServicesManager.Instance!.ShareManager.CreateScreenshot();
     }
 
     // --- frame tasks ---

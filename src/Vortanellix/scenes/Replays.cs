@@ -1,0 +1,28 @@
+using Vortanellix.Gameplay;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Services;
+
+namespace Vortanellix.Scenes;
+
+/// <summary>
+/// What a host needs of replays, so it knows nothing of gameplay: set a recording to play back, step
+/// each frame as it was recorded, and read the end the playback reached. The rules are the level's
+/// tape's (<see cref="RunTape"/>).
+/// </summary>
+public static class Replays
+{
+    /// <summary>From now on every level run of <paramref name="runtime"/> plays <paramref name="recording"/> back; null records again.</summary>
+    public static void Play(GameRuntime runtime, RunRecording? recording) => RunTape.Play(runtime, recording);
+
+    /// <summary>The real step to give the next frame: the recorded one while a recording plays, else <paramref name="realDelta"/>.</summary>
+    public static float StepFor(GameRuntime runtime, float realDelta) => RunTape.StepFor(runtime, realDelta);
+
+    /// <summary>The end the last playback reached, null while none has ended.</summary>
+    public static ReplayResult? LastResult(GameRuntime runtime) => RunTape.LastResult(runtime);
+
+    /// <summary>The last run recorded in this runtime, or null.</summary>
+    public static RunRecording? LastRecording(GameRuntime runtime) => RunTape.LastRecording(runtime);
+
+    /// <summary>Where a data folder keeps the last run's recording.</summary>
+    public static string LastPath(string dataDirectory) => RunTape.LastPath(dataDirectory);
+}
