@@ -7,7 +7,8 @@ namespace Vortanellix.Screens;
 
 /// <summary>
 /// The in-game view: shows one of its three sub-views, following the level controller's state. The
-/// revive and end-game views come up 0.3 s after their state, and a later state does not cancel that.
+/// revive and end-game views come up 0.3 s after their state, and a later state does not cancel that,
+/// except a revive already taken: its offer would stay over the play and take the finger's presses.
 /// </summary>
 public sealed class IngameViewController : Component
 {
@@ -60,6 +61,7 @@ public sealed class IngameViewController : Component
     IEnumerator<Wait> CRShowReviveView()
     {
         yield return Wait.Seconds(0.3f);
+        if (IngameManager.Instance?.IngameState != IngameState.Ingame_Revive) yield break;
         reviveViewControl!.SceneObject.SetActive(true);
         reviveViewControl.OnShow();
         playingViewControl!.SceneObject.SetActive(false);

@@ -44,6 +44,23 @@ public class LateReviveTests
     }
 
     [Fact]
+    public void A_revive_taken_before_its_offer_came_up_leaves_the_play_view_up_and_the_field_to_the_finger()
+    {
+        using var f = new IngameScreensFixture();
+        f.Die();
+        Assert.True(f.Host.StepUntil(() => f.Level.IngameState == IngameState.Ingame_Revive, 60));
+        f.Step(5);
+        f.Level.SetContinueGame();
+        f.StepFor(2f);
+
+        Assert.Equal(IngameState.Ingame_Playing, f.Level.IngameState);
+        Assert.False(f.Revive.SceneObject.ActiveInHierarchy);
+        Assert.True(f.Playing.SceneObject.ActiveInHierarchy);
+        var screen = f.Host.Runtime.Screen;
+        Assert.Null(f.Host.Runtime.Ui.Raycast(new System.Numerics.Vector2(screen.Width * 0.25f, screen.Height * 0.45f)));
+    }
+
+    [Fact]
     public void A_doubling_asked_for_on_the_end_game_view_still_pays()
     {
         using var f = new IngameScreensFixture();
