@@ -309,7 +309,7 @@ public sealed class IngameManager : Component, ILevelRun
         StartTask(CRStopBGMusic(0f));
 
         var g = CoinsGenerate;
-        var c = ServicesManager.Instance!.CoinManager.CollectedCoins;
+        var c = ServicesManager.Instance!.CoinManager.CommittedCollectedCoins;
         var stars = StarRating.Of(g, c);
         Log.Info($"level completed: {CurrentLevel} stars={stars} collected={c} generated={g}");
         Log.Events.LevelCompleted(CurrentLevel, stars, c, g);

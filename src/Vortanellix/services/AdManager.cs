@@ -99,7 +99,7 @@ public sealed class AdManager : Component
         // Elsewhere a finished video pays only where a level runs.
         if (level == null) return;
         if (level.IngameState == IngameState.Ingame_Revive) level.SetContinueGame();
-        else services.RewardCoinManager.RewardCollectedCoins(services.CoinManager.CollectedCoins, rewardDelay);
+        else services.RewardCoinManager.RewardCollectedCoins(services.CoinManager.CommittedCollectedCoins, rewardDelay);
     }
 
     public bool IsRewardedVideoAdReady()

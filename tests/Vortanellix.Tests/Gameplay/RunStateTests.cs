@@ -99,7 +99,9 @@ public class RunStateTests
         // Three platforms: only the middle one carries coins, three of them.
         using var f = new IngameFixture(new() { Config(1, 100, 10, Column(2, coins: 1f, minCoins: 3, maxCoins: 3)) });
         f.Step();
-        f.Services.CoinManager.SetCollectedCoins(collected);
+        // The last coin is still flying to the counter when the level ends: it counts all the same.
+        f.Services.CoinManager.SetCollectedCoins(Math.Max(0, collected - 1));
+        if (collected > 0) f.Services.CoinManager.CommitHoldingShown(total: false, 1);
         f.Level.CompletedLevel();
         Assert.True(f.Host.LogLines.Contains($"level completed: 1 stars={stars} collected={collected} generated=3"));
         f.Step(40);

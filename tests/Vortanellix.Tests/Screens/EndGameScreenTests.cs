@@ -173,6 +173,20 @@ public class EndGameScreenTests
     }
 
     [Fact]
+    public void Doubling_while_coins_still_count_up_on_screen_doubles_every_coin_collected()
+    {
+        using var f = Ended(true, 12);
+        // Two more coins landed, still counting up on screen: the double pays for what was collected.
+        f.Coins.CommitHoldingShown(total: false, 2);
+        Assert.Equal(12, f.Coins.CollectedCoins);
+        f.StepFor(0.6f);
+        f.EndGame.DoubleCoinsBtn();
+        f.WatchVideo();
+        f.StepFor(1.5f);
+        Assert.Equal(28, f.Coins.CommittedCollectedCoins);
+    }
+
+    [Fact]
     public void A_video_closed_early_leaves_the_coins_and_the_double_button_stays_hidden()
     {
         using var f = Ended(true, 12);
