@@ -13,11 +13,12 @@ namespace Vortanellix.Tests.Screens;
 public class BannerFramingTests
 {
     /// <summary>A shipped level with the house banner up, played by the autopilot, at the given screen size.</summary>
-    static (IngameFixture Fixture, HouseAdViewController Overlay) BannerLevel(int level, int width, int height, ulong seed)
+    static (IngameFixture Fixture, HouseAdViewController Overlay) BannerLevel(int level, int width, int height, ulong seed,
+        AdPosition position = AdPosition.Bottom)
     {
         var network = new HouseAdNetwork { Settings = new HouseAdSettings { LoadSeconds = 0f } };
         var f = new IngameFixture(GameContent.BuiltIn.Levels, testingLevel: level, seed: seed, ads: network, autoplay: true, build: false,
-            adsConfig: AdsContent.BuiltIn with { BannerAdType = BannerAdType.AD_NETWORK, ShowingBannerAdDelay = 0f, House = network.Settings });
+            adsConfig: AdsContent.BuiltIn with { BannerAdType = BannerAdType.AD_NETWORK, BannerPosition = position, ShowingBannerAdDelay = 0f, House = network.Settings });
         f.Runtime.Screen.Width = width;
         f.Runtime.Screen.Height = height;
         f.Host.Load(GameScenes.Ingame);
@@ -77,6 +78,22 @@ public class BannerFramingTests
             worst = above;
             worstWhat = what;
         }
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Bottom, 540, 960)]
+    [InlineData(AdPosition.Bottom, 1080, 1920)]
+    [InlineData(AdPosition.Top, 540, 960)]
+    public void The_view_is_lifted_by_the_strip_a_bottom_banner_covers_and_not_for_one_at_the_top(AdPosition position, int width, int height)
+    {
+        var (f, overlay) = BannerLevel(5, width, height, 3, position);
+        using var _ = f;
+        f.Host.StepFor(0.5f);
+        var strip = overlay.bannerTrans!.GetScreenRect();
+        var lift = f.Runtime.MainCamera!.ViewLift;
+        if (position == AdPosition.Top) Assert.Equal(0f, lift);
+        else Assert.Equal(strip.YMax, lift, 2);
+        Assert.True(strip.Height > 0f);
     }
 
     [Fact]
