@@ -50,7 +50,6 @@ public sealed class CameraController : Component
         var player = PlayerController.Instance;
         if (player == null || player.PlayerState != PlayerState.Player_Living) return;
         var position = Transform.Position;
-
         var d = position.Y - player.TargetY;
         if (d >= originalDistance) return;
         var target = new Vector3(player.Transform.Position.X, position.Y + (originalDistance - d), position.Z);
