@@ -1,10 +1,15 @@
 using System.Numerics;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Services;
 
 namespace Vortanellix.Gameplay;
 
-/// <summary>Lifts the camera after the character each time it lands higher; it never moves down.</summary>
+/// <summary>
+/// Lifts the camera after the character each time it lands higher; it never moves down. A revive
+/// puts the character back on its line at once, so the camera centres on it again at once too, behind
+/// the ad that paid for it, rather than showing it at the edge of the view until its next landing.
+/// </summary>
 public sealed class CameraController : Component
 {
     public static CameraController? Instance => Singleton<CameraController>.Instance;
@@ -21,6 +26,20 @@ public sealed class CameraController : Component
     protected internal override void OnDestroy()
     {
         Runtime.Singletons.Release(this);
+    }
+
+    protected internal override void OnEnable() => IngameManager.GameStateChanged += OnGameStateChanged;
+    protected internal override void OnDisable() => IngameManager.GameStateChanged -= OnGameStateChanged;
+
+    // Here rather than in the frame step: the revive may come after this frame's step, and the frame
+    // it is drawn in must already show the planet in the middle.
+    void OnGameStateChanged(IngameState state)
+    {
+        if (state != IngameState.Ingame_Playing || IngameManager.Instance is not { IsRevived: true } || PlayerController.Instance is not { } player) return;
+        var position = Transform.Position;
+        position.X = player.RevivePoint.X;
+        velocity.X = 0f;
+        Transform.Position = position;
     }
 
     protected internal override void Start() =>

@@ -10,7 +10,8 @@ namespace Vortanellix.Gameplay;
 /// A new player who never drags bounces on the first platform for ever. On the very first play the
 /// hint (a finger sliding left and right between two chevrons, "DRAG TO STEER") fades in at once and
 /// stays until the first press; later, it comes only after about three bounces on the same platform
-/// without any press. After a press it fades out for the rest of the run.
+/// without any press. After a press it fades out for the rest of the run; it fades too while the
+/// character is dead or the level won, so no revive offer or end card shows it.
 /// </summary>
 public sealed class DragHint : Component
 {
@@ -22,6 +23,8 @@ public sealed class DragHint : Component
     public RectTransform? fingerTrans;
     public float idleTime = 2.4f;
     public float travel = 110f;
+
+    const float HideSeconds = 0.25f;
 
     /// <summary>True once the player has pressed during this run; the hint never shows again.</summary>
     public bool Dragged { get; private set; }
@@ -64,7 +67,13 @@ public sealed class DragHint : Component
                 }
                 idle += Time.DeltaTime;
             }
-            if (firstPlay || idle >= idleTime)
+            // Once the run has ended (or waits on a revive) the cards below need the space: the hint fades.
+            if (player != null && player.PlayerState is PlayerState.Player_Died or PlayerState.Player_CompletedLevel)
+            {
+                shown = 0f;
+                hintGroup!.Alpha = MathF.Max(0f, hintGroup.Alpha - Time.DeltaTime / HideSeconds);
+            }
+            else if (firstPlay || idle >= idleTime)
             {
                 shown += Time.DeltaTime;
                 hintGroup!.Alpha = MathF.Min(shown / 0.35f, 1f);
@@ -75,7 +84,7 @@ public sealed class DragHint : Component
         }
 
         var from = hintGroup!.Alpha;
-        var fade = new Tween(0.25f);
+        var fade = new Tween(HideSeconds);
         while (from > 0f && fade.Step(Time))
         {
             hintGroup.Alpha = fade.Lerp(from, 0f);

@@ -57,6 +57,9 @@ public sealed class PlayerController : Component
     /// <summary>The catalogue index of the character in play.</summary>
     public int CharacterIndex { get; private set; }
 
+    /// <summary>Where a revive puts the character back: on the centre line, at its last landing.</summary>
+    public Vector3 RevivePoint => new(0f, TargetY, 0f);
+
     public PlayerState PlayerState
     {
         get => playerState;
@@ -117,7 +120,7 @@ public sealed class PlayerController : Component
             // A revive starts the one bounce afresh: a jump or fall still under way would step the motion too.
             jumpingUp!.Task.Stop();
             fallingDown!.Task.Stop();
-            Transform.Position = new Vector3(0f, TargetY, 0f);
+            Transform.Position = RevivePoint;
             settling = false;
             velocity = Vector3.Zero;
             meshTrans!.Transform.LocalRotation = Quaternion.Identity;

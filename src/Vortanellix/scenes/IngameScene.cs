@@ -35,7 +35,7 @@ public static class IngameScene
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, PlayerStartY + CameraHeight, CameraDistance);
         cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        cameraObject.AddComponent<Camera>(c =>
+        var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = FieldOfView;
             c.NearClip = 0.5f;
@@ -44,6 +44,11 @@ public static class IngameScene
             c.Background = shared.BackgroundMaterial;
         });
         cameraObject.AddComponent<CameraController>(c => c.Order = UpdateOrder.Camera);
+        cameraObject.AddComponent<BannerClearance>(b =>
+        {
+            b.Order = UpdateOrder.Camera;
+            b.camera = camera;
+        });
 
         var celebration = new SceneObject("Star celebration", cameraObject.Transform, active: false);
         celebration.Transform.LocalRotation = Quaternion.Identity;

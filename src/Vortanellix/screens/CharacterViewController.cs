@@ -116,6 +116,7 @@ public sealed class CharacterViewController : Component
                 continue;
             }
             item.OnSelect();
+            characterItemSnap?.Look(i);
             currentCharControl = charControl;
             numePlanetaTxt!.Text = charControl.CharacterName;
             var price = charControl.CharacterPrice;
@@ -188,11 +189,11 @@ public sealed class CharacterViewController : Component
         characterItemSnap!.SnapTo(next);
     }
 
-    /// <summary>Puts the tile looked at in the middle of the strip, as the screen opens.</summary>
+    /// <summary>Rests the strip for the tile looked at (in the middle where the strip's ends allow), as the screen opens.</summary>
     public void RestStripOnLookedAt() => characterItemSnap!.PlaceAt(IndexOfLookedAt());
 
-    /// <summary>Moves the strip by <paramref name="step"/> tiles from the one it rests nearest to; what is looked at stays.</summary>
-    public void ScrollAlong(int step) => characterItemSnap!.SnapTo(characterItemSnap.NearestTile() + step);
+    /// <summary>Moves the strip by <paramref name="step"/> tiles; what is looked at stays.</summary>
+    public void ScrollAlong(int step) => characterItemSnap!.ScrollBy(step);
 
     int IndexOfLookedAt()
     {

@@ -70,6 +70,11 @@ public sealed class HouseAdViewController : Component, IHouseAdDisplay
     public Card ShownCard { get; private set; }
 
     public bool IsBannerShown => bannerShown;
+
+    /// <summary>Screen pixels the banner covers up from the bottom edge: none while it is hidden or sits at the top.</summary>
+    public float BannerBottomCover =>
+        bannerShown && bannerPosition == AdPosition.Bottom ? MathF.Max(0f, bannerTrans!.GetScreenRect().YMax) : 0f;
+
     public bool CanClose => closeBtn != null && closeBtn.SceneObject.ActiveSelf;
 
     protected internal override void Awake()

@@ -130,13 +130,13 @@ public class EndToEndShopTests(ITestOutputHelper output)
 {
     const string Coins = EndToEnd.Coins;
 
-    // The wheel moves the strip one tile; a click on the middle tile, once the strip has snapped, looks
-    // at it, and the screen's main button becomes unlock. A click during the snap only stops it, so
-    // the click is repeated until the screen says so.
+    // The wheel moves the strip one tile; a click on the second tile where that leaves it, once the
+    // strip has snapped, looks at it, and the screen's main button becomes unlock. A click during the
+    // snap only stops it, so the click is repeated until the screen says so.
     static void LookAtTheSecondCharacter(GameChild game, ScreenMap map)
     {
         game.WheelDown(map.Strip);
-        game.ClickUntil(map.Strip, () => game.Count(map.ShopUnlockScreen.Event) >= 1, "the second character's tile", retrySeconds: 2);
+        game.ClickUntil(map.SecondTileAfterWheel, () => game.Count(map.ShopUnlockScreen.Event) >= 1, "the second character's tile", retrySeconds: 2);
     }
 
     // The panel's opening writes nothing, so the sound switch says whether it opened: a click on the

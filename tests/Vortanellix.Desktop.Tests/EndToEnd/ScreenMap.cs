@@ -29,7 +29,7 @@ sealed class ScreenMap
 
     public Vector2 HomePlay, HomeReward, HomeCharacter, HomeSettings, HomeExit, SoundSwitch, MusicSwitch;
     public Vector2 CalendarClaim;
-    public Vector2 Strip, CharacterMain;
+    public Vector2 Strip, SecondTileAfterWheel, CharacterMain;
     public Vector2 Revive;
     public Vector2 EndClaim, EndClaimAlone, EndDouble, EndPlay, EndShare, EndHome;
     public Vector2 ShareClose;
@@ -100,6 +100,10 @@ sealed class ScreenMap
         map.CharacterScreen = Top(host);
         map.ShopUnlockScreen = Top(host) with { Main = character.unlockBtn!.SceneObject.Name };
         map.Strip = Middle(character.characterItemScroll!.RectTransform);
+        // The strip rests from its first tile; one notch of the wheel moves it a tile along.
+        character.ScrollAlong(1);
+        host.StepFor(0.5f);
+        map.SecondTileAfterWheel = Middle(character.dicCharacterItemControl[second.CharacterName].SceneObject.GetComponent<RectTransform>()!);
         map.CharacterMain = Middle(character.unlockBtn!.RectTransform);
 
         views.LoadScene(GameScenes.Ingame, 0f);

@@ -28,12 +28,13 @@ public class CharacterWindowTests(XDisplayFixture display)
 
         // 540 x 960: three quarters of a pixel per canvas unit. The strip's middle is 395 units up, the button 200.
         const int stripX = 270, stripRow = 664, buttonRow = 810;
+        var start = content.LocalPosition.X;
         using (var wheel = xdotool.Start("mousemove", "--window", window, stripX.ToString(CultureInfo.InvariantCulture), stripRow.ToString(CultureInfo.InvariantCulture), "click", "5"))
             scene.FramesWhile(wheel);
-        Assert.True(scene.FramesUntil(() => !view.characterItemSnap.IsSnapping && MathF.Abs(content.LocalPosition.X + cell) < 0.5f),
-            $"the wheel left the strip at {content.LocalPosition.X}");
+        Assert.True(scene.FramesUntil(() => !view.characterItemSnap.IsSnapping && MathF.Abs(content.LocalPosition.X - (start - cell)) < 0.5f),
+            $"the wheel left the strip at {content.LocalPosition.X}, from {start}");
 
-        scene.Click(xdotool, window, stripX, stripRow);
+        scene.Click(xdotool, window, view.dicCharacterItemControl[second.CharacterName].SceneObject.GetComponent<Vortanellix.Platform.Ui.RectTransform>()!);
         Assert.True(scene.FramesUntil(() => view.numePlanetaTxt!.Text == second.CharacterName), "the tile's click never arrived");
         Assert.True(view.unlockBtn!.SceneObject.ActiveSelf);
 

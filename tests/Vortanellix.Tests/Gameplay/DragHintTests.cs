@@ -45,6 +45,26 @@ public class DragHintTests
         Assert.False(next.Showing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hint_leaves_with_the_run_so_no_revive_offer_or_end_card_shows_it(bool won)
+    {
+        using var f = Stuck(new MemorySettingsStore());
+        var hint = f.Runtime.Objects.Find<DragHint>()!;
+        f.Step(30);
+        Assert.True(hint.Showing);
+        if (won) f.Level.CompletedLevel();
+        else
+        {
+            f.Player.PlayerDied();
+            f.Level.HandlePlayerDied();
+        }
+        f.Step(20);
+        Assert.False(hint.Showing);
+        Assert.False(hint.Dragged);
+    }
+
     [Fact]
     public void A_stuck_player_sees_the_hint_after_a_few_bounces_until_the_first_press()
     {

@@ -15,7 +15,7 @@ namespace Vortanellix.Tests.Screens;
 /// </summary>
 public class AdFramesTests
 {
-    sealed record FrameSeen(bool Paused, bool ShowsFrame, bool Card, bool Revive, IngameState State);
+    sealed record FrameSeen(bool Paused, bool ShowsFrame, bool Card, bool Revive, IngameState State, float CameraOffCentre);
 
     static IngameFixture HouseLevel(out HouseAdNetwork network)
     {
@@ -39,7 +39,7 @@ public class AdFramesTests
             f.Step();
             var pause = f.Runtime.Pause;
             seen.Add(new FrameSeen(pause.IsPaused, pause.ShowsFrame, overlay.fullScreenView!.ActiveInHierarchy, revive.SceneObject.ActiveInHierarchy,
-                f.Level.IngameState));
+                f.Level.IngameState, MathF.Abs(CameraController.Instance!.Transform.Position.X - f.Player.Transform.Position.X)));
             if (!closed && overlay.CanClose && overlay.ShowingKind == HouseAdKind.Interstitial)
             {
                 closed = true;
@@ -65,6 +65,9 @@ public class AdFramesTests
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!network.RewardedVideo.IsLoaded() && DateTime.UtcNow < deadline) { Thread.Sleep(5); f.Step(); }
         var overlay = f.Runtime.Objects.Find<HouseAdViewController>()!;
+        // The last landing was off to one side, and the camera followed it there.
+        var camera = CameraController.Instance!.Transform;
+        camera.Position += new System.Numerics.Vector3(2.5f, 0f, 0f);
         f.Level.HandlePlayerDied();
         f.Host.StepFor(0.5f);
         Assert.True(ViewManager.Instance!.IngameViewController.ReviveViewControl.SceneObject.ActiveSelf);
@@ -78,6 +81,8 @@ public class AdFramesTests
             Assert.Equal(IngameState.Ingame_Playing, s.State);
             Assert.False(s.Revive, "the revive offer was drawn again after the video");
             Assert.False(s.Card);
+            // The revived planet shows in the middle of the view, not at its edge until the next landing.
+            Assert.True(s.CameraOffCentre < 1e-3f, $"the camera was {s.CameraOffCentre} off the planet on frame {seen.IndexOf(s)} of {seen.Count}");
         }
     }
 

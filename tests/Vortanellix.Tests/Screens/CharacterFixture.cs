@@ -15,19 +15,19 @@ namespace Vortanellix.Tests.Screens;
 
 /// <summary>
 /// The real "Character" scene, started on its own with a small catalogue of the test's choosing, in a
-/// 720 x 1280 window (one pixel per canvas unit), stepped headless at 60 frames per second.
+/// window 1280 high (one pixel per canvas unit; 720 wide unless the test asks), stepped headless at 60 frames per second.
 /// </summary>
 public sealed class CharacterFixture : IDisposable
 {
     public const float Cell = CharacterViewLayout.TileSize + CharacterViewLayout.TileSpacing;
 
     /// <summary>Where the strip's middle is, in window pixels.</summary>
-    public static readonly Vector2 StripMiddle = new(360f, 400f);
+    public Vector2 StripMiddle => new(Host.Runtime.Screen.Width * 0.5f, 400f);
 
     public CharacterFixture((string Name, int Price)[] catalogue, int coins = 0, int? choice = null, string[]? withoutPicture = null,
-        ISettingsStore? store = null, GameContent? content = null)
+        ISettingsStore? store = null, GameContent? content = null, int width = 720)
     {
-        Host = new HeadlessHost(store: store, width: 720, height: 1280);
+        Host = new HeadlessHost(store: store, width: width, height: 1280);
         if (coins != 0) Host.Store.SetInt(CoinManager.PPK_TOTALCOINS, coins);
         if (choice is { } c) Host.Store.SetInt("VORTANELLIX_CHARACTER", c);
         content ??= new GameContent(GameContent.SharedSounds, new List<Vortanellix.Gameplay.LevelConfig>(),
@@ -57,6 +57,35 @@ public sealed class CharacterFixture : IDisposable
     {
         var shown = Manager.listCharacterControl.Where(c => c.SceneObject.ActiveSelf).Select(c => c.CharacterName).ToList();
         return Assert.Single(shown);
+    }
+
+    /// <summary>
+    /// The strip at rest for tile <paramref name="tile"/> as a player sees it, in canvas units: the tile
+    /// wholly in view, a gap in from the edges at least; in the middle unless that would leave more than
+    /// a gap empty at one end of the row, which then rests a gap in from its edge; a row shorter than
+    /// the strip centred.
+    /// </summary>
+    public void AssertRestsFor(int tile)
+    {
+        const float e = 0.05f;
+        var gap = CharacterViewLayout.TileSpacing;
+        var view = View.characterItemScroll!.ViewRect.GetCanvasRect();
+        var tiles = new List<UiRect>();
+        for (var i = 0; i < Content.ChildCount; i++) tiles.Add(Content.GetChild(i).SceneObject.GetComponent<RectTransform>()!.GetCanvasRect());
+        var (first, last, t) = (tiles[0], tiles[^1], tiles[tile]);
+        Assert.True(t.XMin >= view.XMin + gap - e && t.XMax <= view.XMax - gap + e, $"tile {tile} at {t.XMin}..{t.XMax} is not wholly in the strip {view.XMin}..{view.XMax}");
+        if (last.XMax - first.XMin + 2f * gap <= view.Width)
+        {
+            Assert.Equal(first.XMin - view.XMin, view.XMax - last.XMax, 1);
+            return;
+        }
+        Assert.True(first.XMin <= view.XMin + gap + e, $"empty strip before the first tile: it starts at {first.XMin - view.XMin}");
+        Assert.True(last.XMax >= view.XMax - gap - e, $"empty strip after the last tile: it ends {view.XMax - last.XMax} in");
+        var centred = MathF.Abs(t.Center.X - view.Center.X) < e;
+        var atStart = MathF.Abs(first.XMin - (view.XMin + gap)) < e;
+        var atEnd = MathF.Abs(last.XMax - (view.XMax - gap)) < e;
+        Assert.True(centred || (atStart && t.Center.X <= view.Center.X) || (atEnd && t.Center.X >= view.Center.X),
+            $"tile {tile} rests off the middle ({t.Center.X - view.Center.X}) with neither end of the row at its edge");
     }
 
     /// <summary>Which of the three buttons shows, with the price it carries.</summary>

@@ -126,21 +126,56 @@ public class CharacterSceneTests
     [InlineData(2.6f, 3)]
     [InlineData(-1.4f, 0)]  // past the first tile
     [InlineData(9.7f, 5)]   // past the last tile
-    public void A_drag_ends_resting_on_the_nearest_whole_tile_within_the_strip(float cells, int tile)
+    public void A_drag_looks_along_by_the_whole_tiles_it_moved_within_the_strip(float cells, int tile)
     {
         using var f = new CharacterFixture(Six);
         f.Step(5);
+        var start = f.Content.LocalPosition.X;
         f.Drag(-cells * CharacterFixture.Cell, release: false);
-        Near(-cells * CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        Near(start - cells * CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
         f.EndDrag();
 
         f.StepFor(f.Snap.snapTime + 0.05f);
-        Near(-CharacterFixture.Cell * tile, f.Content.LocalPosition.X, 0.01f);
+        f.AssertRestsFor(tile);
         Assert.Equal(1, TickCount(f));
         // The strip looks at the tile it comes to rest on: the preview, the name and the ring follow the drag.
         Assert.Equal(Six[tile].Item1, f.ShownModel());
         Assert.Equal(Six[tile].Item1, f.View.numePlanetaTxt!.Text);
         Assert.Equal(f.Tile(Six[tile].Item1).lookedAtColor, f.Tile(Six[tile].Item1).characterItemRoundImg!.Color);
+    }
+
+    [Theory]
+    [InlineData(720, 6)]
+    [InlineData(720, 10)]
+    [InlineData(720, 4)]    // a row just longer than the strip
+    [InlineData(960, 10)]
+    [InlineData(960, 4)]    // a row shorter than the strip
+    [InlineData(720, 1)]
+    public void The_strip_rests_from_its_first_tile_to_its_last_with_no_empty_half(int width, int tiles)
+    {
+        var catalogue = Enumerable.Range(0, tiles).Select(i => ($"P{i}", 0)).ToArray();
+        using var f = new CharacterFixture(catalogue, width: width);
+        f.Step();
+        f.AssertRestsFor(0);
+        for (var i = 0; i < tiles; i++)
+        {
+            f.Snap.SnapTo(i);
+            f.StepFor(f.Snap.snapTime + 0.05f);
+            f.AssertRestsFor(i);
+        }
+        if (tiles < 3) return;
+        // At the end, a tap on the last tile but one: the preview follows it and the strip stays where it is.
+        var rest = f.Content.LocalPosition.X;
+        var tapped = catalogue[tiles - 2].Item1;
+        f.Tap(f.Tile(tapped));
+        Assert.Equal(tapped, f.ShownModel());
+        Assert.Equal(f.Tile(tapped).lookedAtColor, f.Tile(tapped).characterItemRoundImg!.Color);
+        Near(rest, f.Content.LocalPosition.X, 0.01f);
+        // A drag counts from the tile tapped: one tile's drag back looks at the one before it.
+        f.Drag(CharacterFixture.Cell);
+        f.StepFor(f.Snap.snapTime + 0.05f);
+        Assert.Equal(catalogue[tiles - 3].Item1, f.ShownModel());
+        f.AssertRestsFor(tiles - 3);
     }
 
     [Fact]
@@ -150,7 +185,7 @@ public class CharacterSceneTests
         f.Step(5);
         f.Drag(-2.2f * CharacterFixture.Cell, release: false);
         var start = f.Content.LocalPosition.X;
-        var target = -2f * CharacterFixture.Cell;
+        var target = f.Snap.RestX(2);
         // The release frame runs the first step: one frame of 0.3 s done.
         f.EndDrag();
         Near(start + (target - start) / 18f, f.Content.LocalPosition.X, 0.05f);
@@ -183,7 +218,10 @@ public class CharacterSceneTests
         f.EndDrag();
         f.StepFor(0.4f);
         Assert.Equal(1, TickCount(f));
-        Near(-CharacterFixture.Cell * MathF.Round(-held / CharacterFixture.Cell, MidpointRounding.ToEven), f.Content.LocalPosition.X, 0.01f);
+        // The first drag looked one tile along, the second, counted from there, two more.
+        Assert.Equal(3, f.Snap.LookedAt);
+        Assert.Equal(Six[3].Item1, f.ShownModel());
+        f.AssertRestsFor(3);
     }
 
     [Fact]
@@ -227,14 +265,15 @@ public class CharacterSceneTests
     [InlineData(4, "EMBER", 4)]
     [InlineData(99, "SOL", 5)]
     [InlineData(-3, "NOVA", 0)]
-    public void A_stored_choice_is_clamped_to_the_catalogue_and_its_tile_opens_in_the_middle(int stored, string shown, int tile)
+    public void A_stored_choice_is_clamped_to_the_catalogue_and_its_tile_opens_in_view(int stored, string shown, int tile)
     {
         var store = new MemorySettingsStore();
         foreach (var (n, _) in Six) store.SetInt(n, 1);
         using var f = new CharacterFixture(Six, choice: stored, store: store);
         Assert.Equal(shown, f.ShownModel());
         Assert.Equal(shown, f.View.numePlanetaTxt!.Text);
-        Near(-CharacterFixture.Cell * tile, f.Content.LocalPosition.X);
+        f.Step();
+        f.AssertRestsFor(tile);
         // Clamped for showing only: the stored value is left as it was.
         Assert.Equal(stored, f.Store.GetInt("VORTANELLIX_CHARACTER", 0));
     }
@@ -298,35 +337,57 @@ public class CharacterSceneTests
         Assert.Equal("LUNA", f.ShownModel());
         Assert.Equal("unlock 300", f.Buttons());
         f.StepFor(0.4f);
-        Near(-2f * CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        f.AssertRestsFor(2);
 
         f.PressKey(Key.Left);
         f.PressKey(Key.Left);
         f.PressKey(Key.Left);
         f.StepFor(0.4f);
         Assert.Equal("NOVA", f.ShownModel());
-        Near(0f, f.Content.LocalPosition.X, 0.01f);
+        f.AssertRestsFor(0);
     }
 
     [Fact]
     public void A_wheel_notch_moves_the_strip_one_tile_and_leaves_what_is_looked_at()
     {
         using var f = new CharacterFixture(Six);
+        f.Step();
+        var start = f.Content.LocalPosition.X;
         f.Host.Input.AddWheel(-1f);
         f.Step();
         f.StepFor(0.4f);
-        Near(-CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        Near(start - CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
         Assert.Equal("NOVA", f.ShownModel());
 
         // Part notches add up before the strip moves; turning away goes back.
         f.Host.Input.AddWheel(0.5f);
         f.Step();
         f.StepFor(0.4f);
-        Near(-CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
+        Near(start - CharacterFixture.Cell, f.Content.LocalPosition.X, 0.01f);
         f.Host.Input.AddWheel(0.5f);
         f.Step();
         f.StepFor(0.4f);
-        Near(0f, f.Content.LocalPosition.X, 0.01f);
+        Near(start, f.Content.LocalPosition.X, 0.01f);
+
+        // Past either end the strip stops with the row's end at its edge.
+        for (var i = 0; i < 8; i++)
+        {
+            f.Host.Input.AddWheel(-1f);
+            f.Step();
+            f.StepFor(0.4f);
+        }
+        Assert.Equal("NOVA", f.ShownModel());
+        f.AssertRestsFor(Six.Length - 1);
+        f.Host.Input.AddWheel(2f);
+        f.Step();
+        f.StepFor(0.4f);
+        f.Host.Input.AddWheel(1f);
+        f.Step();
+        f.StepFor(0.4f);
+        f.Host.Input.AddWheel(1f);
+        f.Step();
+        f.StepFor(0.4f);
+        Near(start, f.Content.LocalPosition.X, 0.01f);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Vortanellix.Scenes.Layouts;
 
 /// <summary>
 /// The character view: a top bar with back and the balance, the name of the character looked at, the
-/// strip of tiles across the lower middle (the tile looked at rests in the middle of the window), and
+/// strip of tiles across the lower middle (the tile looked at rests in the middle of the window where
+/// the strip's ends allow: the first and last tiles rest at its edges), and
 /// under it one of the select, unlock and locked buttons. The model turns in the open space between
 /// the name and the strip, drawn by the scene's camera. The bottom 100 units stay free for a banner.
 /// </summary>

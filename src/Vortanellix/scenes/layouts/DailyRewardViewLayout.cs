@@ -19,7 +19,11 @@ public static class DailyRewardViewLayout
     const int Days = 9;
     static readonly Vector2 PanelSize = new(640f, 1060f);
     static readonly Vector2 TileSize = new(180f, 190f);
-    const float TileGap = 18f;
+    const float TileGap = 14f;
+    // Title, grid and today's coins from the top; the claim button and the label over its countdown
+    // from the bottom: the label needs the room between the claim button and today's coins.
+    const float GridTop = 114f;
+    const float TodayHeight = 58f;
 
     public static DailyRewardViewController Build(Transform homeView)
     {
@@ -45,7 +49,7 @@ public static class DailyRewardViewLayout
         var gridRect = gridObject.AddComponent<RectTransform>();
         var gridSize = new Vector2(3 * TileSize.X + 2 * TileGap, 3 * TileSize.Y + 2 * TileGap);
         gridRect.SizeDelta = gridSize;
-        Panels.PlaceFromTop(gridRect, top: 120f, height: gridSize.Y);
+        Panels.PlaceFromTop(gridRect, top: GridTop, height: gridSize.Y);
         gridObject.AddComponent<GridLayout>(g =>
         {
             g.CellSize = TileSize;
@@ -60,8 +64,8 @@ public static class DailyRewardViewLayout
         // Today's coins.
         var todayObject = new SceneObject("Today", inside);
         var todayRect = todayObject.AddComponent<RectTransform>();
-        todayRect.SizeDelta = new Vector2(400f, 64f);
-        Panels.PlaceFromTop(todayRect, top: 120f + gridSize.Y + 10f, height: 64f);
+        todayRect.SizeDelta = new Vector2(400f, TodayHeight);
+        Panels.PlaceFromTop(todayRect, top: GridTop + gridSize.Y + 6f, height: TodayHeight);
         var todayCoin = new SceneObject("Today coin", todayObject.Transform);
         var todayCoinRect = todayCoin.AddComponent<RectTransform>();
         todayCoinRect.SizeDelta = new Vector2(54f, 54f);
@@ -72,7 +76,7 @@ public static class DailyRewardViewLayout
             im.Color = Palette.Coin;
         });
         var nextCoins = Texts.Label(todayObject.Transform, "Next reward coins", "0", 46f, Palette.Ink, bold: true, alignment: UiAlignment.MiddleLeft);
-        nextCoins.RectTransform.SizeDelta = new Vector2(200f, 64f);
+        nextCoins.RectTransform.SizeDelta = new Vector2(200f, TodayHeight);
         nextCoins.RectTransform.AnchoredPosition = new Vector2(88f, 0f);
 
         var claim = Buttons.Pill(inside, "Claim button", new Vector2(360f, 96f), "CLAIM", Palette.Mint, Color.White, fontSize: 44f);
@@ -86,9 +90,9 @@ public static class DailyRewardViewLayout
         free.Trans.SceneObject.SetActive(false);
 
         // Over the claim button while it counts down to the next day.
-        var nextGift = Texts.Label(claim.Trans.Transform, "Next gift label", "NEXT GIFT IN", 24f, Palette.InkSoft, bold: true);
-        nextGift.RectTransform.SizeDelta = new Vector2(360f, 30f);
-        nextGift.RectTransform.AnchoredPosition = new Vector2(0f, 66f);
+        var nextGift = Texts.Label(claim.Trans.Transform, "Next gift label", "NEXT GIFT IN", 22f, Palette.InkSoft, bold: true);
+        nextGift.RectTransform.SizeDelta = new Vector2(360f, 26f);
+        nextGift.RectTransform.AnchoredPosition = new Vector2(0f, 63f);
         nextGift.RaycastTarget = false;
         nextGift.SceneObject.SetActive(false);
 
