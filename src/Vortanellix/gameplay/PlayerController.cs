@@ -288,7 +288,8 @@ public sealed class PlayerController : Component
         var position = Transform.Position;
         var radius = meshRenderer!.Bounds.Size.X * 0.5f;
 
-        if (Physics.OverlapSphere(position, radius, coinLayer, contacts) > 0)
+        // Coins count only while the level is in play: a won level was rated and paid for at its last landing.
+        if (playerState == PlayerState.Player_Living && Physics.OverlapSphere(position, radius, coinLayer, contacts) > 0)
             contacts[0].GetComponent<ItemController>()?.HandleCollidePlayer();
 
         if (Physics.OverlapSphere(position, radius, centerPlatformLayer, contacts) > 0)

@@ -103,6 +103,24 @@ public class PlayerTests
     }
 
     [Fact]
+    public void Once_the_level_is_won_the_bouncing_character_picks_up_no_more_coins()
+    {
+        using var f = Straight(3);
+        Assert.True(f.Host.StepUntil(() => f.Player.PlayerState == PlayerState.Player_CompletedLevel, 60 * 8));
+        var rated = f.Services.CoinManager.CommittedCollectedCoins;
+        var pool = PoolManager.Instance!;
+        for (var i = 0; i < 120; i++)
+        {
+            // A coin wherever the character is: the won level's rating and pay stay as they were.
+            var coin = pool.GetCoinControl();
+            coin.Transform.Position = f.Player.Transform.Position;
+            coin.SceneObject.SetActive(true);
+            f.Step();
+        }
+        Assert.Equal(rated, f.Services.CoinManager.CommittedCollectedCoins);
+    }
+
+    [Fact]
     public void Landing_on_the_top_platform_completes_the_level_once_and_the_character_keeps_bouncing_on_it()
     {
         var completions = 0;

@@ -215,7 +215,7 @@ public class IngameScreenTests
     }
 
     [Fact]
-    public void A_revive_view_due_after_the_state_moved_on_still_comes_up_when_its_time_is_up()
+    public void A_revive_view_due_after_the_run_went_back_to_play_stays_down()
     {
         using var f = new IngameScreensFixture();
         f.Die();
@@ -223,8 +223,9 @@ public class IngameScreenTests
         f.Level.SetContinueGame(); // back to play before the offer showed
         Assert.True(f.Playing.SceneObject.ActiveSelf);
         f.StepFor(0.3f);
-        Assert.True(f.Revive.SceneObject.ActiveSelf);
-        Assert.False(f.Playing.SceneObject.ActiveSelf);
+        // Up over the play it would hide the play view and take the finger's presses.
+        Assert.False(f.Revive.SceneObject.ActiveSelf);
+        Assert.True(f.Playing.SceneObject.ActiveSelf);
     }
 
     static void UiKitNear(float expected, float actual, float tolerance) =>
