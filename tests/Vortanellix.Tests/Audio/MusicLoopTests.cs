@@ -19,6 +19,26 @@ public class MusicLoopTests
         Assert.True(bend <= typicalBend, $"{name}: bend of {bend} across the loop, 95 % inside are at most {typicalBend}");
     }
 
+    [Theory]
+    [MemberData(nameof(Bank.Music), MemberType = typeof(Bank))]
+    public void A_loop_rendered_in_lanes_on_several_cores_is_the_loop_rendered_in_one(string name)
+    {
+        var track = MusicTracks.All.Single(t => t.Name == name);
+        var grid = track.Grid(Rate);
+        var one = MusicTracks.Render(track, grid, lanes: 1);
+        var split = MusicTracks.Render(track, grid);
+        Assert.Equal(split, MusicTracks.Render(track, grid));
+        // The lanes add up in another order than one bus does, which may move a sample by its last bit.
+        var moved = 0;
+        for (var i = 0; i < one.Length; i++)
+        {
+            var d = Math.Abs(one[i] - split[i]);
+            Assert.True(d <= 1, $"{name}: sample {i} is {split[i]} split into lanes and {one[i]} in one");
+            if (d > 0) moved++;
+        }
+        Assert.True(moved <= one.Length / 1000, $"{name}: {moved} of {one.Length} samples moved");
+    }
+
     // A loop played round and round: the steady state that the loop renders must match.
     const int Rate = 8000;
     const int Loop = 3 * Rate;

@@ -40,12 +40,24 @@ static class MusicTracks
         return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, render));
     }
 
-    /// <summary>Renders a loop now.</summary>
-    public static short[] Render(Track track, Arrangement grid)
+    /// <summary>
+    /// How many lanes a loop's voices are dealt into, each rendered on a core of its own and then
+    /// added up in lane order. Fixed, so the loop is the same on every machine however many cores it has.
+    /// </summary>
+    public const int Lanes = 4;
+
+    /// <summary>Renders a loop now, its voices split across <paramref name="lanes"/> cores.</summary>
+    public static short[] Render(Track track, Arrangement grid, int lanes = Lanes)
     {
-        var s = grid.Begin();
-        track.Play(grid, s);
-        return s.FinishMusic(track.Name).Samples;
+        var studios = new Studio[lanes];
+        Parallel.For(0, lanes, lane =>
+        {
+            var s = grid.Begin(lane, lanes);
+            track.Play(grid, s);
+            studios[lane] = s;
+        });
+        for (var lane = 1; lane < lanes; lane++) studios[0].Absorb(studios[lane]);
+        return studios[0].FinishMusic(track.Name).Samples;
     }
 
     static Arrangement CalmGrid(int sampleRate) => new(sampleRate, 84, 4, 8, new[]

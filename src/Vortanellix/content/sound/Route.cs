@@ -25,6 +25,9 @@ readonly struct Route
 
     public int SampleRate { get; }
 
+    /// <summary>A route to nowhere: another lane of the render plays this voice (see <see cref="Studio.Out"/>).</summary>
+    public bool Idle => dry == null;
+
     public int ToSample(double seconds) => dry.ToSample(seconds);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
