@@ -80,24 +80,33 @@ public class MusicFirstTests
         Assert.Equal(new[] { "level track", "other track" }, gates.Started.Where(n => n != "effect"));
     }
 
-    [Fact]
-    public void On_a_first_start_with_slow_renders_the_saved_levels_music_plays_with_its_samples_within_the_first_second_of_play()
+    /// <param name="saved">The saved level (0: none, a first start).</param>
+    /// <param name="launched">The level the command line asks for (0: none), by --level or by a level code.</param>
+    [Theory]
+    [InlineData(8, 0, false)]
+    [InlineData(0, 8, false)]
+    [InlineData(0, 8, true)]
+    [InlineData(1, 8, false)]
+    public void On_a_first_start_with_slow_renders_the_next_levels_music_plays_with_its_samples_within_the_first_second_of_play(int saved, int launched, bool byCode)
     {
         using var gates = new Gates();
         var bank = SoundBank.Build(8000, gates.Around);
         var content = new GameContent(bank, LevelContent.LoadBuiltIn(GameContent.MusicLookup(bank)), GameContent.BuiltIn.Catalogue);
-        const int Saved = 8;
-        var track = LevelPlanner.ConfigFor(content.Levels, Saved)!.MusicClip!.AudioClip!;
-        // Level 1's track differs, so the order is the saved level's and not the list's.
+        var played = launched > 0 ? launched : saved;
+        var track = LevelPlanner.ConfigFor(content.Levels, played)!.MusicClip!.AudioClip!;
+        // Level 1's track differs, so the order is the played level's and not the list's.
         Assert.NotSame(track, LevelPlanner.ConfigFor(content.Levels, 1)!.MusicClip!.AudioClip);
         Assert.NotSame(track, bank.Music[0]);
 
         var store = new MemorySettingsStore();
-        store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Saved);
+        if (saved > 0) store.SetInt(SettingsKey.SAVED_LEVEL_PPK, saved);
         using var host = new HeadlessHost(seed: 3, store: store);
         host.Runtime.Audio.DeviceAvailable = true;
+        var options = launched == 0 ? new LaunchOptions { NoAds = true }
+            : byCode ? new LaunchOptions { NoAds = true, Code = new LevelCode(launched, 0x7F3A) }
+            : new LaunchOptions { NoAds = true, TestingLevel = launched };
         // The tests keep no loops in a data folder: a first start, every loop rendered.
-        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = true }, content);
+        GameScenes.Open(host.Runtime, options, content);
 
         Assert.True(SpinWait.SpinUntil(() => !gates.Started.IsEmpty, Hang), "no music started rendering at start-up");
         host.Step(30); // home shows; the other loops are still held behind the first
