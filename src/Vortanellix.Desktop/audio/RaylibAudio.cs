@@ -28,6 +28,8 @@ public sealed unsafe class RaylibAudio : IDisposable
         public long Id;
         public bool IsMain;
         public bool IsMusic;
+        /// <summary>Plays the clip's opening while the clip itself renders.</summary>
+        public bool IsOpening;
         public Sound Alias;
         public Music Music;
         public NativeBytes? Bytes;
@@ -138,6 +140,10 @@ public sealed unsafe class RaylibAudio : IDisposable
     }
 
     const int MaxStoppingFrames = 30;
+    // An opening this close to its end is not worth starting.
+    const float OpeningMarginSeconds = 0.25f;
+    // Voices whose opening played: the whole clip takes over where they are rather than from its start.
+    readonly HashSet<long> openingsPlayed = new();
     const float LateMusicSeconds = 0.1f;
 
     void Follow(AudioVoice voice, float volume, bool isMain)
@@ -148,6 +154,19 @@ public sealed unsafe class RaylibAudio : IDisposable
             p = Start(voice, isMain);
             if (p == null) return;
             playing.Add(voice.Id, p);
+        }
+        else if (p.IsOpening && voice.Clip.IsReady && !voice.Paused)
+        {
+            // The whole clip is there: it takes over where the opening has got to, and the opening,
+            // filed under a key no voice has, is not seen this frame and ramps out like a stop.
+            var whole = Start(voice, isMain);
+            if (whole != null)
+            {
+                playing.Remove(voice.Id);
+                playing.Add(-voice.Id, p);
+                playing.Add(voice.Id, whole);
+                p = whole;
+            }
         }
         p.Seen = stamp;
 
@@ -175,7 +194,7 @@ public sealed unsafe class RaylibAudio : IDisposable
 
         if (p.IsMusic)
         {
-            p.Music.Looping = voice.Loop;
+            p.Music.Looping = voice.Loop && !p.IsOpening;
         }
         else if (voice.Loop && !voice.Paused && !voice.Finished && !Raylib.IsSoundPlaying(p.Alias))
         {
@@ -190,34 +209,54 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (isMain && voice.Loop)
         {
             if (unplayable.Contains(voice.Clip)) return null;
-            // Tried again every frame until the samples are there.
+            // Tried again every frame until the samples are there; meanwhile the clip's opening plays
+            // from where the voice has got to, as long as it lasts.
             var rendering = voice.Clip.Prepare();
-            if (!rendering.IsCompleted) return null;
-            if (!rendering.IsCompletedSuccessfully)
+            var streamed = voice.Clip;
+            if (!rendering.IsCompleted)
+            {
+                if (voice.Clip.Opening is not { } opening || voice.Paused) return null;
+                var early = opening.Prepare();
+                if (!early.IsCompletedSuccessfully || voice.Position >= opening.Length - OpeningMarginSeconds) return null;
+                streamed = opening;
+                p.IsOpening = true;
+            }
+            else if (!rendering.IsCompletedSuccessfully)
             {
                 unplayable.Add(voice.Clip);
                 log.Warning($"sound '{voice.Clip.Name}' could not be rendered: {rendering.Exception?.InnerException?.Message}");
                 return null;
             }
             // Streamed straight from native memory: the music is long, and the stream reads it while playing.
-            p.Bytes = new NativeBytes(WavEncoder.ByteCount(voice.Clip));
-            WavEncoder.Encode(voice.Clip, p.Bytes.Span);
+            p.Bytes = new NativeBytes(WavEncoder.ByteCount(streamed));
+            WavEncoder.Encode(streamed, p.Bytes.Span);
             fixed (byte* type = ".wav\0"u8)
                 p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
             if (!Raylib.IsMusicValid(p.Music))
             {
                 p.Bytes.Dispose();
-                unplayable.Add(voice.Clip);
-                log.Warning($"sound '{voice.Clip.Name}' could not be streamed");
+                unplayable.Add(streamed);
+                log.Warning($"sound '{streamed.Name}' could not be streamed");
                 return null;
             }
             p.IsMusic = true;
-            p.Music.Looping = true;
+            p.Music.Looping = !p.IsOpening;
             p.Fade = StopRamps.Attach(p.Music.Stream);
             Raylib.PlayMusicStream(p.Music);
+            // An opening, or the whole clip taking over from one, starts where the voice is.
+            var from = p.IsOpening || openingsPlayed.Remove(voice.Id) ? voice.Position % streamed.Length : 0f;
+            if (from >= LateMusicSeconds) Raylib.SeekMusicStream(p.Music, from);
+            if (p.IsOpening)
+            {
+                openingsPlayed.Add(voice.Id);
+                if (voice.Position >= LateMusicSeconds)
+                    log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for with its opening bars: the loop was still rendering");
+            }
             // The model's voice has been running since the start was asked for: that is how long it waited.
-            if (voice.Position >= LateMusicSeconds)
+            else if (from == 0f && voice.Position >= LateMusicSeconds)
                 log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still rendering");
+            else if (from > 0f)
+                log.Info($"music '{voice.Clip.Name}' took over from its opening bars {voice.Position:0.0} s after it was asked for");
             return p;
         }
 

@@ -124,4 +124,43 @@ public class MusicFirstTests
         Assert.True(music.Clip!.IsReady, "the music plays without its samples");
         Assert.DoesNotContain(bank.Music, c => !ReferenceEquals(c, track) && c.IsReady);
     }
+
+    [Fact]
+    public void While_the_loop_is_held_rendering_its_opening_bars_play_real_samples_from_the_first_second_of_play()
+    {
+        using var gates = new Gates();
+        const int Rate = 8000;
+        var bank = SoundBank.Build(Rate, gates.Around);
+        var content = new GameContent(bank, LevelContent.LoadBuiltIn(GameContent.MusicLookup(bank)), GameContent.BuiltIn.Catalogue);
+        const int Level = 8;
+        var track = LevelPlanner.ConfigFor(content.Levels, Level)!.MusicClip!.AudioClip!;
+        var opening = track.Opening!;
+
+        using var host = new HeadlessHost(seed: 3);
+        host.Runtime.Audio.DeviceAvailable = true;
+        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = true, TestingLevel = Level }, content);
+        // The loop itself stays held for the whole test; its opening is not.
+        Assert.True(SpinWait.SpinUntil(() => opening.IsReady, Hang), "the opening never rendered");
+        Assert.False(track.IsReady);
+        ViewManager.Instance!.LoadScene(GameScenes.Ingame, 0f);
+        Assert.True(host.StepUntil(() => IngameManager.Instance?.IngameState == IngameState.Ingame_Playing, 600), "play never began");
+
+        var music = ServicesManager.Instance!.SoundManager.musicSource!;
+        Assert.True(host.StepUntil(() => music.IsPlaying, 60), "no music within the first second of play");
+        Assert.Same(track, music.Clip);
+        Assert.False(track.IsReady, "the loop was let through");
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Assert.True(track.HasSamplesAt(music.PlaybackTime), $"nothing to play {music.PlaybackTime:0.00} s into the music");
+            host.Step(1);
+        }
+        // Real music, at the loop's loudness, and the loop's own first bars: it takes over without a jump in level.
+        var heard = Loudness.Of(opening, loop: false);
+        Assert.InRange(heard.Integrated, Mastering.MusicLoudness - 1, Mastering.MusicLoudness + 1);
+        Assert.Equal(MusicTracks.OpeningFrames(MusicTracks.All.Single(t => t.Name == track.Name).Grid(Rate)), opening.FrameCount);
+
+        gates.Open(track.Name);
+        Assert.True(SpinWait.SpinUntil(() => track.IsReady, Hang), "the loop never rendered");
+        Assert.True(track.HasSamplesAt(opening.Length + 1f));
+    }
 }

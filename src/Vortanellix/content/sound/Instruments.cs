@@ -15,6 +15,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var limit = o.SampleRate * 0.45;
         float l2 = Audible(freq * 2, limit, 0.32f * brightness), l3 = Audible(freq * 3, limit, 0.1f * brightness), l4 = Audible(freq * 4.2, limit, 0.05f * brightness);
         var e1 = Adsr.Struck(0.0015, decay, o.SampleRate);
@@ -45,6 +46,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var body = Adsr.Struck(0.002, decay, o.SampleRate);
         var knock = Adsr.Struck(0.001, decay * 0.18, o.SampleRate);
         var knockLevel = freq * 3.93 < o.SampleRate * 0.45 ? 0.2f : 0f;
@@ -62,6 +64,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.003, decay, o.SampleRate);
         var lp1 = new OnePole(freq * brightness, o.SampleRate);
         var lp2 = new OnePole(freq * brightness, o.SampleRate);
@@ -93,6 +96,7 @@ static class Instruments
         const int MaxNotes = 8;
         if (notes.Length > MaxNotes) throw new ArgumentException($"A pad chord has at most {MaxNotes} notes, not {notes.Length}.");
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(attack, 0.8, 0.75f, release, length, o.SampleRate);
         var lp = new OnePole(cutoff, o.SampleRate);
         var lp2 = new OnePole(cutoff * 1.5, o.SampleRate);
@@ -129,6 +133,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.006, 0.35, 0.6f, 0.08, length, o.SampleRate);
         var lp = new OnePole(700, o.SampleRate);
         var inc = freq / o.SampleRate;
@@ -147,6 +152,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.012, 0.25, 0.7f, 0.12, length, o.SampleRate);
         var lp1 = new OnePole(cutoff, o.SampleRate);
         var lp2 = new OnePole(cutoff, o.SampleRate);
@@ -168,6 +174,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.04, 0.3, 0.8f, 0.22, length, o.SampleRate);
         var glide = new Glide(freq, glideTo > 0 ? glideTo : freq, glideTo > 0 ? length : 0, o.SampleRate);
         var breath = new Noise(0x5EEDu + (uint)freq);
@@ -196,6 +203,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.002, decay, o.SampleRate);
         var glide = new Glide(from, to, glideSeconds, o.SampleRate);
         double phase = 0;
@@ -211,6 +219,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.002, 0.32, o.SampleRate);
         var glide = new Glide(130, 48, 0.07, o.SampleRate);
         double phase = 0;
@@ -226,6 +235,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var noiseEnv = Adsr.Struck(0.001, 0.16, o.SampleRate);
         var toneEnv = Adsr.Struck(0.001, 0.07, o.SampleRate);
         var noise = new Noise(seed);
@@ -248,6 +258,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(attack, decay, 0f, decay, decay * 2, o.SampleRate);
         var noise = new Noise(seed);
         var low = new OnePole(6500, o.SampleRate);
@@ -267,6 +278,7 @@ static class Instruments
     {
         if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(length * 0.35, length * 0.5, 0.5f, length * 0.6, length * 0.5, o.SampleRate);
         var lp1 = new OnePole(fromCutoff, o.SampleRate);
         var lp2 = new OnePole(fromCutoff, o.SampleRate);

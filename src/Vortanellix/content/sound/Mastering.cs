@@ -67,6 +67,10 @@ static class Mastering
         return Finish(x, sampleRate, loudness, loop: true, m => m.Integrated);
     }
 
+    /// <summary>A loop's opening bars played on their own: gain to <paramref name="loudness"/> integrated over them, peaks limited.</summary>
+    public static short[] FinishOpening(ReadOnlySpan<float> x, int sampleRate, double loudness) =>
+        Finish(x, sampleRate, loudness, loop: false, m => m.Integrated);
+
     /// <summary>Widest gap between a loop's loudest and quietest 3 seconds, LU, that the leveller leaves.</summary>
     public const double MusicSwingLu = 1.5;
 

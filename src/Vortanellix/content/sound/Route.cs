@@ -30,6 +30,9 @@ readonly struct Route
 
     public int ToSample(double seconds) => dry.ToSample(seconds);
 
+    /// <summary>Whether a voice starting at <paramref name="start"/> falls past the end of a one-shot clip, so plays nothing.</summary>
+    public bool Beyond(int start) => !dry.Loop && start >= dry.Length;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int position, float value)
     {

@@ -114,6 +114,16 @@ sealed class Studio
         return new AudioClip(name, Mastering.FinishLoop(x, SampleRate, Mastering.MusicLoudness), SampleRate);
     }
 
+    /// <summary>The opening bars of a loop, cut from it: measured as the loop is, by its integrated loudness.</summary>
+    public AudioClip FinishOpening(string name)
+    {
+        MixSends();
+        var x = Dry.Span;
+        Mastering.RemoveDc(x, SampleRate, loop: false);
+        Mastering.Fade(x, 0, SampleRate / 20);
+        return new AudioClip(name, Mastering.FinishOpening(x, SampleRate, Mastering.MusicLoudness), SampleRate);
+    }
+
     /// <summary>The clip so far as two unmastered parts: the voices alone, and what the sends add.</summary>
     internal (float[] Direct, float[] Room) SplitRoom()
     {
