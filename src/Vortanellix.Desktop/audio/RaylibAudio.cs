@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         public bool IsMusic;
         /// <summary>Plays the clip's opening while the clip itself renders.</summary>
         public bool IsOpening;
+        public AudioClip? Streamed;
         public Sound Alias;
         public Music Music;
         public NativeBytes? Bytes;
@@ -72,7 +73,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var ready = (bool)Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("no sound device: the game runs silently");
-        else MixLimiters.Attach();
+        else
+        {
+            MixLimiters.Attach();
+            // Music streams refill once a frame: buffers of 2 x 93 ms ride out frames that come late on
+            // a busy machine (the default, 2 x 33 ms, falls silent at the first frame over 66 ms).
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        }
         return new RaylibAudio(log, ready);
     }
 
@@ -85,6 +92,12 @@ public sealed unsafe class RaylibAudio : IDisposable
     public bool IsPlaying(long voiceId) =>
         playing.TryGetValue(voiceId, out var p) && p.StoppingFrames == 0 &&
         (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
+
+    /// <summary>The clip the device streams for a music voice: the voice's own, or its opening while that plays (for tests).</summary>
+    public AudioClip? StreamedClip(long voiceId) => playing.TryGetValue(voiceId, out var p) && p.IsMusic ? p.Streamed : null;
+
+    /// <summary>Where the device's stream for a music voice has got to, in seconds (for tests).</summary>
+    public float StreamedSeconds(long voiceId) => playing.TryGetValue(voiceId, out var p) && p.IsMusic ? Raylib.GetMusicTimePlayed(p.Music) : 0f;
 
     float appliedMaster = -1f;
 
@@ -140,6 +153,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     }
 
     const int MaxStoppingFrames = 30;
+    const int StreamBufferFrames = 4096;
     // An opening this close to its end is not worth starting.
     const float OpeningMarginSeconds = 0.25f;
     // Voices whose opening played: the whole clip takes over where they are rather than from its start.
@@ -228,8 +242,10 @@ public sealed unsafe class RaylibAudio : IDisposable
                 return null;
             }
             // Streamed straight from native memory: the music is long, and the stream reads it while playing.
-            p.Bytes = new NativeBytes(WavEncoder.ByteCount(streamed));
-            WavEncoder.Encode(streamed, p.Bytes.Span);
+            // Encoded off the frame loop: a slow frame would starve the music already playing.
+            var bytes = Encoded(streamed);
+            if (bytes == null) return null;
+            p.Bytes = bytes;
             fixed (byte* type = ".wav\0"u8)
                 p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
             if (!Raylib.IsMusicValid(p.Music))
@@ -240,6 +256,7 @@ public sealed unsafe class RaylibAudio : IDisposable
                 return null;
             }
             p.IsMusic = true;
+            p.Streamed = streamed;
             p.Music.Looping = !p.IsOpening;
             p.Fade = StopRamps.Attach(p.Music.Stream);
             Raylib.PlayMusicStream(p.Music);
@@ -280,6 +297,30 @@ public sealed unsafe class RaylibAudio : IDisposable
         return p;
     }
 
+    readonly Dictionary<AudioClip, Task<NativeBytes>> encoding = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The clip as a WAV file in native memory, handed over once encoded on the thread pool; null until then.</summary>
+    NativeBytes? Encoded(AudioClip clip)
+    {
+        if (unplayable.Contains(clip)) return null;
+        if (!encoding.TryGetValue(clip, out var task))
+        {
+            encoding.Add(clip, Task.Run(() =>
+            {
+                var bytes = new NativeBytes(WavEncoder.ByteCount(clip));
+                WavEncoder.Encode(clip, bytes.Span);
+                return bytes;
+            }));
+            return null;
+        }
+        if (!task.IsCompleted) return null;
+        encoding.Remove(clip);
+        if (task.IsCompletedSuccessfully) return task.Result;
+        unplayable.Add(clip);
+        log.Warning($"sound '{clip.Name}' could not be encoded: {task.Exception?.InnerException?.Message}");
+        return null;
+    }
+
     ClipSound Clip(AudioClip clip)
     {
         if (!clips.TryGetValue(clip, out var c))
@@ -313,6 +354,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         closed = true;
         foreach (var p in playing.Values) Release(p);
         playing.Clear();
+        foreach (var task in encoding.Values)
+        {
+            // A clip encoded for a start that never came.
+            task.Wait();
+            if (task.IsCompletedSuccessfully) task.Result.Dispose();
+        }
+        encoding.Clear();
         foreach (var c in clips.Values)
             if (c.HasSound && Raylib.IsSoundValid(c.Sound)) Raylib.UnloadSound(c.Sound);
         clips.Clear();
