@@ -271,7 +271,7 @@ public sealed unsafe class RaylibAudio : IDisposable
             }
             // The model's voice has been running since the start was asked for: that is how long it waited.
             else if (from == 0f && voice.Position >= LateMusicSeconds)
-                log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still rendering");
+                log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still being rendered or encoded");
             else if (from > 0f)
                 log.Info($"music '{voice.Clip.Name}' took over from its opening bars {voice.Position:0.0} s after it was asked for");
             return p;
