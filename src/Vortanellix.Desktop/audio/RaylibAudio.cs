@@ -173,7 +173,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         {
             // The whole clip is there: it takes over where the opening has got to, and the opening,
             // filed under a key no voice has, is not seen this frame and ramps out like a stop.
-            var whole = Start(voice, isMain);
+            var whole = Start(voice, isMain, encodeAhead: true);
             if (whole != null)
             {
                 playing.Remove(voice.Id);
@@ -217,7 +217,9 @@ public sealed unsafe class RaylibAudio : IDisposable
         }
     }
 
-    Playback? Start(AudioVoice voice, bool isMain)
+    /// <param name="encodeAhead">Encode the music off the frame loop and start it on a later frame, once
+    /// encoded: a music stream already playing (an opening) must not starve while a long loop encodes.</param>
+    Playback? Start(AudioVoice voice, bool isMain, bool encodeAhead = false)
     {
         var p = new Playback { Id = voice.Id, IsMain = isMain };
         if (isMain && voice.Loop)
@@ -242,9 +244,17 @@ public sealed unsafe class RaylibAudio : IDisposable
                 return null;
             }
             // Streamed straight from native memory: the music is long, and the stream reads it while playing.
-            // Encoded off the frame loop: a slow frame would starve the music already playing.
-            var bytes = Encoded(streamed);
-            if (bytes == null) return null;
+            NativeBytes? bytes;
+            if (encodeAhead)
+            {
+                bytes = Encoded(streamed);
+                if (bytes == null) return null;
+            }
+            else
+            {
+                bytes = new NativeBytes(WavEncoder.ByteCount(streamed));
+                WavEncoder.Encode(streamed, bytes.Span);
+            }
             p.Bytes = bytes;
             fixed (byte* type = ".wav\0"u8)
                 p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
