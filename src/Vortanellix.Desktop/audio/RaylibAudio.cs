@@ -149,6 +149,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         {
             Release(playing[id]);
             playing.Remove(id);
+            openingsPlayed.Remove(id);
         }
     }
 
@@ -367,8 +368,15 @@ public sealed unsafe class RaylibAudio : IDisposable
         foreach (var task in encoding.Values)
         {
             // A clip encoded for a start that never came.
-            task.Wait();
-            if (task.IsCompletedSuccessfully) task.Result.Dispose();
+            try
+            {
+                task.Wait();
+                task.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // It failed: nothing to free.
+            }
         }
         encoding.Clear();
         foreach (var c in clips.Values)
