@@ -13,7 +13,9 @@ namespace Vortanellix.SoundReport;
 /// oversampling, pitch is from the spectrum. Usage: Vortanellix.SoundReport [sample rate]
 /// With "curve FILE.wav" it prints the momentary loudness of a recording every 100 ms instead (a
 /// played level recorded from the sound device), with its quiet floor and the moments that stand
-/// out of it.
+/// out of it. With "windows FILE.wav FROM SECONDS" it prints the loudness of each 100 ms window of a
+/// recording from FROM seconds on, for SECONDS (bench/audio/first-seconds.sh uses it). With "render [ROUNDS]"
+/// it times the music loops' renders, stage by stage, one loop at a time.
 /// </summary>
 static class Program
 {
@@ -33,6 +35,8 @@ static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length == 2 && args[0] == "curve") return Curve(args[1]);
+        if (args.Length >= 1 && args[0] == "render") return RenderTimes(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+        if (args.Length == 4 && args[0] == "windows") return Windows(args[1], double.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture));
         var rate = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 44100;
         var clock = Stopwatch.StartNew();
         var bank = SoundBank.Build(rate);
@@ -102,6 +106,83 @@ static class Program
         Console.WriteLine($"  ordinary landing: momentary max {F(landing)} LUFS, {F(landing - bed)} LU above the loudest 3 s of any bed ({loudestBedName}, {F(bed)} LUFS)");
         var effects = bank.Effects.Select(e => momentary[e.Name]).ToArray();
         Console.WriteLine($"  effects' momentary max spans {F(effects.Min())} to {F(effects.Max())} LUFS (median {F(Median(effects))})");
+        return 0;
+    }
+
+    /// <summary>
+    /// How long each music loop takes to render at 44.1 kHz, one loop at a time, split into its stages:
+    /// the voices (dealt into <see cref="MusicTracks.Lanes"/> lanes on as many cores), the sends (echo,
+    /// reverb), and the mastering (DC, levelling, gain and limiting). One warm-up round is not counted;
+    /// the figures are the median of the rounds after it. The machine's load shows in every figure.
+    /// </summary>
+    static int RenderTimes(int rounds)
+    {
+        const int Rate = 44100;
+        Console.WriteLine($"music renders at {Rate} Hz, {Environment.ProcessorCount} cores, load average {LoadAverage()}, median of {rounds} rounds after a warm-up, ms");
+        Console.WriteLine("| loop | voices | sends | mastering | whole render |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var track in MusicTracks.All)
+        {
+            var grid = track.Grid(Rate);
+            var times = new List<double[]>();
+            for (var round = 0; round <= rounds; round++)
+            {
+                var clock = Stopwatch.StartNew();
+                var lanes = new Studio[MusicTracks.Lanes];
+                Parallel.For(0, lanes.Length, lane =>
+                {
+                    var s = grid.Begin(lane, lanes.Length);
+                    track.Play(grid, s);
+                    lanes[lane] = s;
+                });
+                for (var lane = 1; lane < lanes.Length; lane++) lanes[0].Absorb(lanes[lane]);
+                var voices = clock.Elapsed.TotalMilliseconds;
+                lanes[0].SplitRoom();
+                var sends = clock.Elapsed.TotalMilliseconds - voices;
+                var x = lanes[0].Dry.Span.ToArray();
+                var mixed = clock.Elapsed.TotalMilliseconds;
+                Mastering.RemoveDc(x, Rate, loop: true);
+                Mastering.FinishLoop(x, Rate, Mastering.MusicLoudness);
+                var mastering = clock.Elapsed.TotalMilliseconds - mixed;
+                clock.Restart();
+                MusicTracks.Render(track, grid);
+                var whole = clock.Elapsed.TotalMilliseconds;
+                if (round > 0) times.Add(new[] { voices, sends, mastering, whole });
+            }
+            string M(int k) => Median(times.Select(t => t[k]).ToArray()).ToString("0", CultureInfo.InvariantCulture);
+            Console.WriteLine($"| {track.Name} | {M(0)} | {M(1)} | {M(2)} | {M(3)} |");
+        }
+        Console.WriteLine($"load average after: {LoadAverage()}");
+        return 0;
+    }
+
+    static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    /// <summary>
+    /// The K-weighted loudness of every 100 ms window of a 16-bit WAV recording from <paramref name="from"/>
+    /// seconds on (a window before the recording's start counts as silence), ten windows a line.
+    /// </summary>
+    static int Windows(string path, double from, double seconds)
+    {
+        var clip = WavDecoder.Decode(Path.GetFileName(path), File.ReadAllBytes(path));
+        var mono = new float[clip.FrameCount];
+        for (var i = 0; i < mono.Length; i++) mono[i] = clip.Samples[i * clip.Channels] / 32768f;
+        var meter = Loudness.Of(mono, clip.SampleRate, loop: false);
+        var hop = clip.SampleRate / 10;
+        var start = (int)Math.Round(from * clip.SampleRate);
+        var count = (int)Math.Round(seconds * 10);
+        Console.WriteLine($"{path}: loudness of each 100 ms window from {from:0.00} s (LUFS, one channel; -inf is digital silence)");
+        for (var line = 0; line < count; line += 10)
+        {
+            var values = new List<string>();
+            for (var w = line; w < Math.Min(count, line + 10); w++)
+            {
+                var at = start + w * hop;
+                var v = at + hop > mono.Length ? double.NaN : Loudness.ToLufs(meter.MeanSquareAt(at, hop));
+                values.Add(double.IsNaN(v) ? "  end" : v < -99 ? " -inf" : $"{v,5:0}");
+            }
+            Console.WriteLine($"  {line / 10.0,4:0} s: {string.Join(" ", values)}");
+        }
         return 0;
     }
 

@@ -28,6 +28,9 @@ public sealed unsafe class RaylibAudio : IDisposable
         public long Id;
         public bool IsMain;
         public bool IsMusic;
+        /// <summary>Plays the clip's opening while the clip itself renders.</summary>
+        public bool IsOpening;
+        public AudioClip? Streamed;
         public Sound Alias;
         public Music Music;
         public NativeBytes? Bytes;
@@ -70,7 +73,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var ready = (bool)Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("no sound device: the game runs silently");
-        else MixLimiters.Attach();
+        else
+        {
+            MixLimiters.Attach();
+            // Music streams refill once a frame: buffers of 2 x 93 ms ride out frames that come late on
+            // a busy machine (the default, 2 x 33 ms, falls silent at the first frame over 66 ms).
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        }
         return new RaylibAudio(log, ready);
     }
 
@@ -83,6 +92,12 @@ public sealed unsafe class RaylibAudio : IDisposable
     public bool IsPlaying(long voiceId) =>
         playing.TryGetValue(voiceId, out var p) && p.StoppingFrames == 0 &&
         (p.IsMusic ? Raylib.IsMusicStreamPlaying(p.Music) : Raylib.IsSoundPlaying(p.Alias));
+
+    /// <summary>The clip the device streams for a music voice: the voice's own, or its opening while that plays (for tests).</summary>
+    public AudioClip? StreamedClip(long voiceId) => playing.TryGetValue(voiceId, out var p) && p.IsMusic ? p.Streamed : null;
+
+    /// <summary>Where the device's stream for a music voice has got to, in seconds (for tests).</summary>
+    public float StreamedSeconds(long voiceId) => playing.TryGetValue(voiceId, out var p) && p.IsMusic ? Raylib.GetMusicTimePlayed(p.Music) : 0f;
 
     float appliedMaster = -1f;
 
@@ -134,10 +149,16 @@ public sealed unsafe class RaylibAudio : IDisposable
         {
             Release(playing[id]);
             playing.Remove(id);
+            openingsPlayed.Remove(id);
         }
     }
 
     const int MaxStoppingFrames = 30;
+    const int StreamBufferFrames = 4096;
+    // An opening this close to its end is not worth starting.
+    const float OpeningMarginSeconds = 0.25f;
+    // Voices whose opening played: the whole clip takes over where they are rather than from its start.
+    readonly HashSet<long> openingsPlayed = new();
     const float LateMusicSeconds = 0.1f;
 
     void Follow(AudioVoice voice, float volume, bool isMain)
@@ -148,6 +169,19 @@ public sealed unsafe class RaylibAudio : IDisposable
             p = Start(voice, isMain);
             if (p == null) return;
             playing.Add(voice.Id, p);
+        }
+        else if (p.IsOpening && voice.Clip.IsReady && !voice.Paused)
+        {
+            // The whole clip is there: it takes over where the opening has got to, and the opening,
+            // filed under a key no voice has, is not seen this frame and ramps out like a stop.
+            var whole = Start(voice, isMain, encodeAhead: true);
+            if (whole != null)
+            {
+                playing.Remove(voice.Id);
+                playing.Add(-voice.Id, p);
+                playing.Add(voice.Id, whole);
+                p = whole;
+            }
         }
         p.Seen = stamp;
 
@@ -175,7 +209,7 @@ public sealed unsafe class RaylibAudio : IDisposable
 
         if (p.IsMusic)
         {
-            p.Music.Looping = voice.Loop;
+            p.Music.Looping = voice.Loop && !p.IsOpening;
         }
         else if (voice.Loop && !voice.Paused && !voice.Finished && !Raylib.IsSoundPlaying(p.Alias))
         {
@@ -184,40 +218,73 @@ public sealed unsafe class RaylibAudio : IDisposable
         }
     }
 
-    Playback? Start(AudioVoice voice, bool isMain)
+    /// <param name="encodeAhead">Encode the music off the frame loop and start it on a later frame, once
+    /// encoded: a music stream already playing (an opening) must not starve while a long loop encodes.</param>
+    Playback? Start(AudioVoice voice, bool isMain, bool encodeAhead = false)
     {
         var p = new Playback { Id = voice.Id, IsMain = isMain };
         if (isMain && voice.Loop)
         {
             if (unplayable.Contains(voice.Clip)) return null;
-            // Tried again every frame until the samples are there.
+            // Tried again every frame until the samples are there; meanwhile the clip's opening plays
+            // from where the voice has got to, as long as it lasts.
             var rendering = voice.Clip.Prepare();
-            if (!rendering.IsCompleted) return null;
-            if (!rendering.IsCompletedSuccessfully)
+            var streamed = voice.Clip;
+            if (!rendering.IsCompleted)
+            {
+                if (voice.Clip.Opening is not { } opening || voice.Paused) return null;
+                var early = opening.Prepare();
+                if (!early.IsCompletedSuccessfully || voice.Position >= opening.Length - OpeningMarginSeconds) return null;
+                streamed = opening;
+                p.IsOpening = true;
+            }
+            else if (!rendering.IsCompletedSuccessfully)
             {
                 unplayable.Add(voice.Clip);
                 log.Warning($"sound '{voice.Clip.Name}' could not be rendered: {rendering.Exception?.InnerException?.Message}");
                 return null;
             }
             // Streamed straight from native memory: the music is long, and the stream reads it while playing.
-            p.Bytes = new NativeBytes(WavEncoder.ByteCount(voice.Clip));
-            WavEncoder.Encode(voice.Clip, p.Bytes.Span);
+            NativeBytes? bytes;
+            if (encodeAhead)
+            {
+                bytes = Encoded(streamed);
+                if (bytes == null) return null;
+            }
+            else
+            {
+                bytes = new NativeBytes(WavEncoder.ByteCount(streamed));
+                WavEncoder.Encode(streamed, bytes.Span);
+            }
+            p.Bytes = bytes;
             fixed (byte* type = ".wav\0"u8)
                 p.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, p.Bytes.Pointer, p.Bytes.Length);
             if (!Raylib.IsMusicValid(p.Music))
             {
                 p.Bytes.Dispose();
-                unplayable.Add(voice.Clip);
-                log.Warning($"sound '{voice.Clip.Name}' could not be streamed");
+                unplayable.Add(streamed);
+                log.Warning($"sound '{streamed.Name}' could not be streamed");
                 return null;
             }
             p.IsMusic = true;
-            p.Music.Looping = true;
+            p.Streamed = streamed;
+            p.Music.Looping = !p.IsOpening;
             p.Fade = StopRamps.Attach(p.Music.Stream);
             Raylib.PlayMusicStream(p.Music);
+            // An opening, or the whole clip taking over from one, starts where the voice is.
+            var from = p.IsOpening || openingsPlayed.Remove(voice.Id) ? voice.Position % streamed.Length : 0f;
+            if (from >= LateMusicSeconds) Raylib.SeekMusicStream(p.Music, from);
+            if (p.IsOpening)
+            {
+                openingsPlayed.Add(voice.Id);
+                if (voice.Position >= LateMusicSeconds)
+                    log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for with its opening bars: the loop was still rendering");
+            }
             // The model's voice has been running since the start was asked for: that is how long it waited.
-            if (voice.Position >= LateMusicSeconds)
-                log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still rendering");
+            else if (from == 0f && voice.Position >= LateMusicSeconds)
+                log.Info($"music '{voice.Clip.Name}' began {voice.Position:0.0} s after it was asked for: its samples were still being rendered or encoded");
+            else if (from > 0f)
+                log.Info($"music '{voice.Clip.Name}' took over from its opening bars {voice.Position:0.0} s after it was asked for");
             return p;
         }
 
@@ -239,6 +306,30 @@ public sealed unsafe class RaylibAudio : IDisposable
         p.Alias = Raylib.LoadSoundAlias(clip.Sound);
         Raylib.PlaySound(p.Alias);
         return p;
+    }
+
+    readonly Dictionary<AudioClip, Task<NativeBytes>> encoding = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The clip as a WAV file in native memory, handed over once encoded on the thread pool; null until then.</summary>
+    NativeBytes? Encoded(AudioClip clip)
+    {
+        if (unplayable.Contains(clip)) return null;
+        if (!encoding.TryGetValue(clip, out var task))
+        {
+            encoding.Add(clip, Task.Run(() =>
+            {
+                var bytes = new NativeBytes(WavEncoder.ByteCount(clip));
+                WavEncoder.Encode(clip, bytes.Span);
+                return bytes;
+            }));
+            return null;
+        }
+        if (!task.IsCompleted) return null;
+        encoding.Remove(clip);
+        if (task.IsCompletedSuccessfully) return task.Result;
+        unplayable.Add(clip);
+        log.Warning($"sound '{clip.Name}' could not be encoded: {task.Exception?.InnerException?.Message}");
+        return null;
     }
 
     ClipSound Clip(AudioClip clip)
@@ -274,6 +365,20 @@ public sealed unsafe class RaylibAudio : IDisposable
         closed = true;
         foreach (var p in playing.Values) Release(p);
         playing.Clear();
+        foreach (var task in encoding.Values)
+        {
+            // A clip encoded for a start that never came.
+            try
+            {
+                task.Wait();
+                task.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // It failed: nothing to free.
+            }
+        }
+        encoding.Clear();
         foreach (var c in clips.Values)
             if (c.HasSound && Raylib.IsSoundValid(c.Sound)) Raylib.UnloadSound(c.Sound);
         clips.Clear();

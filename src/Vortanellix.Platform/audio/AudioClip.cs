@@ -59,6 +59,16 @@ public sealed class AudioClip
     /// <summary>Whether the samples are there to read without waiting.</summary>
     public bool IsReady => samples.IsValueCreated;
 
+    /// <summary>
+    /// A long clip's first seconds as a clip of their own, which renders in a fraction of the time: what
+    /// a player plays until the whole clip is there. Null for a clip without one.
+    /// </summary>
+    public AudioClip? Opening { get; init; }
+
+    /// <summary>Whether there are samples to play at <paramref name="seconds"/> now: the clip's own, or its opening's.</summary>
+    public bool HasSamplesAt(float seconds) =>
+        IsReady || (Opening is { IsReady: true } opening && seconds >= 0f && seconds < opening.Length);
+
     /// <summary>Starts rendering on the thread pool, once; the task ends when the samples are there (or the render failed).</summary>
     public Task Prepare()
     {

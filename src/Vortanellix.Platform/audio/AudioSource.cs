@@ -179,7 +179,8 @@ public sealed class AudioWorld
     /// is there to hear them (now, if it already is); without one they are never rendered.
     /// <paramref name="first"/> (the music the player will hear first) renders before the other long
     /// clips, which wait for it so that on a busy machine it does not share the cores with them;
-    /// short clips, the effects, take little and start beside it.
+    /// short clips, the effects, take little and start beside it. The first clip's opening (see
+    /// <see cref="AudioClip.Opening"/>) starts before everything.
     /// </summary>
     public void PrepareWhenAudible(IEnumerable<AudioClip> clips, AudioClip? first = null)
     {
@@ -197,6 +198,8 @@ public sealed class AudioWorld
 
     static void PrepareInOrder(IEnumerable<AudioClip> clips, AudioClip? first)
     {
+        // Its opening first of all: on a busy machine it is what plays until the whole clip is there.
+        first?.Opening?.Prepare();
         var head = first?.Prepare();
         List<AudioClip>? later = null;
         foreach (var clip in clips)

@@ -31,6 +31,9 @@ public static class GameScenes
         runtime.Scenes.Register(Loading, () => LoadingScene.Build());
     }
 
+    /// <summary>The level a launch's --level or --code plays; 0 when it plays the saved level.</summary>
+    internal static int FirstLevel(LaunchOptions options) => options.Code?.Level ?? options.TestingLevel;
+
     /// <summary>The content as this launch plays it: without banner and interstitials under --no-ads.</summary>
     static GameContent ForLaunch(GameContent content, LaunchOptions options) =>
         options.NoAds && !content.Ads.SwitchedOffForRun ? content.WithAds(content.Ads with { SwitchedOffForRun = true }) : content;
@@ -44,7 +47,7 @@ public static class GameScenes
     {
         content = ForLaunch(content ?? GameContent.BuiltIn, options);
         RegisterAll(runtime, options, content);
-        BuildLongLived(runtime, content);
+        BuildLongLived(runtime, content, FirstLevel(options));
         runtime.Scenes.BuildNow(scene ?? StartScene);
     }
 
@@ -53,10 +56,11 @@ public static class GameScenes
     /// already has one. The start-up scene calls it; so does anything that opens a later scene on its
     /// own (a test of the level), before building that scene.
     /// </summary>
-    public static void BuildLongLived(GameRuntime runtime, GameContent content)
+    /// <param name="firstLevel">The level the launch plays (0: the saved one), whose music renders first.</param>
+    public static void BuildLongLived(GameRuntime runtime, GameContent content, int firstLevel = 0)
     {
         runtime.MakeCurrent();
-        if (runtime.Singletons.Get<ServicesManager>() == null) ServicesHub.Build(content);
+        if (runtime.Singletons.Get<ServicesManager>() == null) ServicesHub.Build(content, firstLevel);
         if (runtime.Singletons.Get<ViewManager>() == null)
         {
             Views.Build();

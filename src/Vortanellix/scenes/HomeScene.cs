@@ -34,7 +34,7 @@ public static class HomeScene
 
     public static void Build(GameContent content, LaunchOptions options)
     {
-        GameScenes.BuildLongLived(GameRuntime.Current!, content);
+        GameScenes.BuildLongLived(GameRuntime.Current!, content, GameScenes.FirstLevel(options));
         var shared = new SharedContent();
 
         var background = shared.BackgroundMaterial;

@@ -14,7 +14,8 @@ namespace Vortanellix.Scenes;
 /// </summary>
 public static class ServicesHub
 {
-    public static void Build(GameContent content)
+    /// <param name="firstLevel">The level the launch plays (0: the saved one), whose music renders first.</param>
+    public static void Build(GameContent content, int firstLevel = 0)
     {
         var root = new SceneObject("Services", active: false);
         var hub = root.AddComponent<ServicesManager>();
@@ -32,8 +33,8 @@ public static class ServicesHub
         });
         var bank = content.Sounds;
         // The clips render off the frame loop once a device can play them; a silent run never renders them.
-        // The saved level's track goes first, so the next level played has its music from the start.
-        root.Runtime.Audio.PrepareWhenAudible(bank.All, FirstMusic(content, root.Runtime.Store));
+        // The track of the level played next goes first, so it has its music from the start.
+        root.Runtime.Audio.PrepareWhenAudible(bank.All, FirstMusic(content, root.Runtime.Store, firstLevel));
         hub.soundManager = soundObject.AddComponent<SoundManager>(m =>
         {
             m.soundSource = effects;
@@ -73,9 +74,12 @@ public static class ServicesHub
         root.SetActive(true);
     }
 
-    /// <summary>The track of the level the player plays next (level 1's on a first start); null when it has none.</summary>
-    internal static AudioClip? FirstMusic(GameContent content, Platform.Storage.ISettingsStore store) =>
-        LevelPlanner.ConfigFor(content.Levels, Math.Max(1, store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1)))?.MusicClip?.AudioClip;
+    /// <summary>
+    /// The track of the level the player plays next: the launch's own level, else the saved one (level
+    /// 1's on a first start); null when it has none.
+    /// </summary>
+    internal static AudioClip? FirstMusic(GameContent content, Platform.Storage.ISettingsStore store, int firstLevel = 0) =>
+        LevelPlanner.ConfigFor(content.Levels, firstLevel > 0 ? firstLevel : Math.Max(1, store.GetInt(SettingsKey.SAVED_LEVEL_PPK, 1)))?.MusicClip?.AudioClip;
 
     /// <summary>The ad service and its network wrapper, configured from the ads file, and the house ads' overlay.</summary>
     static AdManager BuildAds(SceneObject root, AdsConfig config)

@@ -80,24 +80,33 @@ public class MusicFirstTests
         Assert.Equal(new[] { "level track", "other track" }, gates.Started.Where(n => n != "effect"));
     }
 
-    [Fact]
-    public void On_a_first_start_with_slow_renders_the_saved_levels_music_plays_with_its_samples_within_the_first_second_of_play()
+    /// <param name="saved">The saved level (0: none, a first start).</param>
+    /// <param name="launched">The level the command line asks for (0: none), by --level or by a level code.</param>
+    [Theory]
+    [InlineData(8, 0, false)]
+    [InlineData(0, 8, false)]
+    [InlineData(0, 8, true)]
+    [InlineData(1, 8, false)]
+    public void On_a_first_start_with_slow_renders_the_next_levels_music_plays_with_its_samples_within_the_first_second_of_play(int saved, int launched, bool byCode)
     {
         using var gates = new Gates();
         var bank = SoundBank.Build(8000, gates.Around);
         var content = new GameContent(bank, LevelContent.LoadBuiltIn(GameContent.MusicLookup(bank)), GameContent.BuiltIn.Catalogue);
-        const int Saved = 8;
-        var track = LevelPlanner.ConfigFor(content.Levels, Saved)!.MusicClip!.AudioClip!;
-        // Level 1's track differs, so the order is the saved level's and not the list's.
+        var played = launched > 0 ? launched : saved;
+        var track = LevelPlanner.ConfigFor(content.Levels, played)!.MusicClip!.AudioClip!;
+        // Level 1's track differs, so the order is the played level's and not the list's.
         Assert.NotSame(track, LevelPlanner.ConfigFor(content.Levels, 1)!.MusicClip!.AudioClip);
         Assert.NotSame(track, bank.Music[0]);
 
         var store = new MemorySettingsStore();
-        store.SetInt(SettingsKey.SAVED_LEVEL_PPK, Saved);
+        if (saved > 0) store.SetInt(SettingsKey.SAVED_LEVEL_PPK, saved);
         using var host = new HeadlessHost(seed: 3, store: store);
         host.Runtime.Audio.DeviceAvailable = true;
+        var options = launched == 0 ? new LaunchOptions { NoAds = true }
+            : byCode ? new LaunchOptions { NoAds = true, Code = new LevelCode(launched, 0x7F3A) }
+            : new LaunchOptions { NoAds = true, TestingLevel = launched };
         // The tests keep no loops in a data folder: a first start, every loop rendered.
-        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = true }, content);
+        GameScenes.Open(host.Runtime, options, content);
 
         Assert.True(SpinWait.SpinUntil(() => !gates.Started.IsEmpty, Hang), "no music started rendering at start-up");
         host.Step(30); // home shows; the other loops are still held behind the first
@@ -114,5 +123,44 @@ public class MusicFirstTests
         Assert.Same(track, music.Clip);
         Assert.True(music.Clip!.IsReady, "the music plays without its samples");
         Assert.DoesNotContain(bank.Music, c => !ReferenceEquals(c, track) && c.IsReady);
+    }
+
+    [Fact]
+    public void While_the_loop_is_held_rendering_its_opening_bars_play_real_samples_from_the_first_second_of_play()
+    {
+        using var gates = new Gates();
+        const int Rate = 8000;
+        var bank = SoundBank.Build(Rate, gates.Around);
+        var content = new GameContent(bank, LevelContent.LoadBuiltIn(GameContent.MusicLookup(bank)), GameContent.BuiltIn.Catalogue);
+        const int Level = 8;
+        var track = LevelPlanner.ConfigFor(content.Levels, Level)!.MusicClip!.AudioClip!;
+        var opening = track.Opening!;
+
+        using var host = new HeadlessHost(seed: 3);
+        host.Runtime.Audio.DeviceAvailable = true;
+        GameScenes.Open(host.Runtime, new LaunchOptions { NoAds = true, TestingLevel = Level }, content);
+        // The loop itself stays held for the whole test; its opening is not.
+        Assert.True(SpinWait.SpinUntil(() => opening.IsReady, Hang), "the opening never rendered");
+        Assert.False(track.IsReady);
+        ViewManager.Instance!.LoadScene(GameScenes.Ingame, 0f);
+        Assert.True(host.StepUntil(() => IngameManager.Instance?.IngameState == IngameState.Ingame_Playing, 600), "play never began");
+
+        var music = ServicesManager.Instance!.SoundManager.musicSource!;
+        Assert.True(host.StepUntil(() => music.IsPlaying, 60), "no music within the first second of play");
+        Assert.Same(track, music.Clip);
+        Assert.False(track.IsReady, "the loop was let through");
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Assert.True(track.HasSamplesAt(music.PlaybackTime), $"nothing to play {music.PlaybackTime:0.00} s into the music");
+            host.Step(1);
+        }
+        // Real music, at the loop's loudness, and the loop's own first bars: it takes over without a jump in level.
+        var heard = Loudness.Of(opening, loop: false);
+        Assert.InRange(heard.Integrated, Mastering.MusicLoudness - 1, Mastering.MusicLoudness + 1);
+        Assert.Equal(MusicTracks.OpeningFrames(MusicTracks.All.Single(t => t.Name == track.Name).Grid(Rate)), opening.FrameCount);
+
+        gates.Open(track.Name);
+        Assert.True(SpinWait.SpinUntil(() => track.IsReady, Hang), "the loop never rendered");
+        Assert.True(track.HasSamplesAt(opening.Length + 1f));
     }
 }

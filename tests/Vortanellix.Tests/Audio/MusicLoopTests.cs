@@ -19,6 +19,52 @@ public class MusicLoopTests
         Assert.True(bend <= typicalBend, $"{name}: bend of {bend} across the loop, 95 % inside are at most {typicalBend}");
     }
 
+    [Theory]
+    [MemberData(nameof(Bank.Music), MemberType = typeof(Bank))]
+    public void A_loop_rendered_in_lanes_on_several_cores_is_the_loop_rendered_in_one(string name)
+    {
+        var track = MusicTracks.All.Single(t => t.Name == name);
+        var grid = track.Grid(Rate);
+        var one = MusicTracks.Render(track, grid, lanes: 1);
+        var split = MusicTracks.Render(track, grid);
+        Assert.Equal(split, MusicTracks.Render(track, grid));
+        // The lanes add up in another order than one bus does, which may move a sample by its last bit.
+        var moved = 0;
+        for (var i = 0; i < one.Length; i++)
+        {
+            var d = Math.Abs(one[i] - split[i]);
+            Assert.True(d <= 1, $"{name}: sample {i} is {split[i]} split into lanes and {one[i]} in one");
+            if (d > 0) moved++;
+        }
+        Assert.True(moved <= one.Length / 1000, $"{name}: {moved} of {one.Length} samples moved");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bank.Music), MemberType = typeof(Bank))]
+    public void A_loops_opening_is_its_first_bars_at_its_level(string name)
+    {
+        var track = MusicTracks.All.Single(t => t.Name == name);
+        var grid = track.Grid(22050);
+        var frames = MusicTracks.OpeningFrames(grid);
+        Assert.InRange(frames / 22050.0, MusicTracks.OpeningSeconds, grid.Length / 22050.0);
+        var opening = MusicTracks.RenderOpening(track, grid, frames);
+        var loop = Bank.At(22050).Get(name).Samples;
+        // Second by second the level agrees; past the first two (which lack the tails that wrap in
+        // from the loop's end) what differs is far under the music.
+        for (var second = 0; second + 1 <= frames / 22050; second++)
+        {
+            double o = 0, l = 0, d = 0;
+            for (var i = second * 22050; i < (second + 1) * 22050; i++)
+            {
+                o += (double)opening[i] * opening[i];
+                l += (double)loop[i] * loop[i];
+                d += (double)(opening[i] - loop[i]) * (opening[i] - loop[i]);
+            }
+            Assert.InRange(10 * Math.Log10(o / l), -1.5, 1.5);
+            if (second >= 2) Assert.True(10 * Math.Log10(d / l) < -12, $"{name}: second {second} differs by {10 * Math.Log10(d / l):0.0} dB of the loop");
+        }
+    }
+
     // A loop played round and round: the steady state that the loop renders must match.
     const int Rate = 8000;
     const int Loop = 3 * Rate;

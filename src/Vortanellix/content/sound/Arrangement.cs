@@ -46,10 +46,10 @@ sealed class Arrangement
     }
 
     /// <summary>A studio of the loop's own length, cleared for the parts to play into; it lives as long as the render.</summary>
-    public Studio Begin()
+    public Studio Begin(int lane = 0, int lanes = 1)
     {
         var studio = new Studio(SampleRate, (double)Length / SampleRate);
-        studio.Begin(Length, loop: true);
+        studio.Begin(Length, loop: true, lane, lanes);
         return studio;
     }
 

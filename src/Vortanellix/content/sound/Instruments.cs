@@ -13,7 +13,9 @@ static class Instruments
     /// </summary>
     public static void Bell(Route o, double at, double freq, double decay, float brightness = 1f)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var limit = o.SampleRate * 0.45;
         float l2 = Audible(freq * 2, limit, 0.32f * brightness), l3 = Audible(freq * 3, limit, 0.1f * brightness), l4 = Audible(freq * 4.2, limit, 0.05f * brightness);
         var e1 = Adsr.Struck(0.0015, decay, o.SampleRate);
@@ -42,7 +44,9 @@ static class Instruments
     /// <summary>A wooden bar: a round fundamental with a short knock near the fourth partial.</summary>
     public static void Mallet(Route o, double at, double freq, double decay)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var body = Adsr.Struck(0.002, decay, o.SampleRate);
         var knock = Adsr.Struck(0.001, decay * 0.18, o.SampleRate);
         var knockLevel = freq * 3.93 < o.SampleRate * 0.45 ? 0.2f : 0f;
@@ -58,7 +62,9 @@ static class Instruments
     /// <summary>A plucked string: bright at the pick, its low-pass closing towards the fundamental.</summary>
     public static void Pluck(Route o, double at, double freq, double decay, double brightness = 6)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.003, decay, o.SampleRate);
         var lp1 = new OnePole(freq * brightness, o.SampleRate);
         var lp2 = new OnePole(freq * brightness, o.SampleRate);
@@ -86,9 +92,11 @@ static class Instruments
     /// </summary>
     public static void Pad(Route o, double at, ReadOnlySpan<int> notes, double length, double cutoff = 1400, double attack = 0.35, double release = 0.9)
     {
+        if (o.Idle) return;
         const int MaxNotes = 8;
         if (notes.Length > MaxNotes) throw new ArgumentException($"A pad chord has at most {MaxNotes} notes, not {notes.Length}.");
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(attack, 0.8, 0.75f, release, length, o.SampleRate);
         var lp = new OnePole(cutoff, o.SampleRate);
         var lp2 = new OnePole(cutoff * 1.5, o.SampleRate);
@@ -123,7 +131,9 @@ static class Instruments
     /// <summary>A round bass: sine with a little triangle for definition on small speakers.</summary>
     public static void Bass(Route o, double at, double freq, double length)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.006, 0.35, 0.6f, 0.08, length, o.SampleRate);
         var lp = new OnePole(700, o.SampleRate);
         var inc = freq / o.SampleRate;
@@ -140,7 +150,9 @@ static class Instruments
     /// <summary>A soft square lead, rounded by two low-pass poles, with vibrato that comes in late.</summary>
     public static void Lead(Route o, double at, double freq, double length, double width = 0.5, double cutoff = 2600)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.012, 0.25, 0.7f, 0.12, length, o.SampleRate);
         var lp1 = new OnePole(cutoff, o.SampleRate);
         var lp2 = new OnePole(cutoff, o.SampleRate);
@@ -160,7 +172,9 @@ static class Instruments
     /// <summary>A breathy flute-like tone, for gentle phrases.</summary>
     public static void Flute(Route o, double at, double freq, double length, double glideTo = 0)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(0.04, 0.3, 0.8f, 0.22, length, o.SampleRate);
         var glide = new Glide(freq, glideTo > 0 ? glideTo : freq, glideTo > 0 ? length : 0, o.SampleRate);
         var breath = new Noise(0x5EEDu + (uint)freq);
@@ -187,7 +201,9 @@ static class Instruments
     /// <summary>A short sine blip sliding from one pitch to another: clicks, ticks, pops.</summary>
     public static void Blip(Route o, double at, double from, double to, double glideSeconds, double decay)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.002, decay, o.SampleRate);
         var glide = new Glide(from, to, glideSeconds, o.SampleRate);
         double phase = 0;
@@ -201,7 +217,9 @@ static class Instruments
     /// <summary>A soft kick: a sine dropping quickly in pitch, no click.</summary>
     public static void Kick(Route o, double at)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = Adsr.Struck(0.002, 0.32, o.SampleRate);
         var glide = new Glide(130, 48, 0.07, o.SampleRate);
         double phase = 0;
@@ -215,7 +233,9 @@ static class Instruments
     /// <summary>A light snare: band-limited noise with a little body tone.</summary>
     public static void Snare(Route o, double at, uint seed)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var noiseEnv = Adsr.Struck(0.001, 0.16, o.SampleRate);
         var toneEnv = Adsr.Struck(0.001, 0.07, o.SampleRate);
         var noise = new Noise(seed);
@@ -236,7 +256,9 @@ static class Instruments
     /// <summary>A closed hat or shaker: high noise, tamed at the top so it hisses rather than sizzles.</summary>
     public static void Hat(Route o, double at, double decay, uint seed, double attack = 0.001)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(attack, decay, 0f, decay, decay * 2, o.SampleRate);
         var noise = new Noise(seed);
         var low = new OnePole(6500, o.SampleRate);
@@ -254,7 +276,9 @@ static class Instruments
     /// </summary>
     public static void Shimmer(Route o, double at, double freq, double length, double fromCutoff, double toCutoff)
     {
+        if (o.Idle) return;
         var start = o.ToSample(at);
+        if (o.Beyond(start)) return;
         var env = new Adsr(length * 0.35, length * 0.5, 0.5f, length * 0.6, length * 0.5, o.SampleRate);
         var lp1 = new OnePole(fromCutoff, o.SampleRate);
         var lp2 = new OnePole(fromCutoff, o.SampleRate);

@@ -15,6 +15,14 @@ static class Limiter
     /// <summary>Limits <paramref name="x"/> in place so its true peak stays at or under <paramref name="ceiling"/> (linear).</summary>
     public static void Run(Span<float> x, int sampleRate, float ceiling, bool loop)
     {
+        var samples = x.ToArray();
+        Run(samples, sampleRate, ceiling, loop);
+        samples.CopyTo(x);
+    }
+
+    /// <summary>Limits a whole array in place; the true-peak measure runs on several cores.</summary>
+    public static void Run(float[] x, int sampleRate, float ceiling, bool loop)
+    {
         var n = x.Length;
         if (n == 0) return;
         var envelope = new float[n];

@@ -36,13 +36,7 @@ sealed class Loudness
         if (loop)
             for (var i = Math.Max(0, x.Length - sampleRate); i < x.Length; i++) k.Next(x[i]);
         var prefix = new double[x.Length + 1];
-        double sum = 0;
-        for (var i = 0; i < x.Length; i++)
-        {
-            var y = k.Next(x[i]);
-            sum += y * y;
-            prefix[i + 1] = sum;
-        }
+        k.Run(x, prefix);
         return new Loudness(prefix, sampleRate, loop);
     }
 
@@ -185,6 +179,38 @@ struct KWeighting
     }
 
     public double Next(double x) => highPass.Next(shelf.Next(x));
+
+    /// <summary>
+    /// Filters <paramref name="x"/> on from the present state and writes the running sum of the squares
+    /// to <paramref name="prefix"/>[1..]: <see cref="Next"/>'s arithmetic step for step, its state held in
+    /// locals so the loop runs in registers.
+    /// </summary>
+    public void Run(ReadOnlySpan<float> x, Span<double> prefix)
+    {
+        var (s0, s1, s2, sa1, sa2) = (shelf.B0, shelf.B1, shelf.B2, shelf.A1, shelf.A2);
+        var (h0, h1, h2, ha1, ha2) = (highPass.B0, highPass.B1, highPass.B2, highPass.A1, highPass.A2);
+        var (sx1, sx2, sy1, sy2) = shelf.State;
+        var (hx1, hx2, hy1, hy2) = highPass.State;
+        double sum = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            double v = x[i];
+            var a = s0 * v + s1 * sx1 + s2 * sx2 - sa1 * sy1 - sa2 * sy2;
+            sx2 = sx1;
+            sx1 = v;
+            sy2 = sy1;
+            sy1 = a;
+            var y = h0 * a + h1 * hx1 + h2 * hx2 - ha1 * hy1 - ha2 * hy2;
+            hx2 = hx1;
+            hx1 = a;
+            hy2 = hy1;
+            hy1 = y;
+            sum += y * y;
+            prefix[i + 1] = sum;
+        }
+        shelf.State = (sx1, sx2, sy1, sy2);
+        highPass.State = (hx1, hx2, hy1, hy2);
+    }
 }
 
 /// <summary>Direct form I biquad in double precision.</summary>
@@ -192,6 +218,19 @@ struct Biquad
 {
     readonly double b0, b1, b2, a1, a2;
     double x1, x2, y1, y2;
+
+    public double B0 => b0;
+    public double B1 => b1;
+    public double B2 => b2;
+    public double A1 => a1;
+    public double A2 => a2;
+
+    /// <summary>The last two inputs and outputs.</summary>
+    public (double X1, double X2, double Y1, double Y2) State
+    {
+        get => (x1, x2, y1, y2);
+        set => (x1, x2, y1, y2) = value;
+    }
 
     public Biquad(double b0, double b1, double b2, double a1, double a2)
     {

@@ -67,6 +67,10 @@ static class Mastering
         return Finish(x, sampleRate, loudness, loop: true, m => m.Integrated);
     }
 
+    /// <summary>A loop's opening bars played on their own: gain to <paramref name="loudness"/> integrated over them, peaks limited.</summary>
+    public static short[] FinishOpening(ReadOnlySpan<float> x, int sampleRate, double loudness) =>
+        Finish(x, sampleRate, loudness, loop: false, m => m.Integrated);
+
     /// <summary>Widest gap between a loop's loudest and quietest 3 seconds, LU, that the leveller leaves.</summary>
     public const double MusicSwingLu = 1.5;
 
@@ -88,17 +92,30 @@ static class Mastering
         for (var k = 0; k < points; k++)
             deviation[k] = Loudness.ToLufs(meter.MeanSquareAt(k * hop - window / 2, window)) - mean;
         var original = x.ToArray();
+        var levelledSamples = new float[x.Length];
         for (var strength = 0.3; strength <= 1.0001; strength += 0.1)
         {
-            for (var i = 0; i < x.Length; i++)
+            var part = strength;
+            // Between the points the gain in dB is a straight line (round the loop's end), so along
+            // each stretch the linear gain is a power series: one step's ratio after the first point.
+            var stretches = (levelledSamples.Length + hop - 1) / hop;
+            Spread.For(stretches, (from, to) =>
             {
-                // Between the points the gain in dB is interpolated, round the loop's end.
-                var at = (double)i / hop;
-                var k = (int)at;
-                var f = at - k;
-                var d = deviation[k % points] * (1 - f) + deviation[(k + 1) % points] * f;
-                x[i] = original[i] * (float)FromDb(-strength * d);
-            }
+                for (var k = from; k < to; k++)
+                {
+                    var a = deviation[k % points];
+                    var b = deviation[(k + 1) % points];
+                    var gain = FromDb(-part * a);
+                    var step = FromDb(-part * (b - a) / hop);
+                    var end = Math.Min(levelledSamples.Length, (k + 1) * hop);
+                    for (var i = k * hop; i < end; i++)
+                    {
+                        levelledSamples[i] = original[i] * (float)gain;
+                        gain *= step;
+                    }
+                }
+            }, Spread.Samples / hop);
+            levelledSamples.CopyTo(x);
             var levelled = Loudness.Of(x, sampleRate, loop: true);
             if (levelled.ShortTermMax - levelled.ShortTermMin <= maxSwingLu) return;
         }

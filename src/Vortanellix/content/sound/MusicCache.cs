@@ -24,25 +24,41 @@ public static class MusicCache
     public static short[] Load(string track, int sampleRate, int sampleCount, Func<short[]> render) =>
         Load(folder, SynthesiserBuild, track, sampleRate, sampleCount, render);
 
+    /// <summary>
+    /// The first <paramref name="count"/> samples of a loop of <paramref name="sampleCount"/> kept by this
+    /// build, or null when none is kept (or it cannot be read).
+    /// </summary>
+    public static short[]? TryRead(string track, int sampleRate, int sampleCount, int count) =>
+        TryRead(folder, SynthesiserBuild, track, sampleRate, sampleCount, count);
+
+    internal static short[]? TryRead(string? dir, string build, string track, int sampleRate, int sampleCount, int count)
+    {
+        if (dir == null || count > sampleCount) return null;
+        var path = PathOf(dir, build, track, sampleRate);
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length != (long)sampleCount * sizeof(short)) return null;
+            var kept = new short[count];
+            using var file = File.OpenRead(path);
+            file.ReadExactly(MemoryMarshal.AsBytes(kept.AsSpan()));
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static string PathOf(string dir, string build, string track, int sampleRate) => Path.Combine(dir, $"{track}-{sampleRate}-{build}.pcm");
+
     internal static short[] Load(string? dir, string build, string track, int sampleRate, int sampleCount, Func<short[]> render)
     {
         if (dir == null) return render();
         var prefix = $"{track}-{sampleRate}-";
-        var path = Path.Combine(dir, prefix + build + ".pcm");
-        try
-        {
-            if (File.Exists(path) && new FileInfo(path).Length == (long)sampleCount * sizeof(short))
-            {
-                var kept = new short[sampleCount];
-                using var file = File.OpenRead(path);
-                file.ReadExactly(MemoryMarshal.AsBytes(kept.AsSpan()));
-                return kept;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable: render it instead.
-        }
+        var path = PathOf(dir, build, track, sampleRate);
+        // Unreadable or not there: rendered instead.
+        var kept = TryRead(dir, build, track, sampleRate, sampleCount, sampleCount);
+        if (kept != null) return kept;
 
         var samples = render();
         try

@@ -37,16 +37,60 @@ static class MusicTracks
             var plain = render;
             render = () => around(track.Name, plain);
         }
-        return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, render));
+        var openingFrames = OpeningFrames(grid);
+        return new AudioClip(track.Name, grid.Length, sampleRate, () => MusicCache.Load(track.Name, sampleRate, grid.Length, render))
+        {
+            Opening = new AudioClip(track.Name + ".opening", openingFrames, sampleRate,
+                () => MusicCache.TryRead(track.Name, sampleRate, grid.Length, openingFrames) ?? RenderOpening(track, grid, openingFrames)),
+        };
     }
 
-    /// <summary>Renders a loop now.</summary>
-    public static short[] Render(Track track, Arrangement grid)
+    /// <summary>The opening lasts at least this long: as long as the whole loop may take to render on a busy machine.</summary>
+    public const double OpeningSeconds = 8;
+
+    /// <summary>Samples in a loop's opening: whole bars, at least <see cref="OpeningSeconds"/>, at most the loop.</summary>
+    public static int OpeningFrames(Arrangement grid)
     {
-        var s = grid.Begin();
-        track.Play(grid, s);
-        return s.FinishMusic(track.Name).Samples;
+        var bars = Math.Min(grid.Bars, (int)Math.Ceiling(OpeningSeconds / (grid.BeatsPerBar * grid.Beat)));
+        return Math.Min(grid.Length, (int)Math.Round(grid.Time(bars, 0) * grid.SampleRate));
     }
+
+    /// <summary>
+    /// A loop's first bars on their own, which take a fraction of the loop's time to render: what the
+    /// music plays while the loop renders on a first start. Its voices are the loop's, sample for sample;
+    /// it lacks only the tails that wrap in from the loop's end, and its gain is measured on itself, so
+    /// it lies within a decibel or so of the loop (which the leveller holds near its mean loudness
+    /// throughout). It fades out over its last 50 ms, should the loop still not be there when it ends.
+    /// </summary>
+    public static short[] RenderOpening(Track track, Arrangement grid, int frames, int lanes = Lanes)
+    {
+        var studio = Play(track, grid, frames, loop: false, lanes);
+        return studio.FinishOpening(track.Name + ".opening").Samples;
+    }
+
+    static Studio Play(Track track, Arrangement grid, int length, bool loop, int lanes)
+    {
+        var studios = new Studio[lanes];
+        Parallel.For(0, lanes, lane =>
+        {
+            var s = new Studio(grid.SampleRate, (double)length / grid.SampleRate);
+            s.Begin(length, loop, lane, lanes);
+            track.Play(grid, s);
+            studios[lane] = s;
+        });
+        for (var lane = 1; lane < lanes; lane++) studios[0].Absorb(studios[lane]);
+        return studios[0];
+    }
+
+    /// <summary>
+    /// How many lanes a loop's voices are dealt into, each rendered on a core of its own and then
+    /// added up in lane order. Fixed, so the loop is the same on every machine however many cores it has.
+    /// </summary>
+    public const int Lanes = 4;
+
+    /// <summary>Renders a loop now, its voices split across <paramref name="lanes"/> cores.</summary>
+    public static short[] Render(Track track, Arrangement grid, int lanes = Lanes) =>
+        Play(track, grid, grid.Length, loop: true, lanes).FinishMusic(track.Name).Samples;
 
     static Arrangement CalmGrid(int sampleRate) => new(sampleRate, 84, 4, 8, new[]
     {

@@ -25,7 +25,13 @@ readonly struct Route
 
     public int SampleRate { get; }
 
+    /// <summary>A route to nowhere: another lane of the render plays this voice (see <see cref="Studio.Out"/>).</summary>
+    public bool Idle => dry == null;
+
     public int ToSample(double seconds) => dry.ToSample(seconds);
+
+    /// <summary>Whether a voice starting at <paramref name="start"/> falls past the end of a one-shot clip, so plays nothing.</summary>
+    public bool Beyond(int start) => !dry.Loop && start >= dry.Length;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int position, float value)

@@ -12,6 +12,7 @@ namespace Vortanellix.Content.Sound;
 sealed class Studio
 {
     Bus? echoSend;
+    int lane, lanes = 1, voices;
 
     public Studio(int sampleRate, double longestSeconds)
     {
@@ -50,12 +51,26 @@ sealed class Studio
         }
     }
 
-    public Route Out(float gain, float reverb = 0f, float echo = 0f) =>
-        new(Dry, reverb > 0f ? ReverbSend : null, echo > 0f ? EchoSend : null, gain, reverb, echo, SampleRate);
-
-    /// <summary>Starts a clip of <paramref name="length"/> samples with a default small room and no echo.</summary>
-    public void Begin(int length, bool loop)
+    /// <summary>
+    /// Where the next voice plays. A studio that is one lane of a render split across cores hands
+    /// every voice but its own share a route to nowhere, which the voice returns from at once.
+    /// </summary>
+    public Route Out(float gain, float reverb = 0f, float echo = 0f)
     {
+        if (lanes > 1 && voices++ % lanes != lane) return default;
+        return new(Dry, reverb > 0f ? ReverbSend : null, echo > 0f ? EchoSend : null, gain, reverb, echo, SampleRate);
+    }
+
+    /// <summary>
+    /// Starts a clip of <paramref name="length"/> samples with a default small room and no echo. As lane
+    /// <paramref name="lane"/> of <paramref name="lanes"/> it plays every lanes-th voice only, from the lane-th.
+    /// </summary>
+    public void Begin(int length, bool loop, int lane = 0, int lanes = 1)
+    {
+        if (lanes < 1 || (uint)lane >= (uint)lanes) throw new ArgumentOutOfRangeException(nameof(lane), $"Lane {lane} of {lanes}.");
+        this.lane = lane;
+        this.lanes = lanes;
+        voices = 0;
         Dry.Reset(length, loop);
         ReverbSend.Reset(length, loop);
         echoSend?.Reset(length, loop);
@@ -66,6 +81,20 @@ sealed class Studio
         Echo.Feedback = 0.35f;
         EchoLevel = 0f;
         EchoIntoReverb = 0.3f;
+    }
+
+    /// <summary>Adds what another lane of the same clip played into this studio's buses.</summary>
+    public void Absorb(Studio other)
+    {
+        if (other.Dry.Length != Dry.Length) throw new ArgumentException($"A lane of {other.Dry.Length} samples does not fit a clip of {Dry.Length}.");
+        Add(Dry.Span, other.Dry.Span);
+        Add(ReverbSend.Span, other.ReverbSend.Span);
+        if (other.echoSend != null) Add(EchoSend.Span, other.echoSend.Span);
+    }
+
+    static void Add(Span<float> into, ReadOnlySpan<float> from)
+    {
+        for (var i = 0; i < into.Length; i++) into[i] += from[i];
     }
 
     public AudioClip FinishEffect(string name, double trimDb = 0)
@@ -83,6 +112,16 @@ sealed class Studio
         var x = Dry.Span;
         Mastering.RemoveDc(x, SampleRate, loop: true);
         return new AudioClip(name, Mastering.FinishLoop(x, SampleRate, Mastering.MusicLoudness), SampleRate);
+    }
+
+    /// <summary>The opening bars of a loop, cut from it: measured as the loop is, by its integrated loudness.</summary>
+    public AudioClip FinishOpening(string name)
+    {
+        MixSends();
+        var x = Dry.Span;
+        Mastering.RemoveDc(x, SampleRate, loop: false);
+        Mastering.Fade(x, 0, SampleRate / 20);
+        return new AudioClip(name, Mastering.FinishOpening(x, SampleRate, Mastering.MusicLoudness), SampleRate);
     }
 
     /// <summary>The clip so far as two unmastered parts: the voices alone, and what the sends add.</summary>

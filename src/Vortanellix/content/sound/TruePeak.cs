@@ -70,6 +70,15 @@ static class TruePeak
     /// </summary>
     public static void Envelope(ReadOnlySpan<float> x, bool loop, Span<float> envelope, float floor = 0f)
     {
+        var samples = x.ToArray();
+        var result = new float[samples.Length];
+        Envelope(samples, loop, result, floor);
+        result.CopyTo(envelope);
+    }
+
+    /// <summary>The envelope of a whole array, its spans on several cores.</summary>
+    public static void Envelope(float[] x, bool loop, float[] envelope, float floor = 0f)
+    {
         var n = x.Length;
         // Largest magnitude in each block of 32, to skip quiet stretches quickly.
         const int Block = 32;
@@ -77,34 +86,43 @@ static class TruePeak
         var blockMax = new float[Math.Max(1, blocks)];
         for (var i = 0; i < n; i++) blockMax[i / Block] = Math.Max(blockMax[i / Block], Math.Abs(x[i]));
         var skipBelow = floor / gainBound;
-        for (var i = 0; i < n; i++)
+        Spread.For(n, (from, to) =>
         {
-            var own = Math.Abs(x[i]);
-            envelope[i] = own;
-            if (skipBelow > 0)
+            for (var i = from; i < to; i++)
             {
-                var b = i / Block;
-                var near = blockMax[b];
-                if (b > 0) near = Math.Max(near, blockMax[b - 1]);
-                else if (loop) near = Math.Max(near, blockMax[blocks - 1]);
-                if (b + 1 < blocks) near = Math.Max(near, blockMax[b + 1]);
-                else if (loop) near = Math.Max(near, blockMax[0]);
-                if (near < skipBelow) continue;
-            }
-            for (var p = 1; p < Factor; p++)
-            {
-                var row = kernel[p];
-                double y = 0;
-                for (var k = 0; k < TapsPerPhase; k++)
+                var own = Math.Abs(x[i]);
+                envelope[i] = own;
+                if (skipBelow > 0)
                 {
-                    var j = i - (Half - 1) + k;
-                    if (loop) j = ((j % n) + n) % n;
-                    else if ((uint)j >= (uint)n) continue;
-                    y += x[j] * row[k];
+                    var b = i / Block;
+                    var near = blockMax[b];
+                    if (b > 0) near = Math.Max(near, blockMax[b - 1]);
+                    else if (loop) near = Math.Max(near, blockMax[blocks - 1]);
+                    if (b + 1 < blocks) near = Math.Max(near, blockMax[b + 1]);
+                    else if (loop) near = Math.Max(near, blockMax[0]);
+                    if (near < skipBelow) continue;
                 }
-                envelope[i] = Math.Max(envelope[i], (float)Math.Abs(y));
+                // Away from the ends every tap is inside the clip and needs no wrapping.
+                var first = i - (Half - 1);
+                var inside = first >= 0 && first + TapsPerPhase <= n;
+                for (var p = 1; p < Factor; p++)
+                {
+                    var row = kernel[p];
+                    double y = 0;
+                    if (inside)
+                        for (var k = 0; k < TapsPerPhase; k++) y += x[first + k] * row[k];
+                    else
+                        for (var k = 0; k < TapsPerPhase; k++)
+                        {
+                            var j = first + k;
+                            if (loop) j = ((j % n) + n) % n;
+                            else if ((uint)j >= (uint)n) continue;
+                            y += x[j] * row[k];
+                        }
+                    envelope[i] = Math.Max(envelope[i], (float)Math.Abs(y));
+                }
             }
-        }
+        });
     }
 
     public static double Of(Platform.Audio.AudioClip clip, bool loop)
