@@ -35,6 +35,9 @@ public static class DisplayCheck
         return null;
     }
 
+    /// <summary>True while a holding check keeps its connection open.</summary>
+    public static bool IsHeld => held != null;
+
     /// <summary>Closes the connection kept by a holding check.</summary>
     public static void ReleaseHeld()
     {
