@@ -41,7 +41,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         preparedFrame = view.Frame;
         var list = CollectionsMarshal.AsSpan(commands);
         for (var i = 0; i < list.Length; i++)
-            if (list[i].Kind == UiDrawKind.Text) texts.Prepare(list[i], view.Frame);
+            if (list[i].Kind == UiDrawKind.Text && !UiTextDrawer.OffScreen(list[i], view.Width, view.Height)) texts.Prepare(list[i], view.Frame);
         if (view.Frame % 120 == 0) texts.UnloadIdle(view.Frame);
     }
 
@@ -80,7 +80,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
                 Raylib.BeginBlendMode(BlendMode.Alpha);
                 images.Draw(command, textures.Get(command.Picture, view.Frame), height);
             }
-            else texts.Draw(command, height);
+            else if (!UiTextDrawer.OffScreen(command, view.Width, height)) texts.Draw(command, height);
         }
         if (clipped) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
