@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vortanellix.Desktop.Audio;
+using Vortanellix.Desktop.Text;
 using Vortanellix.Desktop.Window;
 using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Os;
@@ -89,21 +90,24 @@ public static class StartUp
             times.GameBuilt = Stopwatch.GetTimestamp();
             return built;
         });
-        // The sound device does not need the window: it opens while the window does.
+        // The sound device and the fonts' files do not need the window: they are opened and read while the window opens.
         var sound = Task.Run(() =>
         {
             var opened = RaylibAudio.Open(windowLog);
             times.SoundOpen = Stopwatch.GetTimestamp();
             return opened;
         });
+        var fonts = Task.Run(() => new FontSet());
         DesktopWindow window;
         try
         {
-            window = DesktopWindow.Open(options.Width, options.Height, windowLog, sound: sound);
+            window = DesktopWindow.Open(options.Width, options.Height, windowLog, sound: sound, fonts: fonts);
             times.WindowOpen = Stopwatch.GetTimestamp();
         }
         catch
         {
+            try { fonts.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
             try { sound.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the window's failure is the one to report */ }
             try { building.GetAwaiter().GetResult().Dispose(); }

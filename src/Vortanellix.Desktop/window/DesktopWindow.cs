@@ -49,10 +49,10 @@ public sealed class DesktopWindow : IDisposable
     bool handCursor;
     bool disposed;
 
-    DesktopWindow(GameLog log, RaylibAudio? audio)
+    DesktopWindow(GameLog log, RaylibAudio? audio, FontSet fonts)
     {
         this.log = log;
-        Fonts = new FontSet();
+        Fonts = fonts;
         Renderer = new RaylibFrameRenderer(log, Fonts);
         timed = new TimedRenderer(Renderer);
         Audio = audio;
@@ -87,8 +87,9 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     /// <param name="multisampled">False only to measure what the multisampling costs.</param>
     /// <param name="sound">The sound device, opened meanwhile on another thread; the window takes it instead of opening one.</param>
+    /// <param name="fonts">The fonts, read meanwhile on another thread; the window takes them instead of reading them.</param>
     public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true, bool multisampled = true,
-        Task<RaylibAudio>? sound = null)
+        Task<RaylibAudio>? sound = null, Task<FontSet>? fonts = null)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
         // A connection the program's own check still holds has proved the display just now.
@@ -113,7 +114,7 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             audio = sound != null ? sound.GetAwaiter().GetResult() : withSound ? RaylibAudio.Open(log) : null;
-            var window = new DesktopWindow(log, audio);
+            var window = new DesktopWindow(log, audio, fonts != null ? fonts.GetAwaiter().GetResult() : new FontSet());
             open = window;
             openThread = Environment.CurrentManagedThreadId;
             return window;
