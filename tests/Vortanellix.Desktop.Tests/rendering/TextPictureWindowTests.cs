@@ -124,7 +124,7 @@ public class TextPictureWindowTests(XDisplayFixture display)
     }
 
     [SkippableFact]
-    public void A_text_beside_the_screen_is_painted_once_it_comes_into_view_and_one_reaching_in_shows_at_once()
+    public void A_text_or_picture_beside_the_screen_is_made_once_it_comes_into_view_and_a_line_reaching_in_shows_at_once()
     {
         SkipWithoutDisplay();
         using var scene = new WindowScene();
@@ -152,18 +152,27 @@ public class TextPictureWindowTests(XDisplayFixture display)
             (Beside("SOUND", new(0f, 0.6f), new(1f, 0.5f), new(200f, 60f), UiAlignment.MiddleCenter), new(300f, 0f)),
             (Beside("SHARE", new(1f, 0.6f), new(0f, 0.5f), new(200f, 60f), UiAlignment.MiddleCenter), new(-300f, 0f)),
         };
+        // A picture waiting below the screen, as the home screen's buttons do.
+        var rgba = new byte[16 * 16 * 4];
+        Array.Fill(rgba, (byte)255);
+        var button = Node(canvas, "button", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 1f), new(0f, -20f), new(120f, 120f)).SceneObject.AddComponent<UIImage>();
+        button.Sprite = new Picture("white", 16, 16, rgba);
         // Its box lies left of the screen too, but its line runs on past the box's right edge into view.
         var reaching = Beside("A LINE LONGER THAN ITS BOX", new(0f, 0.3f), new(1f, 0.5f), new(40f, 60f), UiAlignment.MiddleLeft);
         var pass = Pass(scene);
 
         var first = scene.Frames();
         Assert.Equal(1, pass.TextPaintCount);
+        Assert.Equal(0, scene.Window.Renderer.Textures.UploadCount);
         var row = reaching.RectTransform.GetScreenRect();
         Assert.True(Brightest(first, new UiRect(0f, row.Y, 200f, row.Height)) > 300, "the line reaching into the screen is not drawn");
 
         foreach (var (text, inward) in waiting) text.RectTransform.AnchoredPosition = inward;
+        button.RectTransform.AnchoredPosition = new Vector2(0f, 300f);
         var shown = scene.Frames(2);
         Assert.Equal(1 + waiting.Length, pass.TextPaintCount);
+        Assert.Equal(1, scene.Window.Renderer.Textures.UploadCount);
+        Assert.True(Brightest(shown, button.RectTransform.GetScreenRect()) > 700, "the picture did not show once it came into view");
         foreach (var (text, _) in waiting)
             Assert.True(Brightest(shown, text.RectTransform.GetScreenRect()) > 300, $"'{text.Text}' did not show once it came into view");
     }
