@@ -8,7 +8,7 @@
 # machine's other load shows in the spread: compare pairs, not runs.
 # The game is the published one (ReadyToRun, as a player gets it), or with --dotnet-run the one the
 # README's `dotnet run -c Release --project src/Vortanellix.Desktop` plays: there the figure is the game
-# process's own, from its start after the build check (which dotnet run does before it, about 2 s when
+# process's own, from its start after the build check (which dotnet run does before it, a few seconds when
 # nothing changed, and which is not counted). Either is built once before the first pair, so no pair
 # pays for building, and Mesa's shader cache is warmed by one unpaired run of each.
 # Usage: bench/startup/first-frame.sh [--dotnet-run] [pairs] [extra game options...]
