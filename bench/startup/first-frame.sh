@@ -1,20 +1,32 @@
 #!/usr/bin/env bash
-# Start-up time, the game against a bare Raylib-cs program, in pairs: each pair runs the published game
-# (ReadyToRun, as a player gets it) and the bare program (Vortanellix.Benchmarks bare-start: the same
-# window settings, one frame) one after the other, the order switching from pair to pair, under one
-# private Xvfb, each game with a fresh data folder. Both print "first frame shown T ms after the process
-# started", counted from the process's start as the system recorded it to the end of the first
-# presented frame. Prints every pair with the load at the time, then the medians and the median of the
-# pairs' ratios (goal: at most 1.25). The machine's other load shows in the spread: compare pairs, not runs.
-# Usage: bench/startup/first-frame.sh [pairs] [extra game options...]
+# Start-up time, the game against a bare Raylib-cs program, in pairs: each pair runs the game and the
+# bare program (Vortanellix.Benchmarks bare-start: the same window settings, one frame) one after the
+# other, the order switching from pair to pair, under one private Xvfb, each game with a fresh data
+# folder. Both print "first frame shown T ms after the process started", counted from the process's
+# start as the system recorded it to the end of the first presented frame. Prints every pair with the
+# load at the time, then the medians and the median of the pairs' ratios (goal: at most 1.25). The
+# machine's other load shows in the spread: compare pairs, not runs.
+# The game is the published one (ReadyToRun, as a player gets it), or with --dotnet-run the one the
+# README's `dotnet run -c Release --project src/Vortanellix.Desktop` plays: there the figure is the game
+# process's own, from its start after the build check (which dotnet run does before it, a few seconds when
+# nothing changed, and which is not counted). Either is built once before the first pair, so no pair
+# pays for building, and Mesa's shader cache is warmed by one unpaired run of each.
+# Usage: bench/startup/first-frame.sh [--dotnet-run] [pairs] [extra game options...]
 set -u
+via=published
+if [ "${1:-}" = "--dotnet-run" ]; then via=dotnet-run; shift; fi
 runs=${1:-15}; shift || true
 cd "$(dirname "$0")/../.."
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-dotnet publish -c Release src/Vortanellix.Desktop -o "$out/game" -v q -nologo >/dev/null || exit 1
+if [ $via = published ]; then
+  dotnet publish -c Release src/Vortanellix.Desktop -o "$out/game" -v q -nologo >/dev/null || exit 1
+  game=("$out/game/Vortanellix.Desktop")
+else
+  dotnet build -c Release src/Vortanellix.Desktop -v q -nologo >/dev/null || exit 1
+  game=(dotnet run -c Release --project src/Vortanellix.Desktop --)
+fi
 dotnet build -c Release bench/Vortanellix.Benchmarks -v q -nologo >/dev/null || exit 1
-game="$out/game/Vortanellix.Desktop"
 bare=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
 dfile=$(mktemp)
 Xvfb -displayfd 4 -screen 0 1280x1024x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
@@ -27,11 +39,13 @@ first() { sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1; }
 # The game's figure comes from its "first frame" event on descriptor 3; its own output goes nowhere.
 run_game() {
   local data; data=$(mktemp -d)
-  DISPLAY=:$disp timeout 30 "$game" --quit-after 0.5 --data-dir "$data" --events fd:3 "$@" 3>&1 >/dev/null 2>&1 |
+  DISPLAY=:$disp timeout 120 "${game[@]}" --quit-after 0.5 --data-dir "$data" --events fd:3 "$@" 3>&1 >/dev/null 2>&1 |
     sed -n 's/.*"event":"first frame","ms":\([0-9]*\).*/\1/p' | head -1
   rm -rf "$data"
 }
 run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start 2>&1 | first; }
+run_game >/dev/null; run_bare >/dev/null
+echo "game: $via; $(nproc) cores"
 games=(); bares=(); ratios=()
 for i in $(seq "$runs"); do
   if [ $((i % 2)) -eq 1 ]; then g=$(run_game "$@"); b=$(run_bare); else b=$(run_bare); g=$(run_game "$@"); fi

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Vortanellix.Desktop.Hosting;
 
@@ -11,10 +12,13 @@ namespace Vortanellix.Desktop.Hosting;
 /// answer; while an X server resets (it does when its last client leaves, as when one window of a
 /// process closes just before the next opens) it drops new connections, so the check retries
 /// briefly, and can hold its own connection open until the window is up so no reset comes between.
+/// On Linux a local display is asked through the C library's sockets: the runtime's socket classes
+/// cost the start some twenty milliseconds on their first use, right before the window opens.
 /// </summary>
 public static class DisplayCheck
 {
     static Socket? held;
+    static int heldDescriptor = -1;
 
     /// <summary>Null when a window can be opened, else the message to show.</summary>
     /// <param name="hold">Keep the probe's connection open until <see cref="ReleaseHeld"/>.</param>
@@ -35,11 +39,16 @@ public static class DisplayCheck
         return null;
     }
 
+    /// <summary>True while a holding check keeps its connection open.</summary>
+    public static bool IsHeld => held != null || heldDescriptor >= 0;
+
     /// <summary>Closes the connection kept by a holding check.</summary>
     public static void ReleaseHeld()
     {
         held?.Dispose();
         held = null;
+        if (heldDescriptor >= 0) LinuxSocket.close(heldDescriptor);
+        heldDescriptor = -1;
     }
 
     const string Alternatives = "Run it on a desktop, under Xvfb (xvfb-run), or without a window with --headless --frames N.";
@@ -63,6 +72,21 @@ public static class DisplayCheck
         var deadline = DateTime.UtcNow.AddSeconds(2);
         while (true)
         {
+            if (OperatingSystem.IsLinux() && LinuxSocket.Usable)
+            {
+                var descriptor = LinuxSocket.TrySetUp(path);
+                if (descriptor < 0) descriptor = LinuxSocket.TrySetUp("\0" + path);
+                if (descriptor >= 0)
+                {
+                    ReleaseHeld();
+                    if (hold) heldDescriptor = descriptor;
+                    else LinuxSocket.close(descriptor);
+                    return true;
+                }
+                if (!File.Exists(path) || DateTime.UtcNow > deadline) return false;
+                Thread.Sleep(50);
+                continue;
+            }
             var socket = TrySetUp(path) ?? (OperatingSystem.IsLinux() ? TrySetUp("\0" + path) : null);
             if (socket != null)
             {
@@ -118,6 +142,52 @@ public static class DisplayCheck
         catch (SocketException)
         {
             return false;
+        }
+    }
+
+    /// <summary>The same set-up exchange through the C library, each wait bounded as the socket classes' are.</summary>
+    static unsafe class LinuxSocket
+    {
+        const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000, MsgNoSignal = 0x4000, PollIn = 1, Patience = 1000;
+
+        struct PollDescriptor
+        {
+            public int Descriptor;
+            public short Events, Returned;
+        }
+
+        [DllImport("libc")] static extern int socket(int domain, int type, int protocol);
+        [DllImport("libc")] static extern int connect(int descriptor, byte* address, uint length);
+        [DllImport("libc")] static extern nint send(int descriptor, byte* bytes, nint length, int flags);
+        [DllImport("libc")] static extern nint recv(int descriptor, byte* bytes, nint length, int flags);
+        [DllImport("libc")] static extern int poll(PollDescriptor* descriptors, nuint count, int milliseconds);
+        [DllImport("libc")] public static extern int close(int descriptor);
+
+        static bool? usable;
+
+        /// <summary>False where the C library cannot be called by that name; the socket classes ask instead.</summary>
+        public static bool Usable => usable ??= NativeLibrary.TryLoad("libc", typeof(LinuxSocket).Assembly, null, out _);
+
+        /// <summary>An open descriptor the server answered a set-up request on (even with a refusal), or -1. A path starting with a zero byte is an abstract socket.</summary>
+        public static int TrySetUp(string path)
+        {
+            if (path[0] != '\0' && !File.Exists(path)) return -1;
+            // sockaddr_un: the family, then the path (a file's with its terminating zero, an abstract one without).
+            var address = stackalloc byte[2 + 108];
+            new Span<byte>(address, 110).Clear();
+            address[0] = AfUnix;
+            if (System.Text.Encoding.UTF8.GetByteCount(path) > 107) return -1;
+            var length = System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(address + 2, 108)) + (path[0] == '\0' ? 0 : 1);
+            var descriptor = socket(AfUnix, SockStream | SockCloexec, 0);
+            if (descriptor < 0) return -1;
+            var request = stackalloc byte[12] { (byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
+            var wait = new PollDescriptor { Descriptor = descriptor, Events = PollIn };
+            byte status = 255;
+            if (connect(descriptor, address, (uint)(2 + length)) == 0 && send(descriptor, request, 12, MsgNoSignal) == 12 &&
+                poll(&wait, 1, Patience) > 0 && recv(descriptor, &status, 1, 0) == 1 && status <= 2)
+                return descriptor;
+            close(descriptor);
+            return -1;
         }
     }
 

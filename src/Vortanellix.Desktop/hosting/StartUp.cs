@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Vortanellix.Desktop.Audio;
+using Vortanellix.Desktop.Text;
 using Vortanellix.Desktop.Window;
 using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Os;
@@ -8,9 +10,11 @@ using Vortanellix.Scenes;
 namespace Vortanellix.Desktop.Hosting;
 
 /// <summary>
-/// The program's start: the game is built off the main thread while the window opens on it (opening
-/// is mostly waiting on the X server and the GL driver), and the time to the first frame is logged,
-/// counted from the start of the process as the system recorded it, so the runtime's own start is in it.
+/// The program's start. Opening the window is the longest single wait (the X server and the GL
+/// driver), so it begins as soon as the data folder is claimed, and everything else runs beside it:
+/// the game is built on one thread and the sound device opened on another. The time to the first
+/// frame is logged, counted from the start of the process as the system recorded it, so the
+/// runtime's own start is in it, with the moments each part was ready.
 /// </summary>
 public static class StartUp
 {
@@ -21,11 +25,29 @@ public static class StartUp
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public static void ReportFirstFrame(GameLog log)
+    public static void ReportFirstFrame(GameLog log, StartTimes? times = null)
     {
+        var now = Stopwatch.GetTimestamp();
         var ms = SinceProcessStart();
-        log.Info($"first frame shown {ms:0} ms after the process started");
+        log.Info($"first frame shown {ms:0} ms after the process started{times?.Describe(now, ms)}");
         log.Events.FirstFrame(ms);
+    }
+
+    /// <summary>When each part of the start was ready, in stopwatch ticks (0: not part of this start).</summary>
+    public sealed class StartTimes
+    {
+        public long WindowOpen, GameBuilt, SoundOpen;
+
+        /// <summary>The moments as milliseconds since the process started, given that <paramref name="now"/> is <paramref name="nowMs"/>.</summary>
+        public string Describe(long now, double nowMs)
+        {
+            string At(long t) => $"{nowMs - Stopwatch.GetElapsedTime(t, now).TotalMilliseconds:0}";
+            var parts = new List<string>();
+            if (WindowOpen != 0) parts.Add($"window open at {At(WindowOpen)} ms");
+            if (GameBuilt != 0) parts.Add($"game built at {At(GameBuilt)} ms");
+            if (SoundOpen != 0) parts.Add($"sound device at {At(SoundOpen)} ms");
+            return parts.Count == 0 ? "" : $" ({string.Join(", ", parts)})";
+        }
     }
 
     /// <summary>
@@ -34,7 +56,7 @@ public static class StartUp
     /// What the window logs before the game's log exists reaches that log once it does. The data folder
     /// is claimed first, so a copy already running on it stops this one before any window opens.
     /// </summary>
-    public static (GameSetup Setup, DesktopWindow Window) Open(DesktopOptions options, IScreenCapture capture,
+    public static (GameSetup Setup, DesktopWindow Window, StartTimes Times) Open(DesktopOptions options, IScreenCapture capture,
         Action<GameRuntime, LaunchOptions>? buildScene)
     {
         var claimed = GameSetup.ClaimDataFolder(options);
@@ -49,26 +71,45 @@ public static class StartUp
         }
     }
 
-    static (GameSetup Setup, DesktopWindow Window) Open(DesktopOptions options, IScreenCapture capture,
+    static (GameSetup Setup, DesktopWindow Window, StartTimes Times) Open(DesktopOptions options, IScreenCapture capture,
         Action<GameRuntime, LaunchOptions>? buildScene, GameSetup.ClaimedFolder claimed)
     {
+        var times = new StartTimes();
         if (buildScene != null)
         {
             var built = GameSetup.Create(options, capture, buildScene, claimed);
-            return (built, OpenWindow(options, built.Runtime.Log, built));
+            return (built, OpenWindow(options, built.Runtime.Log, built), times);
         }
 
         var early = new MemoryLogSink();
         var windowLog = new GameLog();
         windowLog.AddSink(early);
-        var building = Task.Run(() => GameSetup.Create(options, capture, claimed: claimed));
+        var building = Task.Run(() =>
+        {
+            var built = GameSetup.Create(options, capture, claimed: claimed);
+            times.GameBuilt = Stopwatch.GetTimestamp();
+            return built;
+        });
+        // The sound device and the fonts' files do not need the window: they are opened and read while the window opens.
+        var sound = Task.Run(() =>
+        {
+            var opened = RaylibAudio.Open(windowLog);
+            times.SoundOpen = Stopwatch.GetTimestamp();
+            return opened;
+        });
+        var fonts = Task.Run(() => new FontSet());
         DesktopWindow window;
         try
         {
-            window = DesktopWindow.Open(options.Width, options.Height, windowLog);
+            window = DesktopWindow.Open(options.Width, options.Height, windowLog, sound: sound, fonts: fonts);
+            times.WindowOpen = Stopwatch.GetTimestamp();
         }
         catch
         {
+            try { fonts.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
+            try { sound.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
             try { building.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the window's failure is the one to report */ }
             throw;
@@ -91,7 +132,7 @@ public static class StartUp
             windowLog.AddSink(new ForwardingSink(log));
         }
         setup.Runtime.MakeCurrent();
-        return (setup, window);
+        return (setup, window, times);
     }
 
     static DesktopWindow OpenWindow(DesktopOptions options, GameLog log, GameSetup setup)

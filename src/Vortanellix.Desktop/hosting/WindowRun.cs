@@ -21,13 +21,30 @@ public static class WindowRun
     /// <param name="buildScene">What to play instead of the game (showcases, benchmarks).</param>
     public static int Run(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene = null)
     {
-        if (FontAssets.Problem() is { } fontProblem)
+        try
+        {
+            return Play(options, buildScene);
+        }
+        finally
+        {
+            // A start that stopped before its window opened lets go of the display connection it held.
+            DisplayCheck.ReleaseHeld();
+        }
+    }
+
+    static int Play(DesktopOptions options, Action<GameRuntime, LaunchOptions>? buildScene)
+    {
+        // The fonts are read and checked while the display is asked; both before any window opens. The
+        // display's connection stays open until the window is up, so no server reset comes between.
+        var fontCheck = Task.Run(FontAssets.Problem);
+        var problem = DisplayCheck.Problem(hold: true);
+        if (fontCheck.GetAwaiter().GetResult() is { } fontProblem)
         {
             StandardErrorLogSink.TryWriteLine($"Vortanellix: cannot start: {fontProblem}");
             return CannotStart;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (problem != null)
         {
             StandardErrorLogSink.TryWriteLine(problem);
             return CannotStart;
@@ -47,7 +64,7 @@ public static class WindowRun
         }
 
         var capture = new RaylibScreenCapture();
-        var (opened, openedWindow) = StartUp.Open(options, capture, buildScene);
+        var (opened, openedWindow, startTimes) = StartUp.Open(options, capture, buildScene);
         using var setup = opened;
         using var window = openedWindow;
         var runtime = setup.Runtime;
@@ -83,7 +100,7 @@ public static class WindowRun
             // A replay steps each frame as it was recorded.
             window.RunFrame(runtime, Replays.StepFor(runtime, (float)(now - last)));
             stats?.Add(window.LastFrame);
-            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log);
+            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log, startTimes);
             firstFrame = false;
             last = now;
         }

@@ -12,7 +12,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
 /// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
 /// elements show. Texts are drawn from pictures painted in <see cref="Prepare"/>, before the frame
-/// draws anything (see <see cref="UiTextDrawer"/>).
+/// draws anything (see <see cref="UiTextDrawer"/>). What lies wholly beside the screen (bars and
+/// panels waiting to slide in) is skipped: its pictures are painted and uploaded once it comes into view.
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 {
@@ -41,7 +42,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         preparedFrame = view.Frame;
         var list = CollectionsMarshal.AsSpan(commands);
         for (var i = 0; i < list.Length; i++)
-            if (list[i].Kind == UiDrawKind.Text) texts.Prepare(list[i], view.Frame);
+            if (list[i].Kind == UiDrawKind.Text && !UiTextDrawer.OffScreen(list[i], view.Width, view.Height)) texts.Prepare(list[i], view.Frame);
         if (view.Frame % 120 == 0) texts.UnloadIdle(view.Frame);
     }
 
@@ -77,15 +78,28 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
             if (command.Kind == UiDrawKind.Image)
             {
+                // Beside the screen, waiting to slide in: its picture is uploaded when it comes into view.
+                if (OffScreen(command.Quad, view.Width, height)) continue;
                 Raylib.BeginBlendMode(BlendMode.Alpha);
                 images.Draw(command, textures.Get(command.Picture, view.Frame), height);
             }
-            else texts.Draw(command, height);
+            else if (!UiTextDrawer.OffScreen(command, view.Width, height)) texts.Draw(command, height);
         }
         if (clipped) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>True for a quad wholly outside the screen, by more than an edge's feathering.</summary>
+    internal static bool OffScreen(in UiQuad q, int width, int height)
+    {
+        const float Feather = 2f;
+        var minX = MathF.Min(MathF.Min(q.BottomLeft.X, q.BottomRight.X), MathF.Min(q.TopRight.X, q.TopLeft.X));
+        var maxX = MathF.Max(MathF.Max(q.BottomLeft.X, q.BottomRight.X), MathF.Max(q.TopRight.X, q.TopLeft.X));
+        var minY = MathF.Min(MathF.Min(q.BottomLeft.Y, q.BottomRight.Y), MathF.Min(q.TopRight.Y, q.TopLeft.Y));
+        var maxY = MathF.Max(MathF.Max(q.BottomLeft.Y, q.BottomRight.Y), MathF.Max(q.TopRight.Y, q.TopLeft.Y));
+        return maxX < -Feather || minX > width + Feather || maxY < -Feather || minY > height + Feather;
     }
 
     static void Scissor(UiRect clip, int height, int offsetX, int offsetY)

@@ -287,6 +287,36 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         p.BlockWidth = blockWidth;
     }
 
+    /// <summary>
+    /// True for an upright text whose picture would lie wholly outside the screen: it need be neither
+    /// painted nor drawn. A screen whose bars and panels wait beside the edges to slide in thus paints,
+    /// on its first frame, only the texts that show; the others are painted as they come into view. The
+    /// width is bounded without the font, at most one font size a character.
+    /// </summary>
+    public static bool OffScreen(in UiDrawCommand command, int screenWidth, int screenHeight)
+    {
+        if (command.Rotation != 0f || string.IsNullOrEmpty(command.Text)) return false;
+        var text = command.Text.AsSpan();
+        var size = SizesFor(command.FontSize).Draw;
+        var lines = LineCount(text);
+        var longest = 0;
+        foreach (var line in new LineSplit(text)) longest = Math.Max(longest, line.Length);
+        var blockWidth = longest * size;
+        var blockHeight = size + (lines - 1) * size * LineSpacing;
+        var outlineWidth = command.HasOutline ? MathF.Max(0f, command.OutlineWidth) : 0f;
+        var padX = MathF.Ceiling(outlineWidth + MathF.Abs(command.ShadowOffset.X)) + 4f;
+        var padY = MathF.Ceiling(outlineWidth + MathF.Abs(command.ShadowOffset.Y)) + 4f;
+        var box = command.Size;
+        var centre = command.Center;
+        // As the picture is placed (y down): horizontally anywhere a block up to that wide may sit.
+        var top = screenHeight - centre.Y - box.Y * 0.5f + (box.Y - blockHeight) * command.Alignment.VerticalFractionFromTop - padY;
+        var bottom = top + blockHeight + 2f * padY;
+        var h = command.Alignment.HorizontalFraction;
+        var left = centre.X - box.X * 0.5f + (box.X - blockWidth) * h - padX;
+        var right = centre.X - box.X * 0.5f + box.X * h + blockWidth * (1f - h) + padX;
+        return bottom < 0f || top > screenHeight || right < 0f || left > screenWidth;
+    }
+
     void DrawPicture(Painted p, in UiDrawCommand command, float alpha, int windowHeight)
     {
         var box = command.Size;

@@ -49,10 +49,10 @@ public sealed class DesktopWindow : IDisposable
     bool handCursor;
     bool disposed;
 
-    DesktopWindow(GameLog log, RaylibAudio? audio)
+    DesktopWindow(GameLog log, RaylibAudio? audio, FontSet fonts)
     {
         this.log = log;
-        Fonts = new FontSet();
+        Fonts = fonts;
         Renderer = new RaylibFrameRenderer(log, Fonts);
         timed = new TimedRenderer(Renderer);
         Audio = audio;
@@ -86,10 +86,14 @@ public sealed class DesktopWindow : IDisposable
     /// <see cref="DisplayCheck"/>'s message (Raylib itself would end the process).
     /// </summary>
     /// <param name="multisampled">False only to measure what the multisampling costs.</param>
-    public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true, bool multisampled = true)
+    /// <param name="sound">The sound device, opened meanwhile on another thread; the window takes it instead of opening one.</param>
+    /// <param name="fonts">The fonts, read meanwhile on another thread; the window takes them instead of reading them.</param>
+    public static DesktopWindow Open(int width, int height, GameLog log, bool withSound = true, bool multisampled = true,
+        Task<RaylibAudio>? sound = null, Task<FontSet>? fonts = null)
     {
         if (open != null) throw new InvalidOperationException("A window is already open; close it before opening another.");
-        if (DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
+        // A connection the program's own check still holds has proved the display just now.
+        if (!DisplayCheck.IsHeld && DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         try
@@ -109,8 +113,8 @@ public sealed class DesktopWindow : IDisposable
         RaylibAudio? audio = null;
         try
         {
-            audio = withSound ? RaylibAudio.Open(log) : null;
-            var window = new DesktopWindow(log, audio);
+            audio = sound != null ? sound.GetAwaiter().GetResult() : withSound ? RaylibAudio.Open(log) : null;
+            var window = new DesktopWindow(log, audio, fonts != null ? fonts.GetAwaiter().GetResult() : new FontSet());
             open = window;
             openThread = Environment.CurrentManagedThreadId;
             return window;

@@ -72,6 +72,35 @@ public class StartUpChecksTests
         server.Served();
     }
 
+    public static TheoryData<string, bool> LocalAnswers => new()
+    {
+        // A refusal for missing credentials (status 0) still says an X server is there.
+        { "an X refusal", true },
+        { "an X welcome", true },
+        { "something else", false },
+        { "nothing at all", false },
+    };
+
+    // On Linux the local display is asked through the C library; the same answers as on the network.
+    [SkippableTheory]
+    [MemberData(nameof(LocalAnswers))]
+    public void A_local_display_is_accepted_only_when_it_answers_like_an_x_server(string answer, bool accepted)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "abstract local sockets are Linux's");
+        using var server = OneConnection.ServeLocal(client =>
+        {
+            var request = new byte[12];
+            client.Receive(request);
+            if (answer == "nothing at all") Thread.Sleep(1500);
+            else if (answer == "something else") client.Send("HTTP/1.0 400 Bad Request\r\n\r\n"u8.ToArray());
+            else client.Send([answer == "an X welcome" ? (byte)1 : (byte)0, 0, 11, 0, 0, 0, 0, 0]);
+        });
+        var problem = DisplayCheck.Problem(Env(("DISPLAY", $":{server.Display}")));
+        if (accepted) Assert.Null(problem);
+        else Assert.Contains($"cannot reach the X display ':{server.Display}'", problem);
+        server.Served();
+    }
+
     /// <summary>
     /// Listens on a free port of the X range and serves the first connection on a thread of its own,
     /// already waiting when the check connects (a pool task may start only after the check gave up on
@@ -80,20 +109,20 @@ public class StartUpChecksTests
     sealed class OneConnection : IDisposable
     {
         static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-        readonly TcpListener listener;
+        readonly Socket listener;
         readonly Thread thread;
         Exception? failure;
         bool served;
 
-        OneConnection(TcpListener listener, Action<Socket> serve)
+        OneConnection(Socket listener, Action<Socket> serve)
         {
             this.listener = listener;
-            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            Port = listener.LocalEndPoint is IPEndPoint ip ? ip.Port : 0;
             thread = new Thread(() =>
             {
                 try
                 {
-                    using var client = listener.AcceptSocket();
+                    using var client = listener.Accept();
                     serve(client);
                     served = true;
                 }
@@ -107,15 +136,19 @@ public class StartUpChecksTests
 
         public int Port { get; }
 
+        /// <summary>The display number of a local server (<see cref="ServeLocal"/>).</summary>
+        public int Display { get; private init; }
+
         public static OneConnection Serve(Action<Socket> serve)
         {
             // Bound here and kept, so nothing can take the port between choosing and listening.
             for (var port = 6100 + Random.Shared.Next(800); port < 6999; port++)
             {
-                var listener = new TcpListener(IPAddress.Loopback, port);
+                var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 try
                 {
-                    listener.Start();
+                    listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
+                    listener.Listen();
                     return new OneConnection(listener, serve);
                 }
                 catch (SocketException)
@@ -124,6 +157,27 @@ public class StartUpChecksTests
                 }
             }
             throw new InvalidOperationException("no free port in the X display range");
+        }
+
+        /// <summary>Serves a local display of a free number on its abstract socket, as X servers on Linux offer beside the file.</summary>
+        public static OneConnection ServeLocal(Action<Socket> serve)
+        {
+            for (var display = 700 + Random.Shared.Next(200); display < 999; display++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{display}")) continue;
+                var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                try
+                {
+                    listener.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{display}"));
+                    listener.Listen();
+                    return new OneConnection(listener, serve) { Display = display };
+                }
+                catch (SocketException)
+                {
+                    listener.Dispose();
+                }
+            }
+            throw new InvalidOperationException("no free local display number");
         }
 
         /// <summary>Fails unless the check connected and was answered.</summary>
@@ -135,7 +189,7 @@ public class StartUpChecksTests
 
         public void Dispose()
         {
-            listener.Stop();
+            listener.Close();
             thread.Join(Patience);
             listener.Dispose();
         }

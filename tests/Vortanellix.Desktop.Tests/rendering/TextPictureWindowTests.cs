@@ -123,6 +123,60 @@ public class TextPictureWindowTests(XDisplayFixture display)
         Assert.Equal(painted + 2, pass.TextPaintCount);
     }
 
+    [SkippableFact]
+    public void A_text_or_picture_beside_the_screen_is_made_once_it_comes_into_view_and_a_line_reaching_in_shows_at_once()
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        var canvas = MakeCanvas();
+        UIText Beside(string text, Vector2 anchor, Vector2 pivot, Vector2 size, UiAlignment alignment)
+        {
+            // A little way out, so no outline or shadow pixel of it would show.
+            var t = Node(canvas, text, anchor, anchor, pivot, (pivot - anchor) * -20f, size).SceneObject.AddComponent<UIText>();
+            t.Text = text;
+            t.FontSize = 40f;
+            t.Bold = true;
+            t.OutlineColor = Color.Black;
+            t.OutlineWidth = 4f;
+            t.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            t.ShadowOffset = new Vector2(3f, -4f);
+            t.Alignment = alignment;
+            return t;
+        }
+        // Each box past one edge, as bars and panels wait to slide in.
+        var waiting = new (UIText Text, Vector2 Inward)[]
+        {
+            (Beside("LEVEL: 20", new(0.5f, 1f), new(0.5f, 0f), new(300f, 60f), UiAlignment.MiddleCenter), new(0f, -200f)),
+            (Beside("PLAY", new(0.5f, 0f), new(0.5f, 1f), new(300f, 60f), UiAlignment.MiddleCenter), new(0f, 200f)),
+            (Beside("SOUND", new(0f, 0.6f), new(1f, 0.5f), new(200f, 60f), UiAlignment.MiddleCenter), new(300f, 0f)),
+            (Beside("SHARE", new(1f, 0.6f), new(0f, 0.5f), new(200f, 60f), UiAlignment.MiddleCenter), new(-300f, 0f)),
+        };
+        // A picture waiting below the screen, as the home screen's buttons do.
+        var rgba = new byte[16 * 16 * 4];
+        Array.Fill(rgba, (byte)255);
+        var button = Node(canvas, "button", new(0.5f, 0f), new(0.5f, 0f), new(0.5f, 1f), new(0f, -20f), new(120f, 120f)).SceneObject.AddComponent<UIImage>();
+        button.Sprite = new Picture("white", 16, 16, rgba);
+        // Its box lies left of the screen too, but its line runs on past the box's right edge into view.
+        var reaching = Beside("A LINE LONGER THAN ITS BOX", new(0f, 0.3f), new(1f, 0.5f), new(40f, 60f), UiAlignment.MiddleLeft);
+        var pass = Pass(scene);
+
+        var first = scene.Frames();
+        Assert.Equal(1, pass.TextPaintCount);
+        Assert.Equal(0, scene.Window.Renderer.Textures.UploadCount);
+        var row = reaching.RectTransform.GetScreenRect();
+        Assert.True(Brightest(first, new UiRect(0f, row.Y, 200f, row.Height)) > 300, "the line reaching into the screen is not drawn");
+
+        foreach (var (text, inward) in waiting) text.RectTransform.AnchoredPosition = inward;
+        button.RectTransform.AnchoredPosition = new Vector2(0f, 300f);
+        var shown = scene.Frames(2);
+        Assert.Equal(1 + waiting.Length, pass.TextPaintCount);
+        Assert.Equal(1, scene.Window.Renderer.Textures.UploadCount);
+        Assert.True(Brightest(shown, button.RectTransform.GetScreenRect()) > 700, "the picture did not show once it came into view");
+        foreach (var (text, _) in waiting)
+            Assert.True(Brightest(shown, text.RectTransform.GetScreenRect()) > 300, $"'{text.Text}' did not show once it came into view");
+    }
+
     static int Brightest(RgbImage image, UiRect rect)
     {
         var most = 0;
