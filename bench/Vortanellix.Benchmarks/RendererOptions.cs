@@ -5,11 +5,12 @@ namespace Vortanellix.Benchmarks;
 
 /// <summary>
 /// The renderer's savings, each of which a benchmark can switch off alone (--off NAME) to show what
-/// it is worth: direct-texts draws every text copy by copy instead of from its picture.
+/// it is worth: direct-texts draws every text copy by copy instead of from its picture; batching
+/// draws each mesh on its own instead of the copies of a mesh and material in one call.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts"];
+    public static readonly string[] Names = ["direct-texts", "batching"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -20,6 +21,9 @@ static class RendererOptions
             {
                 case "direct-texts":
                     if (window.Renderer.UiPass is RaylibUiPass ui) ui.DirectTexts = true;
+                    break;
+                case "batching":
+                    window.Renderer.Batching = false;
                     break;
                 default:
                     return $"unknown change '{name}' (known: {string.Join(", ", Names)})";
