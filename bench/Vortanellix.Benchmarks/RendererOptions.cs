@@ -6,11 +6,12 @@ namespace Vortanellix.Benchmarks;
 /// <summary>
 /// The renderer's savings, each of which a benchmark can switch off alone (--off NAME) to show what
 /// it is worth: direct-texts draws every text copy by copy instead of from its picture; batching
-/// draws each mesh on its own instead of the copies of a mesh and material in one call.
+/// draws each mesh on its own instead of the copies of a mesh and material in one call; ui-layer draws
+/// every interface command over the screen every frame instead of keeping them in a layer.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -21,6 +22,9 @@ static class RendererOptions
             {
                 case "direct-texts":
                     if (window.Renderer.UiPass is RaylibUiPass ui) ui.DirectTexts = true;
+                    break;
+                case "ui-layer":
+                    if (window.Renderer.UiPass is RaylibUiPass layered) layered.Layered = false;
                     break;
                 case "batching":
                     window.Renderer.Batching = false;
