@@ -7,11 +7,13 @@ namespace Vortanellix.Benchmarks;
 /// The renderer's savings, each of which a benchmark can switch off alone (--off NAME) to show what
 /// it is worth: direct-texts draws every text copy by copy instead of from its picture; batching
 /// draws each mesh on its own instead of the copies of a mesh and material in one call; ui-layer draws
-/// every interface command over the screen every frame instead of keeping them in a layer.
+/// every interface command over the screen every frame instead of keeping them in a layer; colour-clear
+/// clears the window's colour too before the sky paints over it; sky-behind draws the sky first, under
+/// the meshes, instead of after the opaque ones.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "sky-behind"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -25,6 +27,12 @@ static class RendererOptions
                     break;
                 case "ui-layer":
                     if (window.Renderer.UiPass is RaylibUiPass layered) layered.Layered = false;
+                    break;
+                case "colour-clear":
+                    window.Renderer.SkipColourClear = false;
+                    break;
+                case "sky-behind":
+                    window.Renderer.SkyBehindMeshes = false;
                     break;
                 case "batching":
                     window.Renderer.Batching = false;

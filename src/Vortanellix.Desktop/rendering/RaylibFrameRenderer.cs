@@ -102,6 +102,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>
+    /// With a camera the sky paints every pixel, so the frame clears only depth, not colour (on by
+    /// default; off, the whole window is cleared first, for comparing the two).
+    /// </summary>
+    public bool SkipColourClear { get; set; } = true;
+
+    /// <summary>
+    /// The sky is drawn after the opaque meshes, behind them, so it shades only what they leave open
+    /// (on by default; off, it is drawn first, under everything, for comparing the two).
+    /// </summary>
+    public bool SkyBehindMeshes { get; set; } = true;
+
     /// <summary>Mesh draws the last frame sent to the GPU.</summary>
     public int LastMeshDraws { get; private set; }
 
@@ -141,17 +153,24 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var screen = new ScreenView(width, height, frame, column.X, column.Y);
         UiPass?.Prepare(runtime, screen, Textures);
 
-        Raylib.ClearBackground(RlColor.Black);
+        // The sky (and the bars beside the column) cover every pixel: only depth needs clearing then.
+        if (camera == null || !SkipColourClear || !Multisampling.ClearDepthOnly()) Raylib.ClearBackground(RlColor.Black);
         if (column.HasBars)
         {
             DrawSideBars(camera, column);
             EnterColumn(column);
         }
-        Multisampling.Off();
-        DrawBackground(camera, width, height);
-        Multisampling.On();
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
-        if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
+        var worldShown = camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame);
+        // Behind the opaque meshes, the sky shades only the pixels they leave open.
+        var skyBehind = worldShown && SkyBehindMeshes && gradient.Id != 0 && camera!.Clear == CameraClear.Gradient && camera.Background != null;
+        if (!skyBehind)
+        {
+            Multisampling.Off();
+            DrawBackground(camera, width, height);
+            Multisampling.On();
+        }
+        if (worldShown) DrawWorld(runtime, camera!, skyBehind ? height : 0);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
         Multisampling.Off();
@@ -293,7 +312,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void DrawWorld(GameRuntime runtime, Camera camera)
+    /// <param name="skyHeight">When not 0, the sky is drawn after the opaque meshes, behind them, for a column this high.</param>
+    void DrawWorld(GameRuntime runtime, Camera camera, int skyHeight)
     {
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -324,6 +344,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         else
             for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         Rlgl.EnableColorBlend();
+        if (skyHeight > 0) DrawSkyBehind(camera, skyHeight, view, projection);
         var transparentStart = Stopwatch.GetTimestamp();
         LastOpaqueTicks = transparentStart - opaqueStart;
 
@@ -380,6 +401,41 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky as one quad over the whole view at the far end of the depth range, depth tested, so
+    /// the pixels the opaque meshes cover are not shaded twice; it writes no depth, and it blends
+    /// nothing. Multisampled, so each sample at a mesh's edge is tested on its own: without, the
+    /// software rasteriser tests the pixel once and paints sky over the mesh's samples or none.
+    /// </summary>
+    void DrawSkyBehind(Camera camera, int height, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var background = camera.Background!;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(background.GetColor("_TopBottom") with { A = 1f }), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(background.GetColor("_TopColor") with { A = 1f }), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(gradient, gradientHeight, (float)height, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(gradient);
+        // Straight in clip space: the corners of the view, just short of the far plane (the last few
+        // thousandths of the depth range, where the game has nothing).
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        const float far = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, far);
+        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
