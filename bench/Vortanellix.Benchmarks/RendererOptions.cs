@@ -9,11 +9,11 @@ namespace Vortanellix.Benchmarks;
 /// draws each mesh on its own instead of the copies of a mesh and material in one call; ui-layer draws
 /// every interface command over the screen every frame instead of keeping them in a layer; colour-clear
 /// clears the window's colour too before the sky paints over it; sky-behind draws the sky first, under
-/// the meshes, instead of after the opaque ones.
+/// the meshes, instead of after the opaque ones; particle-samples draws the particles multisampled.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "sky-behind"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "sky-behind", "particle-samples"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -33,6 +33,9 @@ static class RendererOptions
                     break;
                 case "sky-behind":
                     window.Renderer.SkyBehindMeshes = false;
+                    break;
+                case "particle-samples":
+                    window.Renderer.MultisampledParticles = true;
                     break;
                 case "batching":
                     window.Renderer.Batching = false;

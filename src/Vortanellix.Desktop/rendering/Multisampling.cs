@@ -5,8 +5,9 @@ namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Turns the multisampled window's per-sample rasterising off for what gains nothing from it: the
-/// sky (one rectangle, no edges inside the column) and the interface (its shapes feather their own
-/// edges and its texts are pictures). The 3D pass keeps it, for the edges of the platforms and the
+/// sky (one rectangle, no edges inside the column), the particles (soft pictures that fade out
+/// before their quads' edges) and the interface (its shapes feather their own edges and its texts
+/// are pictures). The 3D pass keeps it, for the edges of the platforms and the
 /// planet. On the software rasteriser most of a frame's cost is the samples: a frame without
 /// multisampling costs about a third of one with it. Where the GL library cannot be reached
 /// (another system), everything is drawn multisampled, as before. The same goes for the clear: a

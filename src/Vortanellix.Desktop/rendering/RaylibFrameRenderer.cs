@@ -114,6 +114,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public bool SkyBehindMeshes { get; set; } = true;
 
+    /// <summary>Draw the particles multisampled (off by default: their soft pictures gain nothing from it).</summary>
+    public bool MultisampledParticles { get; set; }
+
     /// <summary>Mesh draws the last frame sent to the GPU.</summary>
     public int LastMeshDraws { get; private set; }
 
@@ -395,7 +398,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         LastTransparentTicks = Stopwatch.GetTimestamp() - transparentStart;
 
         // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
+        // Their quads fade out before their edges, so sampling each pixel once loses no smoothing.
+        if (!MultisampledParticles) Multisampling.Off();
         ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);
+        if (!MultisampledParticles) Multisampling.On();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
