@@ -13,11 +13,13 @@ using Vortanellix.Desktop.Window;
 namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts,
-/// painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main camera's background
-/// (its clear colour, or the vertical gradient of its background material from "_TopBottom" at the
-/// bottom to "_TopColor" at the top, each pixel painted once); opaque meshes, nearest first; transparent meshes and sprites, farthest
-/// first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
+/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts
+/// and its layer, painted only when they change, see <see cref="IScreenPass.Prepare"/>); opaque
+/// meshes, nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
+/// the main camera's background behind them (the vertical gradient of its background material from
+/// "_TopBottom" at the bottom to "_TopColor" at the top, each open pixel painted once; a plain clear
+/// colour goes first, under everything); transparent meshes and sprites, farthest first; the
+/// particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
