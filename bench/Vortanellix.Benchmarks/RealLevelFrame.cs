@@ -147,6 +147,7 @@ static unsafe class RealLevelFrame
         var guard = 0;
         var meshes = 0L;
         var meshDraws = 0L;
+        var fromLayer = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -182,6 +183,7 @@ static unsafe class RealLevelFrame
             round.BareCpu.Add(bareCpu);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
+            if (window.Renderer.UiPass is RaylibUiPass { LastFromLayer: true }) fromLayer++;
             quads += frame.Quads.Count;
             foreach (var c in frame.Ui)
                 if (c.Kind == UiDrawKind.Text) texts++;
@@ -193,7 +195,8 @@ static unsafe class RealLevelFrame
 
         Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
             $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
-            $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts");
+            $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
+            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames)");
         var all = new Round();
         foreach (var r in results)
         {

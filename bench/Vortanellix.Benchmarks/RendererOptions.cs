@@ -8,12 +8,12 @@ namespace Vortanellix.Benchmarks;
 /// it is worth: direct-texts draws every text copy by copy instead of from its picture; batching
 /// draws each mesh on its own instead of the copies of a mesh and material in one call; ui-layer draws
 /// every interface command over the screen every frame instead of keeping them in a layer; colour-clear
-/// clears the window's colour too before the sky paints over it; sky-behind draws the sky first, under
-/// the meshes, instead of after the opaque ones; particle-samples draws the particles multisampled.
+/// clears the window's colour too before the sky paints over it; particle-samples draws the particles
+/// multisampled.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "sky-behind", "particle-samples"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "particle-samples"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -30,9 +30,6 @@ static class RendererOptions
                     break;
                 case "colour-clear":
                     window.Renderer.SkipColourClear = false;
-                    break;
-                case "sky-behind":
-                    window.Renderer.SkyBehindMeshes = false;
                     break;
                 case "particle-samples":
                     window.Renderer.MultisampledParticles = true;

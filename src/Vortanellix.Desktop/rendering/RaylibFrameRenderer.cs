@@ -14,12 +14,11 @@ namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts
-/// and its layer, painted only when they change, see <see cref="IScreenPass.Prepare"/>); opaque
-/// meshes, nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
-/// the main camera's background behind them (the vertical gradient of its background material from
-/// "_TopBottom" at the bottom to "_TopColor" at the top, each open pixel painted once; a plain clear
-/// colour goes first, under everything); transparent meshes and sprites, farthest first; the
-/// particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
+/// and its layer, painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main
+/// camera's background (its clear colour, or the vertical gradient of its background material from
+/// "_TopBottom" at the bottom to "_TopColor" at the top, each pixel painted once); opaque meshes,
+/// nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
+/// transparent meshes and sprites, farthest first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
@@ -110,12 +109,6 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public bool SkipColourClear { get; set; } = true;
 
-    /// <summary>
-    /// The sky is drawn after the opaque meshes, behind them, so it shades only what they leave open
-    /// (on by default; off, it is drawn first, under everything, for comparing the two).
-    /// </summary>
-    public bool SkyBehindMeshes { get; set; } = true;
-
     /// <summary>Draw the particles multisampled (off by default: their soft pictures gain nothing from it).</summary>
     public bool MultisampledParticles { get; set; }
 
@@ -165,17 +158,11 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             DrawSideBars(camera, column);
             EnterColumn(column);
         }
+        Multisampling.Off();
+        DrawBackground(camera, width, height);
+        Multisampling.On();
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
-        var worldShown = camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame);
-        // Behind the opaque meshes, the sky shades only the pixels they leave open.
-        var skyBehind = worldShown && SkyBehindMeshes && gradient.Id != 0 && camera!.Clear == CameraClear.Gradient && camera.Background != null;
-        if (!skyBehind)
-        {
-            Multisampling.Off();
-            DrawBackground(camera, width, height);
-            Multisampling.On();
-        }
-        if (worldShown) DrawWorld(runtime, camera!, skyBehind ? height : 0);
+        if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
         Multisampling.Off();
@@ -317,8 +304,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <param name="skyHeight">When not 0, the sky is drawn after the opaque meshes, behind them, for a column this high.</param>
-    void DrawWorld(GameRuntime runtime, Camera camera, int skyHeight)
+    void DrawWorld(GameRuntime runtime, Camera camera)
     {
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -349,7 +335,6 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         else
             for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         Rlgl.EnableColorBlend();
-        if (skyHeight > 0) DrawSkyBehind(camera, skyHeight, view, projection);
         var transparentStart = Stopwatch.GetTimestamp();
         LastOpaqueTicks = transparentStart - opaqueStart;
 
@@ -409,41 +394,6 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
-    }
-
-    /// <summary>
-    /// The sky as one quad over the whole view at the far end of the depth range, depth tested, so
-    /// the pixels the opaque meshes cover are not shaded twice; it writes no depth, and it blends
-    /// nothing. Multisampled, so each sample at a mesh's edge is tested on its own: without, the
-    /// software rasteriser tests the pixel once and paints sky over the mesh's samples or none.
-    /// </summary>
-    void DrawSkyBehind(Camera camera, int height, in Matrix4x4 view, in Matrix4x4 projection)
-    {
-        var background = camera.Background!;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableColorBlend();
-        Raylib.SetShaderValue(gradient, gradientBottom, RaylibConvert.ToVector(background.GetColor("_TopBottom") with { A = 1f }), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(gradient, gradientTop, RaylibConvert.ToVector(background.GetColor("_TopColor") with { A = 1f }), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(gradient, gradientHeight, (float)height, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(gradient);
-        // Straight in clip space: the corners of the view, just short of the far plane (the last few
-        // thousandths of the depth range, where the game has nothing).
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        const float far = 0.99999f;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, far);
-        Rlgl.Vertex3f(1f, -1f, far);
-        Rlgl.Vertex3f(1f, 1f, far);
-        Rlgl.Vertex3f(-1f, 1f, far);
-        Rlgl.End();
-        Raylib.EndShaderMode();
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
     }
 
     /// <summary>

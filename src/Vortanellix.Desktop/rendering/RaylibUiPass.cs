@@ -12,9 +12,9 @@ namespace Vortanellix.Desktop.Rendering;
 /// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
 /// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
 /// elements show. Texts are drawn from pictures painted in <see cref="Prepare"/>, before the frame
-/// draws anything (see <see cref="UiTextDrawer"/>). The commands are painted there too, into a layer
-/// kept between frames, only where they changed (see <see cref="UiLayer"/>), and the frame draws
-/// the layer in one draw.
+/// draws anything (see <see cref="UiTextDrawer"/>). Once the interface is steady the commands are
+/// painted there too, into a layer kept between frames, only where they changed (see
+/// <see cref="UiLayer"/>), and the frame draws the layer in one draw.
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 {
@@ -49,6 +49,9 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     /// is drawn over the screen every frame (for comparing the two).
     /// </summary>
     public bool Layered { get; set; } = true;
+
+    /// <summary>Whether the last frame's interface came from the layer.</summary>
+    public bool LastFromLayer => layer.InUse && layerFrame == preparedFrame;
 
     /// <summary>Pixels of the layer painted so far; pixels the last frame painted and the layer's tiles cover.</summary>
     public long LayerPaintedPixels => layer.PaintedPixels;
@@ -85,7 +88,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Paints the parts of the layer whose commands changed since the last frame.</summary>
+    /// <summary>Paints the parts of the layer whose commands changed since the last frame, when the layer is in use.</summary>
     void PaintLayer(in ScreenView view, GpuTextureCache textures)
     {
         var height = view.Height;
@@ -104,7 +107,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         }
 
         layer.Fit(view.Width, height);
-        layer.FindChanges(commands, extents, versions, parts);
+        if (layer.Plan(commands, extents, versions, parts)) layerFrame = view.Frame;
         if (parts.Count > 0)
         {
             Raylib.BeginTextureMode(layer.Target);
@@ -124,7 +127,6 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             Raylib.EndTextureMode();
         }
         layer.Keep(commands, extents, versions, parts.Count > 0);
-        layerFrame = view.Frame;
     }
 
     /// <summary>

@@ -31,11 +31,22 @@ readonly record struct PixelRect(int Left, int Top, int Right, int Bottom)
 /// command that reaches into them, and a frame with the same commands paints nothing. The layer
 /// holds premultiplied colour and reaches the screen in one draw with premultiplied blending: the
 /// screen's tiles that something covers, so the clear rest of the screen costs nothing.
+/// <para>
+/// A picture painted in a frame must be finished before the frame can show it, so the software
+/// rasteriser stops the frame to paint it: an interface that changes every frame (a bar filling as
+/// the planet climbs) costs more wall time kept in the layer than drawn straight over the screen. So
+/// the layer is used only once the commands have stayed the same for <see cref="SteadyFrames"/>
+/// frames, and a change after such a spell is painted into it; one that follows another change
+/// leaves the layer, and the interface is drawn straight until it is steady again.
+/// </para>
 /// </summary>
 sealed class UiLayer : IDisposable
 {
     /// <summary>Side of the squares the screen is cut into for drawing the layer.</summary>
     public const int Tile = 16;
+
+    /// <summary>Frames with the same commands before the layer is painted and used.</summary>
+    public const int SteadyFrames = 30;
 
     /// <summary>At most this many separate parts are painted again; more are merged into one.</summary>
     const int MaxParts = 4;
@@ -47,7 +58,9 @@ sealed class UiLayer : IDisposable
     bool[] covered = [];
     int columns, rows;
     RenderTexture2D target;
-    bool valid;
+    // What the layer shows is what the kept commands draw; the kept commands are always the last frame's.
+    bool valid, anyKept;
+    int steady;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -71,22 +84,57 @@ sealed class UiLayer : IDisposable
         columns = (width + Tile - 1) / Tile;
         rows = (height + Tile - 1) / Tile;
         covered = new bool[columns * rows];
-        valid = false;
+        Invalidate();
     }
 
-    /// <summary>Forgets what the layer shows, so the next frame paints it whole.</summary>
-    public void Invalidate() => valid = false;
+    /// <summary>Forgets what the layer shows and the frames it was steady.</summary>
+    public void Invalidate()
+    {
+        valid = false;
+        anyKept = false;
+        steady = 0;
+    }
+
+    /// <summary>Whether this frame is drawn from the layer, found by <see cref="Plan"/>.</summary>
+    public bool InUse { get; private set; }
 
     /// <summary>
-    /// The parts of the screen that show something else now than in the kept frame: where a command
+    /// Decides how this frame's interface is drawn. True: from the layer (<see cref="InUse"/>), after
+    /// painting <paramref name="parts"/> (none when nothing changed, the whole screen when the layer is
+    /// new). False: straight over the screen, the layer left as it is.
+    /// </summary>
+    public bool Plan(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, List<PixelRect> parts)
+    {
+        FindChanges(commands, extents, versions, parts);
+        var wasSteady = steady;
+        steady = parts.Count == 0 ? steady + 1 : 0;
+        if (valid && (parts.Count == 0 || wasSteady >= SteadyFrames)) InUse = true;
+        else if (!valid && steady >= SteadyFrames)
+        {
+            parts.Clear();
+            parts.Add(new PixelRect(0, 0, Width, Height));
+            InUse = true;
+        }
+        else
+        {
+            parts.Clear();
+            valid = false;
+            InUse = false;
+        }
+        if (!InUse) parts.Clear();
+        LastPaintedPixels = 0;
+        return InUse;
+    }
+
+    /// <summary>
+    /// The parts of the screen that show something else now than in the last frame: where a command
     /// changed, came or went, both where it was and where it is.
     /// </summary>
-    public void FindChanges(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, List<PixelRect> parts)
+    void FindChanges(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, List<PixelRect> parts)
     {
         parts.Clear();
-        LastPaintedPixels = 0;
         var screen = new PixelRect(0, 0, Width, Height);
-        if (!valid)
+        if (!anyKept)
         {
             parts.Add(screen);
             return;
@@ -133,8 +181,8 @@ sealed class UiLayer : IDisposable
         PaintedPixels += part.Area;
     }
 
-    /// <summary>Keeps this frame's commands for comparing with the next, and finds the tiles they cover.</summary>
-    public void Keep(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, bool changed)
+    /// <summary>Keeps this frame's commands for comparing with the next; after painting, finds the tiles they cover.</summary>
+    public void Keep(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, bool painted)
     {
         kept.Clear();
         kept.AddRange(commands);
@@ -142,8 +190,9 @@ sealed class UiLayer : IDisposable
         keptExtents.AddRange(extents);
         keptVersions.Clear();
         keptVersions.AddRange(versions);
-        valid = true;
-        if (!changed) return;
+        anyKept = true;
+        if (InUse) valid = true;
+        if (!painted) return;
 
         Array.Clear(covered);
         var screen = new PixelRect(0, 0, Width, Height);

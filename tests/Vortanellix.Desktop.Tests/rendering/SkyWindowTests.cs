@@ -4,8 +4,8 @@ using Vortanellix.Platform.Rendering;
 namespace Vortanellix.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The sky is drawn after the opaque meshes, behind them, and the frame clears only depth; drawn
-/// first, under everything, over a cleared window, it must look the same. A window test: it runs with
+/// The sky paints every pixel, so the frame clears only depth; over a window cleared whole it must
+/// look the same. A window test: it runs with
 /// the other window tests, one at a time.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -14,7 +14,7 @@ public class SkyWindowTests(XDisplayFixture display)
     void SkipWithoutDisplay() => Skip.If(display.SkipReason != null, display.SkipReason);
 
     [SkippableFact]
-    public void The_sky_behind_the_meshes_looks_as_the_sky_under_them()
+    public void A_frame_that_clears_only_depth_looks_as_one_cleared_whole()
     {
         SkipWithoutDisplay();
         using var scene = new WindowScene();
@@ -29,14 +29,12 @@ public class SkyWindowTests(XDisplayFixture display)
             var box = scene.AddMesh($"box {i}", TestMeshes.Cube(), new Vector3(-2.5f + i, -3f + i * 1.2f, -i), new Material($"box {i}", MaterialKind.LitOpaque, new Color(0.9f, 0.35f, 0.45f)), scale: 1.4f);
             box.Transform.LocalEulerAngles = new Vector3(25f, 30f + i * 10f, 0f);
         }
-        // See-through, so it shows the sky behind it: the sky must be there before it is drawn.
+        // See-through, so it shows the sky behind it.
         scene.AddMesh("glass", TestMeshes.Square(), new Vector3(0.5f, 0.5f, 2f), new Material("glass", MaterialKind.Transparent, new Color(0.2f, 0.4f, 1f, 0.4f)), scale: 3f);
 
         var renderer = scene.Window.Renderer;
-        renderer.SkyBehindMeshes = false;
         renderer.SkipColourClear = false;
         var under = scene.Frames();
-        renderer.SkyBehindMeshes = true;
         renderer.SkipColourClear = true;
         var behind = scene.Frames();
 

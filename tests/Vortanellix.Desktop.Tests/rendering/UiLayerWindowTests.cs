@@ -8,9 +8,9 @@ using Vortanellix.Desktop.Rendering;
 namespace Vortanellix.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The interface is kept in a layer, painted again only where its draw commands changed, and drawn
-/// over the frame in one draw; drawn command by command over the screen every frame it must look
-/// the same, feathered edges, see-through panels, faded groups, clips and texts included. A window
+/// A steady interface is kept in a layer, painted again only where its draw commands changed, and
+/// drawn over the frame in one draw; drawn command by command over the screen every frame it must
+/// look the same, feathered edges, see-through panels, faded groups, clips and texts included. A window
 /// test: it runs with the other window tests, one at a time.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -91,7 +91,10 @@ public class UiLayerWindowTests(XDisplayFixture display)
         pass.Layered = false;
         var direct = scene.Frames();
         pass.Layered = true;
-        var layered = scene.Frames();
+        // Drawn straight until the interface has stayed the same a while, then from the layer.
+        Assert.False(pass.LastFromLayer);
+        var layered = scene.Frames(UiLayer.SteadyFrames + 2);
+        Assert.True(pass.LastFromLayer, "a steady interface is not drawn from its layer");
         AssertAlike(direct, layered, "at first");
         var screen = 540 * 960;
         Assert.True(pass.LayerCoveredPixels < screen * 0.7f, $"the layer is drawn over {pass.LayerCoveredPixels} pixels, most of the screen");
@@ -100,25 +103,35 @@ public class UiLayerWindowTests(XDisplayFixture display)
         scene.Frames(2);
         Assert.Equal(0, pass.LastLayerPaintedPixels);
 
-        // The bar fills and the badge turns: only round them is painted again, and the result is
-        // still what drawing every command over the screen gives.
+        // The bar fills and the badge turns after a steady spell: only round them is painted again,
+        // and the result is still what drawing every command over the screen gives.
         ui.Bar.FillAmount = 0.75f;
         ui.Badge.Transform.LocalEulerAngles = new Vector3(0f, 0f, -10f);
         layered = scene.Frames(1);
-        var painted = pass.LastLayerPaintedPixels;
-        Assert.InRange(painted, 1, screen / 5);
+        Assert.True(pass.LastFromLayer);
+        Assert.InRange(pass.LastLayerPaintedPixels, 1, screen / 5);
         pass.Layered = false;
         direct = scene.Frames();
         AssertAlike(direct, layered, "after the bar filled");
 
         // A new text paints its part again too.
         pass.Layered = true;
-        scene.Frames();
+        scene.Frames(UiLayer.SteadyFrames + 2);
         ui.Label.Text = "LEVEL: 21";
         layered = scene.Frames(1);
         Assert.InRange(pass.LastLayerPaintedPixels, 1, screen / 5);
         pass.Layered = false;
         direct = scene.Frames();
         AssertAlike(direct, layered, "after the text changed");
+
+        // Changing frame after frame, the interface leaves the layer and is drawn straight.
+        pass.Layered = true;
+        scene.Frames(UiLayer.SteadyFrames + 2);
+        for (var i = 0; i < 3; i++)
+        {
+            ui.Bar.FillAmount = 0.5f + i * 0.1f;
+            scene.Frames(1);
+        }
+        Assert.False(pass.LastFromLayer, "an interface changing every frame is still painted into the layer");
     }
 }

@@ -453,12 +453,15 @@ public class UiWindowTests(XDisplayFixture display)
         scene.AddMesh("glass", TestMeshes.Square(), new Vector3(0f, -3f, 1f), new Material("glass", MaterialKind.Transparent, Red with { A = 0.5f }));
         var filling = clip.SceneObject.Transform.GetChild(1).SceneObject.GetComponent<UIImage>()!;
 
-        scene.Frames(30);
+        scene.Frames(UiLayer.SteadyFrames + 10);
+        var ui = (RaylibUiPass)scene.Window.Renderer.UiPass!;
+        var painted = ui.LayerPaintedPixels;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        // A bar filling every frame: part of the interface's layer is painted again each time.
+        // A bar filling now and then (part of the interface's layer painted again), then every frame
+        // (drawn straight over the screen).
         for (var i = 0; i < 30; i++)
         {
-            filling.FillAmount = 0.4f + i * 0.01f;
+            if (i == 0 || i >= 20) filling.FillAmount = 0.4f + i * 0.01f;
             scene.Window.RunFrame(scene.Runtime, 1f / 60f);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -466,9 +469,9 @@ public class UiWindowTests(XDisplayFixture display)
         var particles = (RaylibParticlePass)scene.Window.Renderer.ParticlePass!;
         Assert.Equal(2, particles.LastDrawnSystems);
         Assert.True(particles.LastDrawnParticles > 100, $"{particles.LastDrawnParticles} particles drawn");
-        var ui = (RaylibUiPass)scene.Window.Renderer.UiPass!;
         Assert.Equal(16, ui.LastCommandCount);
-        Assert.True(ui.LastLayerPaintedPixels > 0, "the filling bar was not painted again");
+        Assert.True(ui.LayerPaintedPixels > painted, "the filling bar was not painted again");
+        Assert.False(ui.LastFromLayer, "a bar filling every frame is still painted into the layer");
         Assert.Equal(2, scene.Window.Renderer.LastMeshDraws);
         Assert.Equal(0, allocated);
     }
