@@ -24,7 +24,8 @@ namespace Vortanellix.Benchmarks;
 /// (see <see cref="HeadlessLevels"/>); levels 1 and 2 in the window: Vortanellix.Benchmarks levels (see <see cref="LevelFrames"/>);
 /// a thousand levels in a row: Vortanellix.Benchmarks soak (see <see cref="Soak"/>); allocation on every screen: screens;
 /// a real level against bare Raylib replaying its frames: level (see <see cref="RealLevelFrame"/>);
-/// a bare Raylib-cs program's start, for the start figures: bare-start (see <see cref="BareStart"/>).
+/// a bare Raylib-cs program's start, for the start figures: bare-start (see <see cref="BareStart"/>);
+/// a picture of a level for comparing the look: shot (see <see cref="LevelShot"/>).
 /// </summary>
 static class Program
 {
@@ -40,6 +41,7 @@ static class Program
         if (args.Length > 0 && args[0] == "screens") return ScreenAllocations.Run(args);
         if (args.Length > 0 && args[0] == "level") return RealLevelFrame.Run(args);
         if (args.Length > 0 && args[0] == "bare-start") return BareStart.Run();
+        if (args.Length > 0 && args[0] == "shot") return LevelShot.Run(args);
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)
         {

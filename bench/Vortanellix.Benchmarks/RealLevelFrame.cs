@@ -29,8 +29,9 @@ namespace Vortanellix.Benchmarks;
 /// rasteriser's threads count too). Only climbing frames count. A warm-up round runs first (code
 /// compiled, the rasteriser's threads started, the scene's uploads done); then 5 rounds, and for each
 /// the ratio of means, real over bare; printed: min, median and max over the rounds, at each size.
-/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--direct-texts] [--no-msaa]
-/// (--direct-texts draws the texts copy by copy every frame, as before they had pictures, to show what that costs;
+/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--off CHANGE]... [--no-msaa]
+/// (--off switches one of the renderer's savings off, see <see cref="RendererOptions"/>, to show what it is worth;
+/// --off direct-texts, for instance, draws the texts copy by copy every frame, as before they had pictures;
 /// --no-msaa opens the one window without multisampling, for both sides, to show what the multisampling costs).
 /// </summary>
 static unsafe class RealLevelFrame
@@ -82,13 +83,13 @@ static unsafe class RealLevelFrame
         var numbers = new List<int>();
         var sizes = new List<(int W, int H)>();
         var rounds = 5;
-        var directTexts = false;
+        var off = new List<string>();
         var multisampled = true;
         for (var i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--size" && i + 1 < args.Length && TrySize(args[++i], out var size)) sizes.Add(size);
+            if (args[i] == "--size" && i + 1 < args.Length && RendererOptions.TrySize(args[++i], out var size)) sizes.Add(size);
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
-            else if (args[i] == "--direct-texts") directTexts = true;
+            else if (args[i] == "--off" && i + 1 < args.Length) off.Add(args[++i]);
             else if (args[i] == "--no-msaa") multisampled = false;
             else if (int.TryParse(args[i], out var n) && n > 0) numbers.Add(n);
             else
@@ -107,18 +108,10 @@ static unsafe class RealLevelFrame
         }
         Console.WriteLine($"real level {level} against a bare Raylib-cs replay of its draws, one window, rotating every tick: " +
             $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(multisampled ? "4x MSAA" : "no multisampling")}, unpaced; " +
-            $"{WarmUpPairs} pairs to warm up, then {rounds} rounds of {pairs} pairs{(directTexts ? "; texts drawn copy by copy" : "")}");
-        foreach (var (w, h) in sizes) RunAt(w, h, pairs, rounds, level, directTexts, multisampled);
+            $"{WarmUpPairs} pairs to warm up, then {rounds} rounds of {pairs} pairs{(off.Count > 0 ? "; switched off: " + string.Join(", ", off) : "")}");
+        foreach (var (w, h) in sizes)
+            if (!RunAt(w, h, pairs, rounds, level, off, multisampled)) return 2;
         return 0;
-    }
-
-    static bool TrySize(string text, out (int W, int H) size)
-    {
-        size = default;
-        var x = text.IndexOf('x');
-        if (x <= 0 || !int.TryParse(text[..x], out var w) || !int.TryParse(text[(x + 1)..], out var h) || w < 160 || h < 160) return false;
-        size = (w, h);
-        return true;
     }
 
     static string LoadAverage()
@@ -132,7 +125,7 @@ static unsafe class RealLevelFrame
         public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [];
     }
 
-    static void RunAt(int width, int height, int pairs, int rounds, int level, bool directTexts, bool multisampled)
+    static bool RunAt(int width, int height, int pairs, int rounds, int level, List<string> off, bool multisampled)
     {
         using var host = new HeadlessHost(seed: 3, width: width, height: height, throwOnErrors: false);
         var runtime = host.Runtime;
@@ -140,7 +133,11 @@ static unsafe class RealLevelFrame
         using var window = DesktopWindow.Open(width, height, runtime.Log, withSound: false, multisampled);
         window.Attach(runtime);
         window.FrameRateOverride = 0;
-        if (window.Renderer.UiPass is RaylibUiPass ui) ui.DirectTexts = directTexts;
+        if (RendererOptions.SwitchOff(window, off) is { } bad)
+        {
+            Console.Error.WriteLine(bad);
+            return false;
+        }
         using var bare = new BareReplay(width, height);
 
         var frame = new Frame();
@@ -149,6 +146,8 @@ static unsafe class RealLevelFrame
         var clock = new Stopwatch();
         var guard = 0;
         var meshes = 0L;
+        var meshDraws = 0L;
+        var fromLayer = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -183,6 +182,8 @@ static unsafe class RealLevelFrame
             round.RealCpu.Add(realCpu);
             round.BareCpu.Add(bareCpu);
             meshes += frame.Meshes.Count;
+            meshDraws += window.Renderer.LastMeshDraws;
+            if (window.Renderer.UiPass is RaylibUiPass { LastFromLayer: true }) fromLayer++;
             quads += frame.Quads.Count;
             foreach (var c in frame.Ui)
                 if (c.Kind == UiDrawKind.Text) texts++;
@@ -192,8 +193,10 @@ static unsafe class RealLevelFrame
         if (counted == 0) throw new InvalidOperationException("the level never started climbing");
         if (results[^1].RealWall.Count < pairs) results.RemoveAt(results.Count - 1);
 
-        Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes, " +
-            $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts");
+        Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
+            $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
+            $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
+            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames)");
         var all = new Round();
         foreach (var r in results)
         {
@@ -207,6 +210,7 @@ static unsafe class RealLevelFrame
         var wall = results.Select(r => r.RealWall.Average() / r.BareWall.Average()).ToArray();
         var cpuRatio = results.Select(r => r.RealCpu.Average() / r.BareCpu.Average()).ToArray();
         Console.WriteLine($"   real / bare, ratio of means per round over {results.Count} rounds: wall {MinMedianMax(wall)}, cpu {MinMedianMax(cpuRatio)}");
+        return true;
     }
 
     static string Spread(List<double> ms)

@@ -13,11 +13,12 @@ using Vortanellix.Desktop.Window;
 namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts,
-/// painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main camera's background
-/// (its clear colour, or the vertical gradient of its background material from "_TopBottom" at the
-/// bottom to "_TopColor" at the top, each pixel painted once); opaque meshes, nearest first; transparent meshes and sprites, farthest
-/// first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
+/// Draws the runtime's frame through Raylib, in this order: the UI pass's own pictures (its texts
+/// and its layer, painted only when they change, see <see cref="IScreenPass.Prepare"/>); the main
+/// camera's background (its clear colour, or the vertical gradient of its background material from
+/// "_TopBottom" at the bottom to "_TopColor" at the top, each pixel painted once); opaque meshes,
+/// nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
+/// transparent meshes and sprites, farthest first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
@@ -48,13 +49,28 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         public int Compare(DrawItem a, DrawItem b) => b.ViewDepth.CompareTo(a.ViewDepth);
     }
 
+    /// <summary>Copies of one mesh with one surface (colours apart), drawn in one call; their data lie one after another.</summary>
+    struct Batch
+    {
+        public Platform.Rendering.Mesh Mesh;
+        public Raylib_cs.Mesh Gpu;
+        public Platform.Rendering.Material Material;
+        public int First, Count;
+        // For the transparent pass: the run of queued items it stands for.
+        public int Item, Items;
+    }
+
     readonly GameLog log;
     readonly GpuMeshCache meshes = new();
+    readonly List<Batch> opaqueBatches = new();
+    readonly List<Batch> transparentBatches = new();
+    InstancedSurfaces? instanced;
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
     readonly BackToFront backToFront = new();
     readonly FrontToBack frontToBack = new();
     LitShader? lit;
+    bool litTried;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
     RlMaterial surface;
@@ -79,7 +95,25 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public IScreenPass? UiPass { get; set; }
 
     /// <summary>False when the lighting program could not be built and flat colours are drawn.</summary>
-    public bool IsLit => lit != null;
+    public bool IsLit => instanced != null || Lit != null;
+
+    /// <summary>
+    /// Copies of a mesh with one surface go in one draw (on by default); off, each mesh is drawn on its
+    /// own, as a plain Raylib program would (for comparing the two).
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>
+    /// With a camera the sky paints every pixel, so the frame clears only depth, not colour (on by
+    /// default; off, the whole window is cleared first, for comparing the two).
+    /// </summary>
+    public bool SkipColourClear { get; set; } = true;
+
+    /// <summary>Draw the particles multisampled (off by default: their soft pictures gain nothing from it).</summary>
+    public bool MultisampledParticles { get; set; }
+
+    /// <summary>Mesh draws the last frame sent to the GPU.</summary>
+    public int LastMeshDraws { get; private set; }
 
     public int UploadedMeshCount => meshes.Count;
 
@@ -117,7 +151,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var screen = new ScreenView(width, height, frame, column.X, column.Y);
         UiPass?.Prepare(runtime, screen, Textures);
 
-        Raylib.ClearBackground(RlColor.Black);
+        // The sky (and the bars beside the column) cover every pixel: only depth needs clearing then.
+        if (camera == null || !SkipColourClear || !Multisampling.ClearDepthOnly()) Raylib.ClearBackground(RlColor.Black);
         if (column.HasBars)
         {
             DrawSideBars(camera, column);
@@ -205,8 +240,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (loaded) return;
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
-        lit = LitShader.TryLoad(log, LitFragmentSource);
-        if (lit != null) surface.Shader = lit.Shader;
+        instanced = InstancedSurfaces.TryLoad(log, LitFragmentSource);
 
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
         if (gradient.Id != 0 && Raylib.IsShaderValid(gradient))
@@ -220,6 +254,19 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (gradient.Id != 0) Raylib.UnloadShader(gradient);
             gradient = default;
             log.Warning("the background shader did not compile; drawing the gradient without dithering");
+        }
+    }
+
+    /// <summary>The one-mesh-a-draw program, built the first time it is needed (batching off, or no instancing).</summary>
+    LitShader? Lit
+    {
+        get
+        {
+            if (litTried || !loaded) return lit;
+            litTried = true;
+            lit = LitShader.TryLoad(log, LitFragmentSource);
+            if (lit != null) surface.Shader = lit.Shader;
+            return lit;
         }
     }
 
@@ -263,18 +310,30 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var projection = camera.ProjectionMatrix;
         var cameraPosition = camera.Transform.Position;
         Collect(runtime, view, projection);
+        var batched = Batching && instanced != null;
+        LastMeshDraws = 0;
+        if (batched) PlanBatches();
+        else Lit?.SetFrame(Lighting, cameraPosition);
 
         // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices
         // then replace the ones it derived, so nothing is recomputed here in Raylib's conventions.
         Raylib.BeginMode3D(new Camera3D(cameraPosition, cameraPosition - Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
-        lit?.SetFrame(Lighting, cameraPosition);
+        var viewProjection = view * projection;
 
         // ---- opaque meshes: no blending, so a picture's clear pixels do not make a solid see-through ----
         var opaqueStart = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        if (batched)
+        {
+            instanced!.Begin(viewProjection, cameraPosition, Lighting, newFrame: true);
+            for (var i = 0; i < opaqueBatches.Count; i++) DrawBatch(opaqueBatches[i]);
+            instanced.End();
+        }
+        else
+            for (var i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         Rlgl.EnableColorBlend();
         var transparentStart = Stopwatch.GetTimestamp();
         LastOpaqueTicks = transparentStart - opaqueStart;
@@ -283,6 +342,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var spriteState = false;
+        var run = 0;
         for (var i = 0; i < transparent.Count; i++)
         {
             var item = transparent[i];
@@ -304,7 +364,19 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     Raylib.BeginBlendMode(BlendMode.Alpha);
                     spriteState = false;
                 }
-                DrawMesh(item);
+                if (!batched)
+                {
+                    DrawMesh(item);
+                    continue;
+                }
+                // A run of copies of one mesh and material, back to front among themselves too.
+                while (run < transparentBatches.Count && transparentBatches[run].Item + transparentBatches[run].Items <= i) run++;
+                if (run == transparentBatches.Count || transparentBatches[run].Item != i) continue;
+                var batch = transparentBatches[run];
+                instanced!.Begin(viewProjection, cameraPosition, Lighting, newFrame: false);
+                DrawBatch(batch);
+                instanced.End();
+                i += batch.Items - 1;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -313,12 +385,83 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         LastTransparentTicks = Stopwatch.GetTimestamp() - transparentStart;
 
         // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
+        // Their quads fade out before their edges, so sampling each pixel once loses no smoothing.
+        if (!MultisampledParticles) Multisampling.Off();
         ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);
+        if (!MultisampledParticles) Multisampling.On();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Groups the queued meshes for <see cref="InstancedSurfaces"/> and sends all their matrices and
+    /// colours at once. Opaque copies of one mesh and surface go together, the group placed where its nearest
+    /// copy was (depth testing makes their order free, and near things first still hide far ones
+    /// early); transparent ones only in runs next to each other, so back to front holds.
+    /// </summary>
+    void PlanBatches()
+    {
+        var surfaces = instanced!;
+        surfaces.BeginFrame();
+        opaqueBatches.Clear();
+        transparentBatches.Clear();
+        var items = CollectionsMarshal.AsSpan(opaque);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var found = -1;
+            for (var b = 0; b < opaqueBatches.Count && found < 0; b++)
+                if (ReferenceEquals(opaqueBatches[b].Mesh, item.Mesh) && InstancedSurfaces.SameSurface(opaqueBatches[b].Material, item.Material!)) found = b;
+            if (found >= 0)
+            {
+                var batch = opaqueBatches[found];
+                batch.Count++;
+                opaqueBatches[found] = batch;
+            }
+            else if (meshes.TryGet(item.Mesh!, frame, out var gpu))
+                opaqueBatches.Add(new Batch { Mesh = item.Mesh!, Gpu = gpu, Material = item.Material!, Count = 1 });
+        }
+        var batches = CollectionsMarshal.AsSpan(opaqueBatches);
+        for (var b = 0; b < batches.Length; b++)
+        {
+            batches[b].First = surfaces.Reserve(batches[b].Count);
+            batches[b].Count = 0;
+        }
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            for (var b = 0; b < batches.Length; b++)
+            {
+                ref var batch = ref batches[b];
+                if (!ReferenceEquals(batch.Mesh, item.Mesh) || !InstancedSurfaces.SameSurface(batch.Material, item.Material!)) continue;
+                surfaces.Put(batch.First + batch.Count++, item.World, item.Material!.Color);
+                break;
+            }
+        }
+
+        items = CollectionsMarshal.AsSpan(transparent);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != ItemKind.Mesh || !meshes.TryGet(item.Mesh!, frame, out var gpu)) continue;
+            var end = i + 1;
+            while (end < items.Length && items[end].Kind == ItemKind.Mesh && ReferenceEquals(items[end].Mesh, item.Mesh) &&
+                   InstancedSurfaces.SameSurface(items[end].Material!, item.Material!)) end++;
+            var first = surfaces.Reserve(end - i);
+            for (var k = i; k < end; k++) surfaces.Put(first + k - i, items[k].World, items[k].Material!.Color);
+            transparentBatches.Add(new Batch { Mesh = item.Mesh!, Gpu = gpu, Material = item.Material!, First = first, Count = end - i, Item = i, Items = end - i });
+            i = end - 1;
+        }
+        surfaces.Upload();
+    }
+
+    void DrawBatch(in Batch batch)
+    {
+        instanced!.Draw(batch.Gpu, batch.Material, Textures.Get(batch.Material.Texture, frame), batch.First, batch.Count);
+        LastMeshDraws++;
     }
 
     // Only what can be seen is queued: a mesh or sprite whose box lies wholly outside the view is left
@@ -423,6 +566,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture, frame);
         lit?.SetSurface(material.Kind is MaterialKind.LitOpaque or MaterialKind.Transparent, material.Emission, material.Rim, material.Shine, material.ShineSharpness);
         Raylib.DrawMesh(gpu, surface, RaylibConvert.ToRaylib(item.World));
+        LastMeshDraws++;
     }
 
     void DrawSprite(SpriteRenderer sprite, in Matrix4x4 world)
@@ -470,6 +614,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.White;
         Raylib.UnloadMaterial(surface);
         lit?.Dispose();
+        instanced?.Dispose();
         if (gradient.Id != 0) Raylib.UnloadShader(gradient);
     }
 }

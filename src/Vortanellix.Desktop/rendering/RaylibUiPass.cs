@@ -12,16 +12,25 @@ namespace Vortanellix.Desktop.Rendering;
 /// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
 /// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
 /// elements show. Texts are drawn from pictures painted in <see cref="Prepare"/>, before the frame
-/// draws anything (see <see cref="UiTextDrawer"/>). What lies wholly beside the screen (bars and
-/// panels waiting to slide in) is skipped: its pictures are painted and uploaded once it comes into view.
+/// draws anything (see <see cref="UiTextDrawer"/>). Once the interface is steady the commands are
+/// painted there too, into a layer kept between frames, only where they changed (see
+/// <see cref="UiLayer"/>), and the frame draws the layer in one draw. What lies wholly beside the screen
+/// (bars and panels waiting to slide in) is skipped: its pictures are painted and uploaded once it comes into view.
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 {
+    /// <summary>Pixels round an image's bounds that its feathered rim may reach.</summary>
+    const int ImageMargin = 2;
+
     readonly List<UiDrawCommand> commands = new();
+    readonly List<PixelRect> extents = new();
+    readonly List<int> versions = new();
+    readonly List<PixelRect> parts = new();
     readonly UiImageDrawer images = new();
     readonly UiTextDrawer texts = new(fonts);
+    readonly UiLayer layer = new();
 
-    long preparedFrame = -1;
+    long preparedFrame = -1, layerFrame = -1;
 
     public int LastCommandCount => commands.Count;
 
@@ -36,6 +45,20 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         set => texts.Direct = value;
     }
 
+    /// <summary>
+    /// Keep the interface in a layer painted only where it changed (on by default); off, every command
+    /// is drawn over the screen every frame (for comparing the two).
+    /// </summary>
+    public bool Layered { get; set; } = true;
+
+    /// <summary>Whether the last frame's interface came from the layer.</summary>
+    public bool LastFromLayer => layer.InUse && layerFrame == preparedFrame;
+
+    /// <summary>Pixels of the layer painted so far; pixels the last frame painted and the layer's tiles cover.</summary>
+    public long LayerPaintedPixels => layer.PaintedPixels;
+    public int LastLayerPaintedPixels => layer.LastPaintedPixels;
+    public int LayerCoveredPixels => layer.CoveredPixels;
+
     public void Prepare(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
     {
         runtime.Ui.CollectDrawCommands(runtime, commands);
@@ -44,30 +67,104 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         for (var i = 0; i < list.Length; i++)
             if (list[i].Kind == UiDrawKind.Text && !UiTextDrawer.OffScreen(list[i], view.Width, view.Height)) texts.Prepare(list[i], view.Frame);
         if (view.Frame % 120 == 0) texts.UnloadIdle(view.Frame);
+        if (Layered) PaintLayer(view, textures);
+        else layer.Invalidate();
     }
 
     public void Draw(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
     {
-        var height = view.Height;
-        if (preparedFrame != view.Frame) runtime.Ui.CollectDrawCommands(runtime, commands);
+        if (preparedFrame != view.Frame)
+        {
+            runtime.Ui.CollectDrawCommands(runtime, commands);
+            layer.Invalidate();
+        }
         if (commands.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        if (layerFrame == view.Frame) layer.Draw();
+        else DrawCommands(view.Width, view.Height, view.OffsetX, view.OffsetY, textures, view.Frame, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Paints the parts of the layer whose commands changed since the last frame, when the layer is in use.</summary>
+    void PaintLayer(in ScreenView view, GpuTextureCache textures)
+    {
+        var height = view.Height;
+        extents.Clear();
+        versions.Clear();
+        var list = CollectionsMarshal.AsSpan(commands);
+        for (var i = 0; i < list.Length; i++)
+        {
+            ref readonly var c = ref list[i];
+            PixelRect extent;
+            if (c.Kind == UiDrawKind.Image) extent = PixelRect.Around(c.Bounds, height, ImageMargin);
+            else if (UiTextDrawer.OffScreen(c, view.Width, height)) extent = default; // reaches no part until it comes into view
+            else if (!texts.TryExtent(c, height, out extent)) extent = new PixelRect(0, 0, view.Width, height);
+            if (c.HasClip) extent = extent.Intersect(ClipRect(c.Clip, height));
+            extents.Add(extent);
+            versions.Add(c.Picture?.Version ?? 0);
+        }
+
+        layer.Fit(view.Width, height);
+        if (layer.Plan(commands, extents, versions, parts)) layerFrame = view.Frame;
+        if (parts.Count > 0)
+        {
+            Raylib.BeginTextureMode(layer.Target);
+            Rlgl.DisableBackfaceCulling();
+            texts.IntoLayer = true;
+            foreach (var part in parts)
+            {
+                Raylib.BeginScissorMode(part.Left, part.Top, part.Right - part.Left, part.Bottom - part.Top);
+                layer.Clear(part);
+                DrawCommands(view.Width, height, 0, 0, textures, view.Frame, part);
+            }
+            texts.IntoLayer = false;
+            Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+        layer.Keep(commands, extents, versions, parts.Count > 0);
+    }
+
+    /// <summary>
+    /// Draws the commands over the screen, or into the layer when <paramref name="part"/> is set: then
+    /// only those reaching into it, scissored to it.
+    /// </summary>
+    void DrawCommands(int width, int height, int offsetX, int offsetY, GpuTextureCache textures, long frame, PixelRect part)
+    {
+        var intoLayer = !part.IsEmpty;
+        UiBlend.Straight(intoLayer);
         var clipped = false;
         UiRect clip = default;
         var list = CollectionsMarshal.AsSpan(commands);
         for (var i = 0; i < list.Length; i++)
         {
             ref readonly var command = ref list[i];
-            if (command.HasClip)
+            if (intoLayer)
+            {
+                if (!extents[i].Overlaps(part)) continue;
+                if (command.HasClip != clipped || (command.HasClip && command.Clip != clip))
+                {
+                    clipped = command.HasClip;
+                    clip = command.Clip;
+                    var r = clipped ? ClipRect(clip, height).Intersect(part) : part;
+                    Raylib.BeginScissorMode(r.Left, r.Top, Math.Max(0, r.Right - r.Left), Math.Max(0, r.Bottom - r.Top));
+                }
+            }
+            else if (command.HasClip)
             {
                 if (!clipped || command.Clip != clip)
                 {
                     clip = command.Clip;
                     clipped = true;
-                    Scissor(clip, height, view.OffsetX, view.OffsetY);
+                    var r = ClipRect(clip, height);
+                    // The scissor counts in window pixels, the viewport's offset not applied.
+                    Raylib.BeginScissorMode(r.Left + offsetX, r.Top + offsetY, Math.Max(0, r.Right - r.Left), Math.Max(0, r.Bottom - r.Top));
                 }
             }
             else if (clipped)
@@ -79,16 +176,13 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             if (command.Kind == UiDrawKind.Image)
             {
                 // Beside the screen, waiting to slide in: its picture is uploaded when it comes into view.
-                if (OffScreen(command.Quad, view.Width, height)) continue;
-                Raylib.BeginBlendMode(BlendMode.Alpha);
-                images.Draw(command, textures.Get(command.Picture, view.Frame), height);
+                if (OffScreen(command.Quad, width, height)) continue;
+                UiBlend.Straight(intoLayer);
+                images.Draw(command, textures.Get(command.Picture, frame), height);
             }
-            else if (!UiTextDrawer.OffScreen(command, view.Width, height)) texts.Draw(command, height);
+            else if (!UiTextDrawer.OffScreen(command, width, height)) texts.Draw(command, height);
         }
-        if (clipped) Raylib.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
+        if (clipped && !intoLayer) Raylib.EndScissorMode();
     }
 
     /// <summary>True for a quad wholly outside the screen, by more than an edge's feathering.</summary>
@@ -102,20 +196,15 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         return maxX < -Feather || minX > width + Feather || maxY < -Feather || minY > height + Feather;
     }
 
-    static void Scissor(UiRect clip, int height, int offsetX, int offsetY)
-    {
-        // Edges to the nearest pixel, so a clip on whole pixels clips exactly there.
-        var left = (int)MathF.Round(clip.XMin);
-        var right = (int)MathF.Round(clip.XMax);
-        var top = (int)MathF.Round(height - clip.YMax);
-        var bottom = (int)MathF.Round(height - clip.YMin);
-        // The scissor counts in window pixels, the viewport's offset not applied.
-        Raylib.BeginScissorMode(left + offsetX, top + offsetY, Math.Max(0, right - left), Math.Max(0, bottom - top));
-    }
+    /// <summary>A clip rect's pixels, its edges to the nearest pixel, so a clip on whole pixels clips exactly there.</summary>
+    static PixelRect ClipRect(UiRect clip, int height) => new(
+        (int)MathF.Round(clip.XMin), (int)MathF.Round(height - clip.YMax),
+        (int)MathF.Round(clip.XMax), (int)MathF.Round(height - clip.YMin));
 
     public void Dispose()
     {
-        // The fonts and textures belong to the window and the renderer; the text pictures are ours.
+        // The fonts and textures belong to the window and the renderer; the text pictures and the layer are ours.
         texts.Dispose();
+        layer.Dispose();
     }
 }

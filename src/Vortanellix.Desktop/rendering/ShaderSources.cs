@@ -30,6 +30,31 @@ public static class ShaderSources
         }
         """;
 
+    // The same, for many copies of a mesh in one draw: each copy's world matrix and colour are vertex
+    // inputs that step once a copy, and the camera's view and projection come once a frame.
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 9) in mat4 instanceTransform;
+        layout(location = 13) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
     // A key light with a soft wrap, a sky/ground ambient and a faint highlight: shapes read as solid
     // and rounded without shadows. An optional rim light lifts a round edge off the sky. lit = 0 shows
     // the colour as it is.

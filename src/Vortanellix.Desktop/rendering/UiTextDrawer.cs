@@ -31,9 +31,6 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     /// <summary>Frames a text's picture is kept after it was last drawn.</summary>
     public const int KeepFrames = 120;
 
-    // GL's blend factors, for painting premultiplied colour into a clear picture.
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     /// <summary>One text's picture and what it was painted from.</summary>
     sealed class Painted
     {
@@ -86,6 +83,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 
     /// <summary>Texts with a picture now.</summary>
     public int PictureCount => painted.Count;
+
+    /// <summary>Set while drawing into a picture that holds premultiplied colour (the UI layer).</summary>
+    public bool IntoLayer { get; set; }
 
     /// <summary>Draw texts straight from the font atlas every frame, copy by copy, instead of from their pictures (for comparing the two).</summary>
     public bool Direct { get; set; }
@@ -141,8 +141,41 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
                 return;
             }
         }
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        UiBlend.Straight(IntoLayer);
         DrawDirect(command, windowHeight);
+    }
+
+    /// <summary>
+    /// The pixels the text's picture covers when drawn (y down from the top; none when nothing of it
+    /// shows), or false when it has no picture to be drawn from (a direct text's copies are not measured).
+    /// </summary>
+    public bool TryExtent(in UiDrawCommand command, int windowHeight, out PixelRect extent)
+    {
+        extent = default;
+        if (Direct) return false;
+        if (!LookOf(command, out var look)) return true;
+        if (command.Element is not { } element || !painted.TryGetValue(element, out var p) || !p.Matches(look)) return false;
+        Place(p, command, windowHeight, out var pivot, out var offset);
+        if (command.Rotation == 0f)
+        {
+            var left = (int)(MathF.Round(pivot.X + offset.X) - p.PadX);
+            var top = (int)(MathF.Round(pivot.Y + offset.Y) - p.PadY);
+            extent = new PixelRect(left, top, left + p.Width, top + p.Height);
+            return true;
+        }
+        // The turned picture's corners, as Raylib turns it (clockwise on a y-down screen); a pixel round it for the filtering.
+        var (sin, cos) = MathF.SinCos(-command.Rotation * (MathF.PI / 180f));
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var x = (corner & 1) * p.Width - (p.PadX - offset.X);
+            var y = (corner >> 1) * p.Height - (p.PadY - offset.Y);
+            var sx = pivot.X + x * cos - y * sin;
+            var sy = pivot.Y + x * sin + y * cos;
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, sx), MathF.Min(minY, sy), MathF.Max(maxX, sx), MathF.Max(maxY, sy));
+        }
+        extent = new PixelRect((int)MathF.Floor(minX) - 1, (int)MathF.Floor(minY) - 1, (int)MathF.Ceiling(maxX) + 1, (int)MathF.Ceiling(maxY) + 1);
+        return true;
     }
 
     /// <summary>Unloads the pictures of texts not drawn for <see cref="KeepFrames"/> frames.</summary>
@@ -247,9 +280,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 
         Raylib.BeginTextureMode(p.Target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        // Colour over colour, and coverage added up, so the picture holds premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        UiBlend.Straight(intoPicture: true);
         var lineIndex = 0;
         foreach (var line in new LineSplit(text))
         {
@@ -317,15 +348,21 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         return bottom < 0f || top > screenHeight || right < 0f || left > screenWidth;
     }
 
-    void DrawPicture(Painted p, in UiDrawCommand command, float alpha, int windowHeight)
+    /// <summary>Where a picture goes: the quad's centre (y down), and the text block's top left from it.</summary>
+    static void Place(Painted p, in UiDrawCommand command, int windowHeight, out Vector2 pivot, out Vector2 offset)
     {
         var box = command.Size;
         var centre = command.Center;
-        var pivot = new Vector2(centre.X, windowHeight - centre.Y);
+        pivot = new Vector2(centre.X, windowHeight - centre.Y);
         var lines = LineCount(command.Text.AsSpan());
         var blockHeight = p.Size + (lines - 1) * p.Size * LineSpacing;
-        var offset = new Vector2((box.X - p.BlockWidth) * command.Alignment.HorizontalFraction - box.X * 0.5f,
+        offset = new Vector2((box.X - p.BlockWidth) * command.Alignment.HorizontalFraction - box.X * 0.5f,
             (box.Y - blockHeight) * command.Alignment.VerticalFractionFromTop - box.Y * 0.5f);
+    }
+
+    void DrawPicture(Painted p, in UiDrawCommand command, float alpha, int windowHeight)
+    {
+        Place(p, command, windowHeight, out var pivot, out var offset);
         var texture = p.Target.Texture;
         // A picture of a render target is upside down.
         var source = new Rectangle(0, texture.Height - p.Height, p.Width, -p.Height);

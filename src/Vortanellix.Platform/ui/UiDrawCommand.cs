@@ -73,4 +73,19 @@ public readonly struct UiDrawCommand
 
     /// <summary>Pixels, y up.</summary>
     public Vector2 ShadowOffset { get; init; }
+
+    /// <summary>
+    /// Whether the two draw the same pixels, given the same pictures: every field but
+    /// <see cref="Element"/> alike (another element drawn the same way looks the same). A backend that
+    /// keeps what it drew uses this to see what changed since the last frame.
+    /// </summary>
+    public bool LooksSame(in UiDrawCommand other) =>
+        Kind == other.Kind && Quad == other.Quad && Bounds == other.Bounds && Rotation == other.Rotation && Color == other.Color &&
+        HasClip == other.HasClip && Clip == other.Clip && ReferenceEquals(Picture, other.Picture) && ImageType == other.ImageType &&
+        FillMethod == other.FillMethod && FillOrigin == other.FillOrigin && FillAmount == other.FillAmount &&
+        FillClockwise == other.FillClockwise && CornerRadius == other.CornerRadius && SliceBorder == other.SliceBorder &&
+        SliceBorderOnScreen == other.SliceBorderOnScreen && string.Equals(Text, other.Text, StringComparison.Ordinal) &&
+        FontSize == other.FontSize && Alignment == other.Alignment && Bold == other.Bold && HasOutline == other.HasOutline &&
+        OutlineColor == other.OutlineColor && OutlineWidth == other.OutlineWidth && HasShadow == other.HasShadow &&
+        ShadowColor == other.ShadowColor && ShadowOffset == other.ShadowOffset;
 }

@@ -446,15 +446,33 @@ public class UiWindowTests(XDisplayFixture display)
             if (i == 5) text.Transform.LocalEulerAngles = new Vector3(0f, 0f, 20f);
         }
 
-        scene.Frames(30);
+        // Copies of a mesh, drawn together, and one on its own.
+        var cube = TestMeshes.Cube();
+        for (var i = 0; i < 3; i++)
+            scene.AddMesh("box " + i, cube, new Vector3(-2f + i * 2f, -3f, 0f), new Material("box " + i, MaterialKind.LitOpaque, Green));
+        scene.AddMesh("glass", TestMeshes.Square(), new Vector3(0f, -3f, 1f), new Material("glass", MaterialKind.Transparent, Red with { A = 0.5f }));
+        var filling = clip.SceneObject.Transform.GetChild(1).SceneObject.GetComponent<UIImage>()!;
+
+        scene.Frames(UiLayer.SteadyFrames + 10);
+        var ui = (RaylibUiPass)scene.Window.Renderer.UiPass!;
+        var painted = ui.LayerPaintedPixels;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++) scene.Window.RunFrame(scene.Runtime, 1f / 60f);
+        // A bar filling now and then (part of the interface's layer painted again), then every frame
+        // (drawn straight over the screen).
+        for (var i = 0; i < 30; i++)
+        {
+            if (i == 0 || i >= 20) filling.FillAmount = 0.4f + i * 0.01f;
+            scene.Window.RunFrame(scene.Runtime, 1f / 60f);
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         var particles = (RaylibParticlePass)scene.Window.Renderer.ParticlePass!;
         Assert.Equal(2, particles.LastDrawnSystems);
         Assert.True(particles.LastDrawnParticles > 100, $"{particles.LastDrawnParticles} particles drawn");
-        Assert.Equal(16, ((RaylibUiPass)scene.Window.Renderer.UiPass!).LastCommandCount);
+        Assert.Equal(16, ui.LastCommandCount);
+        Assert.True(ui.LayerPaintedPixels > painted, "the filling bar was not painted again");
+        Assert.False(ui.LastFromLayer, "a bar filling every frame is still painted into the layer");
+        Assert.Equal(2, scene.Window.Renderer.LastMeshDraws);
         Assert.Equal(0, allocated);
     }
 
