@@ -84,6 +84,7 @@ public static class IngameScene
         PlayerShadow.Build();
         DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
+        GhostLayout.Build();
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {

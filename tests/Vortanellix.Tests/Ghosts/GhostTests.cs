@@ -1,0 +1,233 @@
+using System.Numerics;
+using Vortanellix.Gameplay;
+using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Runtime;
+using Vortanellix.Platform.Storage;
+using Vortanellix.Scenes;
+using Vortanellix.Services;
+
+using Vortanellix.Tests.Gameplay;
+
+namespace Vortanellix.Tests.Ghosts;
+
+public class GhostTests
+{
+    // Level 1 from this layout is climbed to the top by the player of ours with these seeds.
+    static readonly LevelCode Code = new(1, 11);
+    const ulong BestSeed = 1, OtherSeed = 2;
+
+    // Guards a hang only: the background job takes a fraction of a second.
+    static readonly TimeSpan JobLimit = TimeSpan.FromMinutes(2);
+
+    public enum Kind { Won, Lost }
+
+    static RunRecording Run(Kind kind, int stars, int frames, int pausedFrames = 0)
+    {
+        var list = new RecordedFrame[frames];
+        for (var i = 0; i < frames; i++)
+            list[i] = new RecordedFrame(i < pausedFrames ? 0f : 1f / 60f, SteerKind.None, 0f, i < pausedFrames ? FrameMarks.Paused : FrameMarks.None);
+        var state = kind == Kind.Won ? IngameState.Ingame_CompletedLevel : IngameState.Ingame_GameOver;
+        return new RunRecording(Platform.Os.GameVersion.Text, Code, 0, new RecordedEnd(state, stars * 5, kind == Kind.Won ? stars : 0, frames), list);
+    }
+
+    // A run against the best kept (none for the first rows): more stars, then fewer frames not counting
+    // paused ones; a run that fell is never a best run, and a tie keeps the best as it is.
+    [Theory]
+    [InlineData(Kind.Won, 0, 900, 0, null, 0, 0, 0, true)]
+    [InlineData(Kind.Lost, 0, 300, 0, null, 0, 0, 0, false)]
+    [InlineData(Kind.Won, 2, 900, 0, Kind.Won, 1, 600, 0, true)]
+    [InlineData(Kind.Won, 1, 600, 0, Kind.Won, 2, 900, 0, false)]
+    [InlineData(Kind.Won, 2, 599, 0, Kind.Won, 2, 600, 0, true)]
+    [InlineData(Kind.Won, 2, 600, 0, Kind.Won, 2, 600, 0, false)]
+    [InlineData(Kind.Won, 2, 601, 0, Kind.Won, 2, 600, 0, false)]
+    [InlineData(Kind.Won, 2, 700, 120, Kind.Won, 2, 600, 0, true)]
+    [InlineData(Kind.Won, 2, 600, 0, Kind.Won, 2, 700, 120, false)]
+    [InlineData(Kind.Lost, 0, 100, 0, Kind.Won, 0, 900, 0, false)]
+    [InlineData(Kind.Won, 0, 900, 0, Kind.Lost, 0, 100, 0, true)]
+    public void A_run_is_the_best_run_by_completion_then_stars_then_fewer_play_frames(
+        Kind kind, int stars, int frames, int paused, Kind? bestKind, int bestStars, int bestFrames, int bestPaused, bool better)
+    {
+        var best = bestKind is { } k ? Run(k, bestStars, bestFrames, bestPaused) : null;
+        Assert.Equal(better, BestRuns.IsBetter(Run(kind, stars, frames, paused), best));
+    }
+
+    [Fact]
+    public void The_ghost_stands_where_the_best_run_stood_at_each_play_frame_of_another_run()
+    {
+        using var folder = new TempFolder();
+        var best = PlayOnce(folder.Root, BestSeed);
+        Assert.Equal(IngameState.Ingame_CompletedLevel, best.End.State);
+        var expected = ReplayRunner.Run(best)!.Track;
+
+        using var host = Host(folder.Root, OtherSeed);
+        Prepare(host, Code);
+        Open(host, OtherSeed);
+        var ghost = GhostPlanet.Instance!;
+        var tape = IngameManager.Instance!.Tape;
+        var apart = 0;
+        var compared = 0;
+        while (RunTape.LastRecording(host.Runtime) == null && host.Runtime.Time.FrameCount < 60 * 300)
+        {
+            host.Step();
+            if (tape.Frame < 0) continue;
+            // Ready before the run began, it races from the first play frame.
+            Assert.True(ghost.IsShown, $"no ghost at play frame {tape.Frame}");
+            var at = Math.Min(tape.Frame, expected.Count - 1);
+            Assert.Equal(expected[at], ghost.body!.Transform.Position);
+            compared++;
+            if (Vector3.Distance(PlayerController.Instance!.Transform.Position, expected[at]) > 0.01f) apart++;
+        }
+        Assert.True(compared > 100);
+        // The other player's planet went its own way: the ghost does not just follow it.
+        Assert.True(apart > 0);
+        Assert.Equal(best.Frames, GhostPlanet.Instance!.Raced!.Frames);
+        Assert.NotNull(ghost.Beaten);
+    }
+
+    [Fact]
+    public void A_run_raced_by_a_ghost_ends_on_the_same_frame_with_the_same_coins_and_stars_as_without_one()
+    {
+        using var withBest = new TempFolder();
+        using var empty = new TempFolder();
+        PlayOnce(withBest.Root, BestSeed);
+
+        RunRecording raced, alone;
+        using (var host = Host(withBest.Root, OtherSeed))
+        {
+            Prepare(host, Code);
+            raced = Play(host, OtherSeed, out var shown);
+            Assert.True(shown);
+        }
+        using (var host = Host(empty.Root, OtherSeed))
+        {
+            alone = Play(host, OtherSeed, out var shown);
+            Assert.False(shown);
+        }
+        Assert.Equal(alone.End, raced.End);
+        Assert.Equal(alone.Frames, raced.Frames);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_switch_hides_the_ghost_and_its_verdict_while_best_runs_are_still_kept(bool shown)
+    {
+        using var folder = new TempFolder();
+        var first = PlayOnce(folder.Root, BestSeed);
+        using var host = Host(folder.Root, OtherSeed);
+        Prepare(host, Code);
+        host.Runtime.Store.SetInt(SettingsKey.GHOST_PPK, shown ? 1 : 0);
+        var run = Play(host, OtherSeed, out var seen);
+        Assert.Equal(shown, seen);
+        Assert.Equal(shown, GhostPlanet.Instance!.Raced != null);
+        Assert.Equal(shown, GhostPlanet.Instance.Beaten != null);
+        // Whether it is shown or not, the better of the two runs is what the folder keeps.
+        Finish(BestRuns.Of(host.Runtime).Prepare(Code));
+        var better = BestRuns.IsBetter(run, first) ? run : first;
+        Assert.Equal(ReplayFormat.Write(better), File.ReadAllBytes(BestRuns.PathOf(folder.Root, Code)));
+    }
+
+    public enum FriendFile { Good, Damaged, OtherVersion }
+
+    [Theory]
+    [InlineData(FriendFile.Good, null)]
+    [InlineData(FriendFile.Damaged, "is damaged (checksum)")]
+    [InlineData(FriendFile.OtherVersion, "recorded by version 0.0.1, this is version ")]
+    public void A_friend_s_file_becomes_the_ghost_and_a_damaged_or_foreign_one_is_refused_in_the_log(FriendFile kind, string? refusal)
+    {
+        using var friendsRun = new TempFolder();
+        using var folder = new TempFolder();
+        var friend = PlayOnce(friendsRun.Root, BestSeed);
+        var bytes = ReplayFormat.Write(kind == FriendFile.OtherVersion
+            ? new RunRecording("0.0.1", friend.Code, friend.Character, friend.End, friend.Frames.ToArray(), friend.ReducedMotion)
+            : friend);
+        if (kind == FriendFile.Damaged) bytes[^40] ^= 0x21;
+        var path = Path.Combine(BestRuns.FriendsFolderOf(folder.Root), "from-a-friend.vxr");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+
+        using var host = Host(folder.Root, OtherSeed);
+        Prepare(host, Code);
+        var ghost = BestRuns.Of(host.Runtime).Ready(Code);
+        var log = string.Join("\n", host.LogLines.Lines);
+        if (refusal == null)
+        {
+            Assert.NotNull(ghost);
+            Assert.True(ghost.IsFriend);
+            Assert.DoesNotContain("refused", log);
+        }
+        else
+        {
+            Assert.Null(ghost);
+            Assert.Contains($"a friend's ghost is refused: replay {path}: {refusal}", log);
+            // The level plays on, without a ghost.
+            Play(host, OtherSeed, out var shown);
+            Assert.False(shown);
+        }
+    }
+
+    [Fact]
+    public void The_folder_keeps_the_best_runs_of_the_most_recent_codes_only()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(1, dataDirectory: folder.Root);
+        var book = BestRuns.Of(host.Runtime);
+        var extra = 3;
+        Task last = Task.CompletedTask;
+        for (var i = 0; i < BestRuns.Kept + extra; i++)
+        {
+            var r = Run(Kind.Won, 1, 60);
+            last = book.Offer(new RunRecording(r.GameVersion, new LevelCode(1 + i, 7), 0, r.End, r.Frames.ToArray()));
+        }
+        Finish(last);
+        var kept = Directory.GetFiles(BestRuns.FolderOf(folder.Root)).Select(Path.GetFileName).ToHashSet();
+        Assert.Equal(BestRuns.Kept, kept.Count);
+        for (var i = 0; i < BestRuns.Kept + extra; i++)
+            Assert.Equal(i >= extra, kept.Contains(new LevelCode(1 + i, 7) + ReplayFormat.Extension));
+    }
+
+    // --- the fixture: one level code, the player of ours, a data folder that keeps best runs ---
+
+    static HeadlessHost Host(string folder, ulong seed)
+    {
+        var host = new HeadlessHost(seed, new MemorySettingsStore(), dataDirectory: folder, ads: new ReadyAdNetwork());
+        host.Runtime.Audio.DeviceAvailable = false;
+        return host;
+    }
+
+    static void Prepare(HeadlessHost host, LevelCode code)
+    {
+        var book = BestRuns.Of(host.Runtime);
+        book.UseTracks(GhostLayout.TrackOf);
+        Finish(book.Prepare(code));
+    }
+
+    // The book's jobs run one after another off the frame thread; a test waits for the one it queued.
+    static void Finish(Task job) => Assert.True(job.Wait(JobLimit), "the best runs' job did not finish");
+
+    static void Open(HeadlessHost host, ulong seed)
+    {
+        GameScenes.Open(host.Runtime, new LaunchOptions { Code = Code }, scene: GameScenes.Ingame);
+        host.Runtime.MakeCurrent();
+        new SceneObject("Player of ours").AddComponent<HumanAutopilot>(p => p.Seed = seed);
+    }
+
+    static RunRecording Play(HeadlessHost host, ulong seed, out bool ghostShown)
+    {
+        Open(host, seed);
+        ghostShown = false;
+        for (var frame = 0; frame < 60 * 300 && RunTape.LastRecording(host.Runtime) == null; frame++)
+        {
+            host.Step();
+            ghostShown |= GhostPlanet.Instance!.IsShown;
+        }
+        return RunTape.LastRecording(host.Runtime) ?? throw new Xunit.Sdk.XunitException("the level did not end");
+    }
+
+    // A first run on the folder: kept as the code's best run once the host is done (disposing waits for the file).
+    static RunRecording PlayOnce(string folder, ulong seed)
+    {
+        using var host = Host(folder, seed);
+        return Play(host, seed, out _);
+    }
+}
