@@ -7,6 +7,7 @@ using Vortanellix.Desktop.Text;
 using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Desktop.Window;
 
@@ -156,6 +157,8 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             runtime.Step(realDelta);
+            // A run watched at double speed steps its next recorded frame too; the later draw covers the first.
+            for (var extra = Replays.StepsPerShownFrame(runtime) - 1; extra > 0; extra--) runtime.Step(Replays.StepFor(runtime, realDelta));
             AfterDraw?.Invoke(runtime);
             Audio?.Mirror(runtime.Audio);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 
@@ -101,6 +102,7 @@ public static class IngameScene
             m.levelScreens = new LevelScreens();
         });
         AttractScene.Build(content, options);
+        if (LastRunWatch.IsWatching(cameraObject.Runtime)) WatchVeilLayout.Build();
     }
 
     static void BuildPlayer(CenterHitFeedback centerHitFeedback)

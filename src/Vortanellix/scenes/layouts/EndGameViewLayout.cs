@@ -17,6 +17,10 @@ public static class EndGameViewLayout
 {
     const float BottomButtonSize = 112f;
 
+    // From the top edge: the ghost's line under the level code, the watch button under it.
+    const float GhostLineY = -392f;
+    const float WatchY = -478f;
+
     public static EndGameViewController Build(Transform parent, out RectTransform characterBtnTrans)
     {
         var view = Views.ViewRoot(parent, "End-game view");
@@ -54,6 +58,21 @@ public static class EndGameViewLayout
         code.Trans.AnchoredPosition = new Vector2(0f, -322f);
         var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 26f, Color.White, bold: true);
         codeText.RectTransform.StretchToParent();
+
+        // How the race with the ghost went, under the code; hidden when there was no ghost.
+        var ghostLine = Panels.Rounded(view.Transform, "Ghost line", new Vector2(400f, 50f), Palette.Mint, radius: 25f, shadowBlur: 6f);
+        ghostLine.FaceImg.RaycastTarget = false;
+        ghostLine.Trans.AnchorMin = ghostLine.Trans.AnchorMax = new Vector2(0.5f, 1f);
+        ghostLine.Trans.AnchoredPosition = new Vector2(0f, GhostLineY);
+        var ghostText = Texts.Label(ghostLine.Trans.Transform, "Ghost line words", EndGameViewController.GhostBeaten, 26f, Color.White, bold: true);
+        ghostText.RectTransform.StretchToParent();
+        ghostLine.Trans.SceneObject.SetActive(false);
+
+        // Watching the run just ended, between the race's line and the coins.
+        var watch = Buttons.Pill(view.Transform, "Watch button", new Vector2(300f, 72f), "WATCH 2x", Palette.Sky, Color.White, Icon.Play, fontSize: 28f);
+        watch.Trans.AnchorMin = watch.Trans.AnchorMax = new Vector2(0.5f, 1f);
+        watch.Trans.AnchoredPosition = new Vector2(0f, WatchY);
+        watch.Trans.SceneObject.SetActive(false);
 
         var midBar = BuildMidBar(view.Transform, out var collected, out var caption, out var row, out var banked, out var claim, out var doubleCoins);
 
@@ -95,6 +114,12 @@ public static class EndGameViewLayout
             c.homeBtnTrans = home.Trans;
             // On the in-game view, which stays active through the scene, so it sees the whole run.
             c.dailyClimbRun = parent.SceneObject.AddComponent<DailyClimbRun>();
+            c.ghostLineObj = ghostLine.Trans.SceneObject;
+            c.ghostLineTxt = ghostText;
+            c.ghostLineImg = ghostLine.FaceImg;
+            c.ghostBeatenColor = Palette.Mint;
+            c.ghostWinsColor = Palette.Coral;
+            c.watchBtn = watch.Trans.SceneObject;
         });
         claim.Btn.OnClick += controller.ClaimBtn;
         doubleCoins.Btn.OnClick += controller.DoubleCoinsBtn;
@@ -102,6 +127,7 @@ public static class EndGameViewLayout
         share.Btn.OnClick += controller.ShareBtn;
         character.Btn.OnClick += controller.CharacterBtn;
         home.Btn.OnClick += controller.HomeBtn;
+        watch.Btn.OnClick += controller.WatchBtn;
 
         // Enter or Space claims while the middle bar is up, then continues; Esc goes home, except while
         // coins wait to be claimed: a stray key must not throw the run's coins away.
