@@ -25,6 +25,14 @@ public static class Replays
     public static int StepsPerShownFrame(GameRuntime runtime) =>
         LastRunWatch.IsWatching(runtime) && RunTape.PlaybackOf(runtime) != null ? LastRunWatch.Speed : 1;
 
+    /// <summary>Races <paramref name="friend"/>'s run as the ghost of its level code, over the player's own best run.</summary>
+    public static void Race(GameRuntime runtime, RunRecording friend)
+    {
+        var book = BestRuns.Of(runtime);
+        book.UseTracks(GhostLayout.TrackOf);
+        book.Race(friend);
+    }
+
     /// <summary>The end the last playback reached, null while none has ended.</summary>
     public static ReplayResult? LastResult(GameRuntime runtime) => RunTape.LastResult(runtime);
 
