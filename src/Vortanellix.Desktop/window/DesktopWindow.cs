@@ -156,9 +156,20 @@ public sealed class DesktopWindow : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            runtime.Step(realDelta);
-            // A run watched at double speed steps its next recorded frame too; the later draw covers the first.
-            for (var extra = Replays.StepsPerShownFrame(runtime) - 1; extra > 0; extra--) runtime.Step(Replays.StepFor(runtime, realDelta));
+            // A run watched at double speed steps its recorded frames in turn; only the last one is drawn.
+            var steps = Replays.StepsPerShownFrame(runtime);
+            try
+            {
+                for (var i = 0; i < steps; i++)
+                {
+                    runtime.Renderer = i == steps - 1 ? timed : null;
+                    runtime.Step(i == 0 ? realDelta : Replays.StepFor(runtime, realDelta));
+                }
+            }
+            finally
+            {
+                runtime.Renderer = timed;
+            }
             AfterDraw?.Invoke(runtime);
             Audio?.Mirror(runtime.Audio);
         }

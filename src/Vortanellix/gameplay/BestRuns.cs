@@ -14,7 +14,8 @@ public sealed record Ghost(RunRecording Recording, Vector3[] Track, double[] Tim
 /// and the ghost each layout is raced against: a friend's run (dropped into <c>ghosts/</c>, or named at
 /// the command line) wins over the player's own. Only a completed run can be a best run: a fall has no
 /// stars and no time to beat. Of two completed runs the one with more stars is better, then the one
-/// with fewer play frames (frames the game stood paused do not count, so a pause costs no record).
+/// that took less play time: the game seconds of its frames, so a pause costs no record and a window
+/// drawing fewer frames a second climbs no faster than one drawing more.
 /// <para>
 /// Everything touching the disk or playing a recording through (to learn the ghost's track) runs off
 /// the frame thread, one job after another; the frame only asks whether a ghost is ready. The folder
@@ -65,23 +66,22 @@ public sealed class BestRuns
 
     /// <summary>
     /// True when <paramref name="run"/> is better than <paramref name="than"/> (or there is none): it was
-    /// completed, and it has more stars, or as many in fewer play frames.
+    /// completed, and it has more stars, or as many in less play time. A tie keeps the one there.
     /// </summary>
     public static bool IsBetter(RunRecording run, RunRecording? than)
     {
         if (run.End.State != IngameState.Ingame_CompletedLevel) return false;
         if (than == null || than.End.State != IngameState.Ingame_CompletedLevel) return true;
         if (run.End.Stars != than.End.Stars) return run.End.Stars > than.End.Stars;
-        return PlayFrames(run) < PlayFrames(than);
+        return PlaySeconds(run) < PlaySeconds(than);
     }
 
-    /// <summary>The run's frames in which the game did not stand paused.</summary>
-    public static int PlayFrames(RunRecording run)
+    /// <summary>The game seconds the run's frames stepped (a paused frame steps none), summed in order.</summary>
+    public static double PlaySeconds(RunRecording run)
     {
-        var n = 0;
-        foreach (var f in run.Frames)
-            if ((f.Marks & FrameMarks.Paused) == 0) n++;
-        return n;
+        var t = 0.0;
+        foreach (var f in run.Frames) t += f.Step;
+        return t;
     }
 
     /// <summary>How a ghost's track is learned: the recording played through headless to its end.</summary>
@@ -159,7 +159,7 @@ public sealed class BestRuns
         {
             runtime.Log.Warning($"the best run of {run.Code} could not be kept in {path}: {e.Message}");
         }
-        runtime.Log.Info($"best run of {run.Code}: {run.End.Stars} stars in {PlayFrames(run)} frames");
+        runtime.Log.Info($"best run of {run.Code}: {run.End.Stars} stars in {PlaySeconds(run):0.00} s");
         Learn(run);
     });
 

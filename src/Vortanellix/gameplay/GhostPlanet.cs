@@ -113,7 +113,7 @@ public sealed class GhostPlanet : Component
         material.Kind = MaterialKind.Transparent;
         material.Color = material.Color.WithAlpha(alpha);
         meshRenderer!.SharedMaterial = material;
-        Log.Info($"ghost: racing {(g.IsFriend ? "a friend's" : "the best")} run of {code} ({g.Recording.End.Stars} stars, {BestRuns.PlayFrames(g.Recording)} frames)");
+        Log.Info($"ghost: racing {(g.IsFriend ? "a friend's" : "the best")} run of {code} ({g.Recording.End.Stars} stars, {BestRuns.PlaySeconds(g.Recording):0.00} s)");
         body!.SetActive(true);
     }
 

@@ -21,34 +21,37 @@ public class GhostTests
 
     public enum Kind { Won, Lost }
 
-    static RunRecording Run(Kind kind, int stars, int frames, int pausedFrames = 0)
+    static RunRecording Run(Kind kind, int stars, int frames, int pausedFrames = 0, int framesPerSecond = 60)
     {
         var list = new RecordedFrame[frames];
         for (var i = 0; i < frames; i++)
-            list[i] = new RecordedFrame(i < pausedFrames ? 0f : 1f / 60f, SteerKind.None, 0f, i < pausedFrames ? FrameMarks.Paused : FrameMarks.None);
+            list[i] = new RecordedFrame(i < pausedFrames ? 0f : 1f / framesPerSecond, SteerKind.None, 0f, i < pausedFrames ? FrameMarks.Paused : FrameMarks.None);
         var state = kind == Kind.Won ? IngameState.Ingame_CompletedLevel : IngameState.Ingame_GameOver;
         return new RunRecording(Platform.Os.GameVersion.Text, Code, 0, new RecordedEnd(state, stars * 5, kind == Kind.Won ? stars : 0, frames), list);
     }
 
-    // A run against the best kept (none for the first rows): more stars, then fewer frames not counting
-    // paused ones; a run that fell is never a best run, and a tie keeps the best as it is.
+    // A run against the best kept (none for the first rows): more stars, then less play time, which
+    // paused frames do not add to and a slower window's fewer, longer frames do not shorten; a run
+    // that fell is never a best run, and a tie keeps the best as it is.
     [Theory]
-    [InlineData(Kind.Won, 0, 900, 0, null, 0, 0, 0, true)]
-    [InlineData(Kind.Lost, 0, 300, 0, null, 0, 0, 0, false)]
-    [InlineData(Kind.Won, 2, 900, 0, Kind.Won, 1, 600, 0, true)]
-    [InlineData(Kind.Won, 1, 600, 0, Kind.Won, 2, 900, 0, false)]
-    [InlineData(Kind.Won, 2, 599, 0, Kind.Won, 2, 600, 0, true)]
-    [InlineData(Kind.Won, 2, 600, 0, Kind.Won, 2, 600, 0, false)]
-    [InlineData(Kind.Won, 2, 601, 0, Kind.Won, 2, 600, 0, false)]
-    [InlineData(Kind.Won, 2, 700, 120, Kind.Won, 2, 600, 0, true)]
-    [InlineData(Kind.Won, 2, 600, 0, Kind.Won, 2, 700, 120, false)]
-    [InlineData(Kind.Lost, 0, 100, 0, Kind.Won, 0, 900, 0, false)]
-    [InlineData(Kind.Won, 0, 900, 0, Kind.Lost, 0, 100, 0, true)]
-    public void A_run_is_the_best_run_by_completion_then_stars_then_fewer_play_frames(
-        Kind kind, int stars, int frames, int paused, Kind? bestKind, int bestStars, int bestFrames, int bestPaused, bool better)
+    [InlineData(Kind.Won, 0, 900, 0, 60, null, 0, 0, 0, 60, true)]
+    [InlineData(Kind.Lost, 0, 300, 0, 60, null, 0, 0, 0, 60, false)]
+    [InlineData(Kind.Won, 2, 900, 0, 60, Kind.Won, 1, 600, 0, 60, true)]
+    [InlineData(Kind.Won, 1, 600, 0, 60, Kind.Won, 2, 900, 0, 60, false)]
+    [InlineData(Kind.Won, 2, 599, 0, 60, Kind.Won, 2, 600, 0, 60, true)]
+    [InlineData(Kind.Won, 2, 600, 0, 60, Kind.Won, 2, 600, 0, 60, false)]
+    [InlineData(Kind.Won, 2, 601, 0, 60, Kind.Won, 2, 600, 0, 60, false)]
+    [InlineData(Kind.Won, 2, 700, 120, 60, Kind.Won, 2, 600, 0, 60, true)]
+    [InlineData(Kind.Won, 2, 600, 0, 60, Kind.Won, 2, 700, 120, 60, false)]
+    [InlineData(Kind.Won, 2, 310, 0, 30, Kind.Won, 2, 600, 0, 60, false)]
+    [InlineData(Kind.Won, 2, 290, 0, 30, Kind.Won, 2, 600, 0, 60, true)]
+    [InlineData(Kind.Lost, 0, 100, 0, 60, Kind.Won, 0, 900, 0, 60, false)]
+    [InlineData(Kind.Won, 0, 900, 0, 60, Kind.Lost, 0, 100, 0, 60, true)]
+    public void A_run_is_the_best_run_by_completion_then_stars_then_less_play_time(
+        Kind kind, int stars, int frames, int paused, int rate, Kind? bestKind, int bestStars, int bestFrames, int bestPaused, int bestRate, bool better)
     {
-        var best = bestKind is { } k ? Run(k, bestStars, bestFrames, bestPaused) : null;
-        Assert.Equal(better, BestRuns.IsBetter(Run(kind, stars, frames, paused), best));
+        var best = bestKind is { } k ? Run(k, bestStars, bestFrames, bestPaused, bestRate) : null;
+        Assert.Equal(better, BestRuns.IsBetter(Run(kind, stars, frames, paused, rate), best));
     }
 
     [Fact]
