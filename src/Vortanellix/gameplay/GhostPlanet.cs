@@ -26,6 +26,7 @@ public sealed class GhostPlanet : Component
     public MeshFilter? meshFilter;
     public MeshRenderer? meshRenderer;
     public float alpha = 0.4f;
+    public Color rim = Color.White;
 
     /// <summary>Plays a recording through to its end headless: the planet's place at the end of each play frame, or null.</summary>
     public Func<RunRecording, IReadOnlyList<Vector3>?>? trackOf;
@@ -112,6 +113,8 @@ public sealed class GhostPlanet : Component
         var material = source.Clone(source.Name + " (ghost)");
         material.Kind = MaterialKind.Transparent;
         material.Color = material.Color.WithAlpha(alpha);
+        // A pale rim keeps its outline against the sky and the platforms.
+        material.Rim = rim;
         meshRenderer!.SharedMaterial = material;
         Log.Info($"ghost: racing {(g.IsFriend ? "a friend's" : "the best")} run of {code} ({g.Recording.End.Stars} stars, {BestRuns.PlaySeconds(g.Recording):0.00} s)");
         body!.SetActive(true);

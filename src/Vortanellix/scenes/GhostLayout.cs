@@ -14,7 +14,9 @@ namespace Vortanellix.Scenes;
 public static class GhostLayout
 {
     /// <summary>How much of the ghost shows: enough to follow, little enough to tell from the planet.</summary>
-    public const float Alpha = 0.38f;
+    public const float Alpha = 0.45f;
+
+    static readonly Color Rim = new(0.85f, 0.93f, 1f, 0.9f);
 
     /// <summary>The planet's place at the end of each play frame of <paramref name="run"/>, or null when it does not reach its recorded end.</summary>
     public static IReadOnlyList<Vector3>? TrackOf(RunRecording run) => ReplayRunner.Run(run) is { Matched: true } o ? o.Track : null;
@@ -31,6 +33,7 @@ public static class GhostLayout
             g.meshFilter = filter;
             g.meshRenderer = renderer;
             g.alpha = Alpha;
+            g.rim = Rim;
             g.trackOf = TrackOf;
         });
     }

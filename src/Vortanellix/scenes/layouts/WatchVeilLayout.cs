@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortanellix.Platform.Objects;
+using Vortanellix.Platform.Rendering;
 using Vortanellix.Platform.Ui;
 using Vortanellix.Scenes.Ui;
 using Vortanellix.Screens;
@@ -30,7 +31,7 @@ public static class WatchVeilLayout
         var words = Texts.Title(chip.Trans.Transform, "Replay words", ChipText, new Vector2(320f, 50f), 40f);
         words.RectTransform.AnchoredPosition = new Vector2(0f, 14f);
         words.RaycastTarget = false;
-        var leave = Texts.Label(chip.Trans.Transform, "Leave words", LeaveText, 22f, Palette.InkSoft, bold: true);
+        var leave = Texts.Label(chip.Trans.Transform, "Leave words", LeaveText, 22f, Color.White.WithAlpha(0.8f), bold: true);
         leave.RectTransform.SizeDelta = new Vector2(320f, 30f);
         leave.RectTransform.AnchoredPosition = new Vector2(0f, -26f);
         leave.RaycastTarget = false;
