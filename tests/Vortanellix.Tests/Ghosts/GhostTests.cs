@@ -130,6 +130,31 @@ public class GhostTests
         Assert.Equal(ReplayFormat.Write(better), File.ReadAllBytes(BestRuns.PathOf(folder.Root, Code)));
     }
 
+    [Fact]
+    public void The_panel_s_ghost_switch_stores_the_setting_and_shows_it_on_its_face_after_a_new_start()
+    {
+        var store = new MemorySettingsStore();
+        using (var f = new Screens.ScreensFixture(store: store))
+        {
+            f.StepFor(1.5f);
+            var h = f.Views.HomeViewController;
+            // Shown until the player hides it.
+            Assert.True(h.ghostToggle!.IsOn);
+            h.ToggleGhost();
+            Assert.Equal(0, store.GetInt(SettingsKey.GHOST_PPK, -1));
+            Assert.False(h.ghostToggle.IsOn);
+        }
+        using (var f = new Screens.ScreensFixture(store: store))
+        {
+            f.StepFor(1.5f);
+            var h = f.Views.HomeViewController;
+            Assert.False(h.ghostToggle!.IsOn);
+            h.ToggleGhost();
+            Assert.Equal(1, store.GetInt(SettingsKey.GHOST_PPK, -1));
+            Assert.True(h.ghostToggle.IsOn);
+        }
+    }
+
     public enum FriendFile { Good, Damaged, OtherVersion }
 
     [Theory]
