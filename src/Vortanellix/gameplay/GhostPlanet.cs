@@ -47,7 +47,7 @@ public sealed class GhostPlanet : Component
     /// <summary>True when the ghost came from a friend.</summary>
     public bool RacesFriend => ghost?.IsFriend ?? false;
 
-    /// <summary>After the run's end with a ghost: whether the run beat it. Null otherwise.</summary>
+    /// <summary>After the run's end with a ghost: whether the run beat it; null without one, or when both fell.</summary>
     public bool? Beaten { get; private set; }
 
     /// <summary>True while the ghost's planet shows.</summary>
@@ -141,7 +141,9 @@ public sealed class GhostPlanet : Component
         var run = RunTape.LastRecording(Runtime);
         // Only this run's own recording: an idle play or a playback keeps none, and leaves the last one there.
         if (book == null || run == null || ReferenceEquals(run, lastBefore)) return;
-        if (ghost != null) Beaten = BestRuns.IsBetter(run, ghost.Recording);
+        // Two falls have no winner: neither climbed to the top.
+        var anyClimbed = run.End.State == IngameState.Ingame_CompletedLevel || ghost?.Recording.End.State == IngameState.Ingame_CompletedLevel;
+        if (ghost != null && anyClimbed) Beaten = BestRuns.IsBetter(run, ghost.Recording);
         book.Offer(run);
     }
 

@@ -15,13 +15,18 @@ public sealed class WatchPlay : Component
     bool sawPlaying;
     bool leaving;
 
+    // The press on the end card's button may still be held as this scene starts: only a new press leaves.
+    bool pointerWasUp;
+
     protected internal override void Update()
     {
         if (leaving) return;
         var state = IngameManager.Instance?.IngameState;
         if (state == IngameState.Ingame_Playing) sawPlaying = true;
         var over = sawPlaying && state is IngameState.Ingame_GameOver or IngameState.Ingame_CompletedLevel;
-        if (over || Input.RealPointerDown || Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadB)) Leave();
+        var pressed = pointerWasUp && Input.RealPointerDown;
+        if (!Input.RealPointerDown) pointerWasUp = true;
+        if (over || pressed || Input.IsKeyPressed(Key.Escape) || Input.IsKeyPressed(Key.PadB)) Leave();
     }
 
     void Leave()

@@ -133,4 +133,25 @@ public class EndCardGhostTests
         g.SettleBestRuns();
         Assert.Equal(best, File.ReadAllBytes(BestRuns.PathOf(g.Folder.Root, Code)));
     }
+
+    [Fact]
+    public void A_press_still_held_from_the_end_card_keeps_watching_and_a_new_press_leaves_for_home()
+    {
+        using var g = new Game();
+        g.PlayToEndCard(1);
+        var at = new System.Numerics.Vector2(270f, 480f);
+        g.Runtime.Input.SetPointer(at, down: true);
+        g.EndCard.WatchBtn();
+        g.StepUntilNewRun();
+        g.Host.Step(30);
+        Assert.True(LastRunWatch.IsWatching(g.Runtime));
+        Assert.Equal(SceneNames.Ingame, g.Runtime.Scenes.ActiveSceneName);
+
+        g.Runtime.Input.SetPointer(at, down: false);
+        g.Host.Step(5);
+        Assert.True(LastRunWatch.IsWatching(g.Runtime));
+        g.Runtime.Input.SetPointer(at, down: true);
+        g.StepUntilScene(SceneNames.Home);
+        Assert.False(LastRunWatch.IsWatching(g.Runtime));
+    }
 }

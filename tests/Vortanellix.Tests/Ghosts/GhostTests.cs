@@ -110,6 +110,21 @@ public class GhostTests
         Assert.Equal(alone.Frames, raced.Frames);
     }
 
+    [Fact]
+    public void A_race_allocates_nothing_from_frame_to_frame_once_the_ghost_is_up()
+    {
+        using var folder = new TempFolder();
+        PlayOnce(folder.Root, BestSeed);
+        using var host = Host(folder.Root, OtherSeed);
+        Prepare(host, Code);
+        Open(host, OtherSeed);
+        // Past the first frames, where the level and the ghost set themselves up.
+        host.Step(60);
+        Assert.True(GhostPlanet.Instance!.IsShown);
+        Assert.Equal(0, Allocations.OnThisThread(() => host.Step(120)));
+        Assert.True(GhostPlanet.Instance.IsShown, "the run ended before the frames were counted");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
