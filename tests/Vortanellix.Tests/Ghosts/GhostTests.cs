@@ -54,36 +54,49 @@ public class GhostTests
         Assert.Equal(better, BestRuns.IsBetter(Run(kind, stars, frames, paused, rate), best));
     }
 
-    [Fact]
-    public void The_ghost_stands_where_the_best_run_stood_at_each_play_frame_of_another_run()
+    // The best run was played at 60 frames a second; the race at other rates stands the ghost where
+    // that run was at the latest of its frames begun by the same play time.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(45)]
+    [InlineData(30)]
+    public void The_ghost_stands_where_the_best_run_stood_at_the_same_play_time_of_another_run(int framesPerSecond)
     {
         using var folder = new TempFolder();
         var best = PlayOnce(folder.Root, BestSeed);
         Assert.Equal(IngameState.Ingame_CompletedLevel, best.End.State);
         var expected = ReplayRunner.Run(best)!.Track;
+        var ends = new double[best.Frames.Count];
+        var sum = 0.0;
+        for (var i = 0; i < ends.Length; i++) ends[i] = sum += best.Frames[i].Step;
 
         using var host = Host(folder.Root, OtherSeed);
+        host.StepSeconds = 1f / framesPerSecond;
         Prepare(host, Code);
         Open(host, OtherSeed);
         var ghost = GhostPlanet.Instance!;
         var tape = IngameManager.Instance!.Tape;
         var apart = 0;
         var compared = 0;
+        var playTime = 0.0;
+        var at = 0;
         while (RunTape.LastRecording(host.Runtime) == null && host.Runtime.Time.FrameCount < 60 * 300)
         {
             host.Step();
             if (tape.Frame < 0) continue;
+            playTime += host.Runtime.Time.DeltaTime;
+            while (at + 1 < ends.Length && ends[at + 1] <= playTime) at++;
             // Ready before the run began, it races from the first play frame.
             Assert.True(ghost.IsShown, $"no ghost at play frame {tape.Frame}");
-            var at = Math.Min(tape.Frame, expected.Count - 1);
             Assert.Equal(expected[at], ghost.body!.Transform.Position);
+            if (framesPerSecond == 60) Assert.Equal(Math.Min(tape.Frame, expected.Count - 1), at);
             compared++;
             if (Vector3.Distance(PlayerController.Instance!.Transform.Position, expected[at]) > 0.01f) apart++;
         }
-        Assert.True(compared > 100);
+        Assert.True(compared > 50);
         // The other player's planet went its own way: the ghost does not just follow it.
         Assert.True(apart > 0);
-        Assert.Equal(best.Frames, GhostPlanet.Instance!.Raced!.Frames);
+        Assert.Equal(best.Frames, ghost.Raced!.Frames);
         Assert.NotNull(ghost.Beaten);
     }
 
