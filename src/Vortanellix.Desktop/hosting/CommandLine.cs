@@ -42,6 +42,12 @@ public sealed record DesktopOptions
     public Services.RunRecording? Replay { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>With --race: the friend's recording raced as a ghost on its own level, played by the player.</summary>
+    public Services.RunRecording? Race { get; init; }
+
+    /// <summary>Why the --race file was refused (the game then plays without a ghost), or null.</summary>
+    public string? RaceProblem { get; init; }
 }
 
 /// <summary>
@@ -78,6 +84,8 @@ public static class CommandLine
           --replay FILE           play a recorded run (such as replays/last.vxr in the data folder)
                                   back to its end and report whether it reached the recorded end;
                                   nothing is stored (with --headless: exits 0 when it matched, 1 not)
+          --race                  with --replay FILE: play FILE's level yourself, racing its run as a
+                                  ghost (a file that cannot be raced is logged, and play goes on without)
           --stats                 print frame times (mean, 99%, worst; logic, drawing, present) every
                                   few seconds and at exit
           --unpaced               draw frames as fast as they come, for measuring
@@ -94,6 +102,8 @@ public static class CommandLine
     {
         var o = new DesktopOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        Services.ReplayRead? replayRead = null;
+        var race = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -168,8 +178,11 @@ public static class CommandLine
                         break;
                     case "--replay":
                         var path = NonEmpty(name, Value(), "a file");
-                        var read = Services.ReplayFormat.Load(path);
-                        o = o with { Replay = read.Recording ?? throw new OptionException(read.Problem!), ReplayPath = path };
+                        replayRead = Services.ReplayFormat.Load(path);
+                        o = o with { ReplayPath = path };
+                        break;
+                    case "--race":
+                        race = true;
                         break;
                     case "--unpaced":
                         o = o with { Unpaced = true };
@@ -184,6 +197,15 @@ public static class CommandLine
             }
         }
 
+        if (race && replayRead == null) return Fail("--race races the run of a replay file: give --replay FILE with it");
+        // A friend's file that cannot be raced costs only the ghost: the level is still there to play.
+        if (race) o = o with { Race = replayRead!.Value.Recording, RaceProblem = replayRead.Value.Problem };
+        else if (replayRead is { } read)
+        {
+            if (read.Recording == null) return Fail(read.Problem!);
+            o = o with { Replay = read.Recording };
+        }
+        if (o.Race != null && (o.Code != null || o.TestingLevel != 0)) return Fail("--race plays the level of its replay: leave out --code and --level");
         if (o.Code != null && o.TestingLevel != 0) return Fail("--code and --level each choose the level: give one of them");
         if (o.Replay != null && (o.Autoplay || o.Autosteer || o.Code != null || o.TestingLevel != 0 || o.Frames != 0))
             return Fail("--replay plays its recorded level and steering: leave out --autoplay, --autosteer, --code, --level and --frames");

@@ -178,6 +178,15 @@ public sealed class GameSetup : IDisposable
             // A replay opens on its level, and every run of it plays the recording again.
             buildScene ??= BuildLevel;
         }
+        if (options.RaceProblem is { } refused)
+            runtime.Log.Warning($"a friend's ghost is refused: {refused}; playing without a ghost");
+        else if (options.Race is { } friend)
+        {
+            runtime.Log.Info($"racing {options.ReplayPath}: level code {friend.Code}, recorded end {friend.End}");
+            Replays.Race(runtime, friend);
+            // A race opens on the friend's level.
+            buildScene ??= BuildLevel;
+        }
         (buildScene ?? BuildGame)(runtime, Launch(options));
         return setup;
     }
@@ -200,7 +209,7 @@ public sealed class GameSetup : IDisposable
 
     /// <summary>What the game itself reads of the command line.</summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
-        new() { TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds };
+        new() { TestingLevel = options.TestingLevel, Code = options.Code ?? options.Race?.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

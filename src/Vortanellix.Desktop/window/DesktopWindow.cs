@@ -7,6 +7,7 @@ using Vortanellix.Desktop.Text;
 using Vortanellix.Platform.Input;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
+using Vortanellix.Scenes;
 
 namespace Vortanellix.Desktop.Window;
 
@@ -159,7 +160,20 @@ public sealed class DesktopWindow : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            runtime.Step(realDelta);
+            // A run watched at double speed steps its recorded frames in turn; only the last one is drawn.
+            var steps = Replays.StepsPerShownFrame(runtime);
+            try
+            {
+                for (var i = 0; i < steps; i++)
+                {
+                    runtime.Renderer = i == steps - 1 ? timed : null;
+                    runtime.Step(i == 0 ? realDelta : Replays.StepFor(runtime, realDelta));
+                }
+            }
+            finally
+            {
+                runtime.Renderer = timed;
+            }
             AfterDraw?.Invoke(runtime);
             Audio?.Mirror(runtime.Audio);
         }

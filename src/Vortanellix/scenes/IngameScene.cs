@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortanellix.Gameplay;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Scenes.Layouts;
 using Vortanellix.Screens;
 using Vortanellix.Services;
 
@@ -89,6 +90,7 @@ public static class IngameScene
         PlayerShadow.Build();
         DragHintLayout.Build();
         var finishLine = FinishLine.Build(shared);
+        GhostLayout.Build();
 
         new SceneObject("Level").AddComponent<IngameManager>(m =>
         {
@@ -105,6 +107,7 @@ public static class IngameScene
             m.levelScreens = new LevelScreens();
         });
         AttractScene.Build(content, options);
+        if (LastRunWatch.IsWatching(cameraObject.Runtime)) WatchVeilLayout.Build();
     }
 
     static void BuildPlayer(CenterHitFeedback centerHitFeedback)

@@ -44,8 +44,9 @@ public sealed class DailyClimbRun : Component
         switch (state)
         {
             // A revive goes on with the same run.
+            // A playback climbs nobody's day: its win was recorded when it was played.
             case IngameState.Ingame_Playing when !level.IsRevived:
-                Run = DailyClimb.RunOf(Runtime, level.Code);
+                Run = level.Tape.IsPlayback ? null : DailyClimb.RunOf(Runtime, level.Code);
                 Win = null;
                 break;
             case IngameState.Ingame_CompletedLevel when Run is { } run:

@@ -45,6 +45,12 @@ public sealed class EndGameViewController : Component
     public RectTransform? characterBtnTrans;
     public RectTransform? homeBtnTrans;
     public DailyClimbRun? dailyClimbRun;
+    public SceneObject? ghostLineObj;
+    public UIText? ghostLineTxt;
+    public UIImage? ghostLineImg;
+    public Color ghostBeatenColor = Color.White;
+    public Color ghostWinsColor = Color.White;
+    public SceneObject? watchBtn;
 
     // The numbers last written, so the texts are rebuilt only when a counter moves.
     int shownTotalCoins = int.MinValue;
@@ -61,6 +67,11 @@ public sealed class EndGameViewController : Component
     UIText? doubleCoinsLabel;
 
     static ServicesManager Services => ServicesManager.Instance!;
+
+    public const string GhostBeaten = "GHOST BEATEN";
+    public const string GhostWins = "GHOST WINS";
+    public const string FriendBeaten = "FRIEND'S GHOST BEATEN";
+    public const string FriendWins = "FRIEND'S GHOST WINS";
 
     public const string CollectedCaption = "COINS COLLECTED";
     public const string BankedCaption = "COINS BANKED";
@@ -101,6 +112,9 @@ public sealed class EndGameViewController : Component
         if (levelCodeTxt != null)
             levelCodeTxt.Text = daily is { } run ? DailyClimbWords.EndCard(run, dailyClimbRun!.Win) : "LEVEL CODE  " + IngameManager.Instance.Code;
         if (levelCodeImg != null) levelCodeImg.Color = daily != null ? dailyCodeColor : levelCodeColor;
+
+        ShowGhost(GhostPlanet.Instance);
+        watchBtn?.SetActive(LastRunWatch.Watchable(Runtime) != null);
 
         isUnclaimed = false;
         if (Services.CoinManager.CommittedCollectedCoins <= 0)
@@ -172,6 +186,16 @@ public sealed class EndGameViewController : Component
         ViewManager.Instance.LoadScene(SceneNames.Character, 0.3f);
     }
 
+    /// <summary>Plays the run just ended back at double speed, then goes home; its coins are banked first, once.</summary>
+    public void WatchBtn()
+    {
+        ViewManager.Instance!.PlayClickButtonSound();
+        if (LastRunWatch.Watchable(Runtime) is not { } run) return;
+        Bank();
+        LastRunWatch.Begin(Runtime, run);
+        ViewManager.Instance.LoadScene(SceneNames.Ingame, 0.3f);
+    }
+
     public void HomeBtn()
     {
         ViewManager.Instance!.PlayClickButtonSound();
@@ -209,6 +233,18 @@ public sealed class EndGameViewController : Component
         }
         var next = level.testingLevel != 0 ? level.testingLevel : Services.Settings.SavedLevel.Value;
         nextLevelTxt!.Text = "NEXT LEVEL: " + next.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Only a run that raced a ghost says how the race went.
+    void ShowGhost(GhostPlanet? ghost)
+    {
+        if (ghostLineObj == null) return;
+        var beaten = ghost?.Beaten;
+        ghostLineObj.SetActive(beaten != null);
+        if (beaten is not { } won) return;
+        var friend = ghost!.RacesFriend;
+        ghostLineTxt!.Text = won ? (friend ? FriendBeaten : GhostBeaten) : (friend ? FriendWins : GhostWins);
+        if (ghostLineImg != null) ghostLineImg.Color = won ? ghostBeatenColor : ghostWinsColor;
     }
 
     void ShowClaimed(bool claimed)

@@ -31,6 +31,7 @@ public sealed class HomeViewController : Component
     public ToggleButton? adsToggle;
     public ToggleButton? motionToggle;   // on: full motion
     public ToggleButton? coloursToggle;  // on: the colour-blind-safe palette
+    public ToggleButton? ghostToggle;    // on: the best run's ghost climbs beside the planet
     public UIText? currentLevelTxt;
     public UIText? totalCoinsTxt;
     public DailyRewardViewController? dailyRewardViewControl;
@@ -209,6 +210,14 @@ public sealed class HomeViewController : Component
         ShowComfortFaces();
     }
 
+    /// <summary>The ghost of a layout's best run shown or hidden, from the next level on.</summary>
+    public void ToggleGhost()
+    {
+        Views.PlayClickButtonSound();
+        Settings.GhostShown.Toggle();
+        ShowComfortFaces();
+    }
+
     public void NativeShareBtn()
     {
         Views.PlayClickButtonSound();
@@ -271,6 +280,7 @@ public sealed class HomeViewController : Component
     {
         motionToggle!.IsOn = !Settings.ReducedMotion.Value;
         coloursToggle!.IsOn = Settings.ColourSafe.Value;
+        if (ghostToggle != null) ghostToggle.IsOn = Settings.GhostShown.Value;
     }
 
     void ShowSoundFace() => soundToggle!.IsOn = !Sound.IsSoundOff();
@@ -327,18 +337,20 @@ public sealed class HomeViewController : Component
         // The daily card shares the left edge with the panel's lower buttons: it steps aside while the panel is open.
         if (opening) dailyClimbCard?.Hide(0.3f);
         else dailyClimbCard?.Show(0.5f);
-        for (var row = 0; row < panelLeftSlots.Length; row++)
+        // The left column may be the longer one: its last switch comes in a row of its own.
+        var rows = Math.Max(panelLeftSlots.Length, panelRightSlots.Length);
+        for (var row = 0; row < rows; row++)
         {
             if (row > 0) yield return Wait.Seconds(0.08f);
             if (opening)
             {
-                panelLeftSlots[row].Show(0.5f);
-                panelRightSlots[row].Show(0.5f);
+                if (row < panelLeftSlots.Length) panelLeftSlots[row].Show(0.5f);
+                if (row < panelRightSlots.Length) panelRightSlots[row].Show(0.5f);
             }
             else
             {
-                panelLeftSlots[row].Hide(0.5f);
-                panelRightSlots[row].Hide(0.5f);
+                if (row < panelLeftSlots.Length) panelLeftSlots[row].Hide(0.5f);
+                if (row < panelRightSlots.Length) panelRightSlots[row].Hide(0.5f);
             }
         }
     }

@@ -169,8 +169,8 @@ public sealed class AdManager : Component
 
     void GameManager_GameStateChanged(IngameState state)
     {
-        // An attract run is nobody's play: it counts toward no interstitial.
-        if (ServicesManager.Instance?.AttractRun.IsPlaying == true) return;
+        // An attract run is nobody's play, and a watched run was counted when it was played: neither counts toward an interstitial.
+        if (ServicesManager.Instance?.AttractRun.IsPlaying == true || Runtime.Scratch.IsScratch) return;
         for (var i = 0; i < listShowAdCount.Count; i++)
         {
             var rule = listShowInterstitialAdConfig[i];

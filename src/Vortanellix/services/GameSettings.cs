@@ -26,6 +26,9 @@ public sealed class GameSettings(ISettingsStore store)
     public BoolSetting ReducedMotion { get; } = new(store, SettingsKey.REDUCED_MOTION_PPK, false);
     public BoolSetting ColourSafe { get; } = new(store, SettingsKey.COLOUR_SAFE_PPK, false);
 
+    /// <summary>Whether the ghost of a layout's best run (or a friend's) shows; best runs are kept either way.</summary>
+    public BoolSetting GhostShown { get; } = new(store, SettingsKey.GHOST_PPK, true);
+
     /// <summary>Whether the player has ever steered: until then the first play shows the drag hint at once.</summary>
     public BoolSetting Dragged { get; } = new(store, SettingsKey.DRAGGED_PPK, false);
 

@@ -17,6 +17,9 @@ public static class SettingsKey
     /// <summary>1: platforms take the colour-blind-safe palette instead of the level's own colours.</summary>
     public const string COLOUR_SAFE_PPK = "VORTANELLIX_COLOUR_SAFE";
 
+    /// <summary>1: the ghost of the layout's best run climbs beside the planet; 0 hides it.</summary>
+    public const string GHOST_PPK = "VORTANELLIX_GHOST";
+
     /// <summary>1 once the player has steered a first time.</summary>
     public const string DRAGGED_PPK = "VORTANELLIX_DRAGGED";
 

@@ -95,6 +95,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 0", "--frames expects a whole number from 1")]
     [InlineData("--headless --frames 5 --capture-dir s --capture-every 1", "--capture-dir needs a window")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--race", "--race races the run of a replay file: give --replay FILE with it")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("level", "unexpected argument 'level'")]
     public void Bad_lines_name_the_option_and_what_it_expects(string line, string message)
@@ -103,6 +104,45 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.False(r.ShowHelp);
         Assert.Contains(message, r.Error);
+    }
+
+    public enum RaceFile { Good, Missing, Damaged }
+
+    // A race is the player's own play on the friend's level: a file that cannot be raced costs only the ghost.
+    [Theory]
+    [InlineData(RaceFile.Good, "", null)]
+    [InlineData(RaceFile.Missing, "", "there is no such file")]
+    [InlineData(RaceFile.Damaged, "", "is damaged (checksum)")]
+    [InlineData(RaceFile.Good, "--code L2-0000", "--race plays the level of its replay: leave out --code and --level")]
+    public void A_race_reads_the_friend_s_file_and_a_bad_one_leaves_the_level_to_play_without_a_ghost(RaceFile kind, string more, string? problem)
+    {
+        using var folder = new TempFolder();
+        var path = folder.Path("friend.vxr");
+        var frames = new[] { new Services.RecordedFrame(1f / 60f, Services.SteerKind.None, 0f, Services.FrameMarks.None) };
+        var bytes = Services.ReplayFormat.Write(new Services.RunRecording(Vortanellix.Platform.Os.GameVersion.Text, new Services.LevelCode(7, 77), 0,
+            new Services.RecordedEnd(Services.IngameState.Ingame_GameOver, 0, 0, 1), frames));
+        if (kind == RaceFile.Damaged) bytes[^40] ^= 0x10;
+        if (kind != RaceFile.Missing) File.WriteAllBytes(path, bytes);
+        string[] line = ["--replay", path, "--race", .. more.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        var r = CommandLine.Parse(line);
+        if (more.Length > 0)
+        {
+            Assert.Contains(problem!, r.Error);
+            return;
+        }
+        Assert.True(r.Ok, r.Error);
+        Assert.Null(r.Options!.Replay);
+        if (problem == null)
+        {
+            Assert.Equal(new Services.LevelCode(7, 77), r.Options.Race!.Code);
+            Assert.Equal(new Services.LevelCode(7, 77), GameSetup.Launch(r.Options).Code);
+            Assert.Null(r.Options.RaceProblem);
+        }
+        else
+        {
+            Assert.Null(r.Options.Race);
+            Assert.Equal($"replay {path}: {problem}", r.Options.RaceProblem);
+        }
     }
 
     [Fact]

@@ -262,9 +262,10 @@ public class HomeScreenTests
         using var f = new ScreensFixture();
         var h = Home(f);
         var slots = Slots(h).ToArray();
-        Assert.Equal(17, slots.Length);
-        Assert.Equal(5, h.panelLeftSlots.Length);
-        Assert.Equal(h.panelLeftSlots.Length, h.panelRightSlots.Length);
+        Assert.Equal(18, slots.Length);
+        // The left column also holds the ghost switch.
+        Assert.Equal(6, h.panelLeftSlots.Length);
+        Assert.Equal(h.panelLeftSlots.Length - 1, h.panelRightSlots.Length);
         var others = slots.Select(Other).ToArray();
         foreach (var slot in slots) Assert.Equal(slot.Parked, At(slot));
 

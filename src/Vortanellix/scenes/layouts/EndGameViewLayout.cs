@@ -17,6 +17,11 @@ public static class EndGameViewLayout
 {
     const float BottomButtonSize = 112f;
 
+    // The ghost's line from the top edge, under the level code; the watch button from Play's right end.
+    const float GhostLineY = -376f;
+    const float WatchSize = 96f;
+    const float WatchX = 88f;
+
     public static EndGameViewController Build(Transform parent, out RectTransform characterBtnTrans)
     {
         var view = Views.ViewRoot(parent, "End-game view");
@@ -55,12 +60,30 @@ public static class EndGameViewLayout
         var codeText = Texts.Label(code.Trans.Transform, "Level code words", "LEVEL CODE  L1-0000", 26f, Color.White, bold: true);
         codeText.RectTransform.StretchToParent();
 
+        // How the race with the ghost went, just under the code and above the stars' band; hidden when there was no ghost.
+        var ghostLine = Panels.Rounded(view.Transform, "Ghost line", new Vector2(320f, 42f), Palette.Mint, radius: 21f, shadowBlur: 6f);
+        ghostLine.FaceImg.RaycastTarget = false;
+        ghostLine.Trans.AnchorMin = ghostLine.Trans.AnchorMax = new Vector2(0.5f, 1f);
+        ghostLine.Trans.AnchoredPosition = new Vector2(0f, GhostLineY);
+        var ghostText = Texts.Label(ghostLine.Trans.Transform, "Ghost line words", EndGameViewController.GhostBeaten, 24f, Color.White, bold: true);
+        ghostText.RectTransform.StretchToParent();
+        ghostLine.Trans.SceneObject.SetActive(false);
+
         var midBar = BuildMidBar(view.Transform, out var collected, out var caption, out var row, out var banked, out var claim, out var doubleCoins);
 
         // Play grows in above the bottom row, clear of a banner along the bottom edge.
         var play = Buttons.Pill(view.Transform, "Play button", new Vector2(420f, 124f), "CONTINUE", Palette.Coral, Color.White, Icon.Play);
         Bottom(play.Trans, 0f, 330f);
         play.Trans.Transform.LocalScale = Vector3.Zero;
+
+        // Watching the run just ended: a round button beside Play, its words under it; it grows in with Play.
+        var watch = Buttons.Icon(play.Trans.Transform, "Watch button", WatchSize, Icon.Play, Palette.Sky, Color.White, iconShare: 0.45f);
+        watch.Trans.AnchorMin = watch.Trans.AnchorMax = new Vector2(1f, 0.5f);
+        watch.Trans.AnchoredPosition = new Vector2(WatchX, 0f);
+        var watchWords = Texts.Title(watch.Trans.Transform, "Watch words", "WATCH 2x", new Vector2(160f, 26f), 20f);
+        watchWords.RectTransform.AnchoredPosition = new Vector2(0f, -WatchSize * 0.5f - 16f);
+        watchWords.RaycastTarget = false;
+        watch.Trans.SceneObject.SetActive(false);
 
         var share = Buttons.Icon(view.Transform, "Share button", BottomButtonSize, Icon.Share, Palette.Sky, Color.White);
         var character = Buttons.Icon(view.Transform, "Character button", BottomButtonSize, Icon.Planet, Palette.Violet, Color.White);
@@ -95,6 +118,12 @@ public static class EndGameViewLayout
             c.homeBtnTrans = home.Trans;
             // On the in-game view, which stays active through the scene, so it sees the whole run.
             c.dailyClimbRun = parent.SceneObject.AddComponent<DailyClimbRun>();
+            c.ghostLineObj = ghostLine.Trans.SceneObject;
+            c.ghostLineTxt = ghostText;
+            c.ghostLineImg = ghostLine.FaceImg;
+            c.ghostBeatenColor = Palette.Mint;
+            c.ghostWinsColor = Palette.Coral;
+            c.watchBtn = watch.Trans.SceneObject;
         });
         claim.Btn.OnClick += controller.ClaimBtn;
         doubleCoins.Btn.OnClick += controller.DoubleCoinsBtn;
@@ -102,6 +131,7 @@ public static class EndGameViewLayout
         share.Btn.OnClick += controller.ShareBtn;
         character.Btn.OnClick += controller.CharacterBtn;
         home.Btn.OnClick += controller.HomeBtn;
+        watch.Btn.OnClick += controller.WatchBtn;
 
         // Enter or Space claims while the middle bar is up, then continues; Esc goes home, except while
         // coins wait to be claimed: a stray key must not throw the run's coins away.

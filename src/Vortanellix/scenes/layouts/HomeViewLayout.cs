@@ -34,6 +34,9 @@ public static class HomeViewLayout
     /// <summary>The comfort switches' row: reduced motion on the left, the colour-blind-safe palette on the right.</summary>
     public const float ComfortRow = 320f;
 
+    /// <summary>The ghost switch heads the left column, above the rate button.</summary>
+    public const float GhostRow = 920f;
+
     // Where the view parks each element (and builds it) and where its entry shows it.
     const float TopBarParked = 100f, TopBarShown = 0f;
     const float RowParked = -200f, RowShown = 150f;
@@ -120,12 +123,14 @@ public static class HomeViewLayout
         var coloursToggle = Buttons.Toggle(colours.Transform, "Colours switch", PanelButtonSize,
             (Icon.Colours, Palette.Violet, Color.White), (Icon.Colours, Palette.Panel, Palette.Ink), home.ToggleColourSafe);
         PlaceInSlot(coloursToggle.GetComponent<RectTransform>()!, left: false);
+        var ghost = PanelSwitch(t, "Ghost buttons", Icon.Planet, Icon.Planet, GhostRow, home.ToggleGhost, out var ghostToggle);
         // Every icon says what it does, in a word under it.
         home.rateLabelTxt = PanelLabel(rate, "RATE", left: true);
         PanelLabel(sound, "SOUND", left: true);
         PanelLabel(music, "MUSIC", left: true);
         PanelLabel(ads, "ADS", left: true);
         PanelLabel(motion, "MOTION", left: true);
+        PanelLabel(ghost, "GHOST", left: true);
         PanelLabel(nativeShare, "SHARE", left: false);
         home.friendsLabelTxt = PanelLabel(facebookShare, "FRIENDS", left: false);
         home.postLabelTxt = PanelLabel(twitterShare, "POST", left: false);
@@ -141,13 +146,14 @@ public static class HomeViewLayout
         home.titleSlot = new ViewSlot(title.RectTransform, SlotMotion.Scale, 0f, 1f);
         home.playSlot = new ViewSlot(play.Trans, SlotMotion.Scale, 0f, 1f);
         home.bottomRowSlots = new[] { Row(reward.Trans), Row(character.Trans), Row(setting.Trans), Row(exit.Trans) };
-        home.panelLeftSlots = new[] { Left(rate), Left(sound), Left(music), Left(ads), Left(motion) };
+        home.panelLeftSlots = new[] { Left(rate), Left(sound), Left(music), Left(ads), Left(motion), Left(ghost) };
         home.panelRightSlots = new[] { Right(nativeShare), Right(facebookShare), Right(twitterShare), Right(keys), Right(colours) };
         home.soundToggle = soundToggle;
         home.musicToggle = musicToggle;
         home.adsToggle = adsToggle;
         home.motionToggle = motionToggle;
         home.coloursToggle = coloursToggle;
+        home.ghostToggle = ghostToggle;
         home.currentLevelTxt = levelText;
         home.totalCoinsTxt = coins.ValueTxt;
         home.dailyRewardViewControl = daily;
