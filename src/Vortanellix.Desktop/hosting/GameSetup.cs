@@ -191,9 +191,16 @@ public sealed class GameSetup : IDisposable
         log.Events.AddSink(EventStream);
     }
 
-    /// <summary>What the game itself reads of the command line.</summary>
+    /// <summary>
+    /// What the game itself reads of the command line. Runs that open on home ready the first scene
+    /// changes while it shows; a headless run of one level warms up on its own before it counts.
+    /// </summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
-        new() { TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds };
+        new()
+        {
+            TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds,
+            WarmUp = !options.Headless || PlaysTheLoop(options),
+        };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

@@ -141,6 +141,31 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    readonly List<WarmUp> warmUps = new();
+
+    /// <summary>How long disposing waits for a warm-up told to stop: it checks between frames of its own.</summary>
+    static readonly TimeSpan WarmUpGrace = TimeSpan.FromSeconds(10);
+
+    /// <summary>Starts readying later frames off the frame loop (see <see cref="Runtime.WarmUp"/>).</summary>
+    public WarmUp StartWarmUp(string name, Action<CancellationToken> work)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var warmUp = new WarmUp(name, work);
+        warmUps.Add(warmUp);
+        return warmUp;
+    }
+
+    /// <summary>True while a warm-up this runtime started is still running.</summary>
+    public bool IsWarmingUp
+    {
+        get
+        {
+            foreach (var w in warmUps)
+                if (!w.IsDone) return true;
+            return false;
+        }
+    }
+
     public void MakeCurrent() => Current = this;
 
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
@@ -190,6 +215,8 @@ public sealed class GameRuntime : IDisposable
     {
         if (disposed) return;
         Current = this;
+        foreach (var w in warmUps)
+            if (!w.Stop(WarmUpGrace)) Log.Warning($"the warm-up '{w.Name}' did not stop in time");
         Objects.DestroyAll(keepPersistent: false);
         disposed = true;
         Task[] running;

@@ -10,7 +10,9 @@ namespace Vortanellix.Platform.Scenes;
 /// persistent is destroyed, then the new scene is built; its components start in the next frame.</item>
 /// <item><see cref="LoadSceneAsync"/> loads over a few frames with a progress in [0, 1]; when the
 /// progress reaches 1 the operation is done and the scene replaces the active one at the end of that
-/// frame, without further request.</item>
+/// frame, without further request. While a warm-up of the runtime is still running (see
+/// <see cref="WarmUp"/>) the progress holds short of 1, for at most <see cref="WarmUpHoldFrames"/>
+/// frames, so the scene the warm-up readies is not built while its code is still being compiled.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
 /// </list>
 /// </summary>
@@ -28,6 +30,9 @@ public sealed class SceneManager
 
     /// <summary>Frames an asynchronous load takes from request to activation (at least 1).</summary>
     public int AsyncLoadFrames { get; set; } = 6;
+
+    /// <summary>Frames an asynchronous load waits at most, beyond its own, for a running warm-up.</summary>
+    public int WarmUpHoldFrames { get; set; } = 240;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -76,6 +81,11 @@ public sealed class SceneManager
         if (pendingAsync is { IsDone: false } op)
         {
             op.Advance(1f / Math.Max(1, AsyncLoadFrames));
+            if (op.Progress >= 1f && runtime.IsWarmingUp && op.HeldFrames < WarmUpHoldFrames)
+            {
+                op.Hold();
+                return;
+            }
             if (op.Progress >= 1f)
             {
                 op.Complete();
@@ -110,7 +120,19 @@ public sealed class SceneLoadOperation
     public float Progress { get; private set; }
     public bool IsDone { get; private set; }
 
+    /// <summary>Frames this load has waited for a warm-up.</summary>
+    internal int HeldFrames { get; private set; }
+
     internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
+
+    // Just short of done, so the bar shows nearly full and the operation stays pending.
+    internal void Hold()
+    {
+        HeldFrames++;
+        Progress = HeldProgress;
+    }
+
+    internal const float HeldProgress = 0.95f;
 
     internal void Complete()
     {
