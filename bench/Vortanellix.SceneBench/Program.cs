@@ -135,7 +135,7 @@ static class Program
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
                 $"unpaced, {(warmUp ? "with" : "without")} the warm-up");
-            return loopLevels > 0 ? Loop(stepper, loopLevels) : Changes(stepper, rounds, showFrames);
+            return loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
         }
         catch (BenchFailed e)
         {
@@ -253,8 +253,9 @@ static class Program
         }
     }
 
-    static int Loop(Stepper stepper, int levels)
+    static int Loop(Stepper stepper, int levels, bool showFrames)
     {
+        var perChange = new List<(string To, int Frames, double WorstMs, long Bytes, int Collections)>();
         var runtime = stepper.Runtime;
         var home = new Phase("home");
         var change = new Phase("scene change");
@@ -266,7 +267,7 @@ static class Program
         var changes = 0;
         var mostInChange = 0;
         var inChange = 0;
-        var changeFrames = 0;
+        var changeFrames = FramesAfter; // no change before the first
         var wasOver = false;
         var lastScene = runtime.Scenes.ActiveSceneName;
         var limit = (long)LevelFrameLimit * levels;
@@ -280,6 +281,7 @@ static class Program
             // A change runs from the frame that builds Loading to the target's first 30 frames.
             if (scene != lastScene && scene == GameScenes.Loading)
             {
+                perChange.Add(("?", 0, 0, 0, 0));
                 changes++;
                 inChange = 0;
                 changeFrames = -1;
@@ -291,6 +293,11 @@ static class Program
                 if (scene != GameScenes.Loading) changeFrames = Math.Max(0, changeFrames) + 1;
                 inChange += stepper.LastCollections;
                 mostInChange = Math.Max(mostInChange, inChange);
+                if (perChange.Count > 0)
+                {
+                    var c = perChange[^1];
+                    perChange[^1] = (scene == GameScenes.Loading ? c.To : scene, c.Frames + 1, Math.Max(c.WorstMs, stepper.LastMs), c.Bytes + stepper.LastBytes, c.Collections + stepper.LastCollections);
+                }
             }
             else if (scene == GameScenes.Ingame) phase = climbing && RunStatus.Of(runtime).Climbing ? play : end;
             else if (scene == GameScenes.Character) phase = character;
@@ -311,6 +318,9 @@ static class Program
                 $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}");
         }
         Console.WriteLine($"  most collections in one scene change: {mostInChange}");
+        if (showFrames)
+            foreach (var c in perChange)
+                Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections");
         return 0;
     }
 

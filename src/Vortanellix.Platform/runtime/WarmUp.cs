@@ -54,6 +54,9 @@ public sealed class WarmUp
     /// <summary>What ended the work early, or null.</summary>
     public Exception? Failure { get; private set; }
 
+    /// <summary>Waits for the work to end, at most <paramref name="limit"/> (tools and tests); false when it has not.</summary>
+    public bool Wait(TimeSpan limit) => thread.Join(limit);
+
     /// <summary>Asks the work to stop and waits for it at most <paramref name="grace"/>; false when it is still running.</summary>
     internal bool Stop(TimeSpan grace)
     {

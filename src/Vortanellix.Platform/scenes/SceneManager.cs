@@ -11,8 +11,10 @@ namespace Vortanellix.Platform.Scenes;
 /// <item><see cref="LoadSceneAsync"/> loads over a few frames with a progress in [0, 1]; when the
 /// progress reaches 1 the operation is done and the scene replaces the active one at the end of that
 /// frame, without further request. While a warm-up of the runtime is still running (see
-/// <see cref="WarmUp"/>) the progress holds short of 1, for at most <see cref="WarmUpHoldFrames"/>
-/// frames, so the scene the warm-up readies is not built while its code is still being compiled.</item>
+/// <see cref="WarmUp"/>) the progress holds short of 1, for at most <see cref="WarmUpHoldTime"/> by the
+/// device clock, so the scene the warm-up readies is not built while its code is still being compiled.
+/// The bound is the clock's, not a count of frames: frames without a window take a tenth of a
+/// millisecond, and a warm-up ends by itself well within it.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
 /// </list>
 /// </summary>
@@ -31,8 +33,8 @@ public sealed class SceneManager
     /// <summary>Frames an asynchronous load takes from request to activation (at least 1).</summary>
     public int AsyncLoadFrames { get; set; } = 6;
 
-    /// <summary>Frames an asynchronous load waits at most, beyond its own, for a running warm-up.</summary>
-    public int WarmUpHoldFrames { get; set; } = 240;
+    /// <summary>How long an asynchronous load waits at most, beyond its own frames, for a running warm-up.</summary>
+    public TimeSpan WarmUpHoldTime { get; set; } = TimeSpan.FromSeconds(5);
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -81,10 +83,14 @@ public sealed class SceneManager
         if (pendingAsync is { IsDone: false } op)
         {
             op.Advance(1f / Math.Max(1, AsyncLoadFrames));
-            if (op.Progress >= 1f && runtime.IsWarmingUp && op.HeldFrames < WarmUpHoldFrames)
+            if (op.Progress >= 1f && runtime.IsWarmingUp)
             {
-                op.Hold();
-                return;
+                op.heldSince ??= runtime.Clock.Now;
+                if (runtime.Clock.Now - op.heldSince.Value < WarmUpHoldTime)
+                {
+                    op.Hold();
+                    return;
+                }
             }
             if (op.Progress >= 1f)
             {
@@ -121,7 +127,9 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; private set; }
 
     /// <summary>Frames this load has waited for a warm-up.</summary>
-    internal int HeldFrames { get; private set; }
+    public int HeldFrames { get; private set; }
+
+    internal DateTime? heldSince;
 
     internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
 

@@ -64,6 +64,32 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_replaced_scene_leaves_nothing_of_itself_in_the_start_and_frame_lists()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Step();
+        var keeper = host.Runtime.Objects.Find<Probe>()!;
+        // Made during the frame, so it still waits to start when its scene goes.
+        keeper.OnUpdate = _ =>
+        {
+            new SceneObject("late").AddComponent<Probe>(p => { p.Tag = "late"; p.Journal = journal; });
+            host.Runtime.Scenes.LoadScene("B");
+            keeper.OnUpdate = null;
+        };
+        host.Step();
+        Assert.Equal("B", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(2, host.Runtime.Objects.ComponentCount);
+        Assert.Equal(2, host.Runtime.Objects.Stepping);
+        Assert.Equal(1, host.Runtime.Objects.WaitingToStart);
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b.start", "keeper.update", "b.update" }, journal);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused_with_its_name()
     {
         using var host = new HeadlessHost();
