@@ -150,7 +150,7 @@ public sealed class GameRuntime : IDisposable
     public WarmUp StartWarmUp(string name, Action<CancellationToken> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var warmUp = new WarmUp(name, work);
+        var warmUp = new WarmUp(name, work, Log);
         warmUps.Add(warmUp);
         return warmUp;
     }

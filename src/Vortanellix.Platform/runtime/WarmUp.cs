@@ -8,7 +8,7 @@ namespace Vortanellix.Platform.Runtime;
 /// <item>The work runs on a thread of its own, below the frame loop's priority, and shares no object
 /// with the runtime it readies: it makes its own runtime, which is current on that thread only.</item>
 /// <item>It is told to stop through its token when the owning runtime is disposed, which waits for it.</item>
-/// <item>A failure is kept in <see cref="Failure"/> and costs only the time it would have saved.</item>
+/// <item>A failure is kept in <see cref="Failure"/> and logged; it costs only the time it would have saved.</item>
 /// </list>
 /// </summary>
 public sealed class WarmUp
@@ -17,7 +17,7 @@ public sealed class WarmUp
     readonly Thread thread;
     volatile bool done;
 
-    internal WarmUp(string name, Action<CancellationToken> work)
+    internal WarmUp(string name, Action<CancellationToken> work, Os.GameLog log)
     {
         Name = name;
         thread = new Thread(() =>
@@ -29,6 +29,7 @@ public sealed class WarmUp
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 Failure = e;
+                log.Warning($"{name} failed, so the first scene changes compile their code as they go: {e.GetType().Name}: {e.Message}");
             }
             catch (OperationCanceledException)
             {

@@ -45,8 +45,11 @@ public static class SceneWarmUp
             if (scenes.ActiveSceneName == GameScenes.Ingame && before != GameScenes.Ingame) levelsStarted++;
             if (levelsStarted >= 2) settled++;
         }
+        // A warm-up that no longer reaches the next level readies less than it should: say so.
+        if (settled < SettleFrames) throw new InvalidOperationException($"the warm-up's loop started {levelsStarted} levels in {LoopFrameLimit} frames");
         Visit(host, GameScenes.Character, stop);
         Visit(host, GameScenes.Home, stop);
+        if (host.Runtime.ErrorCount > 0) throw new InvalidOperationException($"{host.Runtime.ErrorCount} steps of the warm-up failed");
     }
 
     static void Visit(HeadlessHost host, string scene, CancellationToken stop)
@@ -58,6 +61,7 @@ public static class SceneWarmUp
             stop.ThrowIfCancellationRequested();
             host.Step();
         }
+        if (host.Runtime.Scenes.ActiveSceneName != scene) throw new InvalidOperationException($"the warm-up did not reach {scene} in {SceneFrameLimit} frames");
         for (var i = 0; i < SettleFrames; i++)
         {
             stop.ThrowIfCancellationRequested();
