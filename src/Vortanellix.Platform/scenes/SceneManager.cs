@@ -126,19 +126,13 @@ public sealed class SceneLoadOperation
     public float Progress { get; private set; }
     public bool IsDone { get; private set; }
 
-    /// <summary>Frames this load has waited for a warm-up.</summary>
-    public int HeldFrames { get; private set; }
-
+    /// <summary>When this load began waiting for a warm-up, by the device clock.</summary>
     internal DateTime? heldSince;
 
     internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
 
     // Just short of done, so the bar shows nearly full and the operation stays pending.
-    internal void Hold()
-    {
-        HeldFrames++;
-        Progress = HeldProgress;
-    }
+    internal void Hold() => Progress = HeldProgress;
 
     internal const float HeldProgress = 0.95f;
 
