@@ -192,14 +192,15 @@ public sealed class GameSetup : IDisposable
     }
 
     /// <summary>
-    /// What the game itself reads of the command line. Runs that open on home ready the first scene
-    /// changes while it shows; a headless run of one level warms up on its own before it counts.
+    /// What the game itself reads of the command line. A window run readies the first scene changes
+    /// while home shows. A headless run does not: its frames pass so fast that a load would wait for
+    /// the warm-up through thousands of them (the scene bench asks for it and waits on home instead).
     /// </summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
         new()
         {
             TestingLevel = options.TestingLevel, Code = options.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds,
-            WarmUp = !options.Headless || PlaysTheLoop(options),
+            WarmUp = !options.Headless,
         };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
