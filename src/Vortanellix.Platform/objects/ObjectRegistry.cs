@@ -250,6 +250,7 @@ public sealed class ObjectRegistry
 
     // While a whole scene goes, the lists are swept once at the end instead of searched for each of its
     // hundreds of components (a search per component made a scene's end cost tens of milliseconds).
+    // Until the sweep the queries skip what is already destroyed, so a destruction step never finds it.
     bool sweepAfter;
     static readonly Predicate<Component> Gone = static c => c.IsDestroyed;
 
@@ -339,14 +340,14 @@ public sealed class ObjectRegistry
     {
         var result = new List<T>();
         foreach (var c in ordered)
-            if (c is T t) result.Add(t);
+            if (c is T t && !c.IsDestroyed) result.Add(t);
         return result;
     }
 
     public T? Find<T>() where T : class
     {
         foreach (var c in ordered)
-            if (c is T t) return t;
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 }

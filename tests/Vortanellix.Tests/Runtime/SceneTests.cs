@@ -89,6 +89,34 @@ public class SceneTests
         Assert.Equal(new[] { "b.start", "keeper.update", "b.update" }, journal);
     }
 
+    sealed class Seeker : Component
+    {
+        public List<string> Seen = new();
+
+        protected internal override void OnDestroy()
+        {
+            foreach (var p in Runtime.Objects.FindAll<Probe>()) Seen.Add(p.Tag);
+        }
+    }
+
+    [Fact]
+    public void A_destruction_step_during_a_scene_replacement_finds_none_of_what_is_already_destroyed()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        Seeker? seeker = null;
+        // Made before "late", so the replacement, last root first, destroys "late" before it.
+        host.Runtime.Scenes.Register("C", () =>
+        {
+            seeker = new SceneObject("seeker").AddComponent<Seeker>();
+            new SceneObject("late").AddComponent<Probe>(p => { p.Tag = "late"; p.Journal = journal; });
+        });
+        host.Load("A");
+        host.Runtime.Scenes.BuildNow("C");
+        host.Runtime.Scenes.BuildNow("B");
+        Assert.Equal(new[] { "keeper" }, seeker!.Seen);
+    }
+
     [Fact]
     public void An_unknown_scene_name_is_refused_with_its_name()
     {
