@@ -15,6 +15,10 @@ namespace Vortanellix.Platform.Scenes;
 /// device clock, so the scene the warm-up readies is not built while its code is still being compiled.
 /// The bound is the clock's, not a count of frames: frames without a window take a tenth of a
 /// millisecond, and a warm-up ends by itself well within it.</item>
+/// <item>The replacement that ends an asynchronous load is followed at once by a collection of the young
+/// generations (<see cref="CollectAfterLoads"/>): the garbage of the scenes that went and of the build
+/// goes while the loading view still shows, so the young generations start the scene empty and play
+/// does not meet a collection.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
 /// </list>
 /// </summary>
@@ -23,6 +27,7 @@ public sealed class SceneManager
     readonly GameRuntime runtime;
     readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     string? pendingScene;
+    bool pendingFromLoad;
     SceneLoadOperation? pendingAsync;
 
     internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
@@ -35,6 +40,12 @@ public sealed class SceneManager
 
     /// <summary>How long an asynchronous load waits at most, beyond its own frames, for a running warm-up.</summary>
     public TimeSpan WarmUpHoldTime { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Collects the young generations after the replacement that ends an asynchronous load.</summary>
+    public bool CollectAfterLoads { get; set; } = true;
+
+    /// <summary>Collections made after asynchronous loads so far.</summary>
+    public int CollectionsAfterLoads { get; private set; }
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -49,6 +60,7 @@ public sealed class SceneManager
     {
         RequireScene(name);
         pendingScene = name;
+        pendingFromLoad = false;
     }
 
     public SceneLoadOperation LoadSceneAsync(string name)
@@ -96,6 +108,7 @@ public sealed class SceneManager
             {
                 op.Complete();
                 pendingScene = op.SceneName;
+                pendingFromLoad = true;
                 pendingAsync = null;
             }
         }
@@ -105,8 +118,15 @@ public sealed class SceneManager
     {
         if (pendingScene == null) return;
         var name = pendingScene;
+        var fromLoad = pendingFromLoad;
         pendingScene = null;
+        pendingFromLoad = false;
         Replace(name);
+        if (fromLoad && CollectAfterLoads)
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            CollectionsAfterLoads++;
+        }
     }
 
     void Replace(string name)

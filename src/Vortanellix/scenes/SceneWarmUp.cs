@@ -33,6 +33,8 @@ public static class SceneWarmUp
     static void Run(GameContent content, LaunchOptions launch, int width, int height, CancellationToken stop)
     {
         using var host = new HeadlessHost(width: width, height: height, throwOnErrors: false);
+        // Its collections would be the whole process's, in the middle of the game's own frames.
+        host.Runtime.Scenes.CollectAfterLoads = false;
         GameScenes.Open(host.Runtime, launch, content);
         var scenes = host.Runtime.Scenes;
         var levelsStarted = 0;

@@ -117,6 +117,23 @@ public class SceneTests
         Assert.Equal(new[] { "keeper" }, seeker!.Seen);
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void Only_the_replacement_that_ends_an_asynchronous_load_is_followed_by_a_collection(bool asynchronous, bool collect, int collections)
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Runtime.Scenes.CollectAfterLoads = collect;
+        if (asynchronous) host.Runtime.Scenes.LoadSceneAsync("B");
+        else host.Runtime.Scenes.LoadScene("B");
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName == "B", 100));
+        host.Step(3);
+        Assert.Equal(collections, host.Runtime.Scenes.CollectionsAfterLoads);
+    }
+
     [Fact]
     public void An_unknown_scene_name_is_refused_with_its_name()
     {
