@@ -68,11 +68,13 @@ static class Program
         public int LastGen1 { get; private set; }
         public int LastGen2 { get; private set; }
         public long LastBytes { get; private set; }
+        public double LastPauseMs { get; private set; }
 
         public void Frame()
         {
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var bytes = GC.GetTotalAllocatedBytes(precise: false);
+            var paused = GC.GetTotalPauseDuration();
             var start = clock.Elapsed.TotalSeconds;
             // Headless frames (and loop frames) advance by the fixed step, as the tests' host does.
             var step = window == null || fixedStep ? HeadlessHost.DefaultStep : (float)(start - last);
@@ -86,6 +88,7 @@ static class Program
             LastGen0 = GC.CollectionCount(0) - g0 - LastGen1 - LastGen2;
             LastCollections = LastGen0 + LastGen1 + LastGen2;
             LastBytes = GC.GetTotalAllocatedBytes(precise: false) - bytes;
+            LastPauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
             Frames++;
         }
 
@@ -238,7 +241,7 @@ static class Program
         public string Name => name;
         public long Frames, Bytes;
         public int Gen0, Gen1, Gen2;
-        public double WorstMs;
+        public double WorstMs, PauseMs;
         public readonly List<double> Ms = new();
 
         public void Add(Stepper s)
@@ -249,13 +252,14 @@ static class Program
             Gen1 += s.LastGen1;
             Gen2 += s.LastGen2;
             WorstMs = Math.Max(WorstMs, s.LastMs);
+            PauseMs += s.LastPauseMs;
             Ms.Add(s.LastMs);
         }
     }
 
     static int Loop(Stepper stepper, int levels, bool showFrames)
     {
-        var perChange = new List<(string To, int Frames, double WorstMs, long Bytes, int Collections)>();
+        var perChange = new List<(string To, int Frames, double WorstMs, long Bytes, int Collections, double PauseMs)>();
         var runtime = stepper.Runtime;
         var home = new Phase("home");
         var change = new Phase("scene change");
@@ -281,7 +285,7 @@ static class Program
             // A change runs from the frame that builds Loading to the target's first 30 frames.
             if (scene != lastScene && scene == GameScenes.Loading)
             {
-                perChange.Add(("?", 0, 0, 0, 0));
+                perChange.Add(("?", 0, 0, 0, 0, 0));
                 changes++;
                 inChange = 0;
                 changeFrames = -1;
@@ -296,7 +300,8 @@ static class Program
                 if (perChange.Count > 0)
                 {
                     var c = perChange[^1];
-                    perChange[^1] = (scene == GameScenes.Loading ? c.To : scene, c.Frames + 1, Math.Max(c.WorstMs, stepper.LastMs), c.Bytes + stepper.LastBytes, c.Collections + stepper.LastCollections);
+                    perChange[^1] = (scene == GameScenes.Loading ? c.To : scene, c.Frames + 1, Math.Max(c.WorstMs, stepper.LastMs), c.Bytes + stepper.LastBytes,
+                        c.Collections + stepper.LastCollections, c.PauseMs + stepper.LastPauseMs);
                 }
             }
             else if (scene == GameScenes.Ingame) phase = climbing && RunStatus.Of(runtime).Climbing ? play : end;
@@ -315,12 +320,12 @@ static class Program
             if (p.Frames == 0) continue;
             p.Ms.Sort();
             Console.WriteLine($"  {p.Name,-13} {p.Frames,7} frames, median {p.Ms[p.Ms.Count / 2],5:0.00} ms, worst {p.WorstMs,6:0.0} ms; " +
-                $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}");
+                $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}, pausing {p.PauseMs:0.0} ms in all");
         }
         Console.WriteLine($"  most collections in one scene change: {mostInChange}");
         if (showFrames)
             foreach (var c in perChange)
-                Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections");
+                Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections pausing {c.PauseMs:0.0} ms");
         return 0;
     }
 
