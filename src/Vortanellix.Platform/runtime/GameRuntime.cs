@@ -46,7 +46,8 @@ public sealed class RuntimeServices
 /// <item>frame tasks resume (<see cref="FrameTask"/>);</item>
 /// <item>the frame is rendered, then end-of-frame tasks resume;</item>
 /// <item>audio voices advance by the real time step;</item>
-/// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>).</item>
+/// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>);</item>
+/// <item>warm-ups asked for so far begin (<see cref="Runtime.WarmUp"/>).</item>
 /// </list>
 /// Game code reaches the runtime that made its objects; <see cref="Current"/> is the one being built
 /// or stepped on this thread, so runtimes on different threads (parallel tests) never meet.
@@ -190,6 +191,8 @@ public sealed class GameRuntime : IDisposable
         Scenes.AdvanceLoads();
         Scenes.ApplyPending();
         Input.EndFrame();
+        // Work readying later frames waits for the first, which the start-up hurries to show.
+        for (var i = 0; i < warmUps.Count; i++) warmUps[i].Begin();
     }
 
     internal void Guard(Component c, Action<Component> step)

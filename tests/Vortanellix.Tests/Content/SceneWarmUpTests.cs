@@ -13,10 +13,11 @@ public class SceneWarmUpTests
         using var host = new HeadlessHost(store: store);
         GameScenes.Open(host.Runtime, new LaunchOptions(), GameContent.BuiltIn);
         host.Step(3);
+        var warmUp = SceneWarmUp.Start(host.Runtime, GameContent.BuiltIn, new LaunchOptions());
+        // The frame at whose end it begins; from here on the game is left alone.
+        host.Step();
         var writes = store.WriteCount;
         var roots = host.Runtime.Objects.RootCount;
-
-        var warmUp = SceneWarmUp.Start(host.Runtime, GameContent.BuiltIn, new LaunchOptions());
         // Only guards a hang: on an idle machine it takes well under a second.
         Assert.True(warmUp.Wait(TimeSpan.FromMinutes(3)), "the warm-up did not end");
         Assert.Null(warmUp.Failure);
@@ -25,7 +26,6 @@ public class SceneWarmUpTests
         Assert.Equal(roots, host.Runtime.Objects.RootCount);
         Assert.Equal(GameScenes.Home, host.Runtime.Scenes.ActiveSceneName);
         Assert.Same(host.Runtime, GameRuntime.Current);
-        host.Step();
         Assert.Equal(0, host.Runtime.ErrorCount);
     }
 }

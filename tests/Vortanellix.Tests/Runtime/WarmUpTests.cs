@@ -59,6 +59,19 @@ public class WarmUpTests
     }
 
     [Fact]
+    public void A_warm_up_begins_only_once_the_runtime_has_stepped_its_first_frame()
+    {
+        using var host = new HeadlessHost();
+        var warmUp = host.Runtime.StartWarmUp("waits", _ => { });
+        Assert.False(warmUp.HasBegun);
+        Assert.True(host.Runtime.IsWarmingUp);
+        host.Step();
+        Assert.True(warmUp.HasBegun);
+        Assert.True(warmUp.Wait(Generous));
+        Assert.False(host.Runtime.IsWarmingUp);
+    }
+
+    [Fact]
     public void Disposing_the_runtime_stops_its_warm_up_and_waits_for_it()
     {
         var host = new HeadlessHost();
@@ -72,6 +85,7 @@ public class WarmUpTests
                 Thread.Sleep(1);
             }
         });
+        host.Step();
         Assert.True(host.Runtime.IsWarmingUp);
         host.Dispose();
         Assert.True(warmUp.IsDone);
@@ -85,6 +99,7 @@ public class WarmUpTests
         var clock = new FakeClock(new DateTime(2026, 1, 1, 10, 0, 0));
         using var host = TwoScenes(clock);
         var warmUp = host.Runtime.StartWarmUp("broken", _ => throw new InvalidOperationException("no such level"));
+        host.Step();
         Assert.True(warmUp.Wait(Generous));
         Assert.Equal("no such level", warmUp.Failure?.Message);
 
