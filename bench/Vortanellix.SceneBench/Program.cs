@@ -45,13 +45,15 @@ static class Program
 
     sealed class BenchFailed(string message) : Exception(message);
 
-    readonly record struct FrameCost(double Ms, int Collections);
+    // Logic, draw submission and present: the window's own split of a frame (zeros headless).
+    readonly record struct FrameCost(double Ms, int Collections, double LogicMs, double DrawMs, double PresentMs);
 
     sealed record Change(string From, string To, List<FrameCost> During, List<FrameCost> After, long Bytes, int Collections, double SteadyMs)
     {
         public double Ms => During.Sum(f => f.Ms);
         public double WorstMs => During.Max(f => f.Ms);
         public double WorstAfterMs => After.Count == 0 ? 0 : After.Max(f => f.Ms);
+        public FrameCost Worst => During.MaxBy(f => f.Ms);
     }
 
     /// <summary>Steps the game one frame at a time, in the window or headless, and measures each.</summary>
@@ -69,6 +71,7 @@ static class Program
         public int LastGen2 { get; private set; }
         public long LastBytes { get; private set; }
         public double LastPauseMs { get; private set; }
+        public (double Logic, double Draw, double Present) LastSplit { get; private set; }
 
         public void Frame()
         {
@@ -89,6 +92,12 @@ static class Program
             LastCollections = LastGen0 + LastGen1 + LastGen2;
             LastBytes = GC.GetTotalAllocatedBytes(precise: false) - bytes;
             LastPauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+            if (window != null)
+            {
+                var t = window.LastFrame;
+                var ms = 1000.0 / Stopwatch.Frequency;
+                LastSplit = (t.LogicTicks * ms, t.DrawTicks * ms, t.PresentTicks * ms);
+            }
             Frames++;
         }
 
@@ -174,7 +183,7 @@ static class Program
                 var collections = 0;
                 void Count(List<FrameCost> into)
                 {
-                    into.Add(new FrameCost(stepper.LastMs, stepper.LastCollections));
+                    into.Add(new FrameCost(stepper.LastMs, stepper.LastCollections, stepper.LastSplit.Logic, stepper.LastSplit.Draw, stepper.LastSplit.Present));
                     bytes += stepper.LastBytes;
                     collections += stepper.LastCollections;
                 }
@@ -210,7 +219,7 @@ static class Program
         {
             Console.WriteLine("each change's frames in ms (g: a collection ran in it), | then the frames after:");
             foreach (var c in first.Concat(later))
-                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}");
+                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms");
         }
         var worst = first.Concat(later).Max(c => c.WorstMs);
         Console.WriteLine($"worst frame of any change: {worst:0.0} ms");
