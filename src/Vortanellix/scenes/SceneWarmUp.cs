@@ -1,3 +1,4 @@
+using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Screens;
 using Vortanellix.Services;
@@ -27,12 +28,14 @@ public static class SceneWarmUp
         var unpainted = content with { Catalogue = GameContent.UnpaintedCatalogue };
         var width = runtime.Screen.Width;
         var height = runtime.Screen.Height;
-        return runtime.StartWarmUp("scene warm-up", stop => Run(unpainted, launch, width, height, stop));
+        // The same kind of network as the game's, so its code is readied too; ours needs no connection.
+        var houseAds = runtime.Ads is HouseAdNetwork;
+        return runtime.StartWarmUp("scene warm-up", stop => Run(unpainted, launch, width, height, houseAds, stop));
     }
 
-    static void Run(GameContent content, LaunchOptions launch, int width, int height, CancellationToken stop)
+    static void Run(GameContent content, LaunchOptions launch, int width, int height, bool houseAds, CancellationToken stop)
     {
-        using var host = new HeadlessHost(width: width, height: height, throwOnErrors: false);
+        using var host = new HeadlessHost(width: width, height: height, throwOnErrors: false, ads: houseAds ? new HouseAdNetwork() : null);
         // Its collections would be the whole process's, in the middle of the game's own frames.
         host.Runtime.Scenes.CollectAfterLoads = false;
         GameScenes.Open(host.Runtime, launch, content);

@@ -1,3 +1,4 @@
+using Vortanellix.Platform.Ads;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Scenes;
@@ -6,11 +7,13 @@ namespace Vortanellix.Tests.Content;
 
 public class SceneWarmUpTests
 {
-    [Fact]
-    public void The_warm_up_plays_its_whole_course_without_a_failure_and_touches_nothing_of_the_game_it_readies()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_warm_up_plays_its_whole_course_without_a_failure_and_touches_nothing_of_the_game_it_readies(bool houseAds)
     {
         var store = new MemorySettingsStore();
-        using var host = new HeadlessHost(store: store);
+        using var host = new HeadlessHost(store: store, ads: houseAds ? new HouseAdNetwork() : null);
         GameScenes.Open(host.Runtime, new LaunchOptions(), GameContent.BuiltIn);
         host.Step(3);
         var warmUp = SceneWarmUp.Start(host.Runtime, GameContent.BuiltIn, new LaunchOptions());
