@@ -160,6 +160,8 @@ public sealed class GameSetup : IDisposable
     static GameSetup Finish(GameSetup setup, DesktopOptions options, string dataDirectory, ulong seed, Action<GameRuntime, LaunchOptions>? buildScene)
     {
         var runtime = setup.Runtime;
+        // The program is alone in its process: a collection after each load keeps them out of play.
+        runtime.Scenes.CollectAfterLoads = true;
         runtime.Log.AddSink(new StandardErrorLogSink());
         if (setup.LogFile.IsWriting) runtime.Log.AddSink(setup.LogFile);
         setup.System.UseLog(runtime.Log);

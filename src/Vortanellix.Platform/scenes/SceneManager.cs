@@ -15,8 +15,8 @@ namespace Vortanellix.Platform.Scenes;
 /// device clock, so the scene the warm-up readies is not built while its code is still being compiled.
 /// The bound is the clock's, not a count of frames: frames without a window take a tenth of a
 /// millisecond, and a warm-up ends by itself well within it.</item>
-/// <item>The replacement that ends an asynchronous load is followed at once by a collection of the young
-/// generations (<see cref="CollectAfterLoads"/>): the garbage of the scenes that went and of the build
+/// <item>With <see cref="CollectAfterLoads"/>, the replacement that ends an asynchronous load is followed
+/// at once by a collection of the young generations: the garbage of the scenes that went and of the build
 /// goes while the loading view still shows, so the young generations start the scene empty and play
 /// does not meet a collection.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
@@ -41,8 +41,12 @@ public sealed class SceneManager
     /// <summary>How long an asynchronous load waits at most, beyond its own frames, for a running warm-up.</summary>
     public TimeSpan WarmUpHoldTime { get; set; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Collects the young generations after the replacement that ends an asynchronous load.</summary>
-    public bool CollectAfterLoads { get; set; } = true;
+    /// <summary>
+    /// Collects the young generations after the replacement that ends an asynchronous load. The program
+    /// turns it on; off by default, since a collection is the whole process's and tests run many
+    /// runtimes side by side in one.
+    /// </summary>
+    public bool CollectAfterLoads { get; set; }
 
     /// <summary>Collections made after asynchronous loads so far.</summary>
     public int CollectionsAfterLoads { get; private set; }
