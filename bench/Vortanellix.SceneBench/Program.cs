@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Vortanellix.Desktop.Hosting;
 using Vortanellix.Desktop.Window;
-using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
 using Vortanellix.Screens;
@@ -9,41 +8,125 @@ using Vortanellix.Screens;
 namespace Vortanellix.SceneBench;
 
 /// <summary>
-/// Times scene changes of the real game in its window (540 x 960, the program's own renderer and
-/// content), the way a button makes them: <c>LoadScene(target, 0)</c> on the view manager. For each
-/// change it takes the time from the frame in which the delay ends (the one that replaces the scene by
-/// "Loading") to the end of the target's first frame (the one in which its controller shows its view),
-/// the frames in between and the longest of them. Frames run unpaced, so the figures are what the
-/// changes cost; the loading view's 0.05 s waits never come due in so short a time, so they add
-/// nothing. The first round of changes (the code still being compiled, textures first uploaded) is
-/// reported apart from the later ones, which are what a player meets after the first minute.
-/// Medians are given beside the worst cases: on a machine shared with other work, single frames are
-/// sometimes held up by it. Needs a display (Xvfb will do).
-/// With --headless the same changes run without a window: the game's own logic and building, no drawing.
-/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--frames (each change's frame times, "g" where a collection ran)]
+/// Times scene changes of the real game (540 x 960, the program's own renderer and content), in its
+/// window or with --headless (the game's own logic and building, no drawing), and counts the garbage
+/// collections and the bytes the whole process allocates meanwhile.
+/// <para>
+/// Changes (the default): rounds of changes made the way a button makes them,
+/// <c>LoadScene(target, 0)</c> on the view manager. A change runs from its request to the end of the
+/// target's first frame; every frame of it is timed, and the 30 frames after it too (first draws).
+/// The first round (code still being compiled, textures first uploaded) is reported apart from the
+/// later ones. Before the first change the bench stays on home until the game's warm-up has ended, as a
+/// player looking at home does, and says how long that took; --no-warm-up runs the game without it,
+/// for comparison.
+/// </para>
+/// <para>
+/// --loop N: the players of ours play N levels from home on, menus included, and the frames are
+/// counted by phase (home, scene change, play, level end, character scene): frames, worst frame, bytes
+/// allocated by the whole process and collections by generation, and the most collections in one change.
+/// Frames step the game by a fixed 1/60 s whatever they took, so a level passes as fast as it can be
+/// drawn; each frame is still the real frame.
+/// </para>
+/// Every wait is bounded in frames: a change or a level that does not come in time ends the bench
+/// with a message and exit code 3. Frames run unpaced. Medians are given beside the worst cases: on a
+/// machine shared with other work, single frames are sometimes held up by it. The window needs a
+/// display (Xvfb will do).
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--frames] [--loop LEVELS]
 /// </summary>
 static class Program
 {
     static readonly string[] Round = { GameScenes.Ingame, GameScenes.Ingame, GameScenes.Home, GameScenes.Character, GameScenes.Home, GameScenes.Ingame, GameScenes.Home };
 
-    // The scene last reported loaded, from the game's events.
-    sealed class SceneEvents : IGameEventSink
+    // Bounds of the waits, in frames.
+    const int ChangeFrameLimit = 2000;
+    const int WarmUpFrameLimit = 200_000;
+    const int LevelFrameLimit = 60 * 300;
+    const int FramesAfter = 30;
+
+    sealed class BenchFailed(string message) : Exception(message);
+
+    // Logic, draw submission and present: the window's own split of a frame (zeros headless).
+    readonly record struct FrameCost(double Ms, int Collections, double LogicMs, double DrawMs, double PresentMs);
+
+    sealed record Change(string From, string To, List<FrameCost> During, List<FrameCost> After, long Bytes, int Collections, double SteadyMs)
     {
-        public volatile string? Last;
-        public void Write(ReadOnlySpan<byte> line)
-        {
-            var e = GameEvent.Parse(System.Text.Encoding.UTF8.GetString(line));
-            if (e.Is("scene loaded")) Last = e.Text("scene");
-        }
+        public double Ms => During.Sum(f => f.Ms);
+        public double WorstMs => During.Max(f => f.Ms);
+        public double WorstAfterMs => After.Count == 0 ? 0 : After.Max(f => f.Ms);
+        public FrameCost Worst => During.MaxBy(f => f.Ms);
     }
 
-    readonly record struct Change(string From, string To, double Ms, int Frames, double WorstMs, double WorstAfterMs, double SteadyMs, string Detail);
+    /// <summary>Steps the game one frame at a time, in the window or headless, and measures each.</summary>
+    sealed class Stepper(GameRuntime runtime, DesktopWindow? window, bool fixedStep)
+    {
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        double last;
+
+        public GameRuntime Runtime => runtime;
+        public long Frames { get; private set; }
+        public double LastMs { get; private set; }
+        public int LastCollections { get; private set; }
+        public int LastGen0 { get; private set; }
+        public int LastGen1 { get; private set; }
+        public int LastGen2 { get; private set; }
+        public long LastBytes { get; private set; }
+        public double LastPauseMs { get; private set; }
+        public (double Logic, double Draw, double Present) LastSplit { get; private set; }
+
+        public void Frame()
+        {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var bytes = GC.GetTotalAllocatedBytes(precise: false);
+            var paused = GC.GetTotalPauseDuration();
+            var start = clock.Elapsed.TotalSeconds;
+            // Headless frames (and loop frames) advance by the fixed step, as the tests' host does.
+            var step = window == null || fixedStep ? HeadlessHost.DefaultStep : (float)(start - last);
+            if (window != null) window.RunFrame(runtime, step);
+            else runtime.Step(step);
+            last = start;
+            LastMs = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            // Collections counted once each: a gen-1 collection also counts as gen 0.
+            LastGen2 = GC.CollectionCount(2) - g2;
+            LastGen1 = GC.CollectionCount(1) - g1 - LastGen2;
+            LastGen0 = GC.CollectionCount(0) - g0 - LastGen1 - LastGen2;
+            LastCollections = LastGen0 + LastGen1 + LastGen2;
+            LastBytes = GC.GetTotalAllocatedBytes(precise: false) - bytes;
+            LastPauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+            if (window != null)
+            {
+                var t = window.LastFrame;
+                var ms = 1000.0 / Stopwatch.Frequency;
+                LastSplit = (t.LogicTicks * ms, t.DrawTicks * ms, t.PresentTicks * ms);
+            }
+            Frames++;
+        }
+
+        /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="limit"/> frames.</summary>
+        public void Until(Func<bool> done, int limit, string what, Action? each = null)
+        {
+            for (var i = 0; !done(); i++)
+            {
+                if (i >= limit) throw new BenchFailed($"{what} did not happen within {limit} frames (scene {runtime.Scenes.ActiveSceneName})");
+                Frame();
+                each?.Invoke();
+            }
+        }
+    }
 
     static int Main(string[] args)
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 6;
         var headless = args.Contains("--headless");
-        if (!args.Contains("--headless") && DisplayCheck.Problem() is { } problem)
+        var warmUp = !args.Contains("--no-warm-up");
+        var showFrames = args.Contains("--frames");
+        var loopAt = Array.IndexOf(args, "--loop");
+        var loopLevels = loopAt >= 0 && loopAt + 1 < args.Length && int.TryParse(args[loopAt + 1], out var l) && l > 0 ? l : 0;
+        if (loopAt >= 0 && loopLevels == 0)
+        {
+            Console.Error.WriteLine("--loop needs a number of levels");
+            return 2;
+        }
+        if (!headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -52,86 +135,24 @@ static class Program
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "vortanellix-scenebench-" + Environment.ProcessId),
             Seed = 1,
+            Autoplay = loopLevels > 0,
         };
         try
         {
-            using var setup = GameSetup.Create(options with { Headless = headless });
+            using var setup = GameSetup.Create(options with { Headless = headless }, buildScene: (runtime, launch) => GameScenes.Open(runtime, launch with { WarmUp = warmUp }));
             var runtime = setup.Runtime;
-            var lines = new SceneEvents();
-            runtime.Log.Events.AddSink(lines);
             using var window = headless ? null : DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
             window?.Attach(runtime);
             if (window != null) window.FrameRateOverride = 0;
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-
-            var detail = new System.Text.StringBuilder();
-            var showFrames = args.Contains("--frames");
-            var steady = new List<double>();
-            double Frame()
-            {
-                var start = clock.Elapsed.TotalSeconds;
-                var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-                // Headless frames advance by the fixed step, as the tests' host does.
-                if (window != null) window.RunFrame(runtime, (float)(start - last));
-                else runtime.Step(HeadlessHost.DefaultStep);
-                last = start;
-                var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
-                var gcAfter = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-                if (showFrames) detail.Append($" {ms:0.0}{(gcAfter != gcs ? "g" : "")}");
-                return ms;
-            }
-
-            for (var i = 0; i < 60; i++) Frame();
-            var first = new List<Change>();
-            var later = new List<Change>();
-            for (var r = 0; r <= rounds; r++)
-            {
-                foreach (var target in Round)
-                {
-                    var from = runtime.Scenes.ActiveSceneName;
-                    runtime.MakeCurrent();
-                    ViewManager.Instance!.LoadScene(target, 0f);
-                    // Frames until the delay ends and "Loading" replaces the scene at the end of one of them.
-                    detail.Clear();
-                    var frameMs = Frame();
-                    while (runtime.Scenes.ActiveSceneName != GameScenes.Loading) frameMs = Frame();
-                    double total = frameMs, worst = frameMs;
-                    var frames = 1;
-                    lines.Last = null;
-                    while (lines.Last != GameScenes.Loading) Step(ref total, ref worst, ref frames);
-                    lines.Last = null;
-                    while (lines.Last != target) Step(ref total, ref worst, ref frames);
-                    // The frames after the target's first: first draws of its textures and meshes.
-                    var during = detail.ToString();
-                    detail.Clear();
-                    var after = 0.0;
-                    for (var i = 0; i < 30; i++) after = Math.Max(after, Frame());
-                    // The scene's steady frame, for comparing the change with the same machine's load.
-                    steady.Clear();
-                    for (var i = 0; i < 30; i++) steady.Add(Frame());
-                    steady.Sort();
-                    (r == 0 ? first : later).Add(new Change(from, target, total, frames, worst, after, steady[steady.Count / 2],
-                        during + " |" + detail.ToString()[..Math.Min(60, detail.Length)]));
-                }
-            }
-
-            void Step(ref double total, ref double worst, ref int frames)
-            {
-                var ms = Frame();
-                total += ms;
-                worst = Math.Max(worst, ms);
-                frames++;
-            }
-
-            Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing), fixed 1/60 s steps" : $"window {options.Width}x{options.Height}")}, " +
-                $"unpaced; {first.Count} changes in the first round, {later.Count} later");
-            Console.WriteLine("change: from the frame whose end replaces the scene by Loading to the end of the target's first frame");
-            Report("first round", first);
-            Report("later rounds", later);
-            if (showFrames)
-                foreach (var c in first.Concat(later)) Console.WriteLine($"  {c.From} -> {c.To}:{c.Detail}");
-            return 0;
+            var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
+            Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
+                $"unpaced, {(warmUp ? "with" : "without")} the warm-up");
+            return loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
+        }
+        catch (BenchFailed e)
+        {
+            Console.Error.WriteLine($"SceneBench: {e.Message}");
+            return 3;
         }
         finally
         {
@@ -139,11 +160,73 @@ static class Program
         }
     }
 
-    static string LoadAverage()
+    static int Changes(Stepper stepper, int rounds, bool showFrames)
     {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
+        var runtime = stepper.Runtime;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 60; i++) stepper.Frame();
+        stepper.Until(() => !runtime.IsWarmingUp, WarmUpFrameLimit, "the end of the warm-up");
+        Console.WriteLine($"on home until the warm-up ended: {stepper.Frames} frames, {clock.Elapsed.TotalSeconds:0.00} s");
+        Console.WriteLine($"change: from the request to the end of the target's first frame; then the {FramesAfter} frames after it");
+
+        var first = new List<Change>();
+        var later = new List<Change>();
+        var steady = new List<double>();
+        for (var r = 0; r <= rounds; r++)
+        {
+            foreach (var target in Round)
+            {
+                var from = runtime.Scenes.ActiveSceneName;
+                var during = new List<FrameCost>();
+                var after = new List<FrameCost>();
+                long bytes = 0;
+                var collections = 0;
+                void Count(List<FrameCost> into)
+                {
+                    into.Add(new FrameCost(stepper.LastMs, stepper.LastCollections, stepper.LastSplit.Logic, stepper.LastSplit.Draw, stepper.LastSplit.Present));
+                    bytes += stepper.LastBytes;
+                    collections += stepper.LastCollections;
+                }
+                runtime.MakeCurrent();
+                ViewManager.Instance!.LoadScene(target, 0f);
+                stepper.Frame();
+                Count(during);
+                stepper.Until(() => runtime.Scenes.ActiveSceneName == GameScenes.Loading, ChangeFrameLimit, $"Loading on the way to {target}", () => Count(during));
+                stepper.Until(() => runtime.Scenes.ActiveSceneName == target, ChangeFrameLimit, $"the change to {target}", () => Count(during));
+                // The target's first frame: its components start and its controller shows its view.
+                stepper.Frame();
+                Count(during);
+                for (var i = 0; i < FramesAfter; i++)
+                {
+                    stepper.Frame();
+                    Count(after);
+                }
+                // The scene's steady frame, for comparing the change with the same machine's load.
+                steady.Clear();
+                for (var i = 0; i < 30; i++)
+                {
+                    stepper.Frame();
+                    steady.Add(stepper.LastMs);
+                }
+                steady.Sort();
+                (r == 0 ? first : later).Add(new Change(from, target, during, after, bytes, collections, steady[steady.Count / 2]));
+            }
+        }
+
+        Report("first round", first);
+        Report("later rounds", later);
+        if (showFrames)
+        {
+            Console.WriteLine("each change's frames in ms (g: a collection ran in it), | then the frames after:");
+            foreach (var c in first.Concat(later))
+                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms");
+        }
+        var worst = first.Concat(later).Max(c => c.WorstMs);
+        Console.WriteLine($"worst frame of any change: {worst:0.0} ms");
+        return 0;
     }
+
+    static string Costs(List<FrameCost> frames) => string.Join(" ", frames.Select(f => $"{f.Ms:0.0}{(f.Collections > 0 ? "g" : "")}"));
 
     static void Report(string title, List<Change> changes)
     {
@@ -154,10 +237,110 @@ static class Program
             var longest = group.Select(c => c.WorstMs).Order().ToList();
             var steady = group.Select(c => c.SteadyMs).Order().ToList();
             Console.WriteLine($"  {group.Key,-22} change {ms[ms.Count / 2],6:0.0} ms median, {ms[^1],6:0.0} ms worst over {ms.Count}; " +
-                $"{group.Average(c => c.Frames):0} frames; longest frame {longest[longest.Count / 2]:0.0} ms median, {longest[^1]:0.0} ms worst; " +
-                $"longest of the 30 frames after {group.Max(c => c.WorstAfterMs):0.0} ms; the target's steady frame {steady[steady.Count / 2]:0.0} ms");
+                $"{group.Average(c => c.During.Count):0} frames; longest frame {longest[longest.Count / 2]:0.0} ms median, {longest[^1]:0.0} ms worst; " +
+                $"of the {FramesAfter} after {group.Max(c => c.WorstAfterMs):0.0} ms; steady {steady[steady.Count / 2]:0.0} ms; " +
+                $"{group.Max(c => c.Bytes) / 1e6:0.00} MB, {group.Max(c => c.Collections)} collections at most");
         }
         Console.WriteLine($"  all: change {changes.Max(c => c.Ms):0.0} ms worst, longest frame during a change {changes.Max(c => c.WorstMs):0.0} ms, " +
-            $"after one {changes.Max(c => c.WorstAfterMs):0.0} ms");
+            $"after one {changes.Max(c => c.WorstAfterMs):0.0} ms; worst to steady {changes.Max(c => c.WorstMs / Math.Max(0.01, c.SteadyMs)):0.00}x");
+    }
+
+    sealed class Phase(string name)
+    {
+        public string Name => name;
+        public long Frames, Bytes;
+        public int Gen0, Gen1, Gen2;
+        public double WorstMs, PauseMs;
+        public readonly List<double> Ms = new();
+
+        public void Add(Stepper s)
+        {
+            Frames++;
+            Bytes += s.LastBytes;
+            Gen0 += s.LastGen0;
+            Gen1 += s.LastGen1;
+            Gen2 += s.LastGen2;
+            WorstMs = Math.Max(WorstMs, s.LastMs);
+            PauseMs += s.LastPauseMs;
+            Ms.Add(s.LastMs);
+        }
+    }
+
+    static int Loop(Stepper stepper, int levels, bool showFrames)
+    {
+        var perChange = new List<(string To, int Frames, double WorstMs, long Bytes, int Collections, double PauseMs)>();
+        var runtime = stepper.Runtime;
+        var home = new Phase("home");
+        var change = new Phase("scene change");
+        var play = new Phase("play");
+        var end = new Phase("level end");
+        var character = new Phase("character");
+        var clock = Stopwatch.StartNew();
+        var ended = 0;
+        var changes = 0;
+        var mostInChange = 0;
+        var inChange = 0;
+        var changeFrames = FramesAfter; // no change before the first
+        var wasOver = false;
+        var lastScene = runtime.Scenes.ActiveSceneName;
+        var limit = (long)LevelFrameLimit * levels;
+        while (ended < levels)
+        {
+            if (stepper.Frames >= limit) throw new BenchFailed($"{levels} levels did not end within {limit} frames ({ended} did)");
+            runtime.MakeCurrent();
+            var climbing = RunStatus.Of(runtime).Climbing;
+            stepper.Frame();
+            var scene = runtime.Scenes.ActiveSceneName;
+            // A change runs from the frame that builds Loading to the target's first 30 frames.
+            if (scene != lastScene && scene == GameScenes.Loading)
+            {
+                perChange.Add(("?", 0, 0, 0, 0, 0));
+                changes++;
+                inChange = 0;
+                changeFrames = -1;
+            }
+            Phase phase;
+            if (changeFrames < 0 || scene == GameScenes.Loading || changeFrames < FramesAfter)
+            {
+                phase = change;
+                if (scene != GameScenes.Loading) changeFrames = Math.Max(0, changeFrames) + 1;
+                inChange += stepper.LastCollections;
+                mostInChange = Math.Max(mostInChange, inChange);
+                if (perChange.Count > 0)
+                {
+                    var c = perChange[^1];
+                    perChange[^1] = (scene == GameScenes.Loading ? c.To : scene, c.Frames + 1, Math.Max(c.WorstMs, stepper.LastMs), c.Bytes + stepper.LastBytes,
+                        c.Collections + stepper.LastCollections, c.PauseMs + stepper.LastPauseMs);
+                }
+            }
+            else if (scene == GameScenes.Ingame) phase = climbing && RunStatus.Of(runtime).Climbing ? play : end;
+            else if (scene == GameScenes.Character) phase = character;
+            else phase = home;
+            phase.Add(stepper);
+            lastScene = scene;
+            var over = scene == GameScenes.Ingame && RunStatus.Of(runtime).IsOver;
+            if (over && !wasOver) ended++;
+            wasOver = over;
+        }
+        Console.WriteLine($"{levels} levels autoplayed from home in {stepper.Frames} frames ({clock.Elapsed.TotalSeconds:0.0} s), {changes} scene changes; " +
+            "bytes: the whole process, every thread");
+        foreach (var p in new[] { home, change, play, end, character })
+        {
+            if (p.Frames == 0) continue;
+            p.Ms.Sort();
+            Console.WriteLine($"  {p.Name,-13} {p.Frames,7} frames, median {p.Ms[p.Ms.Count / 2],5:0.00} ms, worst {p.WorstMs,6:0.0} ms; " +
+                $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}, pausing {p.PauseMs:0.0} ms in all");
+        }
+        Console.WriteLine($"  most collections in one scene change: {mostInChange}");
+        if (showFrames)
+            foreach (var c in perChange)
+                Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections pausing {c.PauseMs:0.0} ms");
+        return 0;
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 }

@@ -160,6 +160,8 @@ public sealed class GameSetup : IDisposable
     static GameSetup Finish(GameSetup setup, DesktopOptions options, string dataDirectory, ulong seed, Action<GameRuntime, LaunchOptions>? buildScene)
     {
         var runtime = setup.Runtime;
+        // The program is alone in its process: a collection after each load keeps them out of play.
+        runtime.Scenes.CollectAfterLoads = true;
         runtime.Log.AddSink(new StandardErrorLogSink());
         if (setup.LogFile.IsWriting) runtime.Log.AddSink(setup.LogFile);
         setup.System.UseLog(runtime.Log);
@@ -207,9 +209,17 @@ public sealed class GameSetup : IDisposable
         log.Events.AddSink(EventStream);
     }
 
-    /// <summary>What the game itself reads of the command line.</summary>
+    /// <summary>
+    /// What the game itself reads of the command line. A window run readies the first scene changes
+    /// while home shows. A headless run does not: its frames pass so fast that a load would wait for
+    /// the warm-up through thousands of them (the scene bench asks for it and waits on home instead).
+    /// </summary>
     public static LaunchOptions Launch(DesktopOptions options) =>
-        new() { TestingLevel = options.TestingLevel, Code = options.Code ?? options.Race?.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds };
+        new()
+        {
+            TestingLevel = options.TestingLevel, Code = options.Code ?? options.Race?.Code, Autoplay = options.Autoplay, Autosteer = options.Autosteer, NoAds = options.NoAds,
+            WarmUp = !options.Headless,
+        };
 
     static void BuildGame(GameRuntime runtime, LaunchOptions launch) => GameScenes.Open(runtime, launch);
 

@@ -238,22 +238,46 @@ public sealed class ObjectRegistry
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
-            ordered.Remove(c);
-            Leave(updatable, c, ref updateCursor);
-            Leave(pendingStart, c, ref startCursor);
+            if (!sweepAfter)
+            {
+                ordered.Remove(c);
+                Leave(updatable, c, ref updateCursor);
+                Leave(pendingStart, c, ref startCursor);
+            }
             c.OnDetached();
         }
     }
 
+    // While a whole scene goes, the lists are swept once at the end instead of searched for each of its
+    // hundreds of components (a search per component made a scene's end cost tens of milliseconds).
+    // Until the sweep the queries skip what is already destroyed, so a destruction step never finds it.
+    bool sweepAfter;
+    static readonly Predicate<Component> Gone = static c => c.IsDestroyed;
+
     /// <summary>Destroys every root object; with <paramref name="keepPersistent"/> the marked ones stay.</summary>
     internal void DestroyAll(bool keepPersistent)
     {
-        for (var i = roots.Count - 1; i >= 0; i--)
+        // Between passes only: a running pass keeps its place in the lists by the searches.
+        sweepAfter = startCursor == NoPass && updateCursor == NoPass;
+        try
         {
-            if (i >= roots.Count) continue;
-            var r = roots[i];
-            if (keepPersistent && r.Persistent) continue;
-            Destroy(r);
+            for (var i = roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= roots.Count) continue;
+                var r = roots[i];
+                if (keepPersistent && r.Persistent) continue;
+                Destroy(r);
+            }
+        }
+        finally
+        {
+            if (sweepAfter)
+            {
+                sweepAfter = false;
+                ordered.RemoveAll(Gone);
+                updatable.RemoveAll(Gone);
+                pendingStart.RemoveAll(Gone);
+            }
         }
     }
 
@@ -316,14 +340,14 @@ public sealed class ObjectRegistry
     {
         var result = new List<T>();
         foreach (var c in ordered)
-            if (c is T t) result.Add(t);
+            if (c is T t && !c.IsDestroyed) result.Add(t);
         return result;
     }
 
     public T? Find<T>() where T : class
     {
         foreach (var c in ordered)
-            if (c is T t) return t;
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 }

@@ -46,7 +46,8 @@ public sealed class RuntimeServices
 /// <item>frame tasks resume (<see cref="FrameTask"/>);</item>
 /// <item>the frame is rendered, then end-of-frame tasks resume;</item>
 /// <item>audio voices advance by the real time step;</item>
-/// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>).</item>
+/// <item>scene loads advance, and a requested scene replacement happens (<see cref="SceneManager"/>);</item>
+/// <item>warm-ups asked for so far begin (<see cref="Runtime.WarmUp"/>).</item>
 /// </list>
 /// Game code reaches the runtime that made its objects; <see cref="Current"/> is the one being built
 /// or stepped on this thread, so runtimes on different threads (parallel tests) never meet.
@@ -145,6 +146,31 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
+    readonly List<WarmUp> warmUps = new();
+
+    /// <summary>How long disposing waits for a warm-up told to stop: it checks between frames of its own.</summary>
+    static readonly TimeSpan WarmUpGrace = TimeSpan.FromSeconds(10);
+
+    /// <summary>Starts readying later frames off the frame loop (see <see cref="Runtime.WarmUp"/>).</summary>
+    public WarmUp StartWarmUp(string name, Action<CancellationToken> work)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var warmUp = new WarmUp(name, work, Log);
+        warmUps.Add(warmUp);
+        return warmUp;
+    }
+
+    /// <summary>True while a warm-up this runtime started is still running.</summary>
+    public bool IsWarmingUp
+    {
+        get
+        {
+            foreach (var w in warmUps)
+                if (!w.IsDone) return true;
+            return false;
+        }
+    }
+
     public void MakeCurrent() => Current = this;
 
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
@@ -169,6 +195,8 @@ public sealed class GameRuntime : IDisposable
         Scenes.AdvanceLoads();
         Scenes.ApplyPending();
         Input.EndFrame();
+        // Work readying later frames waits for the first, which the start-up hurries to show.
+        for (var i = 0; i < warmUps.Count; i++) warmUps[i].Begin();
     }
 
     internal void Guard(Component c, Action<Component> step)
@@ -194,6 +222,8 @@ public sealed class GameRuntime : IDisposable
     {
         if (disposed) return;
         Current = this;
+        foreach (var w in warmUps)
+            if (!w.Stop(WarmUpGrace)) Log.Warning($"the warm-up '{w.Name}' did not stop in time");
         Objects.DestroyAll(keepPersistent: false);
         disposed = true;
         Task[] running;

@@ -10,7 +10,15 @@ namespace Vortanellix.Platform.Scenes;
 /// persistent is destroyed, then the new scene is built; its components start in the next frame.</item>
 /// <item><see cref="LoadSceneAsync"/> loads over a few frames with a progress in [0, 1]; when the
 /// progress reaches 1 the operation is done and the scene replaces the active one at the end of that
-/// frame, without further request.</item>
+/// frame, without further request. While a warm-up of the runtime is still running (see
+/// <see cref="WarmUp"/>) the progress holds short of 1, for at most <see cref="WarmUpHoldTime"/> by the
+/// device clock, so the scene the warm-up readies is not built while its code is still being compiled.
+/// The bound is the clock's, not a count of frames: frames without a window take a tenth of a
+/// millisecond, and a warm-up ends by itself well within it.</item>
+/// <item>With <see cref="CollectAfterLoads"/>, the replacement that ends an asynchronous load is followed
+/// at once by a collection of the young generations: the garbage of the scenes that went and of the build
+/// goes while the loading view still shows, so the young generations start the scene empty and play
+/// does not meet a collection.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
 /// </list>
 /// </summary>
@@ -19,6 +27,7 @@ public sealed class SceneManager
     readonly GameRuntime runtime;
     readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     string? pendingScene;
+    bool pendingFromLoad;
     SceneLoadOperation? pendingAsync;
 
     internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
@@ -28,6 +37,19 @@ public sealed class SceneManager
 
     /// <summary>Frames an asynchronous load takes from request to activation (at least 1).</summary>
     public int AsyncLoadFrames { get; set; } = 6;
+
+    /// <summary>How long an asynchronous load waits at most, beyond its own frames, for a running warm-up.</summary>
+    public TimeSpan WarmUpHoldTime { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Collects the young generations after the replacement that ends an asynchronous load. The program
+    /// turns it on; off by default, since a collection is the whole process's and tests run many
+    /// runtimes side by side in one.
+    /// </summary>
+    public bool CollectAfterLoads { get; set; }
+
+    /// <summary>Collections made after asynchronous loads so far.</summary>
+    public int CollectionsAfterLoads { get; private set; }
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -42,6 +64,7 @@ public sealed class SceneManager
     {
         RequireScene(name);
         pendingScene = name;
+        pendingFromLoad = false;
     }
 
     public SceneLoadOperation LoadSceneAsync(string name)
@@ -76,10 +99,20 @@ public sealed class SceneManager
         if (pendingAsync is { IsDone: false } op)
         {
             op.Advance(1f / Math.Max(1, AsyncLoadFrames));
+            if (op.Progress >= 1f && runtime.IsWarmingUp)
+            {
+                op.heldSince ??= runtime.Clock.Now;
+                if (runtime.Clock.Now - op.heldSince.Value < WarmUpHoldTime)
+                {
+                    op.Hold();
+                    return;
+                }
+            }
             if (op.Progress >= 1f)
             {
                 op.Complete();
                 pendingScene = op.SceneName;
+                pendingFromLoad = true;
                 pendingAsync = null;
             }
         }
@@ -89,8 +122,15 @@ public sealed class SceneManager
     {
         if (pendingScene == null) return;
         var name = pendingScene;
+        var fromLoad = pendingFromLoad;
         pendingScene = null;
+        pendingFromLoad = false;
         Replace(name);
+        if (fromLoad && CollectAfterLoads)
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            CollectionsAfterLoads++;
+        }
     }
 
     void Replace(string name)
@@ -110,7 +150,15 @@ public sealed class SceneLoadOperation
     public float Progress { get; private set; }
     public bool IsDone { get; private set; }
 
+    /// <summary>When this load began waiting for a warm-up, by the device clock.</summary>
+    internal DateTime? heldSince;
+
     internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
+
+    // Just short of done, so the bar shows nearly full and the operation stays pending.
+    internal void Hold() => Progress = HeldProgress;
+
+    internal const float HeldProgress = 0.95f;
 
     internal void Complete()
     {

@@ -40,7 +40,7 @@ public sealed record GameContent
     public SharingSettings Sharing { get; init; } = builtInSharing.Value;
 
     /// <summary>Builds the character prototypes under the given parent and registers their pictures.</summary>
-    public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; }
+    public Func<Transform, PictureLibrary, CatalogueParts> Catalogue { get; init; }
 
     /// <summary>The sound bank of the game, made once per process.</summary>
     public static SoundBank SharedSounds => sounds.Value;
@@ -66,6 +66,13 @@ public sealed record GameContent
     static CatalogueParts DefaultCatalogue(Transform parent, PictureLibrary pictures)
     {
         var built = Characters.CharacterCatalogue.Build(parent, pictures);
+        return new CatalogueParts(built.Controls, built.Decorations);
+    }
+
+    /// <summary>The game's own catalogue with every planet left clear, for a runtime that draws nothing.</summary>
+    public static CatalogueParts UnpaintedCatalogue(Transform parent, PictureLibrary pictures)
+    {
+        var built = Characters.CharacterCatalogue.Build(parent, pictures, paint: false);
         return new CatalogueParts(built.Controls, built.Decorations);
     }
 

@@ -41,7 +41,8 @@ public static class GameScenes
     /// <summary>
     /// Registers the scenes, builds the long-lived trees and then <paramref name="scene"/> (by default
     /// the start-up scene) at once, before the first frame. With --autoplay the player of ours presses
-    /// play on home as anyone would.
+    /// play on home as anyone would. With <see cref="LaunchOptions.WarmUp"/> the first changes are readied
+    /// off the frame loop from here on.
     /// </summary>
     public static void Open(GameRuntime runtime, LaunchOptions options, GameContent? content = null, string? scene = null)
     {
@@ -49,6 +50,7 @@ public static class GameScenes
         RegisterAll(runtime, options, content);
         BuildLongLived(runtime, content, FirstLevel(options));
         runtime.Scenes.BuildNow(scene ?? StartScene);
+        if (options.WarmUp) SceneWarmUp.Start(runtime, content, options);
     }
 
     /// <summary>

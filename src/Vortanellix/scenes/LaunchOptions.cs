@@ -17,4 +17,7 @@ public sealed record LaunchOptions
 
     /// <summary>No banner and no interstitials in this run; rewarded videos stay, as the player asks for each.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>Readies the first scene changes off the frame loop while home shows (<see cref="SceneWarmUp"/>).</summary>
+    public bool WarmUp { get; init; }
 }

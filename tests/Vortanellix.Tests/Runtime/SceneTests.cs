@@ -64,6 +64,77 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_replaced_scene_leaves_nothing_of_itself_in_the_start_and_frame_lists()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Step();
+        var keeper = host.Runtime.Objects.Find<Probe>()!;
+        // Made during the frame, so it still waits to start when its scene goes.
+        keeper.OnUpdate = _ =>
+        {
+            new SceneObject("late").AddComponent<Probe>(p => { p.Tag = "late"; p.Journal = journal; });
+            host.Runtime.Scenes.LoadScene("B");
+            keeper.OnUpdate = null;
+        };
+        host.Step();
+        Assert.Equal("B", host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(2, host.Runtime.Objects.ComponentCount);
+        Assert.Equal(2, host.Runtime.Objects.Stepping);
+        Assert.Equal(1, host.Runtime.Objects.WaitingToStart);
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b.start", "keeper.update", "b.update" }, journal);
+    }
+
+    sealed class Seeker : Component
+    {
+        public List<string> Seen = new();
+
+        protected internal override void OnDestroy()
+        {
+            foreach (var p in Runtime.Objects.FindAll<Probe>()) Seen.Add(p.Tag);
+        }
+    }
+
+    [Fact]
+    public void A_destruction_step_during_a_scene_replacement_finds_none_of_what_is_already_destroyed()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        Seeker? seeker = null;
+        // Made before "late", so the replacement, last root first, destroys "late" before it.
+        host.Runtime.Scenes.Register("C", () =>
+        {
+            seeker = new SceneObject("seeker").AddComponent<Seeker>();
+            new SceneObject("late").AddComponent<Probe>(p => { p.Tag = "late"; p.Journal = journal; });
+        });
+        host.Load("A");
+        host.Runtime.Scenes.BuildNow("C");
+        host.Runtime.Scenes.BuildNow("B");
+        Assert.Equal(new[] { "keeper" }, seeker!.Seen);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void Only_the_replacement_that_ends_an_asynchronous_load_is_followed_by_a_collection(bool asynchronous, bool collect, int collections)
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Runtime.Scenes.CollectAfterLoads = collect;
+        if (asynchronous) host.Runtime.Scenes.LoadSceneAsync("B");
+        else host.Runtime.Scenes.LoadScene("B");
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName == "B", 100));
+        host.Step(3);
+        Assert.Equal(collections, host.Runtime.Scenes.CollectionsAfterLoads);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused_with_its_name()
     {
         using var host = new HeadlessHost();

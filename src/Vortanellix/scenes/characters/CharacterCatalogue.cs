@@ -61,8 +61,9 @@ public static class CharacterCatalogue
     /// <summary>
     /// Builds the catalogue; only the selected character's planet (<paramref name="first"/>, else the
     /// one the store says) is painted now, the others off the frame loop (see <see cref="PlanetPainting"/>).
+    /// Without <paramref name="paint"/> every planet stays clear: for a runtime that draws nothing.
     /// </summary>
-    public static CharacterCatalogueContent Build(Transform parent, PictureLibrary pictures, int? first = null)
+    public static CharacterCatalogueContent Build(Transform parent, PictureLibrary pictures, int? first = null, bool paint = true)
     {
         Validate();
         var n = Entries.Length;
@@ -73,7 +74,7 @@ public static class CharacterCatalogue
         for (var i = 0; i < n; i++)
         {
             var e = Entries[i];
-            if (i == selected)
+            if (i == selected && paint)
             {
                 surfaces[i] = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");
                 icons[i] = PlanetIcon.Render(surfaces[i], e.Name, PlanetIcon.DefaultSize, e.IconGlow);
@@ -82,7 +83,7 @@ public static class CharacterCatalogue
             surfaces[i] = new Picture(e.Name + " surface", PlanetTextures.DefaultWidth, PlanetTextures.DefaultHeight,
                 new byte[PlanetTextures.DefaultWidth * PlanetTextures.DefaultHeight * 4]);
             icons[i] = new Picture(e.Name, PlanetIcon.DefaultSize, PlanetIcon.DefaultSize, new byte[PlanetIcon.DefaultSize * PlanetIcon.DefaultSize * 4]);
-            later.Add(new PlanetPainting.Job(surfaces[i], icons[i], () =>
+            if (paint) later.Add(new PlanetPainting.Job(surfaces[i], icons[i], () =>
             {
                 var surface = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");
                 return (surface.Rgba, PlanetIcon.Render(surface, e.Name, PlanetIcon.DefaultSize, e.IconGlow).Rgba);
