@@ -92,8 +92,10 @@ internal static class UiDrawList
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var color = text.Color * state.Tint;
-        var outline = text.OutlineColor is { } o ? o * state.Tint : Color.Clear;
-        var shadow = text.ShadowColor is { } s ? s * state.Tint : Color.Clear;
+        // The outline and shadow fade with the text's own colour: a word faded out leaves no dark blot.
+        var own = text.Color.A;
+        var outline = text.OutlineColor is { } o ? o.WithAlpha(o.A * own) * state.Tint : Color.Clear;
+        var shadow = text.ShadowColor is { } s ? s.WithAlpha(s.A * own) * state.Tint : Color.Clear;
         if (color.A <= 0f && outline.A <= 0f && shadow.A <= 0f) return;
         if (!Place(state, out var quad, out var bounds, out var clip)) return;
 

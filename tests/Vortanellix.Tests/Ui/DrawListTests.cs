@@ -73,6 +73,31 @@ public class DrawListTests
         Near(new Color(0f, 0f, 0f, outerAlpha * (innerEnabled ? innerAlpha : 1f)), drawn.OutlineColor);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_texts_outline_and_shadow_fade_with_its_own_colour(float alpha)
+    {
+        using var host = new HeadlessHost(width: 720, height: 1280);
+        var canvas = MakeCanvas();
+        var text = Box(canvas, "word", 0f, 0f, 300f, 60f).SceneObject.AddComponent<UIText>();
+        text.Text = "x3";
+        text.Color = new Color(1f, 0.8f, 0.2f, alpha);
+        text.OutlineColor = new Color(0f, 0f, 0.2f, 1f);
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+
+        var commands = Draw(host);
+        if (alpha == 0f)
+        {
+            Assert.Empty(commands);
+            return;
+        }
+        var c = DrawOf(host, text);
+        Near(new Color(0f, 0f, 0.2f, alpha), c.OutlineColor);
+        Near(new Color(0f, 0f, 0f, 0.5f * alpha), c.ShadowColor);
+    }
+
     [Fact]
     public void A_fully_transparent_group_draws_nothing_below_it()
     {
