@@ -63,12 +63,15 @@ public class SlowDiskTests(ITestOutputHelper output)
             for (var frame = 0; frame < 60 * 60 * 10 && store.GetInt(SettingsKey.SAVED_LEVEL_PPK) < 4; frame++)
             {
                 var asked = store.FlushRequests;
+                // Collections stop every thread of the process, and the other tests running beside this one
+                // cause them: their pauses are not the frame's own waiting.
+                var paused = GC.GetTotalPauseDuration();
                 clock.Restart();
                 host.Step();
                 clock.Stop();
                 if (store.FlushRequests == asked) continue;
                 counted++;
-                worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+                worst = Math.Max(worst, (clock.Elapsed - (GC.GetTotalPauseDuration() - paused)).TotalMilliseconds);
             }
             // The exit waits for the disk on this thread, as it should.
             disk.FrameThread = -1;
