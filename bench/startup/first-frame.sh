@@ -6,8 +6,9 @@
 # start as the system recorded it to the end of the first presented frame. Prints every pair with the
 # load at the time, then the medians and the median of the pairs' ratios (goal: at most 1.25). The
 # machine's other load shows in the spread: compare pairs, not runs.
-# The game is the published one (ReadyToRun, as a player gets it), or with --dotnet-run the one the
-# README's `dotnet run -c Release --project src/Vortanellix.Desktop` plays: there the figure is the game
+# The game is the published one (self-contained, precompiled together with its runtime, as a player
+# gets it), or with --dotnet-run the one the README's `dotnet run -c Release --project
+# src/Vortanellix.Desktop` plays (the same build, published into obj/): there the figure is the game
 # process's own, from its start after the build check (which dotnet run does before it, a few seconds when
 # nothing changed, and which is not counted). Either is built once before the first pair, so no pair
 # pays for building, and Mesa's shader cache is warmed by one unpaired run of each.
