@@ -47,6 +47,8 @@ public class UiLayerWindowTests(XDisplayFixture display)
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.4f;
+        // A steady mark over the bar: drawn after it, so while the bar changes it must come after it too.
+        Image(view, "mark", 150f, 10f, 40f, 40f, new Color(0.9f, 0.2f, 0.5f)).CornerRadius = 20f;
         var label = Node(canvas, "label", Middle, Middle, Middle, new Vector2(0f, -150f), new Vector2(600f, 120f)).SceneObject.AddComponent<UIText>();
         label.Text = "LEVEL: 20";
         label.FontSize = 64f;
@@ -124,14 +126,28 @@ public class UiLayerWindowTests(XDisplayFixture display)
         direct = scene.Frames();
         AssertAlike(direct, layered, "after the text changed");
 
-        // Changing frame after frame, the interface leaves the layer and is drawn straight.
+        // Changing frame after frame, the bar leaves the layer and is drawn straight over it; the rest
+        // stays there, and the frame still looks as every command drawn over the screen.
         pass.Layered = true;
         scene.Frames(UiLayer.SteadyFrames + 2);
+        var commands = pass.LastCommandCount;
         for (var i = 0; i < 3; i++)
         {
             ui.Bar.FillAmount = 0.5f + i * 0.1f;
-            scene.Frames(1);
+            layered = scene.Frames(1);
         }
-        Assert.False(pass.LastFromLayer, "an interface changing every frame is still painted into the layer");
+        Assert.True(pass.LastFromLayer, "the steady part of the interface is not drawn from its layer while the bar fills");
+        // The bar and the mark over it; nothing else.
+        Assert.InRange(pass.LastStraightCount, 2, commands - 1);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
+
+        // Steady again for a while, the bar goes back into the layer.
+        var again = scene.Frames(UiLayer.SteadyFrames + 2);
+        Assert.True(pass.LastFromLayer);
+        Assert.Equal(0, pass.LastStraightCount);
+        pass.Layered = false;
+        direct = scene.Frames();
+        AssertAlike(direct, layered, "while the bar fills frame after frame");
+        AssertAlike(direct, again, "after the bar went back into the layer");
     }
 }
