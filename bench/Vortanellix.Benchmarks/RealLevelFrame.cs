@@ -148,6 +148,8 @@ static unsafe class RealLevelFrame
         var meshes = 0L;
         var meshDraws = 0L;
         var fromLayer = 0L;
+        var straight = 0L;
+        var layerPainted = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -183,7 +185,12 @@ static unsafe class RealLevelFrame
             round.BareCpu.Add(bareCpu);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
-            if (window.Renderer.UiPass is RaylibUiPass { LastFromLayer: true }) fromLayer++;
+            if (window.Renderer.UiPass is RaylibUiPass uiPass)
+            {
+                if (uiPass.LastFromLayer) fromLayer++;
+                straight += uiPass.LastStraightCount;
+                layerPainted += uiPass.LastLayerPaintedPixels;
+            }
             quads += frame.Quads.Count;
             foreach (var c in frame.Ui)
                 if (c.Kind == UiDrawKind.Text) texts++;
@@ -196,7 +203,8 @@ static unsafe class RealLevelFrame
         Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
             $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
             $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
-            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames)");
+            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames, " +
+            $"{straight / (double)counted:0.0} commands drawn straight, {layerPainted / (double)counted:0} layer pixels painted)");
         var all = new Round();
         foreach (var r in results)
         {

@@ -57,9 +57,9 @@ sealed class UiLayer : IDisposable
     readonly List<UiDrawCommand> kept = new();
     readonly List<PixelRect> keptExtents = new();
     readonly List<int> keptVersions = new();
-    readonly List<int> quiet = new();
-    readonly List<bool> layered = new();
-    readonly List<PixelRect> layerExtents = new();
+    List<int> quiet = new(), lastQuiet = new();
+    List<bool> layered = new(), lastLayered = new();
+    List<PixelRect> layerExtents = new(), lastLayerExtents = new();
     readonly List<bool> straight = new();
     readonly List<PixelRect> straightExtents = new();
     readonly List<PixelRect> runs = new();
@@ -138,12 +138,32 @@ sealed class UiLayer : IDisposable
         var anyIn = false;
         var moved = false;
         StraightCount = 0;
+        // Last frame's states, to be carried over to the commands they belong to now.
+        (lastQuiet, quiet) = (quiet, lastQuiet);
+        (lastLayered, layered) = (layered, lastLayered);
+        (lastLayerExtents, layerExtents) = (layerExtents, lastLayerExtents);
+        quiet.Clear();
+        layered.Clear();
+        layerExtents.Clear();
+        straight.Clear();
+        var next = 0;
         for (var i = 0; i < count; i++)
         {
-            var changed = !anyKept || i >= before.Length || !now[i].LooksSame(before[i]) || versions[i] != keptVersions[i] || extents[i] != keptExtents[i];
-            var quietBefore = i < quiet.Count ? quiet[i] : 0;
+            // A command is the same one as last frame's of the same element: one that comes or goes
+            // (a coin flying to the counter) leaves the others where they are.
+            var match = -1;
+            if (anyKept)
+                for (var k = next; k < before.Length && k < next + MatchAhead && match < 0; k++)
+                    if (ReferenceEquals(before[k].Element, now[i].Element)) match = k;
+            if (match >= 0)
+            {
+                for (var k = next; k < match; k++) moved |= Gone(k, parts, screen);
+                next = match + 1;
+            }
+            var changed = match < 0 || !now[i].LooksSame(before[match]) || versions[i] != keptVersions[match] || extents[i] != keptExtents[match];
+            var quietBefore = match >= 0 ? lastQuiet[match] : 0;
             var frames = changed ? 0 : Math.Min(quietBefore + 1, int.MaxValue - 1);
-            var was = valid && i < layered.Count && layered[i];
+            var was = valid && match >= 0 && lastLayered[match];
             var want = was ? !changed || quietBefore >= SteadyFrames : frames >= SteadyFrames;
             // Over something drawn straight it must be drawn after it, so straight too.
             if (want && OverStraight(extents[i])) want = false;
@@ -152,26 +172,18 @@ sealed class UiLayer : IDisposable
                 StraightCount++;
                 if (!extents[i].IsEmpty) straightExtents.Add(extents[i]);
             }
-            if (was && (!want || changed)) Add(parts, layerExtents[i].Intersect(screen));
+            if (was && (!want || changed)) Add(parts, lastLayerExtents[match].Intersect(screen));
             if (want && (!was || changed)) Add(parts, extents[i].Intersect(screen));
             moved |= was != want;
             anyIn |= want;
-            Set(quiet, i, frames);
-            Set(layered, i, want);
-            Set(layerExtents, i, extents[i]);
-            Set(straight, i, !want);
+            quiet.Add(frames);
+            layered.Add(want);
+            layerExtents.Add(extents[i]);
+            straight.Add(!want);
         }
         // Commands that are gone leave their place in the layer.
-        for (var i = count; i < layered.Count; i++)
-            if (valid && layered[i])
-            {
-                Add(parts, layerExtents[i].Intersect(screen));
-                moved = true;
-            }
-        Trim(quiet, count);
-        Trim(layered, count);
-        Trim(layerExtents, count);
-        Trim(straight, count);
+        if (anyKept)
+            for (var k = next; k < before.Length; k++) moved |= Gone(k, parts, screen);
 
         LastPaintedPixels = 0;
         if (!anyIn || (!KeepsSteadyPart && StraightCount > 0))
@@ -194,23 +206,23 @@ sealed class UiLayer : IDisposable
         return true;
     }
 
+    /// <summary>How far on in last frame's list a command's element is looked for.</summary>
+    const int MatchAhead = 16;
+
+    /// <summary>Last frame's command <paramref name="index"/> is gone: its place in the layer is painted again.</summary>
+    bool Gone(int index, List<PixelRect> parts, PixelRect screen)
+    {
+        if (!valid || !lastLayered[index]) return false;
+        Add(parts, lastLayerExtents[index].Intersect(screen));
+        return true;
+    }
+
     bool OverStraight(PixelRect extent)
     {
         if (extent.IsEmpty) return false;
         for (var i = 0; i < straightExtents.Count; i++)
             if (straightExtents[i].Overlaps(extent)) return true;
         return false;
-    }
-
-    static void Set<T>(List<T> list, int index, T value)
-    {
-        if (index < list.Count) list[index] = value;
-        else list.Add(value);
-    }
-
-    static void Trim<T>(List<T> list, int count)
-    {
-        if (list.Count > count) list.RemoveRange(count, list.Count - count);
     }
 
     static void Add(List<PixelRect> parts, PixelRect r)

@@ -20,11 +20,15 @@ public class UiLayerWindowTests(XDisplayFixture display)
 
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    sealed record Screen(UIImage Bar, UIText Label, UIImage Badge);
+    sealed record Screen(UIImage Bar, UIText Label, UIImage Badge, UIImage Spark);
 
     static Screen Build()
     {
         var canvas = MakeCanvas();
+        // First in the list and apart from the rest, shown later (as a coin flying to the counter comes and goes).
+        var spark = Image(canvas, "spark", 640f, 1200f, 50f, 50f, new Color(1f, 1f, 0.6f));
+        spark.CornerRadius = 25f;
+        spark.SceneObject.SetActive(false);
         var back = Image(canvas, "back", 40f, 300f, 640f, 700f, new Color(0.05f, 0.05f, 0.15f, 0.6f));
         back.CornerRadius = 48f;
         // See-through panels over each other, with round corners whose rims are feathered.
@@ -57,7 +61,7 @@ public class UiLayerWindowTests(XDisplayFixture display)
         label.OutlineWidth = 4f;
         label.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
         label.ShadowOffset = new Vector2(3f, -4f);
-        return new Screen(bar, label, badge);
+        return new Screen(bar, label, badge, spark);
     }
 
     static RaylibUiPass Pass(WindowScene scene) => (RaylibUiPass)scene.Window.Renderer.UiPass!;
@@ -145,9 +149,21 @@ public class UiLayerWindowTests(XDisplayFixture display)
         var again = scene.Frames(UiLayer.SteadyFrames + 2);
         Assert.True(pass.LastFromLayer);
         Assert.Equal(0, pass.LastStraightCount);
+
+        // A command coming first in the list leaves the others in the layer as they were: it alone is drawn straight.
+        ui.Spark.SceneObject.SetActive(true);
+        var sparked = scene.Frames(1);
+        Assert.True(pass.LastFromLayer);
+        Assert.Equal(1, pass.LastStraightCount);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
+        ui.Spark.SceneObject.SetActive(false);
+        scene.Frames(1);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
         pass.Layered = false;
         direct = scene.Frames();
         AssertAlike(direct, layered, "while the bar fills frame after frame");
         AssertAlike(direct, again, "after the bar went back into the layer");
+        ui.Spark.SceneObject.SetActive(true);
+        AssertAlike(scene.Frames(), sparked, "with a command come first in the list");
     }
 }
