@@ -122,7 +122,7 @@ static unsafe class RealLevelFrame
 
     sealed class Round
     {
-        public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [];
+        public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [], RealMain = [], BareMain = [];
     }
 
     static bool RunAt(int width, int height, int pairs, int rounds, int level, List<string> off, bool multisampled)
@@ -157,20 +157,24 @@ static unsafe class RealLevelFrame
         while ((results.Count < rounds || results[^1].RealWall.Count < pairs) && guard++ < (WarmUpPairs + pairs * rounds) * 20)
         {
             var cpu = CpuNow();
+            var main = CpuNow(ThreadCpuClock);
             clock.Restart();
             window.RunFrame(runtime, 1f / 60f);
             var realWall = clock.Elapsed.TotalMilliseconds;
             var realCpu = CpuNow() - cpu;
+            var realMain = CpuNow(ThreadCpuClock) - main;
             // The menu player starts the next run by itself; only climbing frames count.
             if (!RunStatus.Of(runtime).Climbing) continue;
             Copy(runtime, frame);
             bare.UploadFor(frame);
 
             cpu = CpuNow();
+            main = CpuNow(ThreadCpuClock);
             clock.Restart();
             bare.Draw(frame);
             var bareWall = clock.Elapsed.TotalMilliseconds;
             var bareCpu = CpuNow() - cpu;
+            var bareMain = CpuNow(ThreadCpuClock) - main;
 
             if (warm < WarmUpPairs)
             {
@@ -183,6 +187,8 @@ static unsafe class RealLevelFrame
             round.BareWall.Add(bareWall);
             round.RealCpu.Add(realCpu);
             round.BareCpu.Add(bareCpu);
+            round.RealMain.Add(realMain);
+            round.BareMain.Add(bareMain);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
             if (window.Renderer.UiPass is RaylibUiPass uiPass)
@@ -212,9 +218,11 @@ static unsafe class RealLevelFrame
             all.BareWall.AddRange(r.BareWall);
             all.RealCpu.AddRange(r.RealCpu);
             all.BareCpu.AddRange(r.BareCpu);
+            all.RealMain.AddRange(r.RealMain);
+            all.BareMain.AddRange(r.BareMain);
         }
-        Console.WriteLine($"   real frame  wall {Spread(all.RealWall)}   cpu {Spread(all.RealCpu)}");
-        Console.WriteLine($"   bare replay wall {Spread(all.BareWall)}   cpu {Spread(all.BareCpu)}");
+        Console.WriteLine($"   real frame  wall {Spread(all.RealWall)}   cpu {Spread(all.RealCpu)}   frame thread cpu {Spread(all.RealMain)}");
+        Console.WriteLine($"   bare replay wall {Spread(all.BareWall)}   cpu {Spread(all.BareCpu)}   frame thread cpu {Spread(all.BareMain)}");
         var wall = results.Select(r => r.RealWall.Average() / r.BareWall.Average()).ToArray();
         var cpuRatio = results.Select(r => r.RealCpu.Average() / r.BareCpu.Average()).ToArray();
         Console.WriteLine($"   real / bare, ratio of means per round over {results.Count} rounds: wall {MinMedianMax(wall)}, cpu {MinMedianMax(cpuRatio)}");
@@ -245,11 +253,12 @@ static unsafe class RealLevelFrame
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
     const int ProcessCpuClock = 2;
+    const int ThreadCpuClock = 3;
 
-    /// <summary>The CPU time of the whole process (every thread, the rasteriser's included), in ms.</summary>
-    static double CpuNow()
+    /// <summary>The CPU time of the whole process (every thread, the rasteriser's included), or of the calling thread, in ms.</summary>
+    static double CpuNow(int clock = ProcessCpuClock)
     {
-        ClockGetTime(ProcessCpuClock, out var t);
+        ClockGetTime(clock, out var t);
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
