@@ -122,7 +122,7 @@ static unsafe class RealLevelFrame
 
     sealed class Round
     {
-        public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [];
+        public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [], RealMain = [], BareMain = [];
     }
 
     static bool RunAt(int width, int height, int pairs, int rounds, int level, List<string> off, bool multisampled)
@@ -148,6 +148,8 @@ static unsafe class RealLevelFrame
         var meshes = 0L;
         var meshDraws = 0L;
         var fromLayer = 0L;
+        var straight = 0L;
+        var layerPainted = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -155,20 +157,24 @@ static unsafe class RealLevelFrame
         while ((results.Count < rounds || results[^1].RealWall.Count < pairs) && guard++ < (WarmUpPairs + pairs * rounds) * 20)
         {
             var cpu = CpuNow();
+            var main = CpuNow(ThreadCpuClock);
             clock.Restart();
             window.RunFrame(runtime, 1f / 60f);
             var realWall = clock.Elapsed.TotalMilliseconds;
             var realCpu = CpuNow() - cpu;
+            var realMain = CpuNow(ThreadCpuClock) - main;
             // The menu player starts the next run by itself; only climbing frames count.
             if (!RunStatus.Of(runtime).Climbing) continue;
             Copy(runtime, frame);
             bare.UploadFor(frame);
 
             cpu = CpuNow();
+            main = CpuNow(ThreadCpuClock);
             clock.Restart();
             bare.Draw(frame);
             var bareWall = clock.Elapsed.TotalMilliseconds;
             var bareCpu = CpuNow() - cpu;
+            var bareMain = CpuNow(ThreadCpuClock) - main;
 
             if (warm < WarmUpPairs)
             {
@@ -181,9 +187,16 @@ static unsafe class RealLevelFrame
             round.BareWall.Add(bareWall);
             round.RealCpu.Add(realCpu);
             round.BareCpu.Add(bareCpu);
+            round.RealMain.Add(realMain);
+            round.BareMain.Add(bareMain);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
-            if (window.Renderer.UiPass is RaylibUiPass { LastFromLayer: true }) fromLayer++;
+            if (window.Renderer.UiPass is RaylibUiPass uiPass)
+            {
+                if (uiPass.LastFromLayer) fromLayer++;
+                straight += uiPass.LastStraightCount;
+                layerPainted += uiPass.LastLayerPaintedPixels;
+            }
             quads += frame.Quads.Count;
             foreach (var c in frame.Ui)
                 if (c.Kind == UiDrawKind.Text) texts++;
@@ -196,7 +209,8 @@ static unsafe class RealLevelFrame
         Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
             $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
             $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
-            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames)");
+            $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames, " +
+            $"{straight / (double)counted:0.0} commands drawn straight, {layerPainted / (double)counted:0} layer pixels painted)");
         var all = new Round();
         foreach (var r in results)
         {
@@ -204,9 +218,11 @@ static unsafe class RealLevelFrame
             all.BareWall.AddRange(r.BareWall);
             all.RealCpu.AddRange(r.RealCpu);
             all.BareCpu.AddRange(r.BareCpu);
+            all.RealMain.AddRange(r.RealMain);
+            all.BareMain.AddRange(r.BareMain);
         }
-        Console.WriteLine($"   real frame  wall {Spread(all.RealWall)}   cpu {Spread(all.RealCpu)}");
-        Console.WriteLine($"   bare replay wall {Spread(all.BareWall)}   cpu {Spread(all.BareCpu)}");
+        Console.WriteLine($"   real frame  wall {Spread(all.RealWall)}   cpu {Spread(all.RealCpu)}   frame thread cpu {Spread(all.RealMain)}");
+        Console.WriteLine($"   bare replay wall {Spread(all.BareWall)}   cpu {Spread(all.BareCpu)}   frame thread cpu {Spread(all.BareMain)}");
         var wall = results.Select(r => r.RealWall.Average() / r.BareWall.Average()).ToArray();
         var cpuRatio = results.Select(r => r.RealCpu.Average() / r.BareCpu.Average()).ToArray();
         Console.WriteLine($"   real / bare, ratio of means per round over {results.Count} rounds: wall {MinMedianMax(wall)}, cpu {MinMedianMax(cpuRatio)}");
@@ -237,11 +253,12 @@ static unsafe class RealLevelFrame
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
     const int ProcessCpuClock = 2;
+    const int ThreadCpuClock = 3;
 
-    /// <summary>The CPU time of the whole process (every thread, the rasteriser's included), in ms.</summary>
-    static double CpuNow()
+    /// <summary>The CPU time of the whole process (every thread, the rasteriser's included), or of the calling thread, in ms.</summary>
+    static double CpuNow(int clock = ProcessCpuClock)
     {
-        ClockGetTime(ProcessCpuClock, out var t);
+        ClockGetTime(clock, out var t);
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 

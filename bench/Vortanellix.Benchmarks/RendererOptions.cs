@@ -7,13 +7,14 @@ namespace Vortanellix.Benchmarks;
 /// The renderer's savings, each of which a benchmark can switch off alone (--off NAME) to show what
 /// it is worth: direct-texts draws every text copy by copy instead of from its picture; batching
 /// draws each mesh on its own instead of the copies of a mesh and material in one call; ui-layer draws
-/// every interface command over the screen every frame instead of keeping them in a layer; colour-clear
+/// every interface command over the screen every frame instead of keeping them in a layer; steady-part uses the layer only while the whole interface
+/// is steady, instead of keeping its steady commands there while the bar and the counters change; colour-clear
 /// clears the window's colour too before the sky paints over it; particle-samples draws the particles
 /// multisampled.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "colour-clear", "particle-samples"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "steady-part", "colour-clear", "particle-samples"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -27,6 +28,9 @@ static class RendererOptions
                     break;
                 case "ui-layer":
                     if (window.Renderer.UiPass is RaylibUiPass layered) layered.Layered = false;
+                    break;
+                case "steady-part":
+                    if (window.Renderer.UiPass is RaylibUiPass whole) whole.KeepsSteadyPart = false;
                     break;
                 case "colour-clear":
                     window.Renderer.SkipColourClear = false;

@@ -12,9 +12,9 @@ namespace Vortanellix.Desktop.Rendering;
 /// font cache, alpha blended, each inside its clip rect (a scissor, changed only when the clip
 /// changes, since each change flushes the batch). Face culling is off while it draws, so mirrored
 /// elements show. Texts are drawn from pictures painted in <see cref="Prepare"/>, before the frame
-/// draws anything (see <see cref="UiTextDrawer"/>). Once the interface is steady the commands are
-/// painted there too, into a layer kept between frames, only where they changed (see
-/// <see cref="UiLayer"/>), and the frame draws the layer in one draw. What lies wholly beside the screen
+/// draws anything (see <see cref="UiTextDrawer"/>). The commands that stay the same are painted
+/// there too, into a layer kept between frames, only where they changed (see <see cref="UiLayer"/>):
+/// the frame draws the layer in one draw and then, straight over it, what changes from frame to frame. What lies wholly beside the screen
 /// (bars and panels waiting to slide in) is skipped: its pictures are painted and uploaded once it comes into view.
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
@@ -51,8 +51,21 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     /// </summary>
     public bool Layered { get; set; } = true;
 
-    /// <summary>Whether the last frame's interface came from the layer.</summary>
+    /// <summary>
+    /// Keep the steady commands in the layer while others change (on by default); off, the layer is
+    /// used only while the whole interface is steady (for comparing the two).
+    /// </summary>
+    public bool KeepsSteadyPart
+    {
+        get => layer.KeepsSteadyPart;
+        set => layer.KeepsSteadyPart = value;
+    }
+
+    /// <summary>Whether the last frame's interface came from the layer (what changes drawn straight over it).</summary>
     public bool LastFromLayer => layer.InUse && layerFrame == preparedFrame;
+
+    /// <summary>Commands the last frame drew straight over the screen (all of them when it did not use the layer).</summary>
+    public int LastStraightCount => LastFromLayer ? layer.StraightCount : commands.Count;
 
     /// <summary>Pixels of the layer painted so far; pixels the last frame painted and the layer's tiles cover.</summary>
     public long LayerPaintedPixels => layer.PaintedPixels;
@@ -82,8 +95,9 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (layerFrame == view.Frame) layer.Draw();
-        else DrawCommands(view.Width, view.Height, view.OffsetX, view.OffsetY, textures, view.Frame, default);
+        var fromLayer = layerFrame == view.Frame;
+        if (fromLayer) layer.Draw();
+        if (!fromLayer || layer.StraightCount > 0) DrawCommands(view.Width, view.Height, view.OffsetX, view.OffsetY, textures, view.Frame, default, fromLayer);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
@@ -109,7 +123,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         }
 
         layer.Fit(view.Width, height);
-        if (layer.Plan(commands, extents, versions, parts)) layerFrame = view.Frame;
+        layerFrame = layer.Plan(commands, extents, versions, parts) ? view.Frame : -1;
         if (parts.Count > 0)
         {
             Raylib.BeginTextureMode(layer.Target);
@@ -119,7 +133,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             {
                 Raylib.BeginScissorMode(part.Left, part.Top, part.Right - part.Left, part.Bottom - part.Top);
                 layer.Clear(part);
-                DrawCommands(view.Width, height, 0, 0, textures, view.Frame, part);
+                DrawCommands(view.Width, height, 0, 0, textures, view.Frame, part, false);
             }
             texts.IntoLayer = false;
             Raylib.EndScissorMode();
@@ -128,14 +142,15 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
-        layer.Keep(commands, extents, versions, parts.Count > 0);
+        layer.Keep(commands, extents, versions);
     }
 
     /// <summary>
-    /// Draws the commands over the screen, or into the layer when <paramref name="part"/> is set: then
-    /// only those reaching into it, scissored to it.
+    /// Draws the commands over the screen (with <paramref name="overLayer"/>, only those the layer does
+    /// not hold), or into the layer when <paramref name="part"/> is set: then only the layer's own
+    /// reaching into it, scissored to it.
     /// </summary>
-    void DrawCommands(int width, int height, int offsetX, int offsetY, GpuTextureCache textures, long frame, PixelRect part)
+    void DrawCommands(int width, int height, int offsetX, int offsetY, GpuTextureCache textures, long frame, PixelRect part, bool overLayer)
     {
         var intoLayer = !part.IsEmpty;
         UiBlend.Straight(intoLayer);
@@ -147,7 +162,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             ref readonly var command = ref list[i];
             if (intoLayer)
             {
-                if (!extents[i].Overlaps(part)) continue;
+                if (!layer.IsLayered(i) || !extents[i].Overlaps(part)) continue;
                 if (command.HasClip != clipped || (command.HasClip && command.Clip != clip))
                 {
                     clipped = command.HasClip;
@@ -156,6 +171,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
                     Raylib.BeginScissorMode(r.Left, r.Top, Math.Max(0, r.Right - r.Left), Math.Max(0, r.Bottom - r.Top));
                 }
             }
+            else if (overLayer && !layer.IsStraight(i)) continue;
             else if (command.HasClip)
             {
                 if (!clipped || command.Clip != clip)

@@ -25,19 +25,20 @@ readonly record struct PixelRect(int Left, int Top, int Right, int Bottom)
 }
 
 /// <summary>
-/// The user interface kept in a picture of the screen's size between frames. What changed since the
-/// last frame is found from the draw commands (<see cref="UiDrawCommand.LooksSame"/>, and the
-/// versions of the pictures they show): only those parts are cleared and painted again, with every
-/// command that reaches into them, and a frame with the same commands paints nothing. The layer
-/// holds premultiplied colour and reaches the screen in one draw with premultiplied blending: the
-/// screen's tiles that something covers, so the clear rest of the screen costs nothing.
+/// The steady part of the user interface, kept in a picture of the screen's size between frames.
+/// Each draw command (by its place in the list) is either kept in the layer or drawn straight over
+/// the screen after it: what changes from frame to frame (a bar filling as the planet climbs, a
+/// counter) is drawn straight, the rest comes from the layer in one draw with premultiplied blending,
+/// only the screen's tiles that something in it covers. A command joins the layer once it has stayed
+/// the same for <see cref="SteadyFrames"/> frames; one in the layer that changes after such a spell is
+/// painted again there, one that changes again soon after leaves it. A steady command drawn over a
+/// straight one is drawn straight too, so the order of the commands holds where they overlap. Only
+/// the parts of the layer where its commands changed, came or went are cleared and painted again;
+/// a frame with the same commands paints nothing.
 /// <para>
 /// A picture painted in a frame must be finished before the frame can show it, so the software
-/// rasteriser stops the frame to paint it: an interface that changes every frame (a bar filling as
-/// the planet climbs) costs more wall time kept in the layer than drawn straight over the screen. So
-/// the layer is used only once the commands have stayed the same for <see cref="SteadyFrames"/>
-/// frames, and a change after such a spell is painted into it; one that follows another change
-/// leaves the layer, and the interface is drawn straight until it is steady again.
+/// rasteriser stops the frame to paint it: that is why what changes every frame stays out of the
+/// layer, and why the layer waits for a steady spell before it takes a command.
 /// </para>
 /// </summary>
 sealed class UiLayer : IDisposable
@@ -45,22 +46,28 @@ sealed class UiLayer : IDisposable
     /// <summary>Side of the squares the screen is cut into for drawing the layer.</summary>
     public const int Tile = 16;
 
-    /// <summary>Frames with the same commands before the layer is painted and used.</summary>
+    /// <summary>Frames a command stays the same before it is painted into the layer.</summary>
     public const int SteadyFrames = 30;
 
     /// <summary>At most this many separate parts are painted again; more are merged into one.</summary>
     const int MaxParts = 4;
 
+    // The last frame's commands, to find what changed; per command also the frames it has stayed
+    // the same, whether the layer holds it, and where it was painted there.
     readonly List<UiDrawCommand> kept = new();
     readonly List<PixelRect> keptExtents = new();
     readonly List<int> keptVersions = new();
+    List<int> quiet = new(), lastQuiet = new();
+    List<bool> layered = new(), lastLayered = new();
+    List<PixelRect> layerExtents = new(), lastLayerExtents = new();
+    readonly List<bool> straight = new();
+    readonly List<PixelRect> straightExtents = new();
     readonly List<PixelRect> runs = new();
     bool[] covered = [];
     int columns, rows;
     RenderTexture2D target;
-    // What the layer shows is what the kept commands draw; the kept commands are always the last frame's.
-    bool valid, anyKept;
-    int steady;
+    // The picture shows exactly the commands marked layered; false when it shows nothing known.
+    bool valid, anyKept, tilesStale;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -73,6 +80,15 @@ sealed class UiLayer : IDisposable
     /// <summary>Pixels the last frame painted again, and how many pixels the layer covers on the screen.</summary>
     public int LastPaintedPixels { get; private set; }
     public int CoveredPixels { get; private set; }
+
+    /// <summary>
+    /// Keep the steady commands in the layer while others change (on by default); off, the layer is
+    /// used only while every command is steady (for comparing the two).
+    /// </summary>
+    public bool KeepsSteadyPart { get; set; } = true;
+
+    /// <summary>Commands this frame draws straight over the screen, after the layer, when it is in use.</summary>
+    public int StraightCount { get; private set; }
 
     /// <summary>Makes the picture fit the screen; a new one is painted whole.</summary>
     public void Fit(int width, int height)
@@ -87,71 +103,126 @@ sealed class UiLayer : IDisposable
         Invalidate();
     }
 
-    /// <summary>Forgets what the layer shows and the frames it was steady.</summary>
+    /// <summary>Forgets what the layer shows and how long each command has stayed the same.</summary>
     public void Invalidate()
     {
         valid = false;
         anyKept = false;
-        steady = 0;
+        layered.Clear();
+        quiet.Clear();
+        InUse = false;
     }
 
-    /// <summary>Whether this frame is drawn from the layer, found by <see cref="Plan"/>.</summary>
+    /// <summary>Whether this frame is drawn from the layer (its straight commands over it), found by <see cref="Plan"/>.</summary>
     public bool InUse { get; private set; }
 
+    /// <summary>Whether the command at <paramref name="index"/> is drawn straight this frame (all are when the layer is not in use).</summary>
+    public bool IsStraight(int index) => !InUse || straight[index];
+
+    /// <summary>Whether the command at <paramref name="index"/> is painted into the layer this frame.</summary>
+    public bool IsLayered(int index) => InUse && layered[index];
+
     /// <summary>
-    /// Decides how this frame's interface is drawn. True: from the layer (<see cref="InUse"/>), after
-    /// painting <paramref name="parts"/> (none when nothing changed, the whole screen when the layer is
-    /// new). False: straight over the screen, the layer left as it is.
+    /// Decides how this frame's interface is drawn and which parts of the layer are painted again
+    /// (<paramref name="parts"/>: none when nothing in it changed, the whole screen when the picture is
+    /// new). True when the layer is in use: it holds at least one command.
     /// </summary>
     public bool Plan(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, List<PixelRect> parts)
     {
-        FindChanges(commands, extents, versions, parts);
-        var wasSteady = steady;
-        steady = parts.Count == 0 ? steady + 1 : 0;
-        if (valid && (parts.Count == 0 || wasSteady >= SteadyFrames)) InUse = true;
-        else if (!valid && steady >= SteadyFrames)
+        parts.Clear();
+        straightExtents.Clear();
+        var screen = new PixelRect(0, 0, Width, Height);
+        var now = CollectionsMarshal.AsSpan(commands);
+        var before = CollectionsMarshal.AsSpan(kept);
+        var count = now.Length;
+        var anyIn = false;
+        var moved = false;
+        StraightCount = 0;
+        // Last frame's states, to be carried over to the commands they belong to now.
+        (lastQuiet, quiet) = (quiet, lastQuiet);
+        (lastLayered, layered) = (layered, lastLayered);
+        (lastLayerExtents, layerExtents) = (layerExtents, lastLayerExtents);
+        quiet.Clear();
+        layered.Clear();
+        layerExtents.Clear();
+        straight.Clear();
+        var next = 0;
+        for (var i = 0; i < count; i++)
         {
-            parts.Clear();
-            parts.Add(new PixelRect(0, 0, Width, Height));
-            InUse = true;
+            // A command is the same one as last frame's of the same element: one that comes or goes
+            // (a coin flying to the counter) leaves the others where they are.
+            var match = -1;
+            if (anyKept)
+                for (var k = next; k < before.Length && k < next + MatchAhead && match < 0; k++)
+                    if (ReferenceEquals(before[k].Element, now[i].Element)) match = k;
+            if (match >= 0)
+            {
+                for (var k = next; k < match; k++) moved |= Gone(k, parts, screen);
+                next = match + 1;
+            }
+            var changed = match < 0 || !now[i].LooksSame(before[match]) || versions[i] != keptVersions[match] || extents[i] != keptExtents[match];
+            var quietBefore = match >= 0 ? lastQuiet[match] : 0;
+            var frames = changed ? 0 : Math.Min(quietBefore + 1, int.MaxValue - 1);
+            var was = valid && match >= 0 && lastLayered[match];
+            var want = was ? !changed || quietBefore >= SteadyFrames : frames >= SteadyFrames;
+            // Over something drawn straight it must be drawn after it, so straight too.
+            if (want && OverStraight(extents[i])) want = false;
+            if (!want)
+            {
+                StraightCount++;
+                if (!extents[i].IsEmpty) straightExtents.Add(extents[i]);
+            }
+            if (was && (!want || changed)) Add(parts, lastLayerExtents[match].Intersect(screen));
+            if (want && (!was || changed)) Add(parts, extents[i].Intersect(screen));
+            moved |= was != want;
+            anyIn |= want;
+            quiet.Add(frames);
+            layered.Add(want);
+            layerExtents.Add(extents[i]);
+            straight.Add(!want);
         }
-        else
+        // Commands that are gone leave their place in the layer.
+        if (anyKept)
+            for (var k = next; k < before.Length; k++) moved |= Gone(k, parts, screen);
+
+        LastPaintedPixels = 0;
+        if (!anyIn || (!KeepsSteadyPart && StraightCount > 0))
         {
+            // Nothing to keep: the picture is left as it is and painted whole when something is steady again.
             parts.Clear();
             valid = false;
             InUse = false;
+            return false;
         }
-        if (!InUse) parts.Clear();
-        LastPaintedPixels = 0;
-        return InUse;
+        if (!valid)
+        {
+            parts.Clear();
+            parts.Add(screen);
+            moved = true;
+        }
+        valid = true;
+        tilesStale |= moved || parts.Count > 0;
+        InUse = true;
+        return true;
     }
 
-    /// <summary>
-    /// The parts of the screen that show something else now than in the last frame: where a command
-    /// changed, came or went, both where it was and where it is.
-    /// </summary>
-    void FindChanges(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, List<PixelRect> parts)
+    /// <summary>How far on in last frame's list a command's element is looked for.</summary>
+    const int MatchAhead = 16;
+
+    /// <summary>Last frame's command <paramref name="index"/> is gone: its place in the layer is painted again.</summary>
+    bool Gone(int index, List<PixelRect> parts, PixelRect screen)
     {
-        parts.Clear();
-        var screen = new PixelRect(0, 0, Width, Height);
-        if (!anyKept)
-        {
-            parts.Add(screen);
-            return;
-        }
-        var now = CollectionsMarshal.AsSpan(commands);
-        var before = CollectionsMarshal.AsSpan(kept);
-        var count = Math.Max(now.Length, before.Length);
-        for (var i = 0; i < count; i++)
-        {
-            if (i >= now.Length) Add(parts, keptExtents[i].Intersect(screen));
-            else if (i >= before.Length) Add(parts, extents[i].Intersect(screen));
-            else if (!now[i].LooksSame(before[i]) || versions[i] != keptVersions[i] || extents[i] != keptExtents[i])
-            {
-                Add(parts, keptExtents[i].Intersect(screen));
-                Add(parts, extents[i].Intersect(screen));
-            }
-        }
+        if (!valid || !lastLayered[index]) return false;
+        Add(parts, lastLayerExtents[index].Intersect(screen));
+        return true;
+    }
+
+    bool OverStraight(PixelRect extent)
+    {
+        if (extent.IsEmpty) return false;
+        for (var i = 0; i < straightExtents.Count; i++)
+            if (straightExtents[i].Overlaps(extent)) return true;
+        return false;
     }
 
     static void Add(List<PixelRect> parts, PixelRect r)
@@ -181,8 +252,8 @@ sealed class UiLayer : IDisposable
         PaintedPixels += part.Area;
     }
 
-    /// <summary>Keeps this frame's commands for comparing with the next; after painting, finds the tiles they cover.</summary>
-    public void Keep(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions, bool painted)
+    /// <summary>Keeps this frame's commands for comparing with the next; when the layer changed, finds the tiles its commands cover.</summary>
+    public void Keep(List<UiDrawCommand> commands, List<PixelRect> extents, List<int> versions)
     {
         kept.Clear();
         kept.AddRange(commands);
@@ -191,14 +262,15 @@ sealed class UiLayer : IDisposable
         keptVersions.Clear();
         keptVersions.AddRange(versions);
         anyKept = true;
-        if (InUse) valid = true;
-        if (!painted) return;
+        if (!InUse || !tilesStale) return;
+        tilesStale = false;
 
         Array.Clear(covered);
         var screen = new PixelRect(0, 0, Width, Height);
-        foreach (var e in extents)
+        for (var i = 0; i < extents.Count; i++)
         {
-            var r = e.Intersect(screen);
+            if (!layered[i]) continue;
+            var r = extents[i].Intersect(screen);
             if (r.IsEmpty) continue;
             for (var row = r.Top / Tile; row <= (r.Bottom - 1) / Tile; row++)
             for (var column = r.Left / Tile; column <= (r.Right - 1) / Tile; column++)

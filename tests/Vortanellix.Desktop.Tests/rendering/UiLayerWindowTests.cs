@@ -20,11 +20,15 @@ public class UiLayerWindowTests(XDisplayFixture display)
 
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    sealed record Screen(UIImage Bar, UIText Label, UIImage Badge);
+    sealed record Screen(UIImage Bar, UIText Label, UIImage Badge, UIImage Spark);
 
     static Screen Build()
     {
         var canvas = MakeCanvas();
+        // First in the list and apart from the rest, shown later (as a coin flying to the counter comes and goes).
+        var spark = Image(canvas, "spark", 640f, 1200f, 50f, 50f, new Color(1f, 1f, 0.6f));
+        spark.CornerRadius = 25f;
+        spark.SceneObject.SetActive(false);
         var back = Image(canvas, "back", 40f, 300f, 640f, 700f, new Color(0.05f, 0.05f, 0.15f, 0.6f));
         back.CornerRadius = 48f;
         // See-through panels over each other, with round corners whose rims are feathered.
@@ -47,6 +51,8 @@ public class UiLayerWindowTests(XDisplayFixture display)
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.4f;
+        // A steady mark over the bar: drawn after it, so while the bar changes it must come after it too.
+        Image(view, "mark", 150f, 10f, 40f, 40f, new Color(0.9f, 0.2f, 0.5f)).CornerRadius = 20f;
         var label = Node(canvas, "label", Middle, Middle, Middle, new Vector2(0f, -150f), new Vector2(600f, 120f)).SceneObject.AddComponent<UIText>();
         label.Text = "LEVEL: 20";
         label.FontSize = 64f;
@@ -55,7 +61,7 @@ public class UiLayerWindowTests(XDisplayFixture display)
         label.OutlineWidth = 4f;
         label.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
         label.ShadowOffset = new Vector2(3f, -4f);
-        return new Screen(bar, label, badge);
+        return new Screen(bar, label, badge, spark);
     }
 
     static RaylibUiPass Pass(WindowScene scene) => (RaylibUiPass)scene.Window.Renderer.UiPass!;
@@ -124,14 +130,40 @@ public class UiLayerWindowTests(XDisplayFixture display)
         direct = scene.Frames();
         AssertAlike(direct, layered, "after the text changed");
 
-        // Changing frame after frame, the interface leaves the layer and is drawn straight.
+        // Changing frame after frame, the bar leaves the layer and is drawn straight over it; the rest
+        // stays there, and the frame still looks as every command drawn over the screen.
         pass.Layered = true;
         scene.Frames(UiLayer.SteadyFrames + 2);
+        var commands = pass.LastCommandCount;
         for (var i = 0; i < 3; i++)
         {
             ui.Bar.FillAmount = 0.5f + i * 0.1f;
-            scene.Frames(1);
+            layered = scene.Frames(1);
         }
-        Assert.False(pass.LastFromLayer, "an interface changing every frame is still painted into the layer");
+        Assert.True(pass.LastFromLayer, "the steady part of the interface is not drawn from its layer while the bar fills");
+        // The bar and the mark over it; nothing else.
+        Assert.InRange(pass.LastStraightCount, 2, commands - 1);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
+
+        // Steady again for a while, the bar goes back into the layer.
+        var again = scene.Frames(UiLayer.SteadyFrames + 2);
+        Assert.True(pass.LastFromLayer);
+        Assert.Equal(0, pass.LastStraightCount);
+
+        // A command coming first in the list leaves the others in the layer as they were: it alone is drawn straight.
+        ui.Spark.SceneObject.SetActive(true);
+        var sparked = scene.Frames(1);
+        Assert.True(pass.LastFromLayer);
+        Assert.Equal(1, pass.LastStraightCount);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
+        ui.Spark.SceneObject.SetActive(false);
+        scene.Frames(1);
+        Assert.Equal(0, pass.LastLayerPaintedPixels);
+        pass.Layered = false;
+        direct = scene.Frames();
+        AssertAlike(direct, layered, "while the bar fills frame after frame");
+        AssertAlike(direct, again, "after the bar went back into the layer");
+        ui.Spark.SceneObject.SetActive(true);
+        AssertAlike(scene.Frames(), sparked, "with a command come first in the list");
     }
 }

@@ -458,7 +458,7 @@ public class UiWindowTests(XDisplayFixture display)
         var painted = ui.LayerPaintedPixels;
         var before = GC.GetAllocatedBytesForCurrentThread();
         // A bar filling now and then (part of the interface's layer painted again), then every frame
-        // (drawn straight over the screen).
+        // (drawn straight over the layer).
         for (var i = 0; i < 30; i++)
         {
             if (i == 0 || i >= 20) filling.FillAmount = 0.4f + i * 0.01f;
@@ -471,7 +471,8 @@ public class UiWindowTests(XDisplayFixture display)
         Assert.True(particles.LastDrawnParticles > 100, $"{particles.LastDrawnParticles} particles drawn");
         Assert.Equal(16, ui.LastCommandCount);
         Assert.True(ui.LayerPaintedPixels > painted, "the filling bar was not painted again");
-        Assert.False(ui.LastFromLayer, "a bar filling every frame is still painted into the layer");
+        Assert.True(ui.LastFromLayer, "the steady rest of the interface is not drawn from its layer");
+        Assert.InRange(ui.LastStraightCount, 1, ui.LastCommandCount - 1);
         Assert.Equal(2, scene.Window.Renderer.LastMeshDraws);
         Assert.Equal(0, allocated);
     }
