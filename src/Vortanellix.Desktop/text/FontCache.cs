@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -32,11 +33,32 @@ public sealed unsafe class FontCache : IDisposable
     public string Path { get; }
     public IReadOnlyCollection<int> LoadedSizes => sizes.Keys;
 
+    /// <summary>Sizes rasterised so far and the stopwatch ticks they took, for benchmarks.</summary>
+    public int LoadCount { get; private set; }
+    public long LoadTicks { get; private set; }
+
+    public bool IsLoaded(int pixelSize) => sizes.ContainsKey(Math.Clamp(pixelSize, MinSize, MaxSize));
+
+    /// <summary>The loaded size nearest to <paramref name="pixelSize"/> (the larger of two as near), or 0 when none is loaded.</summary>
+    public int NearestLoaded(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
+        var best = 0;
+        foreach (var size in sizes.Keys)
+        {
+            var d = Math.Abs(size - pixelSize);
+            var bestD = Math.Abs(best - pixelSize);
+            if (best == 0 || d < bestD || d == bestD && size > best) best = size;
+        }
+        return best;
+    }
+
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (clamped to 6..256) pixels.</summary>
     public Font Get(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
         if (sizes.TryGetValue(pixelSize, out var font)) return font;
+        var start = Stopwatch.GetTimestamp();
         fixed (byte* data = fileData)
         fixed (int* points = codepoints)
         fixed (byte* type = ".ttf\0"u8)
@@ -47,6 +69,8 @@ public sealed unsafe class FontCache : IDisposable
             throw new InvalidOperationException($"Font {Path} did not load at {pixelSize} px: fonts load only once the window is open.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         sizes.Add(pixelSize, font);
+        LoadCount++;
+        LoadTicks += Stopwatch.GetTimestamp() - start;
         return font;
     }
 
