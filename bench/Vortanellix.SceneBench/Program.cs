@@ -55,11 +55,12 @@ static class Program
 
     // What the renderer did for the first time in a frame: pictures and meshes uploaded, text pictures painted (count, ms).
     // Font sizes rasterised are part of the texts' painting.
-    readonly record struct Work(int Textures, double TextureMs, int Meshes, double MeshMs, long Texts, double TextMs, int FontSizes, double FontMs)
+    // Jit: the runtime compiling code on the frame's thread, in any of them.
+    readonly record struct Work(int Textures, double TextureMs, int Meshes, double MeshMs, long Texts, double TextMs, int FontSizes, double FontMs, double JitMs)
     {
         public override string ToString() =>
             $"uploads: {Textures} pictures {TextureMs:0.0} ms, {Meshes} meshes {MeshMs:0.0} ms; {Texts} texts painted {TextMs:0.0} ms, " +
-            $"of it {FontSizes} font sizes rasterised {FontMs:0.0} ms";
+            $"of it {FontSizes} font sizes rasterised {FontMs:0.0} ms; compiling code {JitMs:0.0} ms";
     }
 
     sealed record Change(string From, string To, List<FrameCost> During, List<FrameCost> After, long Bytes, int Collections, double SteadyMs)
@@ -95,7 +96,8 @@ static class Program
             var ui = r.UiPass as RaylibUiPass;
             var fonts = window.Fonts;
             return new Work(r.Textures.UploadCount, r.Textures.UploadTicks, r.MeshUploadCount, r.MeshUploadTicks, ui?.TextPaintCount ?? 0, ui?.TextPaintTicks ?? 0,
-                fonts.Medium.LoadCount + fonts.Bold.LoadCount, fonts.Medium.LoadTicks + fonts.Bold.LoadTicks);
+                fonts.Medium.LoadCount + fonts.Bold.LoadCount, fonts.Medium.LoadTicks + fonts.Bold.LoadTicks,
+                System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks);
         }
 
         public void Frame()
@@ -125,7 +127,8 @@ static class Program
                 LastSplit = (t.LogicTicks * ms, t.DrawTicks * ms, t.PresentTicks * ms);
                 var now = Totals();
                 LastWork = new Work(now.Textures - work.Textures, (now.TextureMs - work.TextureMs) * ms, now.Meshes - work.Meshes, (now.MeshMs - work.MeshMs) * ms,
-                    now.Texts - work.Texts, (now.TextMs - work.TextMs) * ms, now.FontSizes - work.FontSizes, (now.FontMs - work.FontMs) * ms);
+                    now.Texts - work.Texts, (now.TextMs - work.TextMs) * ms, now.FontSizes - work.FontSizes, (now.FontMs - work.FontMs) * ms,
+                    (now.JitMs - work.JitMs) / TimeSpan.TicksPerMillisecond);
             }
             Frames++;
         }

@@ -87,9 +87,10 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     public long PaintCount { get; private set; }
 
     /// <summary>
-    /// Font sizes rasterised at most in one frame (about a millisecond each) when a loaded size could
-    /// stand in: a new screen's texts are first painted from the nearest size loaded, then again from
-    /// their own, one size a frame, so its first frame does not rasterise every size it shows.
+    /// Font sizes rasterised at most in one frame (one to four milliseconds each) when a loaded size
+    /// can stand in: a text is first painted from the nearest size loaded, then again from its own,
+    /// one size a frame from the next frame on. A new screen's first frame, which also uploads its
+    /// pictures and meets code not run before, then rasterises no size but the first of a font.
     /// </summary>
     public const int AtlasLoadsPerFrame = 1;
 
@@ -133,7 +134,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         if (painted.TryGetValue(element, out var p) && p.Matches(look))
         {
             p.LastUsed = frame;
-            if (p.Provisional && AtlasFor(look, frame) == look.Atlas) Paint(p, look, look.Atlas);
+            if (p.Provisional && AtlasFor(look, frame, fresh: false) == look.Atlas) Paint(p, look, look.Atlas);
             return;
         }
         if (p == null)
@@ -143,12 +144,15 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             p = new Painted();
             painted.Add(element, p);
         }
-        Paint(p, look, AtlasFor(look, frame));
+        Paint(p, look, AtlasFor(look, frame, fresh: true));
         p.LastUsed = frame;
     }
 
-    /// <summary>The text's own atlas size when it is loaded or may be loaded this frame, else the nearest loaded one.</summary>
-    int AtlasFor(in Look look, long frame)
+    /// <summary>
+    /// The text's own atlas size when it is loaded or may be loaded now (never for a text painted for the
+    /// first time while another size can stand in), else the nearest loaded one.
+    /// </summary>
+    int AtlasFor(in Look look, long frame, bool fresh)
     {
         var font = look.Bold ? fonts.Bold : fonts.Medium;
         if (font.IsLoaded(look.Atlas)) return look.Atlas;
@@ -157,7 +161,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             atlasFrame = frame;
             atlasLoads = 0;
         }
-        var near = atlasLoads < AtlasLoadsPerFrame || !SpreadFontSizes ? 0 : font.NearestLoaded(look.Atlas);
+        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.NearestLoaded(look.Atlas);
         if (near != 0) return near;
         atlasLoads++;
         return look.Atlas;

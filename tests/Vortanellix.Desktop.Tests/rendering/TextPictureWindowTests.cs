@@ -120,9 +120,10 @@ public class TextPictureWindowTests(XDisplayFixture display)
         texts[1].Text = "LEVEL: 21";
         scene.Frames(2);
         Assert.Equal(painted + 1, pass.TextPaintCount);
+        // A size not loaded yet: painted from a loaded one, then from its own in the next frame.
         texts[2].FontSize = 50f;
-        scene.Frames(2);
-        Assert.Equal(painted + 2, pass.TextPaintCount);
+        scene.Frames(3);
+        Assert.Equal(painted + 3, pass.TextPaintCount);
     }
 
     [SkippableFact]
