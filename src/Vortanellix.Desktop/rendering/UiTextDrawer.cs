@@ -88,11 +88,14 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 
     /// <summary>
     /// Font sizes rasterised at most in one frame (one to four milliseconds each) when a loaded size
-    /// can stand in: a text is first painted from the nearest size loaded, then again from its own,
+    /// can stand in: a text is first painted from a size loaded (see <see cref="FontCache.StandIn"/>), then again from its own,
     /// one size a frame from the next frame on. A new screen's first frame, which also uploads its
     /// pictures and meets code not run before, then rasterises no size but the first of a font.
     /// </summary>
     public const int AtlasLoadsPerFrame = 1;
+
+    /// <summary>A smaller size stands in grown by at most this much: more turns the text visibly soft.</summary>
+    public const float MaxStandInGrowth = 1.25f;
 
     /// <summary>Rasterise font sizes a few a frame, as above (on by default; off, every size in the frame it is first drawn, for comparing the two).</summary>
     public bool SpreadFontSizes { get; set; } = true;
@@ -161,7 +164,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             atlasFrame = frame;
             atlasLoads = 0;
         }
-        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.NearestLoaded(look.Atlas);
+        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
         if (near != 0) return near;
         atlasLoads++;
         return look.Atlas;

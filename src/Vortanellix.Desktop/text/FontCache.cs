@@ -39,18 +39,22 @@ public sealed unsafe class FontCache : IDisposable
 
     public bool IsLoaded(int pixelSize) => sizes.ContainsKey(Math.Clamp(pixelSize, MinSize, MaxSize));
 
-    /// <summary>The loaded size nearest to <paramref name="pixelSize"/> (the larger of two as near), or 0 when none is loaded.</summary>
-    public int NearestLoaded(int pixelSize)
+    /// <summary>
+    /// A loaded size to draw <paramref name="pixelSize"/> from for now: the smallest loaded one at least
+    /// as large (drawn smaller it stays crisp), else the largest one that needs growing by at most
+    /// <paramref name="maxGrowth"/>; 0 when there is none.
+    /// </summary>
+    public int StandIn(int pixelSize, float maxGrowth)
     {
         pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
-        var best = 0;
+        int larger = 0, smaller = 0;
         foreach (var size in sizes.Keys)
         {
-            var d = Math.Abs(size - pixelSize);
-            var bestD = Math.Abs(best - pixelSize);
-            if (best == 0 || d < bestD || d == bestD && size > best) best = size;
+            if (size >= pixelSize) { if (larger == 0 || size < larger) larger = size; }
+            else if (size > smaller) smaller = size;
         }
-        return best;
+        if (larger != 0) return larger;
+        return smaller != 0 && pixelSize <= smaller * maxGrowth ? smaller : 0;
     }
 
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (clamped to 6..256) pixels.</summary>

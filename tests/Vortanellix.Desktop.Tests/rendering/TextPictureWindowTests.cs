@@ -120,8 +120,8 @@ public class TextPictureWindowTests(XDisplayFixture display)
         texts[1].Text = "LEVEL: 21";
         scene.Frames(2);
         Assert.Equal(painted + 1, pass.TextPaintCount);
-        // A size not loaded yet: painted from a loaded one, then from its own in the next frame.
-        texts[2].FontSize = 50f;
+        // A size not loaded yet, near the loaded 36: painted from that one, then from its own in the next frame.
+        texts[2].FontSize = 40f;
         scene.Frames(3);
         Assert.Equal(painted + 3, pass.TextPaintCount);
     }
@@ -180,19 +180,23 @@ public class TextPictureWindowTests(XDisplayFixture display)
             Assert.True(Brightest(shown, text.RectTransform.GetScreenRect()) > 300, $"'{text.Text}' did not show once it came into view");
     }
 
+    // Sizes in the order painted. A larger loaded size stands in for a smaller one; a smaller one only
+    // for a size at most a quarter larger (54 is rasterised at once beside 30, then stands in for 46 and 38).
     [SkippableTheory]
-    [InlineData(true, 1)]
-    [InlineData(false, 4)]
-    public void A_new_screen_shows_all_its_texts_at_once_while_their_font_sizes_are_rasterised_one_a_frame(bool spread, int sizesInFirstFrame)
+    [InlineData(true, new[] { 54f, 46f, 38f, 30f }, 1)]
+    [InlineData(false, new[] { 54f, 46f, 38f, 30f }, 4)]
+    [InlineData(true, new[] { 30f, 54f, 46f, 38f }, 2)]
+    public void A_new_screen_shows_all_its_texts_at_once_while_their_font_sizes_are_rasterised_one_a_frame(bool spread, float[] sizes, int sizesInFirstFrame)
     {
         SkipWithoutDisplay();
         using var scene = new WindowScene();
         scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
         var canvas = MakeCanvas();
         var texts = new List<UIText>();
-        // Four sizes no text has used yet, each with an atlas of its own.
-        foreach (var (size, y) in new[] { (30f, 300f), (38f, 100f), (46f, -100f), (54f, -300f) })
+        // Sizes no text has used yet, each with an atlas of its own.
+        for (var i = 0; i < sizes.Length; i++)
         {
+            var (size, y) = (sizes[i], 300f - 200f * i);
             var t = Node(canvas, "SIZE " + size, Middle, Middle, Middle, new Vector2(0f, y), new Vector2(500f, 120f)).SceneObject.AddComponent<UIText>();
             t.Text = "SIZE " + size;
             t.FontSize = size;
