@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vortanellix.Desktop.Hosting;
+using Vortanellix.Desktop.Rendering;
 using Vortanellix.Desktop.Window;
 using Vortanellix.Platform.Runtime;
 using Vortanellix.Scenes;
@@ -31,7 +32,11 @@ namespace Vortanellix.SceneBench;
 /// with a message and exit code 3. Frames run unpaced. Medians are given beside the worst cases: on a
 /// machine shared with other work, single frames are sometimes held up by it. The window needs a
 /// display (Xvfb will do).
-/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--frames] [--loop LEVELS]
+/// In the window, the longest frame of each change says what the renderer did in it for the first
+/// time: pictures and meshes uploaded, texts painted and font sizes rasterised for them (counts and
+/// stopwatch time); --no-spread rasterises every font size in the frame that first draws it, as
+/// before sizes were spread over frames, for comparing the two.
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-spread] [--frames] [--loop LEVELS]
 /// </summary>
 static class Program
 {
@@ -46,7 +51,17 @@ static class Program
     sealed class BenchFailed(string message) : Exception(message);
 
     // Logic, draw submission and present: the window's own split of a frame (zeros headless).
-    readonly record struct FrameCost(double Ms, int Collections, double LogicMs, double DrawMs, double PresentMs);
+    readonly record struct FrameCost(double Ms, int Collections, double LogicMs, double DrawMs, double PresentMs, Work Work = default);
+
+    // What the renderer did for the first time in a frame: pictures and meshes uploaded, text pictures painted (count, ms).
+    // Font sizes rasterised are part of the texts' painting.
+    // Jit: the runtime compiling code on the frame's thread, in any of them.
+    readonly record struct Work(int Textures, double TextureMs, int Meshes, double MeshMs, long Texts, double TextMs, int FontSizes, double FontMs, double JitMs)
+    {
+        public override string ToString() =>
+            $"uploads: {Textures} pictures {TextureMs:0.0} ms, {Meshes} meshes {MeshMs:0.0} ms; {Texts} texts painted {TextMs:0.0} ms, " +
+            $"of it {FontSizes} font sizes rasterised {FontMs:0.0} ms; compiling code {JitMs:0.0} ms";
+    }
 
     sealed record Change(string From, string To, List<FrameCost> During, List<FrameCost> After, long Bytes, int Collections, double SteadyMs)
     {
@@ -72,12 +87,25 @@ static class Program
         public long LastBytes { get; private set; }
         public double LastPauseMs { get; private set; }
         public (double Logic, double Draw, double Present) LastSplit { get; private set; }
+        public Work LastWork { get; private set; }
+
+        Work Totals()
+        {
+            if (window == null) return default;
+            var r = window.Renderer;
+            var ui = r.UiPass as RaylibUiPass;
+            var fonts = window.Fonts;
+            return new Work(r.Textures.UploadCount, r.Textures.UploadTicks, r.MeshUploadCount, r.MeshUploadTicks, ui?.TextPaintCount ?? 0, ui?.TextPaintTicks ?? 0,
+                fonts.Medium.LoadCount + fonts.Bold.LoadCount, fonts.Medium.LoadTicks + fonts.Bold.LoadTicks,
+                System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks);
+        }
 
         public void Frame()
         {
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var bytes = GC.GetTotalAllocatedBytes(precise: false);
             var paused = GC.GetTotalPauseDuration();
+            var work = Totals();
             var start = clock.Elapsed.TotalSeconds;
             // Headless frames (and loop frames) advance by the fixed step, as the tests' host does.
             var step = window == null || fixedStep ? HeadlessHost.DefaultStep : (float)(start - last);
@@ -97,6 +125,10 @@ static class Program
                 var t = window.LastFrame;
                 var ms = 1000.0 / Stopwatch.Frequency;
                 LastSplit = (t.LogicTicks * ms, t.DrawTicks * ms, t.PresentTicks * ms);
+                var now = Totals();
+                LastWork = new Work(now.Textures - work.Textures, (now.TextureMs - work.TextureMs) * ms, now.Meshes - work.Meshes, (now.MeshMs - work.MeshMs) * ms,
+                    now.Texts - work.Texts, (now.TextMs - work.TextMs) * ms, now.FontSizes - work.FontSizes, (now.FontMs - work.FontMs) * ms,
+                    (now.JitMs - work.JitMs) / TimeSpan.TicksPerMillisecond);
             }
             Frames++;
         }
@@ -144,9 +176,10 @@ static class Program
             using var window = headless ? null : DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
             window?.Attach(runtime);
             if (window != null) window.FrameRateOverride = 0;
+            if (window?.Renderer.UiPass is RaylibUiPass ui) ui.SpreadFontSizes = !args.Contains("--no-spread");
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
-                $"unpaced, {(warmUp ? "with" : "without")} the warm-up");
+                $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
             return loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
         }
         catch (BenchFailed e)
@@ -183,7 +216,7 @@ static class Program
                 var collections = 0;
                 void Count(List<FrameCost> into)
                 {
-                    into.Add(new FrameCost(stepper.LastMs, stepper.LastCollections, stepper.LastSplit.Logic, stepper.LastSplit.Draw, stepper.LastSplit.Present));
+                    into.Add(new FrameCost(stepper.LastMs, stepper.LastCollections, stepper.LastSplit.Logic, stepper.LastSplit.Draw, stepper.LastSplit.Present, stepper.LastWork));
                     bytes += stepper.LastBytes;
                     collections += stepper.LastCollections;
                 }
@@ -219,7 +252,7 @@ static class Program
         {
             Console.WriteLine("each change's frames in ms (g: a collection ran in it), | then the frames after:");
             foreach (var c in first.Concat(later))
-                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms");
+                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms; {c.Worst.Work}");
         }
         var worst = first.Concat(later).Max(c => c.WorstMs);
         Console.WriteLine($"worst frame of any change: {worst:0.0} ms");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -26,6 +27,10 @@ sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Uploads so far and the stopwatch ticks they took, for benchmarks.</summary>
+    public int UploadCount { get; private set; }
+    public long UploadTicks { get; private set; }
+
     /// <summary>The uploaded mesh, or false when it has nothing to draw.</summary>
     public bool TryGet(Platform.Rendering.Mesh mesh, long frame, out Mesh gpu)
     {
@@ -50,8 +55,10 @@ sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
-    static Mesh Upload(Platform.Rendering.Mesh source)
+    Mesh Upload(Platform.Rendering.Mesh source)
     {
+        UploadCount++;
+        var start = Stopwatch.GetTimestamp();
         var m = new Mesh(source.Positions.Length, source.TriangleCount);
         m.AllocVertices();
         m.AllocNormals();
@@ -63,6 +70,7 @@ sealed unsafe class GpuMeshCache : IDisposable
         for (var i = 0; i < source.Uvs.Length; i++) uv[i] = new Vector2(source.Uvs[i].X, 1f - source.Uvs[i].Y);
         source.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
+        UploadTicks += Stopwatch.GetTimestamp() - start;
         return m;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vortanellix.Platform.Rendering;
@@ -30,6 +31,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
 
     /// <summary>Uploads so far (first ones and re-uploads of changed pictures), for benchmarks.</summary>
     public int UploadCount { get; private set; }
+
+    /// <summary>Stopwatch ticks spent uploading so far, for benchmarks.</summary>
+    public long UploadTicks { get; private set; }
 
     /// <summary>Raylib's 1x1 white texture, for surfaces without a picture.</summary>
     public Texture2D White
@@ -66,6 +70,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
     Texture2D Upload(Picture picture)
     {
         UploadCount++;
+        var start = Stopwatch.GetTimestamp();
         // The smaller copies are made here rather than by the driver: asking the driver to make
         // them waits for the frame drawn so far, a few milliseconds a picture on a software rasteriser.
         var levels = MipChain(picture, ref mips);
@@ -84,6 +89,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        UploadTicks += Stopwatch.GetTimestamp() - start;
         return texture;
     }
 

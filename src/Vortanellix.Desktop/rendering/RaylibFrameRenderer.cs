@@ -117,6 +117,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>Mesh uploads so far and the stopwatch ticks they took, for benchmarks.</summary>
+    public int MeshUploadCount => meshes.UploadCount;
+    public long MeshUploadTicks => meshes.UploadTicks;
+
     /// <summary>What the last frame queued: meshes and sprites in the opaque and the transparent pass.</summary>
     public int LastOpaqueCount => opaque.Count;
     public int LastTransparentCount => transparent.Count;

@@ -37,6 +37,14 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     /// <summary>Text pictures painted so far, and held now.</summary>
     public long TextPaintCount => texts.PaintCount;
     public int TextPictureCount => texts.PictureCount;
+    public long TextPaintTicks => texts.PaintTicks;
+
+    /// <summary>See <see cref="UiTextDrawer.SpreadFontSizes"/>.</summary>
+    public bool SpreadFontSizes
+    {
+        get => texts.SpreadFontSizes;
+        set => texts.SpreadFontSizes = value;
+    }
 
     /// <summary>Draw texts copy by copy every frame instead of from their pictures (for comparing the two).</summary>
     public bool DirectTexts
@@ -119,7 +127,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             else if (!texts.TryExtent(c, height, out extent)) extent = new PixelRect(0, 0, view.Width, height);
             if (c.HasClip) extent = extent.Intersect(ClipRect(c.Clip, height));
             extents.Add(extent);
-            versions.Add(c.Picture?.Version ?? 0);
+            versions.Add(c.Kind == UiDrawKind.Text ? texts.VersionOf(c) : c.Picture?.Version ?? 0);
         }
 
         layer.Fit(view.Width, height);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -47,6 +48,10 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         public int Width, Height, PadX, PadY;
         public float BlockWidth;
         public long LastUsed;
+        // The size of atlas it was painted from, while its own size waits to be loaded; and a number
+        // that changes with each paint, for the layer.
+        public int PaintedAtlas, Version;
+        public bool Provisional => PaintedAtlas != Atlas;
 
         public bool Matches(in Look look) =>
             Bold == look.Bold && Atlas == look.Atlas && Size == look.Size && OutlineWidth == look.OutlineWidth && Align == look.Align &&
@@ -81,6 +86,26 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     /// <summary>Pictures painted so far (a steady screen paints none).</summary>
     public long PaintCount { get; private set; }
 
+    /// <summary>
+    /// Font sizes rasterised at most in one frame (one to four milliseconds each) when a loaded size
+    /// can stand in: a text is first painted from a size loaded (see <see cref="FontCache.StandIn"/>), then again from its own,
+    /// one size a frame from the next frame on. A new screen's first frame, which also uploads its
+    /// pictures and meets code not run before, then rasterises no size but the first of a font.
+    /// </summary>
+    public const int AtlasLoadsPerFrame = 1;
+
+    /// <summary>A smaller size stands in grown by at most this much: more turns the text visibly soft.</summary>
+    public const float MaxStandInGrowth = 1.25f;
+
+    /// <summary>Rasterise font sizes a few a frame, as above (on by default; off, every size in the frame it is first drawn, for comparing the two).</summary>
+    public bool SpreadFontSizes { get; set; } = true;
+
+    long atlasFrame = -1;
+    int atlasLoads;
+
+    /// <summary>Stopwatch ticks spent painting so far, for benchmarks.</summary>
+    public long PaintTicks { get; private set; }
+
     /// <summary>Texts with a picture now.</summary>
     public int PictureCount => painted.Count;
 
@@ -112,6 +137,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         if (painted.TryGetValue(element, out var p) && p.Matches(look))
         {
             p.LastUsed = frame;
+            if (p.Provisional && AtlasFor(look, frame, fresh: false) == look.Atlas) Paint(p, look, look.Atlas);
             return;
         }
         if (p == null)
@@ -121,9 +147,32 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             p = new Painted();
             painted.Add(element, p);
         }
-        Paint(p, look);
+        Paint(p, look, AtlasFor(look, frame, fresh: true));
         p.LastUsed = frame;
     }
+
+    /// <summary>
+    /// The text's own atlas size when it is loaded or may be loaded now (never for a text painted for the
+    /// first time while another size can stand in), else the nearest loaded one.
+    /// </summary>
+    int AtlasFor(in Look look, long frame, bool fresh)
+    {
+        var font = look.Bold ? fonts.Bold : fonts.Medium;
+        if (font.IsLoaded(look.Atlas)) return look.Atlas;
+        if (atlasFrame != frame)
+        {
+            atlasFrame = frame;
+            atlasLoads = 0;
+        }
+        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
+        if (near != 0) return near;
+        atlasLoads++;
+        return look.Atlas;
+    }
+
+    /// <summary>A number that changes whenever the text's picture is painted again (0 before it has one).</summary>
+    public int VersionOf(in UiDrawCommand command) =>
+        command.Element is { } element && painted.TryGetValue(element, out var p) ? p.Version : 0;
 
     /// <summary>
     /// Draws the text: from its picture when <see cref="Prepare"/> painted one for it, with
@@ -256,16 +305,17 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
 
     static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
-    void Paint(Painted p, in Look look)
+    void Paint(Painted p, in Look look, int atlas)
     {
         PaintCount++;
+        var start = Stopwatch.GetTimestamp();
         var font = look.Bold ? fonts.Bold : fonts.Medium;
         var text = look.Text.AsSpan();
         var advance = look.Size * LineSpacing;
         var lines = LineCount(text);
         var blockWidth = 0f;
         foreach (var line in new LineSplit(text))
-            if (!line.IsEmpty) blockWidth = MathF.Max(blockWidth, font.Measure(line, look.Atlas, look.Size).X);
+            if (!line.IsEmpty) blockWidth = MathF.Max(blockWidth, font.Measure(line, atlas, look.Size).X);
         var blockHeight = look.Size + (lines - 1) * advance;
         // Room round the block for the outline, the shadow and glyphs reaching past their advance.
         var padX = (int)MathF.Ceiling(look.OutlineWidth + MathF.Abs(look.ShadowOffset.X)) + 3;
@@ -286,16 +336,16 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         {
             var index = lineIndex++;
             if (line.IsEmpty) continue;
-            var lineWidth = font.Measure(line, look.Atlas, look.Size).X;
+            var lineWidth = font.Measure(line, atlas, look.Size).X;
             // Each line sits in the block by the text's horizontal alignment, as in the element's quad.
             var at = new Vector2(padX + MathF.Round((blockWidth - lineWidth) * look.Align), padY + MathF.Round(index * advance));
             if (look.HasShadow)
             {
-                if (look.OutlineWidth > 0f) Ring(font, line, at + look.ShadowOffset, Vector2.Zero, 0f, look.Atlas, look.Size, look.OutlineWidth, look.Shadow);
-                font.Draw(line, at + look.ShadowOffset, look.Atlas, look.Size, look.Shadow);
+                if (look.OutlineWidth > 0f) Ring(font, line, at + look.ShadowOffset, Vector2.Zero, 0f, atlas, look.Size, look.OutlineWidth, look.Shadow);
+                font.Draw(line, at + look.ShadowOffset, atlas, look.Size, look.Shadow);
             }
-            if (look.OutlineWidth > 0f) Ring(font, line, at, Vector2.Zero, 0f, look.Atlas, look.Size, look.OutlineWidth, look.Outline);
-            if (look.Fill.A > 0) font.Draw(line, at, look.Atlas, look.Size, look.Fill);
+            if (look.OutlineWidth > 0f) Ring(font, line, at, Vector2.Zero, 0f, atlas, look.Size, look.OutlineWidth, look.Outline);
+            if (look.Fill.A > 0) font.Draw(line, at, atlas, look.Size, look.Fill);
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -303,6 +353,8 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         p.Text = look.Text;
         p.Bold = look.Bold;
         p.Atlas = look.Atlas;
+        p.PaintedAtlas = atlas;
+        p.Version++;
         p.Size = look.Size;
         p.Fill = look.Fill;
         p.Outline = look.Outline;
@@ -316,6 +368,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
         p.PadX = padX;
         p.PadY = padY;
         p.BlockWidth = blockWidth;
+        PaintTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -32,11 +33,36 @@ public sealed unsafe class FontCache : IDisposable
     public string Path { get; }
     public IReadOnlyCollection<int> LoadedSizes => sizes.Keys;
 
+    /// <summary>Sizes rasterised so far and the stopwatch ticks they took, for benchmarks.</summary>
+    public int LoadCount { get; private set; }
+    public long LoadTicks { get; private set; }
+
+    public bool IsLoaded(int pixelSize) => sizes.ContainsKey(Math.Clamp(pixelSize, MinSize, MaxSize));
+
+    /// <summary>
+    /// A loaded size to draw <paramref name="pixelSize"/> from for now: the smallest loaded one at least
+    /// as large (drawn smaller it stays crisp), else the largest one that needs growing by at most
+    /// <paramref name="maxGrowth"/>; 0 when there is none.
+    /// </summary>
+    public int StandIn(int pixelSize, float maxGrowth)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
+        int larger = 0, smaller = 0;
+        foreach (var size in sizes.Keys)
+        {
+            if (size >= pixelSize) { if (larger == 0 || size < larger) larger = size; }
+            else if (size > smaller) smaller = size;
+        }
+        if (larger != 0) return larger;
+        return smaller != 0 && pixelSize <= smaller * maxGrowth ? smaller : 0;
+    }
+
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (clamped to 6..256) pixels.</summary>
     public Font Get(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
         if (sizes.TryGetValue(pixelSize, out var font)) return font;
+        var start = Stopwatch.GetTimestamp();
         fixed (byte* data = fileData)
         fixed (int* points = codepoints)
         fixed (byte* type = ".ttf\0"u8)
@@ -47,6 +73,8 @@ public sealed unsafe class FontCache : IDisposable
             throw new InvalidOperationException($"Font {Path} did not load at {pixelSize} px: fonts load only once the window is open.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         sizes.Add(pixelSize, font);
+        LoadCount++;
+        LoadTicks += Stopwatch.GetTimestamp() - start;
         return font;
     }
 

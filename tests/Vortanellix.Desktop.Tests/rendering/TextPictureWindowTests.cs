@@ -99,9 +99,11 @@ public class TextPictureWindowTests(XDisplayFixture display)
         var group = texts[0].SceneObject.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>();
         var pass = Pass(scene);
 
-        scene.Frames();
+        // A frame rasterises one new font size where a loaded one can stand in, so each text is painted
+        // once, and once more when its own size arrives: at most a frame a text.
+        scene.Frames(texts.Count + 1);
         var painted = pass.TextPaintCount;
-        Assert.Equal(texts.Count, painted);
+        Assert.InRange(painted, texts.Count, 2 * texts.Count - 1);
         Assert.Equal(texts.Count, pass.TextPictureCount);
 
         scene.Frames(10);
@@ -118,9 +120,10 @@ public class TextPictureWindowTests(XDisplayFixture display)
         texts[1].Text = "LEVEL: 21";
         scene.Frames(2);
         Assert.Equal(painted + 1, pass.TextPaintCount);
-        texts[2].FontSize = 50f;
-        scene.Frames(2);
-        Assert.Equal(painted + 2, pass.TextPaintCount);
+        // A size not loaded yet, near the loaded 36: painted from that one, then from its own in the next frame.
+        texts[2].FontSize = 40f;
+        scene.Frames(3);
+        Assert.Equal(painted + 3, pass.TextPaintCount);
     }
 
     [SkippableFact]
@@ -175,6 +178,51 @@ public class TextPictureWindowTests(XDisplayFixture display)
         Assert.True(Brightest(shown, button.RectTransform.GetScreenRect()) > 700, "the picture did not show once it came into view");
         foreach (var (text, _) in waiting)
             Assert.True(Brightest(shown, text.RectTransform.GetScreenRect()) > 300, $"'{text.Text}' did not show once it came into view");
+    }
+
+    // Sizes in the order painted. A larger loaded size stands in for a smaller one; a smaller one only
+    // for a size at most a quarter larger (54 is rasterised at once beside 30, then stands in for 46 and 38).
+    [SkippableTheory]
+    [InlineData(true, new[] { 54f, 46f, 38f, 30f }, 1)]
+    [InlineData(false, new[] { 54f, 46f, 38f, 30f }, 4)]
+    [InlineData(true, new[] { 30f, 54f, 46f, 38f }, 2)]
+    public void A_new_screen_shows_all_its_texts_at_once_while_their_font_sizes_are_rasterised_one_a_frame(bool spread, float[] sizes, int sizesInFirstFrame)
+    {
+        SkipWithoutDisplay();
+        using var scene = new WindowScene();
+        scene.AddCamera(new Vector3(0f, 0f, 10f), Vector3.Zero, Color.Black);
+        var canvas = MakeCanvas();
+        var texts = new List<UIText>();
+        // Sizes no text has used yet, each with an atlas of its own.
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (size, y) = (sizes[i], 300f - 200f * i);
+            var t = Node(canvas, "SIZE " + size, Middle, Middle, Middle, new Vector2(0f, y), new Vector2(500f, 120f)).SceneObject.AddComponent<UIText>();
+            t.Text = "SIZE " + size;
+            t.FontSize = size;
+            t.Bold = true;
+            texts.Add(t);
+        }
+        var pass = Pass(scene);
+        pass.SpreadFontSizes = spread;
+        var bold = scene.Window.Fonts.Bold;
+        var before = bold.LoadedSizes.Count;
+
+        var first = scene.Frames(1);
+        Assert.Equal(sizesInFirstFrame, bold.LoadedSizes.Count - before);
+        foreach (var t in texts)
+            Assert.True(Brightest(first, t.RectTransform.GetScreenRect()) > 600, $"'{t.Text}' is missing from the first frame");
+
+        // One size a frame, each text painted again from its own; then nothing more.
+        var settled = scene.Frames(texts.Count);
+        Assert.Equal(texts.Count, bold.LoadedSizes.Count - before);
+        var painted = pass.TextPaintCount;
+        Assert.Equal(texts.Count + (texts.Count - sizesInFirstFrame), painted);
+        scene.Frames(5);
+        Assert.Equal(painted, pass.TextPaintCount);
+        // Painted from their own sizes, the texts fill the same boxes as when each was rasterised at once.
+        foreach (var t in texts)
+            Assert.True(Brightest(settled, t.RectTransform.GetScreenRect()) > 600, $"'{t.Text}' is missing once its size is loaded");
     }
 
     static int Brightest(RgbImage image, UiRect rect)
