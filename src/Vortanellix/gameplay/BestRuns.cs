@@ -40,7 +40,8 @@ public sealed class BestRuns
 
     readonly GameRuntime runtime;
     readonly Lock gate = new();
-    Task previous = Task.CompletedTask;
+    // The book's file work, one job after another off the frame thread.
+    readonly BackgroundQueue jobs;
 
     // Under the gate. A code maps to null once looked for on disk and found without a best run.
     readonly Dictionary<LevelCode, RunRecording?> best = new();
@@ -50,7 +51,12 @@ public sealed class BestRuns
     RunRecording? race;
     Func<RunRecording, IReadOnlyList<Vector3>?>? trackOf;
 
-    BestRuns(GameRuntime runtime) => this.runtime = runtime;
+    BestRuns(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        // Off the frame thread nothing else would hear of a failure; the game plays on without the ghost.
+        jobs = new BackgroundQueue(runtime, e => runtime.Log.Warning($"best runs: {e.GetType().Name}: {e.Message}"));
+    }
 
     /// <summary>The runtime's book of best runs, made on first use.</summary>
     public static BestRuns Of(GameRuntime runtime)
@@ -296,31 +302,5 @@ public sealed class BestRuns
         }
     }
 
-    Task Enqueue(Action job)
-    {
-        lock (gate)
-        {
-            var before = previous;
-            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            previous = done.Task;
-            runtime.RunInBackground(() =>
-            {
-                try
-                {
-                    before.Wait();
-                    job();
-                }
-                catch (Exception e)
-                {
-                    // Off the frame thread nothing else would hear of it; the game plays on without the ghost.
-                    runtime.Log.Warning($"best runs: {e.GetType().Name}: {e.Message}");
-                }
-                finally
-                {
-                    done.SetResult();
-                }
-            });
-            return done.Task;
-        }
-    }
+    Task Enqueue(Action job) => jobs.Enqueue(job);
 }

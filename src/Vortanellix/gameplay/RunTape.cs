@@ -263,45 +263,13 @@ public sealed class RunTape : IPointerFeed
         var runtime = level.Runtime;
         runtime.Singletons.SetValue<RunRecording?>(lastKey, recording);
         var path = LastPath(runtime.DataDirectory);
-        var writer = runtime.Singletons.GetValue<ReplayWriter?>(writerKey);
+        var writer = runtime.Singletons.GetValue<BackgroundQueue?>(writerKey);
         if (writer == null)
         {
-            writer = new ReplayWriter();
+            var log = runtime.Log;
+            writer = new BackgroundQueue(runtime, e => log.Warning($"the last run's replay could not be kept in {path}: {e.Message}"));
             runtime.Singletons.SetValue(writerKey, writer);
         }
-        writer.Write(runtime, path, recording);
-    }
-
-    sealed class ReplayWriter
-    {
-        readonly Lock gate = new();
-        Task previous = Task.CompletedTask;
-
-        public void Write(GameRuntime runtime, string path, RunRecording recording)
-        {
-            var log = runtime.Log;
-            lock (gate)
-            {
-                var before = previous;
-                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                previous = done.Task;
-                runtime.RunInBackground(() =>
-                {
-                    try
-                    {
-                        before.Wait();
-                        ReplayFormat.Save(path, recording);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException)
-                    {
-                        log.Warning($"the last run's replay could not be kept in {path}: {e.Message}");
-                    }
-                    finally
-                    {
-                        done.SetResult();
-                    }
-                });
-            }
-        }
+        writer.Enqueue(() => ReplayFormat.Save(path, recording));
     }
 }

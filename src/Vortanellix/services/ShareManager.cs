@@ -3,6 +3,7 @@ using Vortanellix.Platform.Capture;
 using Vortanellix.Platform.Objects;
 using Vortanellix.Platform.Os;
 using Vortanellix.Platform.Rendering;
+using Vortanellix.Platform.Runtime;
 using Vortanellix.Platform.Sharing;
 using Vortanellix.Platform.Storage;
 using Vortanellix.Platform.Tasks;
@@ -62,6 +63,7 @@ public sealed class ShareManager : Component
     int pendingWrites;
 
     // Writes run one after another, so a later screenshot never ends up under an earlier one.
+    BackgroundQueue? writes;
     Task writing = Task.CompletedTask;
     readonly CancellationTokenSource abandon = new();
     bool saidNoScreen;
@@ -188,23 +190,15 @@ public sealed class ShareManager : Component
         InOrder(() => Write(image, path, token, log));
     }
 
-    // The runtime waits for its background work when it closes; the chain keeps the writes in order, so a
+    // The runtime waits for its background work when it closes; the queue keeps the writes in order, so a
     // later picture never ends up under an earlier one, on disk or in memory.
     void InOrder(Action work)
     {
+        var log = Log;
+        writes ??= new BackgroundQueue(Runtime, e => log.Warning($"screenshot: {e.GetType().Name}: {e.Message}"));
         Interlocked.Increment(ref pendingWrites);
-        var previous = writing;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        writing = done.Task;
-        Runtime.RunInBackground(() =>
+        writing = writes.Enqueue(() =>
         {
-            try
-            {
-                previous.Wait();
-            }
-            catch (AggregateException)
-            {
-            }
             try
             {
                 work();
@@ -212,7 +206,6 @@ public sealed class ShareManager : Component
             finally
             {
                 Interlocked.Decrement(ref pendingWrites);
-                done.SetResult();
             }
         });
     }
