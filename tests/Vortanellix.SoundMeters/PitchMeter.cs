@@ -73,7 +73,8 @@ public static class PitchMeter
         return d == 0 ? k : k + 0.5 * (a - c) / d;
     }
 
-    static void Fft(Complex[] a)
+    /// <summary>In-place radix-2 FFT; the length is a power of two.</summary>
+    public static void Fft(Complex[] a)
     {
         var n = a.Length;
         for (int i = 1, j = 0; i < n; i++)

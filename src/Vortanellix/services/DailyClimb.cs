@@ -29,8 +29,6 @@ public sealed class DailyClimb(GameSettings settings, IDeviceClock clock, GameLo
     public const int RewardCoins = 30;
     public const int MostStars = 3;
 
-    const string DayFormat = "yyyy-MM-dd";
-
     public DateOnly Today => DateOnly.FromDateTime(clock.Now);
 
     public DailyStanding Standing()
@@ -72,7 +70,7 @@ public sealed class DailyClimb(GameSettings settings, IDeviceClock clock, GameLo
 
     static int Next(int streak) => streak < 0 ? 1 : streak == int.MaxValue ? streak : streak + 1;
 
-    static string Format(DateOnly day) => day.ToString(DayFormat, CultureInfo.InvariantCulture);
+    static string Format(DateOnly day) => day.ToString(DailyCode.DayFormat, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The stored won day; null before the first win. One that cannot be read (edited by hand) counts as
@@ -84,7 +82,7 @@ public sealed class DailyClimb(GameSettings settings, IDeviceClock clock, GameLo
         var entry = settings.DailyWonDay;
         var text = entry.Value;
         if (text.Length == 0) return null;
-        if (DateOnly.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
+        if (DateOnly.TryParseExact(text, DailyCode.DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
         log.Warning($"daily climb: the won day '{text}' cannot be read; counting {Format(fallback)} as won");
         entry.Set(Format(fallback));
         return fallback;

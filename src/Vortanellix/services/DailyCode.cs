@@ -26,11 +26,14 @@ public static class DailyCode
         return new LevelCode(FirstLevel + (int)((h & 0xFFFF) % LevelCount), (int)(h >> 16));
     }
 
+    /// <summary>How a day is written, for the hash and for the stored won day.</summary>
+    public const string DayFormat = "yyyy-MM-dd";
+
     /// <summary>The stable hash of the date's text; never a runtime string hash, which differs per process.</summary>
     public static uint Hash(DateOnly day)
     {
         Span<char> text = stackalloc char[10];
-        day.TryFormat(text, out _, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        day.TryFormat(text, out _, DayFormat, CultureInfo.InvariantCulture);
         var h = 2166136261u;
         foreach (var c in text)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortanellix.Platform.Audio;
+using Vortanellix.SoundMeters;
 
 namespace Vortanellix.Tests.Audio;
 
@@ -107,7 +108,7 @@ static class AudioMeasure
                 var v = start + i < x.Length ? x[start + i] / FullScale : 0;
                 buffer[i] = v * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / Frame));
             }
-            Fft(buffer);
+            PitchMeter.Fft(buffer);
             for (var k = 1; k < Frame / 2; k++)
             {
                 var e = buffer[k].Magnitude * buffer[k].Magnitude;
@@ -116,35 +117,6 @@ static class AudioMeasure
             }
         }
         return 10 * Math.Log10(Math.Max(above, 1e-30) / Math.Max(total, 1e-30));
-    }
-
-    /// <summary>In-place radix-2 FFT.</summary>
-    static void Fft(Complex[] a)
-    {
-        var n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (var len = 2; len <= n; len <<= 1)
-        {
-            var w = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (var i = 0; i < n; i += len)
-            {
-                var wk = Complex.One;
-                for (var k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * wk;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    wk *= w;
-                }
-            }
-        }
     }
 
     /// <summary>The <paramref name="fraction"/> quantile of |x[i+1] − x[i]| over the clip's own samples.</summary>
@@ -316,7 +288,7 @@ static class AudioMeasure
         while (size < count * 8) size <<= 1;
         var buffer = new Complex[size];
         for (var i = 0; i < count; i++) buffer[i] = clip.Samples[start + i] / FullScale * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (count - 1)));
-        Fft(buffer);
+        PitchMeter.Fft(buffer);
         var bin = (double)clip.SampleRate / size;
         var best = (int)(minHz / bin);
         for (var k = best; k <= (int)(maxHz / bin); k++)
