@@ -85,6 +85,8 @@ static class Program
         public int LastGen1 { get; private set; }
         public int LastGen2 { get; private set; }
         public long LastBytes { get; private set; }
+        /// <summary>What the frame allocated on the frame's own thread, exactly (the whole process's figure is counted in 8 KB buffers).</summary>
+        public long LastThreadBytes { get; private set; }
         public double LastPauseMs { get; private set; }
         public (double Logic, double Draw, double Present) LastSplit { get; private set; }
         public Work LastWork { get; private set; }
@@ -104,6 +106,7 @@ static class Program
         {
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var bytes = GC.GetTotalAllocatedBytes(precise: false);
+            var threadBytes = GC.GetAllocatedBytesForCurrentThread();
             var paused = GC.GetTotalPauseDuration();
             var work = Totals();
             var start = clock.Elapsed.TotalSeconds;
@@ -118,6 +121,7 @@ static class Program
             LastGen1 = GC.CollectionCount(1) - g1 - LastGen2;
             LastGen0 = GC.CollectionCount(0) - g0 - LastGen1 - LastGen2;
             LastCollections = LastGen0 + LastGen1 + LastGen2;
+            LastThreadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBytes;
             LastBytes = GC.GetTotalAllocatedBytes(precise: false) - bytes;
             LastPauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
             if (window != null)
@@ -151,6 +155,7 @@ static class Program
         var headless = args.Contains("--headless");
         var warmUp = !args.Contains("--no-warm-up");
         var showFrames = args.Contains("--frames");
+        using var ticks = args.Contains("--ticks") ? new AllocationTicks() : null;
         var loopAt = Array.IndexOf(args, "--loop");
         var loopLevels = loopAt >= 0 && loopAt + 1 < args.Length && int.TryParse(args[loopAt + 1], out var l) && l > 0 ? l : 0;
         if (loopAt >= 0 && loopLevels == 0)
@@ -180,7 +185,10 @@ static class Program
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
                 $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
-            return loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
+            Console.WriteLine($"frame thread: {Environment.CurrentManagedThreadId}, OS thread {OsThreadId()}");
+            var result = loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
+            ticks?.Report(25);
+            return result;
         }
         catch (BenchFailed e)
         {
@@ -281,7 +289,7 @@ static class Program
     sealed class Phase(string name)
     {
         public string Name => name;
-        public long Frames, Bytes;
+        public long Frames, Bytes, ThreadBytes, ThreadAllocating;
         public int Gen0, Gen1, Gen2;
         public double WorstMs, PauseMs;
         public readonly List<double> Ms = new();
@@ -290,6 +298,8 @@ static class Program
         {
             Frames++;
             Bytes += s.LastBytes;
+            ThreadBytes += s.LastThreadBytes;
+            if (s.LastThreadBytes != 0) ThreadAllocating++;
             Gen0 += s.LastGen0;
             Gen1 += s.LastGen1;
             Gen2 += s.LastGen2;
@@ -362,13 +372,57 @@ static class Program
             if (p.Frames == 0) continue;
             p.Ms.Sort();
             Console.WriteLine($"  {p.Name,-13} {p.Frames,7} frames, median {p.Ms[p.Ms.Count / 2],5:0.00} ms, worst {p.WorstMs,6:0.0} ms; " +
-                $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}, pausing {p.PauseMs:0.0} ms in all");
+                $"{p.Bytes / 1e6,8:0.00} MB; collections gen0 {p.Gen0}, gen1 {p.Gen1}, gen2 {p.Gen2}, pausing {p.PauseMs:0.0} ms in all; " +
+                $"frame thread {p.ThreadBytes / 1e3:0.0} KB ({p.ThreadBytes / (double)p.Frames:0.0} B a frame), {p.ThreadAllocating} frames allocating on it");
         }
         Console.WriteLine($"  most collections in one scene change: {mostInChange}");
         if (showFrames)
             foreach (var c in perChange)
                 Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections pausing {c.PauseMs:0.0} ms");
         return 0;
+    }
+
+    /// <summary>
+    /// The runtime's allocation ticks (one about every 100 KB a thread allocates), summed by thread and
+    /// type: which thread allocates what, where the totals alone say only how much.
+    /// </summary>
+    sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
+    {
+        readonly Dictionary<(ulong Thread, string Type), long> bytes = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            var type = e.PayloadNames!.IndexOf("TypeName") is var t and >= 0 ? e.Payload[t] as string ?? "?" : "?";
+            var amount = e.PayloadNames.IndexOf("AllocationAmount64") is var a and >= 0 ? Convert.ToInt64(e.Payload[a]) : 0;
+            var key = ((ulong)e.OSThreadId, type);
+            lock (bytes) bytes[key] = bytes.GetValueOrDefault(key) + amount;
+        }
+
+        public void Report(int top)
+        {
+            lock (bytes)
+            {
+                Console.WriteLine($"allocation ticks, the {top} largest by thread and type (MB):");
+                foreach (var (key, value) in bytes.OrderByDescending(kv => kv.Value).Take(top))
+                    Console.WriteLine($"  thread {key.Thread,8} {value / 1e6,8:0.00} {key.Type}");
+            }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
+    static string OsThreadId()
+    {
+        try { return GetTid().ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        catch (EntryPointNotFoundException) { return "unknown"; }
     }
 
     static string LoadAverage()
