@@ -55,6 +55,8 @@ public sealed class EndGameViewController : Component
     // The numbers last written, so the texts are rebuilt only when a counter moves.
     int shownTotalCoins = int.MinValue;
     int shownCollectedCoins = int.MinValue;
+    readonly CountingTexts totalCoinsTexts = new();
+    readonly CountingTexts collectedCoinsTexts = new();
     Action? coinsChanged;
 
     // The run's coins are waiting on this show's claim.
@@ -141,8 +143,9 @@ public sealed class EndGameViewController : Component
 
     void ShowCoins()
     {
-        ShowNumber(totalCoinsTxt!, Services.CoinManager.TotalCoins, ref shownTotalCoins);
-        ShowNumber(collectedCoinsTxt!, Services.CoinManager.CollectedCoins, ref shownCollectedCoins);
+        var coins = Services.CoinManager;
+        ShowNumber(totalCoinsTxt!, totalCoinsTexts, coins.TotalCoins, coins.CommittedCoins, ref shownTotalCoins);
+        ShowNumber(collectedCoinsTxt!, collectedCoinsTexts, coins.CollectedCoins, coins.CommittedCollectedCoins, ref shownCollectedCoins);
     }
 
     public void ClaimBtn()
@@ -215,6 +218,8 @@ public sealed class EndGameViewController : Component
         if (claimRowObj != null) ShowClaimed(true);
         else midBarCanvasGroup!.SceneObject.SetActive(false);
         Services.RewardCoinManager.RewardTotalCoins(Services.CoinManager.CommittedCollectedCoins, 0.3f);
+        // The count's numbers are written with the claim, not in the frames that show them.
+        totalCoinsTexts.CountFrom(Services.CoinManager.TotalCoins, Services.CoinManager.CommittedCoins);
         Services.Settings.Flush();
     }
 
@@ -279,11 +284,13 @@ public sealed class EndGameViewController : Component
 
     static void SetY(RectTransform rect, float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
 
-    static void ShowNumber(UIText text, int value, ref int shown)
+    // A count that started without the claim (a doubling) has its numbers written at its first move.
+    static void ShowNumber(UIText text, CountingTexts texts, int value, int countingTo, ref int shown)
     {
         if (value == shown) return;
         shown = value;
-        text.Text = value.ToString(CultureInfo.InvariantCulture);
+        texts.CountFrom(value, countingTo);
+        text.Text = texts.Of(value);
     }
 
     // --- frame tasks ---

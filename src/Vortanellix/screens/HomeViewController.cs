@@ -49,6 +49,7 @@ public sealed class HomeViewController : Component
 
     // The balance last written into the coin text, so the text is rebuilt only when it changes.
     int shownCoins = int.MinValue;
+    readonly CountingTexts totalCoinsTexts = new();
     Action? coinsChanged;
 
     static ViewManager Views => ViewManager.Instance!;
@@ -113,10 +114,13 @@ public sealed class HomeViewController : Component
 
     void ShowCoins()
     {
-        var coins = ServicesManager.Instance!.CoinManager.TotalCoins;
+        var manager = ServicesManager.Instance!.CoinManager;
+        var coins = manager.TotalCoins;
         if (coins == shownCoins) return;
         shownCoins = coins;
-        totalCoinsTxt!.Text = coins.ToString(CultureInfo.InvariantCulture);
+        // A count's numbers are written at its first move, not one a frame.
+        totalCoinsTexts.CountFrom(coins, manager.CommittedCoins);
+        totalCoinsTxt!.Text = totalCoinsTexts.Of(coins);
     }
 
     // --- handlers ---

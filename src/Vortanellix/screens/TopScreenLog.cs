@@ -16,6 +16,9 @@ public sealed class TopScreenLog : Component
     UIButton? shownMain;
     bool any, adShown;
     HouseAdViewController? houseAds;
+    // The lines said so far, by the names of the screen and its main button (a handful, as scenes are
+    // built again with the same names): a screen shown again is said without building its line.
+    readonly Dictionary<(string, string?), string> lines = new();
 
     // Screens come up over a paused game too: a full-screen ad pauses it.
     protected internal override void Awake() => RunWhilePaused = true;
@@ -32,8 +35,16 @@ public sealed class TopScreenLog : Component
         shown = top;
         shownMain = main;
         adShown = ad;
-        Log.Info(ad ? "screen: house ad" : Describe(top));
+        Log.Info(ad ? "screen: house ad" : LineOf(top, main));
         Log.Events.Screen(ad ? "house ad" : top?.SceneObject.Name ?? "none", ad ? null : main?.SceneObject.Name);
+    }
+
+    string LineOf(ScreenKeys? top, UIButton? main)
+    {
+        if (top == null) return Describe(null);
+        var key = (top.SceneObject.Name, main?.SceneObject.Name);
+        if (!lines.TryGetValue(key, out var line)) lines[key] = line = Describe(key.Item1, key.Item2);
+        return line;
     }
 
     /// <summary>The line for a screen on top.</summary>

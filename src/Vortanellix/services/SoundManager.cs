@@ -26,10 +26,14 @@ public sealed class SoundManager : Component
     public SoundClip? unlock;
 
     // Every level fades its music in and out: the fades are made once and restarted.
-    ReusableTask? volumeUp;
-    float volumeUpTime;
+    ReusableTask? volumeUp, volumeDown;
+    float volumeUpTime, volumeDownTime;
 
-    protected internal override void Awake() => volumeUp = new ReusableTask(this, CRVolumeUp);
+    protected internal override void Awake()
+    {
+        volumeUp = new ReusableTask(this, CRVolumeUp);
+        volumeDown = new ReusableTask(this, CRVolumeDown);
+    }
 
     protected internal override void Start()
     {
@@ -66,7 +70,8 @@ public sealed class SoundManager : Component
     public void StopMusic(float volumeDownTime)
     {
         musicSource!.Stop();
-        StartTask(CRVolumeDown(volumeDownTime));
+        this.volumeDownTime = volumeDownTime;
+        StartTask(volumeDown!);
     }
 
     public void ToggleSound()
@@ -98,14 +103,18 @@ public sealed class SoundManager : Component
         }
     }
 
-    IEnumerator<Wait> CRVolumeDown(float time)
+    IEnumerator<Wait> CRVolumeDown()
     {
-        var start = musicSource!.Volume;
-        var fade = new Tween(time);
-        while (fade.Step(Time))
+        while (true)
         {
-            musicSource.Volume = fade.Lerp(start, 0f);
-            yield return Wait.NextFrame;
+            var start = musicSource!.Volume;
+            var fade = new Tween(volumeDownTime);
+            while (fade.Step(Time))
+            {
+                musicSource.Volume = fade.Lerp(start, 0f);
+                yield return Wait.NextFrame;
+            }
+            yield return Wait.Finished;
         }
     }
 }
