@@ -22,6 +22,8 @@ public static class ReplayRunner
     /// <summary>Frames a playback may run past its recording before it is called stuck.</summary>
     public const int Grace = 60;
 
+    static readonly Lazy<GameContent> Unpainted = new(() => GameContent.BuiltIn with { Catalogue = GameContent.UnpaintedCatalogue });
+
     /// <param name="seed">The session's random seed; it only changes what is seen, never the run.</param>
     /// <returns>Null when the level never ran (it failed to start); the log of a failed step says why.</returns>
     public static ReplayOutcome? Run(RunRecording recording, ulong seed = 1)
@@ -29,7 +31,8 @@ public static class ReplayRunner
         using var host = new HeadlessHost(seed, throwOnErrors: false);
         var runtime = host.Runtime;
         RunTape.Play(runtime, recording);
-        GameScenes.Open(runtime, new LaunchOptions(), scene: GameScenes.Ingame);
+        // Nothing is drawn here: the planets stay unpainted (painting them is most of a level's building).
+        GameScenes.Open(runtime, new LaunchOptions(), Unpainted.Value, scene: GameScenes.Ingame);
         var track = new List<Vector3>(recording.Frames.Count);
         var limit = recording.Frames.Count + Grace;
         for (var i = 0; i < limit; i++)

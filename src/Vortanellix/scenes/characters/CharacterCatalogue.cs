@@ -71,6 +71,9 @@ public static class CharacterCatalogue
         var surfaces = new Picture[n];
         var icons = new Picture[n];
         var later = new List<PlanetPainting.Job>(n);
+        // Left clear, the planets never change: one clear picture's bytes serve them all.
+        var clearSurface = paint ? null : new byte[PlanetTextures.DefaultWidth * PlanetTextures.DefaultHeight * 4];
+        var clearIcon = paint ? null : new byte[PlanetIcon.DefaultSize * PlanetIcon.DefaultSize * 4];
         for (var i = 0; i < n; i++)
         {
             var e = Entries[i];
@@ -81,8 +84,8 @@ public static class CharacterCatalogue
                 continue;
             }
             surfaces[i] = new Picture(e.Name + " surface", PlanetTextures.DefaultWidth, PlanetTextures.DefaultHeight,
-                new byte[PlanetTextures.DefaultWidth * PlanetTextures.DefaultHeight * 4]);
-            icons[i] = new Picture(e.Name, PlanetIcon.DefaultSize, PlanetIcon.DefaultSize, new byte[PlanetIcon.DefaultSize * PlanetIcon.DefaultSize * 4]);
+                clearSurface ?? new byte[PlanetTextures.DefaultWidth * PlanetTextures.DefaultHeight * 4]);
+            icons[i] = new Picture(e.Name, PlanetIcon.DefaultSize, PlanetIcon.DefaultSize, clearIcon ?? new byte[PlanetIcon.DefaultSize * PlanetIcon.DefaultSize * 4]);
             if (paint) later.Add(new PlanetPainting.Job(surfaces[i], icons[i], () =>
             {
                 var surface = PlanetTextures.Paint(e.Style, e.Seed, e.Name + " surface");

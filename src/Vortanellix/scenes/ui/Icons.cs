@@ -11,32 +11,38 @@ public enum Icon
 
 /// <summary>
 /// The screens' icons, drawn as our own shapes into white pictures that an image colour tints. Each is
-/// drawn the first time a screen asks for it and kept in the runtime's picture library under
+/// drawn the first time a screen of the process asks for it (the pixels never change, so every runtime,
+/// a ghost's headless one included, shares them) and kept in the runtime's picture library under
 /// "icon " and its name.
 /// </summary>
 public static class Icons
 {
     public const int Size = 128;
 
+    static readonly Lazy<byte[]>[] pixels = Array.ConvertAll(Enum.GetValues<Icon>(),
+        icon => new Lazy<byte[]>(() => Draw(icon).ToPicture(NameOf(icon)).Rgba, LazyThreadSafetyMode.ExecutionAndPublication));
+
     public static Picture Get(PictureLibrary pictures, Icon icon)
     {
         var name = NameOf(icon);
         if (pictures.Find(name) is { } known) return known;
-        var picture = Draw(icon).ToPicture(name);
+        var picture = PictureOf(icon, name);
         pictures.Add(picture);
         return picture;
     }
 
+    static Picture PictureOf(Icon icon, string name) => new(name, Size, Size, pixels[(int)icon].Value);
+
     /// <summary>
-    /// Draws every icon not yet in the library at once, side by side on the thread pool, so that the
-    /// screens built at start-up find them ready; only the adding happens on the calling thread.
+    /// Draws every icon not yet in the library (nor in the process) at once, side by side on the thread
+    /// pool, so that the screens built at start-up find them ready; only the adding happens on the calling thread.
     /// </summary>
     public static void PrepareAll(PictureLibrary pictures)
     {
         var all = Enum.GetValues<Icon>();
         var missing = Array.FindAll(all, i => pictures.Find(NameOf(i)) == null);
         var drawn = new Picture[missing.Length];
-        Parallel.For(0, missing.Length, k => drawn[k] = Draw(missing[k]).ToPicture(NameOf(missing[k])));
+        Parallel.For(0, missing.Length, k => drawn[k] = PictureOf(missing[k], NameOf(missing[k])));
         foreach (var p in drawn) pictures.Add(p);
     }
 

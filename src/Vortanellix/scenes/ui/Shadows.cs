@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vortanellix.Platform.Rendering;
 
 
@@ -6,15 +7,28 @@ namespace Vortanellix.Scenes.Ui;
 /// <summary>
 /// Soft shadows as nine-slice pictures: a rounded rectangle of corner radius r whose edge fades to
 /// nothing over b pixels. The border is r + b on every side, so a shadow image laid b units beyond its
-/// panel on each side keeps the soft rim and round corners at any panel size. Made once per (r, b)
-/// and kept in the runtime's picture library.
+/// panel on each side keeps the soft rim and round corners at any panel size. Its pixels are made once
+/// per (r, b) in the process (they never change, so every runtime shares them), and the picture is kept
+/// in the runtime's picture library.
 /// </summary>
 public static class Shadows
 {
+    static readonly ConcurrentDictionary<(int Radius, int Blur), Lazy<byte[]>> pixels = new();
+
     public static Picture Get(PictureLibrary pictures, int radius, int blur)
     {
         var name = $"shadow {radius}/{blur}";
         if (pictures.Find(name) is { } known) return known;
+        var border = radius + blur;
+        var size = 2 * border + 2;
+        var rgba = pixels.GetOrAdd((radius, blur), static key => new Lazy<byte[]>(() => Paint(key.Radius, key.Blur), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var picture = new Picture(name, size, size, rgba) { Border = (border, border, border, border) };
+        pictures.Add(picture);
+        return picture;
+    }
+
+    static byte[] Paint(int radius, int blur)
+    {
         var border = radius + blur;
         var size = 2 * border + 2;
         var rgba = new byte[size * size * 4];
@@ -35,8 +49,6 @@ public static class Shadows
                 rgba[i + 3] = (byte)MathF.Round(a * 255f);
             }
         }
-        var picture = new Picture(name, size, size, rgba) { Border = (border, border, border, border) };
-        pictures.Add(picture);
-        return picture;
+        return rgba;
     }
 }
