@@ -36,7 +36,8 @@ namespace Vortanellix.SceneBench;
 /// time: pictures and meshes uploaded, texts painted and font sizes rasterised for them (counts and
 /// stopwatch time); --no-spread rasterises every font size in the frame that first draws it, as
 /// before sizes were spread over frames, for comparing the two.
-/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-spread] [--frames] [--loop LEVELS]
+/// --balance COINS starts from that balance; --ticks sums the runtime's allocation ticks by thread and type.
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-spread] [--frames] [--loop LEVELS] [--balance COINS] [--ticks]
 /// </summary>
 static class Program
 {
@@ -158,6 +159,13 @@ static class Program
         using var ticks = args.Contains("--ticks") ? new AllocationTicks() : null;
         var loopAt = Array.IndexOf(args, "--loop");
         var loopLevels = loopAt >= 0 && loopAt + 1 < args.Length && int.TryParse(args[loopAt + 1], out var l) && l > 0 ? l : 0;
+        var balanceAt = Array.IndexOf(args, "--balance");
+        int? balance = balanceAt >= 0 && balanceAt + 1 < args.Length && int.TryParse(args[balanceAt + 1], out var b) && b >= 0 ? b : null;
+        if (balanceAt >= 0 && balance == null)
+        {
+            Console.Error.WriteLine("--balance needs a number of coins");
+            return 2;
+        }
         if (loopAt >= 0 && loopLevels == 0)
         {
             Console.Error.WriteLine("--loop needs a number of levels");
@@ -182,12 +190,14 @@ static class Program
             window?.Attach(runtime);
             if (window != null) window.FrameRateOverride = 0;
             if (window?.Renderer.UiPass is RaylibUiPass ui) ui.SpreadFontSizes = !args.Contains("--no-spread");
+            // A player's balance from the start: counting up a large one is not the same work as a small one.
+            if (balance is { } coins) runtime.Store.SetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS, coins);
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
                 $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
             Console.WriteLine($"frame thread: {Environment.CurrentManagedThreadId}, OS thread {OsThreadId()}");
             var result = loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
-            ticks?.Report(25);
+            ticks?.Report(60);
             return result;
         }
         catch (BenchFailed e)
@@ -325,6 +335,9 @@ static class Program
         var inChange = 0;
         var changeFrames = FramesAfter; // no change before the first
         var wasOver = false;
+        // Level-end frames that allocated on the frame thread, by the frame's place after the run's end.
+        var endAllocating = new SortedDictionary<int, (int Frames, long Bytes)>();
+        var sinceEnd = 0;
         var lastScene = runtime.Scenes.ActiveSceneName;
         var limit = (long)LevelFrameLimit * levels;
         while (ended < levels)
@@ -360,6 +373,12 @@ static class Program
             else if (scene == GameScenes.Character) phase = character;
             else phase = home;
             phase.Add(stepper);
+            sinceEnd = phase == end ? sinceEnd + 1 : 0;
+            if (phase == end && stepper.LastThreadBytes != 0)
+            {
+                var had = endAllocating.GetValueOrDefault(sinceEnd);
+                endAllocating[sinceEnd] = (had.Frames + 1, had.Bytes + stepper.LastThreadBytes);
+            }
             lastScene = scene;
             var over = scene == GameScenes.Ingame && RunStatus.Of(runtime).IsOver;
             if (over && !wasOver) ended++;
@@ -376,6 +395,11 @@ static class Program
                 $"frame thread {p.ThreadBytes / 1e3:0.0} KB ({p.ThreadBytes / (double)p.Frames:0.0} B a frame), {p.ThreadAllocating} frames allocating on it");
         }
         Console.WriteLine($"  most collections in one scene change: {mostInChange}");
+        if (showFrames)
+        {
+            Console.WriteLine("  level-end frames allocating on the frame thread (frame after the run's end: levels, bytes in all):");
+            foreach (var (at, a) in endAllocating) Console.WriteLine($"    +{at}: {a.Frames}, {a.Bytes} B");
+        }
         if (showFrames)
             foreach (var c in perChange)
                 Console.WriteLine($"  change to {c.To}: {c.Frames} frames, worst {c.WorstMs:0.0} ms, {c.Bytes / 1e6:0.00} MB, {c.Collections} collections pausing {c.PauseMs:0.0} ms");
