@@ -10,7 +10,7 @@ namespace Vortanellix.Tests.Screens;
 public class LevelEndAllocationTests
 {
     /// <summary>What the frame thread allocated from the frame after a run's end to the next scene change.</summary>
-    sealed record LevelEnd(List<(long Frame, long Bytes, string Kind)> Allocating, int Frames, int Presses, bool CardShown, int ShownTotal, int Balance);
+    sealed record LevelEnd(List<(long Frame, long Bytes, string Kind)> Allocating, int Frames, int Presses, bool CardShown, int ShownTotal, int Balance, string CardTotal);
 
     /// <summary>
     /// Players of ours play from home on, through the end card's claim and its Play; measured is the
@@ -57,7 +57,7 @@ public class LevelEndAllocationTests
         }
         Assert.NotEqual(GameScenes.Ingame, runtime.Scenes.ActiveSceneName);
         var coins = ServicesManager.Instance!.CoinManager;
-        return new LevelEnd(allocating, frames, presses, cardShown, coins.TotalCoins, coins.CommittedCoins);
+        return new LevelEnd(allocating, frames, presses, cardShown, coins.TotalCoins, coins.CommittedCoins, card.totalCoinsTxt!.Text);
     }
 
     // A balance past the shared table of number texts is what made the claim's count-up build a string a frame.
@@ -74,6 +74,8 @@ public class LevelEndAllocationTests
         Assert.True(end.Presses >= 2, $"{end.Presses} presses: the claim and Play were not both pressed");
         Assert.True(end.Balance > balance, $"the balance {end.Balance} did not grow from {balance}");
         Assert.Equal(end.Balance, end.ShownTotal);
+        // The card's counter ended on the balance, written as any number is.
+        Assert.Equal(end.Balance.ToString(System.Globalization.CultureInfo.InvariantCulture), end.CardTotal);
         var steady = end.Allocating.Where(a => a.Kind == "steady").ToList();
         Assert.True(steady.Count == 0,
             $"{steady.Count} of {end.Frames} frames allocated with nothing happening once in them: " +
