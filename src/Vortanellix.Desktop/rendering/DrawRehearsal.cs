@@ -43,11 +43,13 @@ sealed class DrawRehearsal : IDisposable
     // Stand-ins, of the kinds the game's own are.
     readonly Platform.Rendering.Mesh mesh = new("rehearsal", [new(0f, 0f, 0f), new(0.1f, 0f, 0f), new(0f, 0.1f, 0f)],
         [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
-    readonly Platform.Rendering.Picture square = new("rehearsal square", 8, 8, new byte[8 * 8 * 4]);
-    readonly Platform.Rendering.Picture uneven = new("rehearsal uneven", 12, 12, new byte[12 * 12 * 4]);
+    // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing.
+    static readonly (int Width, int Height)[] PictureSizes = [(16, 16), (16, 48), (48, 16), (48, 48)];
+    readonly Platform.Rendering.Picture[] standIns = Array.ConvertAll(PictureSizes, s => new Platform.Rendering.Picture($"{s.Width / 2}x{s.Height / 2}", s.Width / 2, s.Height / 2, new byte[s.Width * s.Height]));
     readonly Platform.Rendering.Material surface = new("rehearsal", Platform.Rendering.MaterialKind.LitOpaque, Platform.Rendering.Color.White);
-    // A text's picture (filtered) and one like the interface layer (not), both of the window's formats.
-    RenderTexture2D textPicture, layerPicture;
+    // Texts' pictures (filtered) and ones like the interface layer (not), of the window's formats, in every pairing of sides.
+    readonly RenderTexture2D[] textPictures = new RenderTexture2D[PictureSizes.Length];
+    readonly RenderTexture2D[] layerPictures = new RenderTexture2D[PictureSizes.Length];
 
     long frame;
     int next;
@@ -68,7 +70,11 @@ sealed class DrawRehearsal : IDisposable
         foreach (var (name, texture) in Pictures())
             acts.Add(($"layer: shape {name}", () => IntoLayer(() => Straight(true, () => Quad2D(texture())))));
         acts.Add(("layer: text", () => IntoLayer(() => Straight(true, DirectText))));
-        acts.Add(("layer: text picture", () => IntoLayer(() => Premultiplied(() => Quad2D(textPicture.Texture.Id)))));
+        for (var i = 0; i < PictureSizes.Length; i++)
+        {
+            var k = i;
+            acts.Add(($"layer: text picture {PictureSizes[k]}", () => IntoLayer(() => Premultiplied(() => Quad2D(textPictures[k].Texture.Id)))));
+        }
 
         // Over the window: the sky and the interface single-sampled, the bars beside the column multisampled.
         acts.Add(("sky", Sky));
@@ -78,8 +84,12 @@ sealed class DrawRehearsal : IDisposable
             foreach (var (name, texture) in Pictures())
                 acts.Add(($"interface: shape {name}{clip}", () => Interface(clipped, () => Straight(false, () => Quad2D(texture())))));
             acts.Add(($"interface: text{clip}", () => Interface(clipped, () => Straight(false, DirectText))));
-            acts.Add(($"interface: text picture{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(textPicture.Texture.Id)))));
-            acts.Add(($"interface: layer{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(layerPicture.Texture.Id)))));
+            for (var i = 0; i < PictureSizes.Length; i++)
+            {
+                var k = i;
+                acts.Add(($"interface: text picture {PictureSizes[k]}{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(textPictures[k].Texture.Id)))));
+                acts.Add(($"interface: layer {PictureSizes[k]}{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(layerPictures[k].Texture.Id)))));
+            }
         }
         acts.Add(("side bars", () =>
         {
@@ -89,11 +99,15 @@ sealed class DrawRehearsal : IDisposable
 
         // The world: meshes opaque and see-through, sprites, particles.
         if (instanced != null)
-            foreach (var (name, picture) in new[] { ("plain", (Platform.Rendering.Picture?)null), ("square", square), ("uneven", uneven) })
+        {
+            acts.Add(("opaque mesh plain", () => World(() => Mesh(null, transparent: false))));
+            acts.Add(("see-through mesh plain", () => World(() => Mesh(null, transparent: true))));
+            foreach (var picture in standIns)
             {
-                acts.Add(($"opaque mesh {name}", () => World(() => Mesh(picture, transparent: false))));
-                acts.Add(($"see-through mesh {name}", () => World(() => Mesh(picture, transparent: true))));
+                acts.Add(($"opaque mesh {picture.Name}", () => World(() => Mesh(picture, transparent: false))));
+                acts.Add(($"see-through mesh {picture.Name}", () => World(() => Mesh(picture, transparent: true))));
             }
+        }
         foreach (var (name, texture) in Pictures())
             foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
             {
@@ -117,23 +131,25 @@ sealed class DrawRehearsal : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (IsDone) return;
         this.frame = frame;
-        if (textPicture.Id == 0)
-        {
-            textPicture = Raylib.LoadRenderTexture(16, 16);
-            Raylib.SetTextureFilter(textPicture.Texture, TextureFilter.Bilinear);
-            layerPicture = Raylib.LoadRenderTexture(16, 16);
-        }
+        if (textPictures[0].Id == 0)
+            for (var i = 0; i < PictureSizes.Length; i++)
+            {
+                var (width, height) = PictureSizes[i];
+                textPictures[i] = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(textPictures[i].Texture, TextureFilter.Bilinear);
+                layerPictures[i] = Raylib.LoadRenderTexture(width, height);
+            }
         var start = Stopwatch.GetTimestamp();
         do acts[next++].Act();
         while (!IsDone && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs);
         if (IsDone) ReleasePictures();
     }
 
+    // The plain white of untextured shapes, and pictures uploaded as the game's are.
     IEnumerable<(string Name, Func<uint> Texture)> Pictures()
     {
         yield return ("plain", () => textures.White.Id);
-        yield return ("square", () => textures.Get(square, frame).Id);
-        yield return ("uneven", () => textures.Get(uneven, frame).Id);
+        foreach (var picture in standIns) yield return (picture.Name, () => textures.Get(picture, frame).Id);
     }
 
     /// <summary>A loaded size of the font, or 0 while none is: a text's atlas is what the act needs, any size will do.</summary>
@@ -155,7 +171,7 @@ sealed class DrawRehearsal : IDisposable
     // As a text's picture is painted: cleared whole, glyphs blended into coverage.
     void PaintText()
     {
-        Raylib.BeginTextureMode(textPicture);
+        Raylib.BeginTextureMode(textPictures[0]);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Straight(true, DirectText);
         Raylib.EndTextureMode();
@@ -164,7 +180,7 @@ sealed class DrawRehearsal : IDisposable
     // As the layer's parts are painted: each inside its scissor, faces not culled.
     void IntoLayer(Action draw)
     {
-        Raylib.BeginTextureMode(layerPicture);
+        Raylib.BeginTextureMode(layerPictures[0]);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(0, 0, 8, 8);
         draw();
@@ -311,9 +327,12 @@ sealed class DrawRehearsal : IDisposable
 
     void ReleasePictures()
     {
-        if (textPicture.Id != 0) Raylib.UnloadRenderTexture(textPicture);
-        if (layerPicture.Id != 0) Raylib.UnloadRenderTexture(layerPicture);
-        textPicture = layerPicture = default;
+        for (var i = 0; i < PictureSizes.Length; i++)
+        {
+            if (textPictures[i].Id != 0) Raylib.UnloadRenderTexture(textPictures[i]);
+            if (layerPictures[i].Id != 0) Raylib.UnloadRenderTexture(layerPictures[i]);
+            textPictures[i] = layerPictures[i] = default;
+        }
     }
 
     public void Dispose()
