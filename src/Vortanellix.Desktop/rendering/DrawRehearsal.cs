@@ -20,7 +20,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// <para>
 /// The renderer runs it from its second frame on (the first picture comes as soon as without it),
 /// before it draws anything of its own; each frame a few acts run, until <see cref="BudgetMs"/> is
-/// spent, at least one, so no frame while home shows carries many new programs.
+/// spent, at least one, so no frame while home shows carries many new programs. The stand-ins are
+/// uploaded in the first of those frames; after it the rehearsal allocates nothing.
 /// </para>
 /// </summary>
 sealed class DrawRehearsal : IDisposable
@@ -32,88 +33,89 @@ sealed class DrawRehearsal : IDisposable
     const float Away = -30000f;
     const float ClipAway = 4f;
 
-    readonly GpuMeshCache meshes;
-    readonly GpuTextureCache textures;
+    // The plain white of untextured shapes.
+    const int Plain = -1;
+
+    enum Kind : byte
+    {
+        TextPicture, LayerClear, LayerShape, LayerText, LayerTextPicture,
+        Sky, Shape, Text, TextPictureOver, LayerOver, SideBars,
+        OpaqueMesh, SeeThroughMesh, Sprite, Particles,
+    }
+
+    /// <summary>One draw: what it stands for, with which picture (a stand-in's index, or <see cref="Plain"/>), blending and clip.</summary>
+    readonly record struct Act(Kind Kind, int Picture = Plain, BlendMode Blend = BlendMode.Alpha, bool Clipped = false);
+
+    // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing.
+    static readonly (int Width, int Height)[] PictureSizes = [(16, 16), (16, 48), (48, 16), (48, 48)];
+
     readonly InstancedSurfaces? instanced;
     readonly Shader gradient;
     readonly SceneLighting lighting;
     readonly FontSet? fonts;
-    readonly List<(string Name, Action Act)> acts = new();
+    readonly List<Act> acts = new();
 
-    // Stand-ins, of the kinds the game's own are.
+    // Caches of the rehearsal's own, uploading as the renderer's do: the renderer's counts and idle lists stay the game's.
+    readonly GpuMeshCache meshes = new();
+    readonly GpuTextureCache textures = new();
+
+    // Stand-ins, of the kinds the game's own are: a mesh, pictures uploaded (half the sizes above), texts'
+    // pictures (filtered) and ones like the interface layer (not), of the window's formats.
     readonly Platform.Rendering.Mesh mesh = new("rehearsal", [new(0f, 0f, 0f), new(0.1f, 0f, 0f), new(0f, 0.1f, 0f)],
         [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
-    // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing.
-    static readonly (int Width, int Height)[] PictureSizes = [(16, 16), (16, 48), (48, 16), (48, 48)];
     readonly Platform.Rendering.Picture[] standIns = Array.ConvertAll(PictureSizes, s => new Platform.Rendering.Picture($"{s.Width / 2}x{s.Height / 2}", s.Width / 2, s.Height / 2, new byte[s.Width * s.Height]));
     readonly Platform.Rendering.Material surface = new("rehearsal", Platform.Rendering.MaterialKind.LitOpaque, Platform.Rendering.Color.White);
-    // Texts' pictures (filtered) and ones like the interface layer (not), of the window's formats, in every pairing of sides.
+    readonly Texture2D[] uploaded = new Texture2D[PictureSizes.Length];
     readonly RenderTexture2D[] textPictures = new RenderTexture2D[PictureSizes.Length];
     readonly RenderTexture2D[] layerPictures = new RenderTexture2D[PictureSizes.Length];
+    Raylib_cs.Mesh gpuMesh;
+    bool hasMesh, loaded;
 
-    long frame;
     int next;
     bool disposed;
 
-    public DrawRehearsal(GpuMeshCache meshes, GpuTextureCache textures, InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts)
+    public DrawRehearsal(InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts)
     {
-        this.meshes = meshes;
-        this.textures = textures;
         this.instanced = instanced;
         this.gradient = gradient;
         this.lighting = lighting;
         this.fonts = fonts;
 
         // Into pictures: a text's, then the layer's (parts scissored, cleared, the texts' pictures drawn into it).
-        acts.Add(("text picture", PaintText));
-        acts.Add(("layer: cleared part", () => IntoLayer(() => Raylib.ClearBackground(new RlColor(0, 0, 0, 0)))));
-        foreach (var (name, texture) in Pictures())
-            acts.Add(($"layer: shape {name}", () => IntoLayer(() => Straight(true, () => Quad2D(texture())))));
-        acts.Add(("layer: text", () => IntoLayer(() => Straight(true, DirectText))));
-        for (var i = 0; i < PictureSizes.Length; i++)
-        {
-            var k = i;
-            acts.Add(($"layer: text picture {PictureSizes[k]}", () => IntoLayer(() => Premultiplied(() => Quad2D(textPictures[k].Texture.Id)))));
-        }
+        acts.Add(new(Kind.TextPicture));
+        acts.Add(new(Kind.LayerClear));
+        for (var p = Plain; p < PictureSizes.Length; p++) acts.Add(new(Kind.LayerShape, p));
+        acts.Add(new(Kind.LayerText));
+        for (var p = 0; p < PictureSizes.Length; p++) acts.Add(new(Kind.LayerTextPicture, p));
 
         // Over the window: the sky and the interface single-sampled, the bars beside the column multisampled.
-        acts.Add(("sky", Sky));
+        acts.Add(new(Kind.Sky));
         foreach (var clipped in new[] { false, true })
         {
-            var clip = clipped ? " clipped" : "";
-            foreach (var (name, texture) in Pictures())
-                acts.Add(($"interface: shape {name}{clip}", () => Interface(clipped, () => Straight(false, () => Quad2D(texture())))));
-            acts.Add(($"interface: text{clip}", () => Interface(clipped, () => Straight(false, DirectText))));
-            for (var i = 0; i < PictureSizes.Length; i++)
+            for (var p = Plain; p < PictureSizes.Length; p++) acts.Add(new(Kind.Shape, p, Clipped: clipped));
+            acts.Add(new(Kind.Text, Clipped: clipped));
+            for (var p = 0; p < PictureSizes.Length; p++)
             {
-                var k = i;
-                acts.Add(($"interface: text picture {PictureSizes[k]}{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(textPictures[k].Texture.Id)))));
-                acts.Add(($"interface: layer {PictureSizes[k]}{clip}", () => Interface(clipped, () => Premultiplied(() => Quad2D(layerPictures[k].Texture.Id)))));
+                acts.Add(new(Kind.TextPictureOver, p, Clipped: clipped));
+                acts.Add(new(Kind.LayerOver, p, Clipped: clipped));
             }
         }
-        acts.Add(("side bars", () =>
-        {
-            Raylib.DrawRectangleGradientV((int)Away, (int)Away, 8, 8, RlColor.Black, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-        }));
+        acts.Add(new(Kind.SideBars));
 
         // The world: meshes opaque and see-through, sprites, particles.
-        if (instanced != null)
+        for (var p = Plain; p < PictureSizes.Length; p++)
         {
-            acts.Add(("opaque mesh plain", () => World(() => Mesh(null, transparent: false))));
-            acts.Add(("see-through mesh plain", () => World(() => Mesh(null, transparent: true))));
-            foreach (var picture in standIns)
+            if (instanced != null)
             {
-                acts.Add(($"opaque mesh {picture.Name}", () => World(() => Mesh(picture, transparent: false))));
-                acts.Add(($"see-through mesh {picture.Name}", () => World(() => Mesh(picture, transparent: true))));
+                acts.Add(new(Kind.OpaqueMesh, p));
+                acts.Add(new(Kind.SeeThroughMesh, p));
             }
-        }
-        foreach (var (name, texture) in Pictures())
             foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
             {
-                acts.Add(($"sprite {name} {blend}", () => World(() => Sprite(blend, texture()))));
-                acts.Add(($"particles {name} {blend}", () => World(() => Particles(blend, texture()))));
+                acts.Add(new(Kind.Sprite, p, blend));
+                acts.Add(new(Kind.Particles, p, blend));
             }
+        }
     }
 
     /// <summary>How many acts there are, and how many have run.</summary>
@@ -122,98 +124,175 @@ sealed class DrawRehearsal : IDisposable
 
     public bool IsDone => next >= acts.Count;
 
-    /// <summary>The act's name, for benchmarks that time them.</summary>
-    public string NameOf(int act) => acts[act].Name;
-
     /// <summary>Runs the next acts until the budget is spent; call before the frame draws anything.</summary>
     public void Run(long frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (IsDone) return;
-        this.frame = frame;
-        if (textPictures[0].Id == 0)
-            for (var i = 0; i < PictureSizes.Length; i++)
-            {
-                var (width, height) = PictureSizes[i];
-                textPictures[i] = Raylib.LoadRenderTexture(width, height);
-                Raylib.SetTextureFilter(textPictures[i].Texture, TextureFilter.Bilinear);
-                layerPictures[i] = Raylib.LoadRenderTexture(width, height);
-            }
+        if (!loaded) Load(frame);
         var start = Stopwatch.GetTimestamp();
-        do acts[next++].Act();
+        do Perform(acts[next++]);
         while (!IsDone && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs);
-        if (IsDone) ReleasePictures();
+        if (IsDone) Release();
     }
 
-    // The plain white of untextured shapes, and pictures uploaded as the game's are.
-    IEnumerable<(string Name, Func<uint> Texture)> Pictures()
+    void Load(long frame)
     {
-        yield return ("plain", () => textures.White.Id);
-        foreach (var picture in standIns) yield return (picture.Name, () => textures.Get(picture, frame).Id);
+        loaded = true;
+        for (var i = 0; i < PictureSizes.Length; i++)
+        {
+            var (width, height) = PictureSizes[i];
+            uploaded[i] = textures.Get(standIns[i], frame);
+            textPictures[i] = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(textPictures[i].Texture, TextureFilter.Bilinear);
+            layerPictures[i] = Raylib.LoadRenderTexture(width, height);
+        }
+        hasMesh = meshes.TryGet(mesh, frame, out gpuMesh);
     }
 
-    /// <summary>A loaded size of the font, or 0 while none is: a text's atlas is what the act needs, any size will do.</summary>
-    (FontCache? Font, int Size) AnyFont()
+    uint PictureId(int picture) => picture == Plain ? textures.White.Id : uploaded[picture].Id;
+
+    void Perform(in Act act)
     {
-        if (fonts == null) return (null, 0);
-        foreach (var size in fonts.Medium.LoadedSizes) return (fonts.Medium, size);
-        foreach (var size in fonts.Bold.LoadedSizes) return (fonts.Bold, size);
-        return (null, 0);
+        switch (act.Kind)
+        {
+            case Kind.TextPicture:
+                // As a text's picture is painted: cleared whole, glyphs blended into coverage.
+                Raylib.BeginTextureMode(textPictures[0]);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                UiBlend.Straight(true);
+                DirectText();
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+                break;
+            case Kind.LayerClear:
+                BeginLayer();
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                EndLayer();
+                break;
+            case Kind.LayerShape:
+                BeginLayer();
+                UiBlend.Straight(true);
+                Quad2D(PictureId(act.Picture));
+                EndLayer();
+                break;
+            case Kind.LayerText:
+                BeginLayer();
+                UiBlend.Straight(true);
+                DirectText();
+                EndLayer();
+                break;
+            case Kind.LayerTextPicture:
+                BeginLayer();
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Quad2D(textPictures[act.Picture].Texture.Id);
+                EndLayer();
+                break;
+            case Kind.Sky:
+                Sky();
+                break;
+            case Kind.Shape:
+                BeginInterface(act.Clipped);
+                UiBlend.Straight(false);
+                Quad2D(PictureId(act.Picture));
+                EndInterface(act.Clipped);
+                break;
+            case Kind.Text:
+                BeginInterface(act.Clipped);
+                UiBlend.Straight(false);
+                DirectText();
+                EndInterface(act.Clipped);
+                break;
+            case Kind.TextPictureOver:
+            case Kind.LayerOver:
+                BeginInterface(act.Clipped);
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Quad2D((act.Kind == Kind.TextPictureOver ? textPictures : layerPictures)[act.Picture].Texture.Id);
+                EndInterface(act.Clipped);
+                break;
+            case Kind.SideBars:
+                Raylib.DrawRectangleGradientV((int)Away, (int)Away, 8, 8, RlColor.Black, RlColor.White);
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case Kind.OpaqueMesh:
+            case Kind.SeeThroughMesh:
+                BeginWorld();
+                Mesh(act.Picture, act.Kind == Kind.SeeThroughMesh);
+                EndWorld();
+                break;
+            case Kind.Sprite:
+                // As the transparent pass draws sprites: depth tested, not written, faces not culled.
+                BeginWorld();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginBlendMode(act.Blend);
+                Quad3D(PictureId(act.Picture));
+                Rlgl.EnableBackfaceCulling();
+                EndWorld();
+                break;
+            case Kind.Particles:
+                // As the particle pass draws: single-sampled, depth tested, not written.
+                BeginWorld();
+                Multisampling.Off();
+                Rlgl.DisableDepthMask();
+                Raylib.BeginBlendMode(act.Blend);
+                Quad3D(PictureId(act.Picture));
+                Multisampling.On();
+                EndWorld();
+                break;
+        }
+    }
+
+    /// <summary>A loaded size of the font, or 0 while none is: the act needs a text's atlas, any size will do.</summary>
+    static int LoadedSize(FontCache font)
+    {
+        for (var size = FontCache.MinSize; size <= FontCache.MaxSize; size++)
+            if (font.IsLoaded(size)) return size;
+        return 0;
     }
 
     void DirectText()
     {
-        var (font, size) = AnyFont();
-        font?.Draw("A", new Vector2(Away, Away), size, size, RlColor.White);
+        if (fonts == null) return;
+        var font = fonts.Medium;
+        var size = LoadedSize(font);
+        if (size == 0) size = LoadedSize(font = fonts.Bold);
+        if (size == 0) return;
+        font.Draw("A", new Vector2(Away, Away), size, size, RlColor.White);
         Rlgl.DrawRenderBatchActive();
     }
 
-    // As a text's picture is painted: cleared whole, glyphs blended into coverage.
-    void PaintText()
-    {
-        Raylib.BeginTextureMode(textPictures[0]);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Straight(true, DirectText);
-        Raylib.EndTextureMode();
-    }
-
     // As the layer's parts are painted: each inside its scissor, faces not culled.
-    void IntoLayer(Action draw)
+    void BeginLayer()
     {
         Raylib.BeginTextureMode(layerPictures[0]);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(0, 0, 8, 8);
-        draw();
+    }
+
+    static void EndLayer()
+    {
         Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
 
-    static void Interface(bool clipped, Action draw)
+    static void BeginInterface(bool clipped)
     {
         Multisampling.Off();
         Rlgl.DisableBackfaceCulling();
         if (clipped) Raylib.BeginScissorMode(0, 0, 8, 8);
-        draw();
+    }
+
+    static void EndInterface(bool clipped)
+    {
         if (clipped) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Multisampling.On();
-    }
-
-    static void Straight(bool intoPicture, Action draw)
-    {
-        UiBlend.Straight(intoPicture);
-        draw();
-        Raylib.EndBlendMode();
-    }
-
-    static void Premultiplied(Action draw)
-    {
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        draw();
-        Raylib.EndBlendMode();
     }
 
     void Sky()
@@ -252,21 +331,27 @@ sealed class DrawRehearsal : IDisposable
     }
 
     // The 3D passes' set-up, with matrices that put the stand-ins beside the view.
-    static void World(Action draw)
+    static void BeginWorld()
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        draw();
+    }
+
+    static void EndWorld()
+    {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
         Raylib.EndMode3D();
     }
 
-    void Mesh(Platform.Rendering.Picture? picture, bool transparent)
+    void Mesh(int picture, bool transparent)
     {
         var surfaces = instanced!;
-        if (!meshes.TryGet(mesh, frame, out var gpu)) return;
-        surface.Texture = picture;
+        if (!hasMesh) return;
+        var texture = picture == Plain ? textures.White : uploaded[picture];
+        surface.Texture = picture == Plain ? null : standIns[picture];
         // The frame's own copies replace this one when it plans its batches.
         surfaces.BeginFrame();
         var first = surfaces.Reserve(1);
@@ -276,10 +361,9 @@ sealed class DrawRehearsal : IDisposable
         if (transparent) Rlgl.DisableDepthMask();
         else Rlgl.DisableColorBlend();
         surfaces.Begin(Matrix4x4.CreateTranslation(ClipAway, ClipAway, 0f), Vector3.UnitZ, lighting, newFrame: true);
-        surfaces.Draw(gpu, surface, textures.Get(picture, frame), first, 1);
+        surfaces.Draw(gpuMesh, surface, texture, first, 1);
         surfaces.End();
         Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
     }
 
     static void Quad3D(uint texture)
@@ -301,32 +385,11 @@ sealed class DrawRehearsal : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    // As the transparent pass draws sprites: depth tested, not written, faces not culled.
-    static void Sprite(BlendMode blend, uint texture)
+    void Release()
     {
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(blend);
-        Quad3D(texture);
-        Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    // As the particle pass draws: single-sampled, depth tested, not written.
-    static void Particles(BlendMode blend, uint texture)
-    {
-        Multisampling.Off();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(blend);
-        Quad3D(texture);
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Multisampling.On();
-    }
-
-    void ReleasePictures()
-    {
+        meshes.Dispose();
+        textures.Dispose();
+        hasMesh = false;
         for (var i = 0; i < PictureSizes.Length; i++)
         {
             if (textPictures[i].Id != 0) Raylib.UnloadRenderTexture(textPictures[i]);
@@ -339,6 +402,6 @@ sealed class DrawRehearsal : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        ReleasePictures();
+        Release();
     }
 }
