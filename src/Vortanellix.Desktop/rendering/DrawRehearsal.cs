@@ -46,8 +46,10 @@ sealed class DrawRehearsal : IDisposable
     /// <summary>One draw: what it stands for, with which picture (a stand-in's index, or <see cref="Plain"/>), blending and clip.</summary>
     readonly record struct Act(Kind Kind, int Picture = Plain, BlendMode Blend = BlendMode.Alpha, bool Clipped = false);
 
-    // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing.
-    static readonly (int Width, int Height)[] PictureSizes = [(16, 16), (16, 48), (48, 16), (48, 48)];
+    // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing, in
+    // sizes the game's own have (its pictures; the texts' pictures, rounded up to 64 by 16 pixels).
+    static readonly (int Width, int Height)[] UploadSizes = [(64, 64), (64, 96), (96, 64), (96, 96)];
+    static readonly (int Width, int Height)[] PictureSizes = [(64, 16), (64, 48), (192, 16), (192, 48)];
 
     readonly InstancedSurfaces? instanced;
     readonly Shader gradient;
@@ -59,13 +61,13 @@ sealed class DrawRehearsal : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
 
-    // Stand-ins, of the kinds the game's own are: a mesh, pictures uploaded (half the sizes above), texts'
-    // pictures (filtered) and ones like the interface layer (not), of the window's formats.
+    // Stand-ins, of the kinds the game's own are: a mesh, pictures uploaded, texts' pictures (filtered)
+    // and ones like the interface layer (not), of the window's formats.
     readonly Platform.Rendering.Mesh mesh = new("rehearsal", [new(0f, 0f, 0f), new(0.1f, 0f, 0f), new(0f, 0.1f, 0f)],
         [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
-    readonly Platform.Rendering.Picture[] standIns = Array.ConvertAll(PictureSizes, s => new Platform.Rendering.Picture($"{s.Width / 2}x{s.Height / 2}", s.Width / 2, s.Height / 2, new byte[s.Width * s.Height]));
+    readonly Platform.Rendering.Picture[] standIns = Array.ConvertAll(UploadSizes, s => new Platform.Rendering.Picture($"{s.Width}x{s.Height}", s.Width, s.Height, new byte[s.Width * s.Height * 4]));
     readonly Platform.Rendering.Material surface = new("rehearsal", Platform.Rendering.MaterialKind.LitOpaque, Platform.Rendering.Color.White);
-    readonly Texture2D[] uploaded = new Texture2D[PictureSizes.Length];
+    readonly Texture2D[] uploaded = new Texture2D[UploadSizes.Length];
     readonly RenderTexture2D[] textPictures = new RenderTexture2D[PictureSizes.Length];
     readonly RenderTexture2D[] layerPictures = new RenderTexture2D[PictureSizes.Length];
     Raylib_cs.Mesh gpuMesh;
@@ -84,7 +86,7 @@ sealed class DrawRehearsal : IDisposable
         // Into pictures: a text's, then the layer's (parts scissored, cleared, the texts' pictures drawn into it).
         acts.Add(new(Kind.TextPicture));
         acts.Add(new(Kind.LayerClear));
-        for (var p = Plain; p < PictureSizes.Length; p++) acts.Add(new(Kind.LayerShape, p));
+        for (var p = Plain; p < UploadSizes.Length; p++) acts.Add(new(Kind.LayerShape, p));
         acts.Add(new(Kind.LayerText));
         for (var p = 0; p < PictureSizes.Length; p++) acts.Add(new(Kind.LayerTextPicture, p));
 
@@ -92,7 +94,7 @@ sealed class DrawRehearsal : IDisposable
         acts.Add(new(Kind.Sky));
         foreach (var clipped in new[] { false, true })
         {
-            for (var p = Plain; p < PictureSizes.Length; p++) acts.Add(new(Kind.Shape, p, Clipped: clipped));
+            for (var p = Plain; p < UploadSizes.Length; p++) acts.Add(new(Kind.Shape, p, Clipped: clipped));
             acts.Add(new(Kind.Text, Clipped: clipped));
             for (var p = 0; p < PictureSizes.Length; p++)
             {
@@ -103,7 +105,7 @@ sealed class DrawRehearsal : IDisposable
         acts.Add(new(Kind.SideBars));
 
         // The world: meshes opaque and see-through, sprites, particles.
-        for (var p = Plain; p < PictureSizes.Length; p++)
+        for (var p = Plain; p < UploadSizes.Length; p++)
         {
             if (instanced != null)
             {
@@ -139,10 +141,10 @@ sealed class DrawRehearsal : IDisposable
     void Load(long frame)
     {
         loaded = true;
+        for (var i = 0; i < UploadSizes.Length; i++) uploaded[i] = textures.Get(standIns[i], frame);
         for (var i = 0; i < PictureSizes.Length; i++)
         {
             var (width, height) = PictureSizes[i];
-            uploaded[i] = textures.Get(standIns[i], frame);
             textPictures[i] = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(textPictures[i].Texture, TextureFilter.Bilinear);
             layerPictures[i] = Raylib.LoadRenderTexture(width, height);
