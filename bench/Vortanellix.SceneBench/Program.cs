@@ -85,6 +85,8 @@ static class Program
 
         /// <summary>True once the renderer has drawn with each of its programs and states (or is not asked to, or there is no window).</summary>
         public bool Rehearsed => window == null || !window.Renderer.RehearsesDraws || window.Renderer.HasRehearsed;
+
+        public DrawRehearsal? Rehearsal => window?.Renderer.Rehearsal;
         public long Frames { get; private set; }
         public double LastMs { get; private set; }
         public int LastCollections { get; private set; }
@@ -219,6 +221,8 @@ static class Program
         home.Sort();
         Console.WriteLine($"on home until the warm-up ended: {stepper.Frames} frames, {clock.Elapsed.TotalSeconds:0.00} s; " +
             $"frames after the first {home[home.Count / 2]:0.0} ms median, {home[^1]:0.0} ms the longest");
+        if (stepper.Rehearsal is { } rehearsal)
+            Console.WriteLine($"the renderer's rehearsal: {rehearsal.ActCount} draws over {rehearsal.Frames} frames, the longest {rehearsal.LongestActMs:0.0} ms ({rehearsal.LongestAct})");
         Console.WriteLine($"change: from the request to the end of the target's first frame; then the {FramesAfter} frames after it");
 
         var first = new List<Change>();

@@ -24,7 +24,7 @@ namespace Vortanellix.Desktop.Rendering;
 /// uploaded in the first of those frames; after it the rehearsal allocates nothing.
 /// </para>
 /// </summary>
-sealed class DrawRehearsal : IDisposable
+public sealed class DrawRehearsal : IDisposable
 {
     /// <summary>Milliseconds of rehearsing a frame, after which the rest waits for the next frame.</summary>
     public const double BudgetMs = 2.0;
@@ -76,7 +76,7 @@ sealed class DrawRehearsal : IDisposable
     int next;
     bool disposed;
 
-    public DrawRehearsal(InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts)
+    internal DrawRehearsal(InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts)
     {
         this.instanced = instanced;
         this.gradient = gradient;
@@ -126,6 +126,12 @@ sealed class DrawRehearsal : IDisposable
 
     public bool IsDone => next >= acts.Count;
 
+    /// <summary>Frames the rehearsal has run in, and its longest act so far (milliseconds, and what it drew), for benchmarks.</summary>
+    public int Frames { get; private set; }
+    public double LongestActMs { get; private set; }
+    public string LongestAct => $"{longest.Kind} picture {longest.Picture} {longest.Blend}{(longest.Clipped ? " clipped" : "")}";
+    Act longest;
+
     /// <summary>Runs the next acts until the budget is spent; call before the frame draws anything.</summary>
     public void Run(long frame)
     {
@@ -133,7 +139,15 @@ sealed class DrawRehearsal : IDisposable
         if (IsDone) return;
         if (!loaded) Load(frame);
         var start = Stopwatch.GetTimestamp();
-        do Perform(acts[next++]);
+        Frames++;
+        do
+        {
+            var act = acts[next++];
+            var at = Stopwatch.GetTimestamp();
+            Perform(act);
+            var ms = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
+            if (ms > LongestActMs) (LongestActMs, longest) = (ms, act);
+        }
         while (!IsDone && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs);
         if (IsDone) Release();
     }

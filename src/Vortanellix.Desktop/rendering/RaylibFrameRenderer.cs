@@ -125,7 +125,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>True once every program and state has been drawn with.</summary>
     public bool HasRehearsed => rehearsal?.IsDone == true;
 
-    internal DrawRehearsal? Rehearsal => rehearsal;
+    /// <summary>The rehearsal, once begun (its progress, for tests and benchmarks).</summary>
+    public DrawRehearsal? Rehearsal => rehearsal;
 
     /// <summary>Mesh draws the last frame sent to the GPU.</summary>
     public int LastMeshDraws { get; private set; }
