@@ -16,7 +16,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// mesh uploaded as the level's are, pictures uploaded as theirs (whole powers of two and not), a
 /// text's picture, the font atlas, a picture like the interface layer, and the window itself, with
 /// multisampling as each pass has it. Every vertex lies outside the view, so nothing is painted: the
-/// programs are built and no pixel of the frame changes.
+/// programs are built and no pixel of the frame changes (and what runs before the frame's depth clear
+/// and its sky could not show anyway).
 /// <para>
 /// The renderer runs it from its second frame on (the first picture comes as soon as without it),
 /// before it draws anything of its own; each frame a few acts run, until <see cref="BudgetMs"/> is
