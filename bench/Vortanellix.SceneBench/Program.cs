@@ -37,7 +37,11 @@ namespace Vortanellix.SceneBench;
 /// stopwatch time); --no-spread rasterises every font size in the frame that first draws it, as
 /// before sizes were spread over frames, for comparing the two.
 /// --balance COINS starts from that balance; --ticks sums the runtime's allocation ticks by thread and type.
-/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-spread] [--frames] [--loop LEVELS] [--balance COINS] [--ticks]
+/// Before the first change the bench also waits for the renderer's rehearsal of its programs and states
+/// (see <c>RaylibFrameRenderer.RehearsesDraws</c>); --no-rehearsal runs the window without it. With the
+/// GL driver's program cache pointed at an empty folder (MESA_SHADER_CACHE_DIR), the changes are timed
+/// as on a machine's first start.
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-rehearsal] [--no-spread] [--frames] [--loop LEVELS] [--balance COINS] [--ticks]
 /// </summary>
 static class Program
 {
@@ -79,6 +83,11 @@ static class Program
         double last;
 
         public GameRuntime Runtime => runtime;
+
+        /// <summary>True once the renderer has drawn with each of its programs and states (or is not asked to, or there is no window).</summary>
+        public bool Rehearsed => window == null || !window.Renderer.RehearsesDraws || window.Renderer.HasRehearsed;
+
+        public DrawRehearsal? Rehearsal => window?.Renderer.Rehearsal;
         public long Frames { get; private set; }
         public double LastMs { get; private set; }
         public int LastCollections { get; private set; }
@@ -188,13 +197,17 @@ static class Program
             var runtime = setup.Runtime;
             using var window = headless ? null : DesktopWindow.Open(options.Width, options.Height, runtime.Log, withSound: false);
             window?.Attach(runtime);
-            if (window != null) window.FrameRateOverride = 0;
+            if (window != null)
+            {
+                window.FrameRateOverride = 0;
+                window.Renderer.RehearsesDraws = !args.Contains("--no-rehearsal");
+            }
             if (window?.Renderer.UiPass is RaylibUiPass ui) ui.SpreadFontSizes = !args.Contains("--no-spread");
             // A player's balance from the start: counting up a large one is not the same work as a small one.
             if (balance is { } coins) runtime.Store.SetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS, coins);
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
-                $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
+                $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(headless || !args.Contains("--no-rehearsal") ? "" : ", without the rehearsal of the renderer's programs")}{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
             Console.WriteLine($"frame thread: {Environment.CurrentManagedThreadId}, OS thread {OsThreadId()}");
             var result = loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
             ticks?.Report(60);
@@ -215,9 +228,19 @@ static class Program
     {
         var runtime = stepper.Runtime;
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < 60; i++) stepper.Frame();
-        stepper.Until(() => !runtime.IsWarmingUp, WarmUpFrameLimit, "the end of the warm-up");
-        Console.WriteLine($"on home until the warm-up ended: {stepper.Frames} frames, {clock.Elapsed.TotalSeconds:0.00} s");
+        // Home's frames meanwhile, the first apart (it builds the scene): the warm-ups must not make them hitch either.
+        var home = new List<double>();
+        for (var i = 0; i < 60; i++)
+        {
+            stepper.Frame();
+            if (i > 0) home.Add(stepper.LastMs);
+        }
+        stepper.Until(() => !runtime.IsWarmingUp && stepper.Rehearsed, WarmUpFrameLimit, "the end of the warm-up", () => home.Add(stepper.LastMs));
+        home.Sort();
+        Console.WriteLine($"on home until the warm-up ended: {stepper.Frames} frames, {clock.Elapsed.TotalSeconds:0.00} s; " +
+            $"frames after the first {home[home.Count / 2]:0.0} ms median, {home[^1]:0.0} ms the longest");
+        if (stepper.Rehearsal is { } rehearsal)
+            Console.WriteLine($"the renderer's rehearsal: {rehearsal.ActCount} draws over {rehearsal.Frames} frames, the longest {rehearsal.LongestActMs:0.0} ms ({rehearsal.LongestAct})");
         Console.WriteLine($"change: from the request to the end of the target's first frame; then the {FramesAfter} frames after it");
 
         var first = new List<Change>();

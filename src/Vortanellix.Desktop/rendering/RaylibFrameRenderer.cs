@@ -74,6 +74,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
     RlMaterial surface;
+    readonly FontSet? fonts;
+    DrawRehearsal? rehearsal;
     bool loaded, disposed;
     long frame;
 
@@ -81,6 +83,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public RaylibFrameRenderer(GameLog log, FontSet? fonts = null)
     {
         this.log = log;
+        this.fonts = fonts;
         ParticlePass = new RaylibParticlePass();
         if (fonts != null) UiPass = new RaylibUiPass(fonts);
     }
@@ -111,6 +114,19 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Draw the particles multisampled (off by default: their soft pictures gain nothing from it).</summary>
     public bool MultisampledParticles { get; set; }
+
+    /// <summary>
+    /// Draw once, unseen, with every program and state the frame uses, in the first frames (on by
+    /// default; off, each is first built in the frame that first needs it, for comparing the two).
+    /// See <see cref="DrawRehearsal"/>.
+    /// </summary>
+    public bool RehearsesDraws { get; set; } = true;
+
+    /// <summary>True once every program and state has been drawn with.</summary>
+    public bool HasRehearsed => rehearsal?.IsDone == true;
+
+    /// <summary>The rehearsal, once begun (its progress, for tests and benchmarks).</summary>
+    public DrawRehearsal? Rehearsal => rehearsal;
 
     /// <summary>Mesh draws the last frame sent to the GPU.</summary>
     public int LastMeshDraws { get; private set; }
@@ -154,6 +170,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var camera = runtime.MainCamera;
         var screen = new ScreenView(width, height, frame, column.X, column.Y);
         UiPass?.Prepare(runtime, screen, Textures);
+        // From the second frame on, before anything of the frame is drawn.
+        if (RehearsesDraws && frame > 1 && !(rehearsal ??= new DrawRehearsal(instanced, gradient, Lighting, fonts)).IsDone) rehearsal.Run(frame);
 
         // The sky (and the bars beside the column) cover every pixel: only depth needs clearing then.
         if (camera == null || !SkipColourClear || !Multisampling.ClearDepthOnly()) Raylib.ClearBackground(RlColor.Black);
@@ -607,6 +625,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        rehearsal?.Dispose();
         ParticlePass?.Dispose();
         UiPass?.Dispose();
         meshes.Dispose();
