@@ -138,7 +138,7 @@ static unsafe class RealLevelFrame
             Console.Error.WriteLine(bad);
             return false;
         }
-        using var bare = new BareReplay(width, height);
+        using var bare = new BareReplay(width, height, multisampled);
 
         var frame = new Frame();
         var results = new List<Round>();
@@ -150,6 +150,7 @@ static unsafe class RealLevelFrame
         var fromLayer = 0L;
         var straight = 0L;
         var layerPainted = 0L;
+        var sampledPixels = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -191,6 +192,7 @@ static unsafe class RealLevelFrame
             round.BareMain.Add(bareMain);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
+            sampledPixels += window.Renderer.LastSampledPixels;
             if (window.Renderer.UiPass is RaylibUiPass uiPass)
             {
                 if (uiPass.LastFromLayer) fromLayer++;
@@ -207,7 +209,7 @@ static unsafe class RealLevelFrame
         if (results[^1].RealWall.Count < pairs) results.RemoveAt(results.Count - 1);
 
         Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
-            $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
+            $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws, multisampled {sampledPixels * 100.0 / counted / (width * height):0}% of the window), " +
             $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
             $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames, " +
             $"{straight / (double)counted:0.0} commands drawn straight, {layerPainted / (double)counted:0} layer pixels painted)");
@@ -318,6 +320,10 @@ static unsafe class RealLevelFrame
     sealed unsafe class BareReplay : IDisposable
     {
         readonly int width, height;
+        readonly bool multisampled;
+        // The window has one sample a pixel (the game multisamples only its world): the bare side
+        // multisamples its whole frame, as a plain program opening a multisampled window would.
+        readonly SampledRegions target = new();
         readonly Shader lit, gradient;
         readonly int viewAt, litAt, emissionAt, rimAt, shineAt, bottomAt, topAt, heightAt;
         Raylib_cs.Material surface;
@@ -327,10 +333,11 @@ static unsafe class RealLevelFrame
         readonly Dictionary<Platform.Rendering.Mesh, Raylib_cs.Mesh> uploaded = new();
         long tick;
 
-        public BareReplay(int width, int height)
+        public BareReplay(int width, int height, bool multisampled)
         {
             this.width = width;
             this.height = height;
+            this.multisampled = multisampled;
             // The backend's lit program, with the uniforms it sets for the light and for each surface.
             lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
             var lighting = new SceneLighting();
@@ -364,6 +371,16 @@ static unsafe class RealLevelFrame
         {
             var f = ++tick;
             Raylib.BeginDrawing();
+            // What a multisampled window is under the driver: every pixel of the frame drawn into a
+            // multisampled buffer, resolved once at the end.
+            var sampled = false;
+            if (multisampled)
+            {
+                var whole = new SampledRegions.Rect(0, 0, width, height);
+                target.BeginFrame();
+                target.Add(whole, whole);
+                sampled = target.Enter(width, height);
+            }
             Raylib.ClearBackground(RlColor.Black);
             Raylib.SetShaderValue(gradient, bottomAt, RaylibConvert.ToVector(frame.Bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, topAt, RaylibConvert.ToVector(frame.Top), ShaderUniformDataType.Vec4);
@@ -440,12 +457,14 @@ static unsafe class RealLevelFrame
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
+            if (sampled) target.Blit();
             Raylib.EndDrawing();
             if (f % 120 == 0) textures.UnloadReleased();
         }
 
         public void Dispose()
         {
+            target.Dispose();
             foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
             textures.Dispose();
             Raylib.UnloadFont(medium);
