@@ -18,7 +18,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// camera's background (its clear colour, or the vertical gradient of its background material from
 /// "_TopBottom" at the bottom to "_TopColor" at the top, each pixel painted once); opaque meshes,
 /// nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
-/// transparent meshes and sprites, farthest first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
+/// transparent meshes and sprites, farthest first (both multisampled inside the rectangles they cover,
+/// see <see cref="SampledRegions"/>, then resolved into the window); the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
@@ -73,7 +74,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly FrontToBack frontToBack = new();
     LitShader? lit;
     bool litTried;
-    SampledRegions? regions;
+    readonly SampledRegions? regions = SampledRegions.Available ? new SampledRegions() : null;
     bool regionsReported;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
@@ -128,6 +129,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// through the multisampled target, for comparing the two.
     /// </summary>
     public bool WorldRegions { get; set; } = true;
+
+    /// <summary>The multisampled target of the world; null where the window multisamples itself.</summary>
+    public SampledRegions? Regions => regions;
 
     /// <summary>Pixels the last frame drew multisampled through the target (0 when it drew straight into the window).</summary>
     public int LastSampledPixels { get; private set; }
@@ -264,7 +268,6 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (loaded) return;
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
-        if (SampledRegions.Available) regions = new SampledRegions();
         instanced = InstancedSurfaces.TryLoad(log, LitFragmentSource);
 
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);

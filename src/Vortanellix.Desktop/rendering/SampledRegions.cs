@@ -97,6 +97,12 @@ public sealed class SampledRegions : IDisposable
         }
     }
 
+    /// <summary>
+    /// Resolve with the program (on by default); off, through the driver's blits, colour and depth,
+    /// a rectangle at a time, for comparing the two.
+    /// </summary>
+    public bool ResolveByProgram { get; set; } = true;
+
     /// <summary>False when the window itself multisamples (nothing to gain) or the target could not be made.</summary>
     public bool Usable => !failed;
 
@@ -145,8 +151,22 @@ public sealed class SampledRegions : IDisposable
         Rlgl.DrawRenderBatchActive();
         var r = rects[index];
         Enable(GlScissorTest);
+        if (r.Width == width && r.Height == height)
+        {
+            // A clear of the whole target takes the driver's fast path, after which (Mesa's software
+            // rasteriser, seen here) the sky's program counted its rows from the top: the sky came
+            // upside down. Two scissored clears never cover it all at once.
+            Scissor(r.X, r.Y, r.Width, r.Height - 1);
+            Clear(GlDepthBufferBit);
+            Scissor(r.X, r.Top - 1, r.Width, 1);
+            Clear(GlDepthBufferBit);
+        }
+        else
+        {
+            Scissor(r.X, r.Y, r.Width, r.Height);
+            Clear(GlDepthBufferBit);
+        }
         Scissor(r.X, r.Y, r.Width, r.Height);
-        Clear(GlDepthBufferBit);
     }
 
     public void Unclip()
@@ -165,6 +185,11 @@ public sealed class SampledRegions : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         BindFramebuffer(GlFramebuffer, 0);
+        if (!ResolveByProgram)
+        {
+            Blit(withDepth: true);
+            return;
+        }
         if (!EnsureResolveProgram())
         {
             // This frame still reaches the window (without depth); later ones are drawn straight.
@@ -210,14 +235,14 @@ public sealed class SampledRegions : IDisposable
         Rlgl.Viewport(viewportX, viewportY, viewportWidth, viewportHeight);
     }
 
-    /// <summary>Resolves the rectangles' colour into the window through the driver (a blit), and leaves the window bound.</summary>
-    public void Blit()
+    /// <summary>Resolves the rectangles into the window through the driver (a blit), and leaves the window bound.</summary>
+    public void Blit(bool withDepth = false)
     {
         Rlgl.DrawRenderBatchActive();
         BindFramebuffer(GlReadFramebuffer, framebuffer);
         BindFramebuffer(GlDrawFramebuffer, 0);
         foreach (var r in rects)
-            BlitFramebuffer(r.X, r.Y, r.Right, r.Top, r.X, r.Y, r.Right, r.Top, GlColorBufferBit, GlNearest);
+            BlitFramebuffer(r.X, r.Y, r.Right, r.Top, r.X, r.Y, r.Right, r.Top, GlColorBufferBit | (withDepth ? GlDepthBufferBit : 0), GlNearest);
         BindFramebuffer(GlFramebuffer, 0);
     }
 
