@@ -129,9 +129,9 @@ public sealed class SampledRegions : IDisposable
     }
 
     /// <summary>
-    /// Binds the multisampled target (made or remade for this window size) and clears the depth of
-    /// each rectangle; false when it cannot be used, and the frame is drawn straight into the window.
-    /// The scissor is left on the first rectangle: <see cref="Rect"/> by rectangle, the caller paints the sky.
+    /// Binds the multisampled target (made or remade for this window size); false when there is
+    /// nothing to draw in it or it cannot be used, and the frame is drawn straight into the window.
+    /// Then, rectangle by rectangle (<see cref="Clip"/>), the caller paints the sky.
     /// </summary>
     public bool Enter(int windowWidth, int windowHeight)
     {
