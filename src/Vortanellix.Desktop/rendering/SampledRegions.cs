@@ -37,7 +37,7 @@ public sealed class SampledRegions : IDisposable
     // Rectangles this close are drawn as one: each costs a sky draw, and a strip of pixels costs little.
     const int MergeGap = 24;
 
-    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDrawFramebufferBinding = 0x8CA6;
     const uint GlTexture2DMultisample = 0x9100, GlTexture0 = 0x84C0, GlTextureSamples = 0x9106;
     const uint GlColorAttachment0 = 0x8CE0, GlDepthStencilAttachment = 0x821A;
     const int GlRgba8 = 0x8058, GlDepth24Stencil8 = 0x88F0;
@@ -73,7 +73,7 @@ public sealed class SampledRegions : IDisposable
     public static bool Available => available;
 
     readonly List<Rect> rects = new();
-    uint framebuffer, colour, depth;
+    uint framebuffer, colour, depth, destination;
     int width, height;
     Shader resolve;
     int colourAt = -1, depthAt = -1;
@@ -136,11 +136,14 @@ public sealed class SampledRegions : IDisposable
     public bool Enter(int windowWidth, int windowHeight)
     {
         if (failed || rects.Count == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        // Usually the window; whatever it is, the resolve goes back into it.
+        GetInteger(GlDrawFramebufferBinding, out var bound);
+        destination = (uint)bound;
         if (framebuffer == 0 || width != windowWidth || height != windowHeight)
         {
             if (!Make(windowWidth, windowHeight)) return false;
         }
-        Rlgl.DrawRenderBatchActive();
         BindFramebuffer(GlFramebuffer, framebuffer);
         return true;
     }
@@ -176,15 +179,15 @@ public sealed class SampledRegions : IDisposable
     }
 
     /// <summary>
-    /// Resolves every rectangle into the window, colour and depth, in one draw of the resolve program
-    /// (the driver's own resolve, a blit, costs several times as much a rectangle), and leaves the
-    /// window bound. Blending, the depth test's rule and the viewport are put back as they were
+    /// Resolves every rectangle into the window (what was bound before <see cref="Enter"/>), colour and
+    /// depth, in one draw of the resolve program (the driver's own resolve, a blit, costs several
+    /// times as much a rectangle), and leaves the window bound. Blending, the depth test's rule and the viewport are put back as they were
     /// (blending on, depth writes off, as the transparent pass leaves them).
     /// </summary>
     public void Resolve(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        BindFramebuffer(GlFramebuffer, 0);
+        BindFramebuffer(GlFramebuffer, destination);
         if (!ResolveByProgram)
         {
             Blit(withDepth: true);
@@ -240,10 +243,10 @@ public sealed class SampledRegions : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         BindFramebuffer(GlReadFramebuffer, framebuffer);
-        BindFramebuffer(GlDrawFramebuffer, 0);
+        BindFramebuffer(GlDrawFramebuffer, destination);
         foreach (var r in rects)
             BlitFramebuffer(r.X, r.Y, r.Right, r.Top, r.X, r.Y, r.Right, r.Top, GlColorBufferBit | (withDepth ? GlDepthBufferBit : 0), GlNearest);
-        BindFramebuffer(GlFramebuffer, 0);
+        BindFramebuffer(GlFramebuffer, destination);
     }
 
     bool EnsureResolveProgram()
@@ -289,7 +292,7 @@ public sealed class SampledRegions : IDisposable
         FramebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2DMultisample, colour, 0);
         FramebufferTexture2D(GlFramebuffer, GlDepthStencilAttachment, GlTexture2DMultisample, depth, 0);
         var status = CheckFramebufferStatus(GlFramebuffer);
-        BindFramebuffer(GlFramebuffer, 0);
+        BindFramebuffer(GlFramebuffer, destination);
         // The resolve program reads exactly four samples a pixel.
         if (colourSamples != Samples || depthSamples != Samples) return Fail($"the multisampled target has {colourSamples}/{depthSamples} samples, not {Samples}");
         if (status != GlFramebufferComplete || GetError() != 0) return Fail($"the multisampled target is not usable (status 0x{status:X})");
