@@ -29,10 +29,16 @@ namespace Vortanellix.Benchmarks;
 /// rasteriser's threads count too). Only climbing frames count. A warm-up round runs first (code
 /// compiled, the rasteriser's threads started, the scene's uploads done); then 5 rounds, and for each
 /// the ratio of means, real over bare; printed: min, median and max over the rounds, at each size.
-/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--off CHANGE]... [--no-msaa]
+/// Usage: Vortanellix.Benchmarks level [pairs per round] [level] [--size WxH]... [--rounds N] [--off CHANGE]... [--no-msaa | --window-msaa]
 /// (--off switches one of the renderer's savings off, see <see cref="RendererOptions"/>, to show what it is worth;
 /// --off direct-texts, for instance, draws the texts copy by copy every frame, as before they had pictures;
-/// --no-msaa opens the one window without multisampling, for both sides, to show what the multisampling costs).
+/// --no-msaa opens the one window without multisampling, for both sides, to show what the multisampling costs;
+/// --window-msaa opens it multisampled, both sides drawing straight into it, as the game did before it
+/// multisampled only its world: the bare side is then a plain program with a multisampled window, to check
+/// the bare side's own target against).
+/// By default the window has one sample a pixel, as the game opens it: the game multisamples its world
+/// alone, and the bare side draws its whole frame into a 4x target resolved into the window once at the
+/// end (glBlitFramebuffer), which is what a multisampled window is under the driver.
 /// </summary>
 static unsafe class RealLevelFrame
 {
@@ -85,12 +91,14 @@ static unsafe class RealLevelFrame
         var rounds = 5;
         var off = new List<string>();
         var multisampled = true;
+        var windowMultisampled = false;
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--size" && i + 1 < args.Length && RendererOptions.TrySize(args[++i], out var size)) sizes.Add(size);
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
             else if (args[i] == "--off" && i + 1 < args.Length) off.Add(args[++i]);
             else if (args[i] == "--no-msaa") multisampled = false;
+            else if (args[i] == "--window-msaa") windowMultisampled = true;
             else if (int.TryParse(args[i], out var n) && n > 0) numbers.Add(n);
             else
             {
@@ -107,10 +115,11 @@ static unsafe class RealLevelFrame
             return 1;
         }
         Console.WriteLine($"real level {level} against a bare Raylib-cs replay of its draws, one window, rotating every tick: " +
-            $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(multisampled ? "4x MSAA" : "no multisampling")}, unpaced; " +
+            $"{Environment.ProcessorCount} cores, load average {LoadAverage()}, " +
+            $"{(!multisampled ? "no multisampling" : windowMultisampled ? "4x MSAA window, both sides drawing straight into it" : "4x MSAA (the game's world only; the bare side's whole frame in a target resolved once)")}, unpaced; " +
             $"{WarmUpPairs} pairs to warm up, then {rounds} rounds of {pairs} pairs{(off.Count > 0 ? "; switched off: " + string.Join(", ", off) : "")}");
         foreach (var (w, h) in sizes)
-            if (!RunAt(w, h, pairs, rounds, level, off, multisampled)) return 2;
+            if (!RunAt(w, h, pairs, rounds, level, off, multisampled, windowMultisampled)) return 2;
         return 0;
     }
 
@@ -125,8 +134,11 @@ static unsafe class RealLevelFrame
         public readonly List<double> RealWall = [], BareWall = [], RealCpu = [], BareCpu = [], RealMain = [], BareMain = [];
     }
 
-    static bool RunAt(int width, int height, int pairs, int rounds, int level, List<string> off, bool multisampled)
+    static bool RunAt(int width, int height, int pairs, int rounds, int level, List<string> off, bool multisampled, bool windowMultisampled)
     {
+        // Raylib adds these to the window's own: a multisampled window, in which the game's renderer
+        // draws straight too, as it does where it cannot multisample the world alone.
+        if (multisampled && windowMultisampled) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         using var host = new HeadlessHost(seed: 3, width: width, height: height, throwOnErrors: false);
         var runtime = host.Runtime;
         GameScenes.Open(runtime, new LaunchOptions { TestingLevel = level, Autoplay = true, NoAds = true }, GameContent.BuiltIn, GameScenes.Ingame);
@@ -138,7 +150,7 @@ static unsafe class RealLevelFrame
             Console.Error.WriteLine(bad);
             return false;
         }
-        using var bare = new BareReplay(width, height);
+        using var bare = new BareReplay(width, height, multisampled && !windowMultisampled);
 
         var frame = new Frame();
         var results = new List<Round>();
@@ -150,6 +162,7 @@ static unsafe class RealLevelFrame
         var fromLayer = 0L;
         var straight = 0L;
         var layerPainted = 0L;
+        var sampledPixels = 0L;
         var quads = 0L;
         var texts = 0L;
         var images = 0L;
@@ -191,6 +204,7 @@ static unsafe class RealLevelFrame
             round.BareMain.Add(bareMain);
             meshes += frame.Meshes.Count;
             meshDraws += window.Renderer.LastMeshDraws;
+            sampledPixels += window.Renderer.LastSampledPixels;
             if (window.Renderer.UiPass is RaylibUiPass uiPass)
             {
                 if (uiPass.LastFromLayer) fromLayer++;
@@ -207,7 +221,7 @@ static unsafe class RealLevelFrame
         if (results[^1].RealWall.Count < pairs) results.RemoveAt(results.Count - 1);
 
         Console.WriteLine($"-- {width}x{height}, load average {LoadAverage()}: per frame on average {meshes / (double)counted:0} meshes " +
-            $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws), " +
+            $"(the real frame drew them in {meshDraws / (double)counted:0.0} draws, multisampled {sampledPixels * 100.0 / counted / (width * height):0}% of the window), " +
             $"{quads / (double)counted:0} particles, {images / (double)counted:0} interface images, {texts / (double)counted:0} texts " +
             $"(from the kept layer in {fromLayer * 100.0 / counted:0}% of the frames, " +
             $"{straight / (double)counted:0.0} commands drawn straight, {layerPainted / (double)counted:0} layer pixels painted)");
@@ -318,6 +332,10 @@ static unsafe class RealLevelFrame
     sealed unsafe class BareReplay : IDisposable
     {
         readonly int width, height;
+        readonly bool multisampled;
+        // The window has one sample a pixel (the game multisamples only its world): the bare side
+        // multisamples its whole frame, as a plain program opening a multisampled window would.
+        readonly SampledRegions target = new();
         readonly Shader lit, gradient;
         readonly int viewAt, litAt, emissionAt, rimAt, shineAt, bottomAt, topAt, heightAt;
         Raylib_cs.Material surface;
@@ -327,10 +345,11 @@ static unsafe class RealLevelFrame
         readonly Dictionary<Platform.Rendering.Mesh, Raylib_cs.Mesh> uploaded = new();
         long tick;
 
-        public BareReplay(int width, int height)
+        public BareReplay(int width, int height, bool multisampled)
         {
             this.width = width;
             this.height = height;
+            this.multisampled = multisampled;
             // The backend's lit program, with the uniforms it sets for the light and for each surface.
             lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
             var lighting = new SceneLighting();
@@ -364,6 +383,16 @@ static unsafe class RealLevelFrame
         {
             var f = ++tick;
             Raylib.BeginDrawing();
+            // What a multisampled window is under the driver: every pixel of the frame drawn into a
+            // multisampled buffer, resolved once at the end.
+            var sampled = false;
+            if (multisampled)
+            {
+                var whole = new SampledRegions.Rect(0, 0, width, height);
+                target.BeginFrame();
+                target.Add(whole, whole);
+                sampled = target.Enter(width, height);
+            }
             Raylib.ClearBackground(RlColor.Black);
             Raylib.SetShaderValue(gradient, bottomAt, RaylibConvert.ToVector(frame.Bottom), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(gradient, topAt, RaylibConvert.ToVector(frame.Top), ShaderUniformDataType.Vec4);
@@ -440,12 +469,14 @@ static unsafe class RealLevelFrame
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
+            if (sampled) target.Blit();
             Raylib.EndDrawing();
             if (f % 120 == 0) textures.UnloadReleased();
         }
 
         public void Dispose()
         {
+            target.Dispose();
             foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
             textures.Dispose();
             Raylib.UnloadFont(medium);

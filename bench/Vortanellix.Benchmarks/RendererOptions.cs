@@ -10,11 +10,13 @@ namespace Vortanellix.Benchmarks;
 /// every interface command over the screen every frame instead of keeping them in a layer; steady-part uses the layer only while the whole interface
 /// is steady, instead of keeping its steady commands there while the bar and the counters change; colour-clear
 /// clears the window's colour too before the sky paints over it; particle-samples draws the particles
-/// multisampled.
+/// multisampled (with the world, so the whole column goes through the multisampled target); world-regions
+/// sends the whole column through the world's multisampled target instead of the rectangles the world
+/// covers; resolve-program resolves those rectangles with the driver's blits instead of one draw.
 /// </summary>
 static class RendererOptions
 {
-    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "steady-part", "colour-clear", "particle-samples"];
+    public static readonly string[] Names = ["direct-texts", "batching", "ui-layer", "steady-part", "colour-clear", "particle-samples", "world-regions", "resolve-program"];
 
     /// <summary>Null when every name was known and switched off, else what was wrong.</summary>
     public static string? SwitchOff(DesktopWindow window, IReadOnlyList<string> names)
@@ -37,6 +39,12 @@ static class RendererOptions
                     break;
                 case "particle-samples":
                     window.Renderer.MultisampledParticles = true;
+                    break;
+                case "world-regions":
+                    window.Renderer.WorldRegions = false;
+                    break;
+                case "resolve-program":
+                    if (window.Renderer.Regions is { } regions) regions.ResolveByProgram = false;
                     break;
                 case "batching":
                     window.Renderer.Batching = false;

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Vortanellix.Desktop.Rendering;
 
 /// <summary>
-/// Turns the multisampled window's per-sample rasterising off for what gains nothing from it: the
+/// Turns per-sample rasterising off (in the world's multisampled target, <see cref="SampledRegions"/>,
+/// or a window that multisamples itself) for what gains nothing from it: the
 /// sky (one rectangle, no edges inside the column), the particles (soft pictures that fade out
 /// before their quads' edges) and the interface (its shapes feather their own edges and its texts
 /// are pictures). The 3D pass keeps it, for the edges of the platforms and the

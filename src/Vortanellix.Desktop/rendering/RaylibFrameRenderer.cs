@@ -18,7 +18,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// camera's background (its clear colour, or the vertical gradient of its background material from
 /// "_TopBottom" at the bottom to "_TopColor" at the top, each pixel painted once); opaque meshes,
 /// nearest first, copies of a mesh with one surface in one draw (<see cref="InstancedSurfaces"/>);
-/// transparent meshes and sprites, farthest first; the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
+/// transparent meshes and sprites, farthest first (both multisampled inside the rectangles they cover,
+/// see <see cref="SampledRegions"/>, then resolved into the window); the particle pass; the UI pass. Only what can be seen is queued (see <c>Collect</c>). The 3D parts use exactly the camera's view and projection
 /// matrices and each object's world matrix, so a point appears where
 /// <see cref="Camera.WorldToScreenPoint"/> says. GPU copies of meshes and pictures are made lazily,
 /// on the window's thread, while drawing. The passes set here are disposed with the renderer.
@@ -34,6 +35,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         public Platform.Rendering.Mesh? Mesh;
         public Platform.Rendering.Material? Material;
         public Matrix4x4 World;
+        // The local box the world matrix carries: for the screen rectangle the item covers.
+        public Bounds Box;
         public float ViewDepth;
     }
 
@@ -71,6 +74,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly FrontToBack frontToBack = new();
     LitShader? lit;
     bool litTried;
+    readonly SampledRegions? regions = SampledRegions.Available ? new SampledRegions() : null;
+    bool regionsReported;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
     RlMaterial surface;
@@ -128,6 +133,25 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>The rehearsal, once begun (its progress, for tests and benchmarks).</summary>
     public DrawRehearsal? Rehearsal => rehearsal;
 
+    /// <summary>
+    /// Smooth the world's edges (on by default): with a window of one sample a pixel, the world is
+    /// drawn into a multisampled target (<see cref="SampledRegions"/>); off, with one sample, for
+    /// measuring what the smoothing costs.
+    /// </summary>
+    public bool MultisampledWorld { get; set; } = true;
+
+    /// <summary>
+    /// Multisample only the rectangles the world covers (on by default); off, the whole column goes
+    /// through the multisampled target, for comparing the two.
+    /// </summary>
+    public bool WorldRegions { get; set; } = true;
+
+    /// <summary>The multisampled target of the world; null where the window multisamples itself.</summary>
+    public SampledRegions? Regions => regions;
+
+    /// <summary>Pixels the last frame drew multisampled through the target (0 when it drew straight into the window).</summary>
+    public int LastSampledPixels { get; private set; }
+
     /// <summary>Mesh draws the last frame sent to the GPU.</summary>
     public int LastMeshDraws { get; private set; }
 
@@ -184,7 +208,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawBackground(camera, width, height);
         Multisampling.On();
         // A paused game sits under a full-screen overlay: its world is not drawn, unless the pause keeps it in view.
-        if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera);
+        if (camera != null && (!runtime.Pause.IsPaused || runtime.Pause.ShowsFrame)) DrawWorld(runtime, camera, column);
 
         // ---- UI: the last thing drawn, over everything, in the column's pixels ----
         Multisampling.Off();
@@ -326,7 +350,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void DrawWorld(GameRuntime runtime, Camera camera)
+    void DrawWorld(GameRuntime runtime, Camera camera, in PlayColumn column)
     {
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -336,6 +360,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         LastMeshDraws = 0;
         if (batched) PlanBatches();
         else Lit?.SetFrame(Lighting, cameraPosition);
+        var sampled = EnterSampledRegions(camera, view * projection, column);
 
         // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices
         // then replace the ones it derived, so nothing is recomputed here in Raylib's conventions.
@@ -407,15 +432,112 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         LastTransparentTicks = Stopwatch.GetTimestamp() - transparentStart;
 
         // ---- particles: after transparent objects, same view, depth tested, no depth writes ----
-        // Their quads fade out before their edges, so sampling each pixel once loses no smoothing.
+        // Their quads fade out before their edges, so sampling each pixel once loses no smoothing:
+        // they go straight into the window, over the world's resolved colour and depth.
+        if (sampled && !MultisampledParticles) LeaveSampledRegions(column);
         if (!MultisampledParticles) Multisampling.Off();
         ParticlePass?.Draw(runtime, new WorldView(camera, view, projection, cameraPosition, frame), Textures);
         if (!MultisampledParticles) Multisampling.On();
+        if (sampled && MultisampledParticles) LeaveSampledRegions(column);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Sends the world to the multisampled target when the window has one sample a pixel: the
+    /// rectangles the queued items cover (the whole column while the particles are multisampled
+    /// too, or <see cref="WorldRegions"/> is off), each cleared and painted with the sky. False when
+    /// the world is drawn straight into the window.
+    /// </summary>
+    bool EnterSampledRegions(Camera camera, in Matrix4x4 viewProjection, in PlayColumn column)
+    {
+        LastSampledPixels = 0;
+        if (regions == null || !MultisampledWorld || !regions.Usable) return false;
+        regions.BeginFrame();
+        var viewport = new SampledRegions.Rect(column.X, column.WindowHeight - column.Y - column.Height, column.Width, column.Height);
+        if (!WorldRegions || MultisampledParticles) regions.Add(viewport, viewport);
+        else
+        {
+            AddRects(opaque, viewProjection, viewport);
+            AddRects(transparent, viewProjection, viewport);
+        }
+        var entered = regions.Enter(column.WindowWidth, column.WindowHeight);
+        LastSampledPixels = entered ? regions.Pixels : 0;
+        if (!entered)
+        {
+            ReportRegionsProblem();
+            return false;
+        }
+        Multisampling.Off();
+        for (var i = 0; i < regions.Rects.Count; i++)
+        {
+            regions.Clip(i);
+            DrawBackground(camera, column.Width, column.Height);
+        }
+        regions.Unclip();
+        Multisampling.On();
+        return true;
+    }
+
+    void LeaveSampledRegions(in PlayColumn column)
+    {
+        regions!.Resolve(column.X, column.WindowHeight - column.Y - column.Height, column.Width, column.Height);
+        ReportRegionsProblem();
+    }
+
+    void ReportRegionsProblem()
+    {
+        if (regionsReported || regions?.Problem is not { } problem) return;
+        regionsReported = true;
+        log.Warning($"{problem}; drawing the world with one sample a pixel");
+    }
+
+    /// <summary>Each item's screen rectangle: its box's corners carried to window pixels, a pixel spare around.</summary>
+    void AddRects(List<DrawItem> items, in Matrix4x4 viewProjection, in SampledRegions.Rect viewport)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref readonly var item = ref span[i];
+            var toClip = item.World * viewProjection;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            var behind = false;
+            for (var corner = 0; corner < 8 && !behind; corner++)
+            {
+                var local = item.Box.Center + item.Box.Extents * new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var clip = Vector4.Transform(new Vector4(local, 1f), toClip);
+                // A corner at or behind the eye has no place on screen: the item may cover any of it.
+                if (clip.W <= 1e-4f)
+                {
+                    behind = true;
+                    break;
+                }
+                var x = clip.X / clip.W;
+                var y = clip.Y / clip.W;
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y);
+                y1 = MathF.Max(y1, y);
+            }
+            if (behind)
+            {
+                regions!.Add(viewport, viewport);
+                continue;
+            }
+            var left = (int)MathF.Floor(viewport.X + (x0 + 1f) * 0.5f * viewport.Width) - 1;
+            var right = (int)MathF.Ceiling(viewport.X + (x1 + 1f) * 0.5f * viewport.Width) + 1;
+            var bottom = (int)MathF.Floor(viewport.Y + (y0 + 1f) * 0.5f * viewport.Height) - 1;
+            var top = (int)MathF.Ceiling(viewport.Y + (y1 + 1f) * 0.5f * viewport.Height) + 1;
+            // Far off screen the division can leave any float: clamp before the integer rectangle.
+            left = Math.Clamp(left, viewport.X - 1, viewport.Right + 1);
+            right = Math.Clamp(right, viewport.X - 1, viewport.Right + 1);
+            bottom = Math.Clamp(bottom, viewport.Y - 1, viewport.Top + 1);
+            top = Math.Clamp(top, viewport.Y - 1, viewport.Top + 1);
+            regions!.Add(new SampledRegions.Rect(left, bottom, right - left, top - bottom), viewport);
+        }
     }
 
     /// <summary>
@@ -525,6 +647,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     Mesh = mesh,
                     Material = material,
                     World = world,
+                    Box = mesh.Bounds,
                     ViewDepth = Vector3.Transform(Vector3.Transform(mesh.Bounds.Center, world), view).Z,
                 };
                 if (isTransparent) transparent.Add(item);
@@ -538,8 +661,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     continue;
                 }
                 var world = sprite.Transform.LocalToWorldMatrix;
-                var quad = new Bounds(Vector3.Zero, new Vector3(sprite.Size.X * 0.5f, sprite.Size.Y * 0.5f, 0f)).Transformed(world);
-                if (!frustum.Intersects(quad))
+                var box = new Bounds(Vector3.Zero, new Vector3(sprite.Size.X * 0.5f, sprite.Size.Y * 0.5f, 0f));
+                if (!frustum.Intersects(box.Transformed(world)))
                 {
                     LastCulled++;
                     continue;
@@ -549,6 +672,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                     Kind = ItemKind.Sprite,
                     Renderer = r,
                     World = world,
+                    Box = box,
                     ViewDepth = Vector3.Transform(world.Translation, view).Z,
                 });
             }
@@ -638,6 +762,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Raylib.UnloadMaterial(surface);
         lit?.Dispose();
         instanced?.Dispose();
+        regions?.Dispose();
         if (gradient.Id != 0) Raylib.UnloadShader(gradient);
     }
 }

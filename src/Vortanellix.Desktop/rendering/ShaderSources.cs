@@ -93,6 +93,33 @@ public static class ShaderSources
         }
         """;
 
+    // The multisampled world's resolve into the window: a quad per rectangle, in normalised device
+    // coordinates as given, each pixel the mean of its four colour samples and the nearest of its
+    // depths, so what is drawn after still hides behind the world.
+    public const string ResolveVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string ResolveFragment = """
+        #version 330
+        uniform sampler2DMS colourSamples;
+        uniform sampler2DMS depthSamples;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec4 c = texelFetch(colourSamples, p, 0) + texelFetch(colourSamples, p, 1) + texelFetch(colourSamples, p, 2) + texelFetch(colourSamples, p, 3);
+            finalColor = c * 0.25;
+            float d = min(min(texelFetch(depthSamples, p, 0).r, texelFetch(depthSamples, p, 1).r), min(texelFetch(depthSamples, p, 2).r, texelFetch(depthSamples, p, 3).r));
+            gl_FragDepth = d;
+        }
+        """;
+
     // The background: a vertical blend with a little noise so 8-bit steps never show as bands.
     public const string GradientFragment = """
         #version 330

@@ -96,7 +96,8 @@ public sealed class DesktopWindow : IDisposable
         // A connection the program's own check still holds has proved the display just now.
         if (!DisplayCheck.IsHeld && DisplayCheck.Problem(hold: true) is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        // The renderer multisamples only where the world is, where it can (one sample a pixel elsewhere).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled && !SampledRegions.Available ? ConfigFlags.Msaa4xHint : 0));
         try
         {
             Raylib.InitWindow(width, height, Title);
@@ -116,6 +117,7 @@ public sealed class DesktopWindow : IDisposable
         {
             audio = sound != null ? sound.GetAwaiter().GetResult() : withSound ? RaylibAudio.Open(log) : null;
             var window = new DesktopWindow(log, audio, fonts != null ? fonts.GetAwaiter().GetResult() : new FontSet());
+            window.Renderer.MultisampledWorld = multisampled;
             open = window;
             openThread = Environment.CurrentManagedThreadId;
             return window;
