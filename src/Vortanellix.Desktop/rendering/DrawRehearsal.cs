@@ -14,8 +14,8 @@ namespace Vortanellix.Desktop.Rendering;
 /// milliseconds each with its disk cache warm, tens of them without, all of it in the frame that
 /// first meets the set. The rehearsal goes through the same sets with stand-ins of the same kinds: a
 /// mesh uploaded as the level's are, pictures uploaded as theirs (whole powers of two and not), a
-/// text's picture, the font atlas, a picture like the interface layer, and the window itself, with
-/// multisampling as each pass has it. Every vertex lies outside the view, so nothing is painted: the
+/// text's picture, the font atlas, a picture like the interface layer, the window itself and the
+/// world's multisampled target, with multisampling as each pass has it. Every vertex lies outside the view, so nothing is painted: the
 /// programs are built and no pixel of the frame changes (and what runs before the frame's depth clear
 /// and its sky could not show anyway).
 /// <para>
@@ -45,7 +45,7 @@ public sealed class DrawRehearsal : IDisposable
     }
 
     /// <summary>One draw: what it stands for, with which picture (a stand-in's index, or <see cref="Plain"/>), blending and clip.</summary>
-    readonly record struct Act(Kind Kind, int Picture = Plain, BlendMode Blend = BlendMode.Alpha, bool Clipped = false);
+    readonly record struct Act(Kind Kind, int Picture = Plain, BlendMode Blend = BlendMode.Alpha, bool Clipped = false, bool Sampled = false);
 
     // The rasteriser's programs differ by whether a picture's sides are powers of two: every pairing, in
     // sizes the game's own have (its pictures; the texts' pictures, rounded up to 64 by 16 pixels).
@@ -56,6 +56,9 @@ public sealed class DrawRehearsal : IDisposable
     readonly Shader gradient;
     readonly SceneLighting lighting;
     readonly FontSet? fonts;
+    // The world's multisampled target, where the frame draws its meshes and sprites (null: the window).
+    readonly SampledRegions? world;
+    bool inWorld;
     readonly List<Act> acts = new();
 
     // Caches of the rehearsal's own, uploading as the renderer's do: the renderer's counts and idle lists stay the game's.
@@ -77,9 +80,10 @@ public sealed class DrawRehearsal : IDisposable
     int next;
     bool disposed;
 
-    internal DrawRehearsal(InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts)
+    internal DrawRehearsal(InstancedSurfaces? instanced, Shader gradient, SceneLighting lighting, FontSet? fonts, SampledRegions? world = null)
     {
         this.instanced = instanced;
+        this.world = world;
         this.gradient = gradient;
         this.lighting = lighting;
         this.fonts = fonts;
@@ -105,17 +109,19 @@ public sealed class DrawRehearsal : IDisposable
         }
         acts.Add(new(Kind.SideBars));
 
-        // The world: meshes opaque and see-through, sprites, particles.
+        // The world: meshes opaque and see-through, sprites (into the world's multisampled target
+        // where there is one, as the frame draws them), particles (into the window).
+        var sampled = world != null;
         for (var p = Plain; p < UploadSizes.Length; p++)
         {
             if (instanced != null)
             {
-                acts.Add(new(Kind.OpaqueMesh, p));
-                acts.Add(new(Kind.SeeThroughMesh, p));
+                acts.Add(new(Kind.OpaqueMesh, p, Sampled: sampled));
+                acts.Add(new(Kind.SeeThroughMesh, p, Sampled: sampled));
             }
             foreach (var blend in new[] { BlendMode.Alpha, BlendMode.Additive })
             {
-                acts.Add(new(Kind.Sprite, p, blend));
+                acts.Add(new(Kind.Sprite, p, blend, Sampled: sampled));
                 acts.Add(new(Kind.Particles, p, blend));
             }
         }
@@ -233,13 +239,13 @@ public sealed class DrawRehearsal : IDisposable
                 break;
             case Kind.OpaqueMesh:
             case Kind.SeeThroughMesh:
-                BeginWorld();
+                BeginWorld(act.Sampled);
                 Mesh(act.Picture, act.Kind == Kind.SeeThroughMesh);
                 EndWorld();
                 break;
             case Kind.Sprite:
                 // As the transparent pass draws sprites: depth tested, not written, faces not culled.
-                BeginWorld();
+                BeginWorld(act.Sampled);
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 Raylib.BeginBlendMode(act.Blend);
@@ -347,17 +353,39 @@ public sealed class DrawRehearsal : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    // The 3D passes' set-up, with matrices that put the stand-ins beside the view.
-    static void BeginWorld()
+    // The 3D passes' set-up, with matrices that put the stand-ins beside the view; sampled, into the
+    // world's multisampled target through one pixel of it, resolved again into the window's corner
+    // (which the frame's depth clear and sky then cover), as the frame resolves its rectangles.
+    void BeginWorld(bool sampled = false)
     {
+        inWorld = false;
+        if (sampled && world is { Usable: true })
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            world.BeginFrame();
+            world.Add(new SampledRegions.Rect(0, 0, 1, 1), new SampledRegions.Rect(0, 0, width, height));
+            if (world.Enter(width, height))
+            {
+                // Its depth cleared, and then unclipped, as the frame draws its world.
+                world.Clip(0);
+                world.Unclip();
+                inWorld = true;
+            }
+        }
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    static void EndWorld()
+    void EndWorld()
     {
         Rlgl.DrawRenderBatchActive();
+        if (inWorld)
+        {
+            world!.Resolve(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            inWorld = false;
+        }
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();

@@ -195,7 +195,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var screen = new ScreenView(width, height, frame, column.X, column.Y);
         UiPass?.Prepare(runtime, screen, Textures);
         // From the second frame on, before anything of the frame is drawn.
-        if (RehearsesDraws && frame > 1 && !(rehearsal ??= new DrawRehearsal(instanced, gradient, Lighting, fonts)).IsDone) rehearsal.Run(frame);
+        if (RehearsesDraws && frame > 1 && !(rehearsal ??= new DrawRehearsal(instanced, gradient, Lighting, fonts, MultisampledWorld ? regions : null)).IsDone) rehearsal.Run(frame);
 
         // The sky (and the bars beside the column) cover every pixel: only depth needs clearing then.
         if (camera == null || !SkipColourClear || !Multisampling.ClearDepthOnly()) Raylib.ClearBackground(RlColor.Black);

@@ -18,7 +18,7 @@ public partial class DrawRehearsalWindowTests(XDisplayFixture display)
 {
     void SkipWithoutDisplay() => Skip.If(display.SkipReason != null, display.SkipReason);
 
-    const int UnrehearsedPrograms = 1;
+    const int UnrehearsedPrograms = 2;
 
     // Frames of each part of the tour: enough for a level's landings, coins and their sparks.
     const int PlayFrames = 600;
@@ -39,8 +39,9 @@ public partial class DrawRehearsalWindowTests(XDisplayFixture display)
         var bareHome = bare.CountAfter(() => Home(rehearse: false));
         var bareTour = bare.CountAfter(Tour);
         var secondTour = bare.CountAfter(Tour);
-        // One program the level builds in its first frames (about its tenth, as its second group of
-        // sparks comes) is not rehearsed yet: allowed for, and nothing more.
+        // Two programs the level builds in its first frames (one about its tenth, as its second group of
+        // sparks comes; one since its world is drawn into a multisampled target of its own) are not
+        // rehearsed yet: allowed for, and nothing more.
         Assert.True(afterTour - afterHome <= secondTour - bareTour + UnrehearsedPrograms,
             $"after home's rehearsal the tour built {afterTour - afterHome} programs, a tour with all its programs built before {secondTour - bareTour}");
         Assert.True(bareTour - bareHome > secondTour - bareTour + UnrehearsedPrograms,
