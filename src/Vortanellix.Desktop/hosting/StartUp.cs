@@ -12,7 +12,8 @@ namespace Vortanellix.Desktop.Hosting;
 /// <summary>
 /// The program's start. Opening the window is the longest single wait (the X server and the GL
 /// driver), so it begins as soon as the data folder is claimed, and everything else runs beside it:
-/// the game is built on one thread and the sound device opened on another. The time to the first
+/// the game is built on one thread and the sound device opened on another; once built, while the
+/// window still opens, the first frame's code is readied (<see cref="FirstFrameWarmUp"/>). The time to the first
 /// frame is logged, counted from the start of the process as the system recorded it, so the
 /// runtime's own start is in it, with the moments each part was ready.
 /// </summary>
@@ -84,10 +85,17 @@ public static class StartUp
         var early = new MemoryLogSink();
         var windowLog = new GameLog();
         windowLog.AddSink(early);
+        var windowOpen = false;
         var building = Task.Run(() =>
         {
             var built = GameSetup.Create(options, capture, claimed: claimed);
             times.GameBuilt = Stopwatch.GetTimestamp();
+            // Built before the window is up (as it mostly is): the rest of the wait readies the first frame's code.
+            if (!Volatile.Read(ref windowOpen))
+            {
+                var column = PlayColumn.For(options.Width, options.Height);
+                built.FirstFrameWarmUp = FirstFrameWarmUp.Start(GameSetup.Launch(options), column.Width, column.Height, built.Runtime.Log);
+            }
             return built;
         });
         // The sound device and the fonts' files do not need the window: they are opened and read while the window opens.
@@ -103,6 +111,7 @@ public static class StartUp
         {
             window = DesktopWindow.Open(options.Width, options.Height, windowLog, sound: sound, fonts: fonts);
             times.WindowOpen = Stopwatch.GetTimestamp();
+            Volatile.Write(ref windowOpen, true);
         }
         catch
         {

@@ -73,6 +73,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     bool litTried;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
+    bool gradientTried, firstSkyDrawn;
     RlMaterial surface;
     bool loaded, disposed;
     long frame;
@@ -245,7 +246,17 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
         instanced = InstancedSurfaces.TryLoad(log, LitFragmentSource);
+    }
 
+    /// <summary>
+    /// The sky's dithering program, built the second time a sky is drawn. The first sky, in the
+    /// window's first frame, is Raylib's own gradient of vertex colours: the same blend without the
+    /// noise, within one level of 255, and a program the software rasteriser has already readied;
+    /// building and first drawing a program of our own there would hold the first picture back by some milliseconds.
+    /// </summary>
+    void LoadGradient()
+    {
+        gradientTried = true;
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
         if (gradient.Id != 0 && Raylib.IsShaderValid(gradient))
         {
@@ -287,6 +298,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var bottom = background.GetColor("_TopBottom") with { A = 1f };
         var top = background.GetColor("_TopColor") with { A = 1f };
+        if (!gradientTried && firstSkyDrawn) LoadGradient();
+        firstSkyDrawn = true;
         // Nothing lies under the sky to blend with, so blending (a read of every pixel) is off for it.
         if (gradient.Id != 0)
         {
