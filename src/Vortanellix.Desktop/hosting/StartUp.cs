@@ -85,27 +85,27 @@ public static class StartUp
         var early = new MemoryLogSink();
         var windowLog = new GameLog();
         windowLog.AddSink(early);
+        // The fonts' files and the sound device do not need the window: they are read and opened while the window opens.
+        var fonts = Task.Run(() => new FontSet());
         var windowOpen = false;
         var building = Task.Run(() =>
         {
             var built = GameSetup.Create(options, capture, claimed: claimed);
             times.GameBuilt = Stopwatch.GetTimestamp();
-            // Built before the window is up (as it mostly is): the rest of the wait readies the first frame's code.
+            // Built before the window is up (as it mostly is): the rest of the wait readies the first frame.
             if (!Volatile.Read(ref windowOpen))
             {
                 var column = PlayColumn.For(options.Width, options.Height);
-                built.FirstFrameWarmUp = FirstFrameWarmUp.Start(GameSetup.Launch(options), column.Width, column.Height, built.Runtime.Log);
+                built.FirstFrameWarmUp = FirstFrameWarmUp.Start(GameSetup.Launch(options), column.Width, column.Height, fonts, built.Runtime.Log);
             }
             return built;
         });
-        // The sound device and the fonts' files do not need the window: they are opened and read while the window opens.
         var sound = Task.Run(() =>
         {
             var opened = RaylibAudio.Open(windowLog);
             times.SoundOpen = Stopwatch.GetTimestamp();
             return opened;
         });
-        var fonts = Task.Run(() => new FontSet());
         DesktopWindow window;
         try
         {
