@@ -85,6 +85,9 @@ sealed class UiLayer : IDisposable
         }
     }
 
+    /// <summary>Whether the picture has been made (it is made the first time something is painted into it).</summary>
+    public bool HasPicture => target.Id != 0;
+
     /// <summary>Pixels painted again into the layer so far (a steady screen adds none).</summary>
     public long PaintedPixels { get; private set; }
 
