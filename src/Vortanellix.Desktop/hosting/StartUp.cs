@@ -26,13 +26,19 @@ public static class StartUp
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public static void ReportFirstFrame(GameLog log, StartTimes? times = null)
+    /// <param name="frame">The first frame's own time, when it was timed: where the last part of the wait went.</param>
+    public static void ReportFirstFrame(GameLog log, StartTimes? times = null, FrameTiming? frame = null)
     {
         var now = Stopwatch.GetTimestamp();
         var ms = SinceProcessStart();
-        log.Info($"first frame shown {ms:0} ms after the process started{times?.Describe(now, ms)}");
+        var split = frame is { } f
+            ? FormattableString.Invariant($"; the frame {Ms(f.TotalTicks):0.0} ms: logic {Ms(f.LogicTicks):0.0}, drawing {Ms(f.DrawTicks):0.0}, present {Ms(f.PresentTicks):0.0}")
+            : "";
+        log.Info($"first frame shown {ms:0} ms after the process started{times?.Describe(now, ms)}{split}");
         log.Events.FirstFrame(ms);
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>When each part of the start was ready, in stopwatch ticks (0: not part of this start).</summary>
     public sealed class StartTimes
