@@ -251,8 +251,9 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// The sky's dithering program, built the second time a sky is drawn. The first sky, in the
     /// window's first frame, is Raylib's own gradient of vertex colours: the same blend without the
-    /// noise, within one level of 255, and a program the software rasteriser has already readied;
-    /// building and first drawing a program of our own there would hold the first picture back by some milliseconds.
+    /// noise (no pixel more than one 8-bit step apart), drawn with a program the software rasteriser
+    /// has readied already; building and first drawing a program of our own there held the first
+    /// picture back by five milliseconds or so.
     /// </summary>
     void LoadGradient()
     {

@@ -33,7 +33,7 @@ public sealed unsafe class FontCache : IDisposable
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Image Atlas;
-        public int Size, Count;
+        public int Count;
 
         public void Free()
         {
@@ -76,7 +76,7 @@ public sealed unsafe class FontCache : IDisposable
         pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
         lock (prepared)
             if (disposed || prepared.ContainsKey(pixelSize)) return;
-        var made = new Prepared { Size = pixelSize, Count = codepoints.Length };
+        var made = new Prepared { Count = codepoints.Length };
         fixed (byte* data = fileData)
         fixed (int* points = codepoints)
             made.Glyphs = Raylib.LoadFontData(data, fileData.Length, pixelSize, points, codepoints.Length, FontType.Default);
