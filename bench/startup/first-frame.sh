@@ -5,7 +5,9 @@
 # folder. Both print "first frame shown T ms after the process started", counted from the process's
 # start as the system recorded it to the end of the first presented frame. Prints every pair with the
 # load at the time, then the medians and the median of the pairs' ratios (goal: at most 1.25). The
-# machine's other load shows in the spread: compare pairs, not runs.
+# machine's other load shows in the spread: compare pairs, not runs. The game's log also gives its
+# first frame's own time, split into logic, drawing (the draws' submission, where the GL driver readies
+# each program and state it meets for the first time) and present; their medians are printed too.
 # The game is the published one (self-contained, precompiled together with its runtime, as a player
 # gets it), or with --dotnet-run the one the README's `dotnet run -c Release --project
 # src/Vortanellix.Desktop` plays (the same build, published into obj/): there the figure is the game
@@ -19,7 +21,8 @@ if [ "${1:-}" = "--dotnet-run" ]; then via=dotnet-run; shift; fi
 runs=${1:-15}; shift || true
 cd "$(dirname "$0")/../.."
 out=$(mktemp -d)
-trap 'rm -rf "$out"' EXIT
+splits=$(mktemp)
+trap 'rm -rf "$out" "$splits"' EXIT
 if [ $via = published ]; then
   dotnet publish -c Release src/Vortanellix.Desktop -o "$out/game" -v q -nologo >/dev/null || exit 1
   game=("$out/game/Vortanellix.Desktop")
@@ -32,20 +35,24 @@ bare=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
 dfile=$(mktemp)
 Xvfb -displayfd 4 -screen 0 1280x1024x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
 xpid=$!
-trap 'kill $xpid 2>/dev/null; rm -rf "$out"' EXIT
+trap 'kill $xpid 2>/dev/null; rm -rf "$out" "$splits"' EXIT
 disp=""
 for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
 rm -f "$dfile"
 first() { sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1; }
 # The game's figure comes from its "first frame" event on descriptor 3; its own output goes nowhere.
+# The split goes to $splits, one line "frame logic drawing present" a run.
 run_game() {
   local data; data=$(mktemp -d)
   DISPLAY=:$disp timeout 120 "${game[@]}" --quit-after 0.5 --data-dir "$data" --events fd:3 "$@" 3>&1 >/dev/null 2>&1 |
     sed -n 's/.*"event":"first frame","ms":\([0-9]*\).*/\1/p' | head -1
+  sed -n 's/.*first frame shown.*the frame \([0-9.]*\) ms: logic \([0-9.]*\), drawing \([0-9.]*\), present \([0-9.]*\).*/\1 \2 \3 \4/p' \
+    "$data/vortanellix.log" 2>/dev/null | head -1 >>"$splits"
   rm -rf "$data"
 }
 run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start 2>&1 | first; }
 run_game >/dev/null; run_bare >/dev/null
+: >"$splits"
 echo "game: $via; $(nproc) cores"
 games=(); bares=(); ratios=()
 for i in $(seq "$runs"); do
@@ -57,3 +64,7 @@ done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END{print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
 [ ${#games[@]} -gt 0 ] || { echo "no run reported its first frame"; exit 1; }
 echo "median over ${#games[@]} pairs: game $(median "${games[@]}") ms, bare $(median "${bares[@]}") ms, pair ratio $(median "${ratios[@]}") (goal: at most 1.25)"
+if [ -s "$splits" ]; then
+  col() { awk -v c="$1" '{print $c}' "$splits"; }
+  echo "the game's first frame itself, median of $(wc -l <"$splits") runs: $(median $(col 1)) ms (logic $(median $(col 2)), drawing $(median $(col 3)), present $(median $(col 4)))"
+fi

@@ -59,6 +59,9 @@ public sealed class GameSetup : IDisposable
     /// <summary>The host a headless run steps through; null for a window run.</summary>
     public HeadlessHost? Host { get; }
 
+    /// <summary>The first frame's warm-up started beside the window's opening, or null; it ends before the runtime.</summary>
+    internal FirstFrameWarmUp? FirstFrameWarmUp { get; set; }
+
     /// <summary>Termination signals, which from here on end the frame loop instead of the process.</summary>
     public QuitSignals Signals { get; } = new();
 
@@ -233,6 +236,7 @@ public sealed class GameSetup : IDisposable
 
     public void Dispose()
     {
+        FirstFrameWarmUp?.Dispose();
         if (Host != null) Host.Dispose();
         else Runtime.Dispose();
         folder.Dispose();

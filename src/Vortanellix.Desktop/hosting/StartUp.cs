@@ -12,7 +12,8 @@ namespace Vortanellix.Desktop.Hosting;
 /// <summary>
 /// The program's start. Opening the window is the longest single wait (the X server and the GL
 /// driver), so it begins as soon as the data folder is claimed, and everything else runs beside it:
-/// the game is built on one thread and the sound device opened on another. The time to the first
+/// the game is built on one thread and the sound device opened on another; once built, while the
+/// window still opens, the first frame's code is readied (<see cref="FirstFrameWarmUp"/>). The time to the first
 /// frame is logged, counted from the start of the process as the system recorded it, so the
 /// runtime's own start is in it, with the moments each part was ready.
 /// </summary>
@@ -25,13 +26,19 @@ public static class StartUp
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public static void ReportFirstFrame(GameLog log, StartTimes? times = null)
+    /// <param name="frame">The first frame's own time, when it was timed: where the last part of the wait went.</param>
+    public static void ReportFirstFrame(GameLog log, StartTimes? times = null, FrameTiming? frame = null)
     {
         var now = Stopwatch.GetTimestamp();
         var ms = SinceProcessStart();
-        log.Info($"first frame shown {ms:0} ms after the process started{times?.Describe(now, ms)}");
+        var split = frame is { } f
+            ? FormattableString.Invariant($"; the frame {Ms(f.TotalTicks):0.0} ms: logic {Ms(f.LogicTicks):0.0}, drawing {Ms(f.DrawTicks):0.0}, present {Ms(f.PresentTicks):0.0}")
+            : "";
+        log.Info($"first frame shown {ms:0} ms after the process started{times?.Describe(now, ms)}{split}");
         log.Events.FirstFrame(ms);
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>When each part of the start was ready, in stopwatch ticks (0: not part of this start).</summary>
     public sealed class StartTimes
@@ -84,25 +91,33 @@ public static class StartUp
         var early = new MemoryLogSink();
         var windowLog = new GameLog();
         windowLog.AddSink(early);
+        // The fonts' files and the sound device do not need the window: they are read and opened while the window opens.
+        var fonts = Task.Run(() => new FontSet());
+        var windowOpen = false;
         var building = Task.Run(() =>
         {
             var built = GameSetup.Create(options, capture, claimed: claimed);
             times.GameBuilt = Stopwatch.GetTimestamp();
+            // Built before the window is up (as it mostly is): the rest of the wait readies the first frame.
+            if (!Volatile.Read(ref windowOpen))
+            {
+                var column = PlayColumn.For(options.Width, options.Height);
+                built.FirstFrameWarmUp = FirstFrameWarmUp.Start(GameSetup.Launch(options), column.Width, column.Height, fonts, built.Runtime.Log);
+            }
             return built;
         });
-        // The sound device and the fonts' files do not need the window: they are opened and read while the window opens.
         var sound = Task.Run(() =>
         {
             var opened = RaylibAudio.Open(windowLog);
             times.SoundOpen = Stopwatch.GetTimestamp();
             return opened;
         });
-        var fonts = Task.Run(() => new FontSet());
         DesktopWindow window;
         try
         {
             window = DesktopWindow.Open(options.Width, options.Height, windowLog, sound: sound, fonts: fonts);
             times.WindowOpen = Stopwatch.GetTimestamp();
+            Volatile.Write(ref windowOpen, true);
         }
         catch
         {

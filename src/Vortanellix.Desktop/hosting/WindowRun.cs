@@ -100,7 +100,7 @@ public static class WindowRun
             // A replay steps each frame as it was recorded.
             window.RunFrame(runtime, Replays.StepFor(runtime, (float)(now - last)));
             stats?.Add(window.LastFrame);
-            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log, startTimes);
+            if (firstFrame) StartUp.ReportFirstFrame(runtime.Log, startTimes, window.LastFrame);
             firstFrame = false;
             last = now;
         }

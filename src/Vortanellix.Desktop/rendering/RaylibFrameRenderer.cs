@@ -78,6 +78,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     bool regionsReported;
     Shader gradient;
     int gradientBottom = -1, gradientTop = -1, gradientHeight = -1;
+    bool gradientTried, firstSkyDrawn;
     RlMaterial surface;
     readonly FontSet? fonts;
     DrawRehearsal? rehearsal;
@@ -287,7 +288,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         loaded = true;
         surface = Raylib.LoadMaterialDefault();
         instanced = InstancedSurfaces.TryLoad(log, LitFragmentSource);
+    }
 
+    /// <summary>
+    /// The sky's dithering program, built the second time a sky is drawn. The first sky, in the
+    /// window's first frame, is Raylib's own gradient of vertex colours: the same blend without the
+    /// noise (no pixel more than one 8-bit step apart), drawn with a program the software rasteriser
+    /// has readied already; building and first drawing a program of our own there held the first
+    /// picture back by five milliseconds or so.
+    /// </summary>
+    void LoadGradient()
+    {
+        gradientTried = true;
         gradient = Raylib.LoadShaderFromMemory(null, ShaderSources.GradientFragment);
         if (gradient.Id != 0 && Raylib.IsShaderValid(gradient))
         {
@@ -329,6 +341,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         var bottom = background.GetColor("_TopBottom") with { A = 1f };
         var top = background.GetColor("_TopColor") with { A = 1f };
+        if (!gradientTried && firstSkyDrawn) LoadGradient();
+        firstSkyDrawn = true;
         // Nothing lies under the sky to blend with, so blending (a read of every pixel) is off for it.
         if (gradient.Id != 0)
         {

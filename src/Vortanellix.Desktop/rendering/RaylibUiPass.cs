@@ -75,6 +75,9 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     /// <summary>Commands the last frame drew straight over the screen (all of them when it did not use the layer).</summary>
     public int LastStraightCount => LastFromLayer ? layer.StraightCount : commands.Count;
 
+    /// <summary>Whether the layer's screen-sized picture exists yet: not before something steady is first painted into it.</summary>
+    public bool HasLayerPicture => layer.HasPicture;
+
     /// <summary>Pixels of the layer painted so far; pixels the last frame painted and the layer's tiles cover.</summary>
     public long LayerPaintedPixels => layer.PaintedPixels;
     public int LastLayerPaintedPixels => layer.LastPaintedPixels;

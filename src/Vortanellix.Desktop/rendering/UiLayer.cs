@@ -72,7 +72,21 @@ sealed class UiLayer : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    public RenderTexture2D Target => target;
+    /// <summary>
+    /// The picture, made the first time something is painted into it: a screen's first frames hold
+    /// nothing steady yet, and making a picture the screen's size costs the first frame some milliseconds.
+    /// </summary>
+    public RenderTexture2D Target
+    {
+        get
+        {
+            if (target.Id == 0) target = Raylib.LoadRenderTexture(Width, Height);
+            return target;
+        }
+    }
+
+    /// <summary>Whether the picture has been made (it is made the first time something is painted into it).</summary>
+    public bool HasPicture => target.Id != 0;
 
     /// <summary>Pixels painted again into the layer so far (a steady screen adds none).</summary>
     public long PaintedPixels { get; private set; }
@@ -93,9 +107,9 @@ sealed class UiLayer : IDisposable
     /// <summary>Makes the picture fit the screen; a new one is painted whole.</summary>
     public void Fit(int width, int height)
     {
-        if (target.Id != 0 && width == Width && height == Height) return;
+        if (covered.Length > 0 && width == Width && height == Height) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = default;
         (Width, Height) = (width, height);
         columns = (width + Tile - 1) / Tile;
         rows = (height + Tile - 1) / Tile;

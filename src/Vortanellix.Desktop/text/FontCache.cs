@@ -11,6 +11,8 @@ namespace Vortanellix.Desktop.Text;
 /// One TrueType font rasterised at each pixel size that is actually drawn, so text is crisp at every
 /// size rather than scaled from one atlas. Sizes load on first use (the window must be open) and stay
 /// until the cache is disposed. Text is drawn without allocating: it is encoded into a reused buffer.
+/// A size can be rasterised ahead on any thread (<see cref="Prepare"/>): its glyphs and atlas are
+/// made on the processor there, and the window's thread only uploads the atlas when the size is first drawn.
 /// </summary>
 public sealed unsafe class FontCache : IDisposable
 {
@@ -20,7 +22,26 @@ public sealed unsafe class FontCache : IDisposable
     readonly byte[] fileData;
     readonly int[] codepoints;
     readonly Dictionary<int, Font> sizes = new();
+    // Sizes rasterised ahead, waiting for their upload; shared with the threads preparing them.
+    readonly Dictionary<int, Prepared> prepared = new();
+    bool disposed;
     byte[] utf8 = new byte[256];
+
+    /// <summary>A size's glyphs (with their own images) and atlas, made without the GPU.</summary>
+    sealed class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
+    }
 
     public FontCache(string ttfPath, int[]? codepoints = null)
     {
@@ -37,7 +58,55 @@ public sealed unsafe class FontCache : IDisposable
     public int LoadCount { get; private set; }
     public long LoadTicks { get; private set; }
 
-    public bool IsLoaded(int pixelSize) => sizes.ContainsKey(Math.Clamp(pixelSize, MinSize, MaxSize));
+    /// <summary>Whether the size is loaded, or rasterised ahead so that loading it is only an upload.</summary>
+    public bool IsLoaded(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
+        if (sizes.ContainsKey(pixelSize)) return true;
+        lock (prepared) return prepared.ContainsKey(pixelSize);
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="pixelSize"/> now, on the calling thread, as Raylib's own loading
+    /// would (the same glyphs, padding and atlas), unless it is loaded or prepared already. Safe beside
+    /// the window's thread: no GPU call is made, and the result is handed over under a lock.
+    /// </summary>
+    public void Prepare(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
+        lock (prepared)
+            if (disposed || prepared.ContainsKey(pixelSize)) return;
+        var made = new Prepared { Count = codepoints.Length };
+        fixed (byte* data = fileData)
+        fixed (int* points = codepoints)
+            made.Glyphs = Raylib.LoadFontData(data, fileData.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        if (made.Glyphs == null) return;
+        Rectangle* recs = null;
+        made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, made.Count, pixelSize, GlyphPadding, 0);
+        made.Recs = recs;
+        // Each glyph's own image is cut from the atlas, as Raylib's loading leaves it.
+        for (var i = 0; i < made.Count; i++)
+        {
+            Raylib.UnloadImage(made.Glyphs[i].Image);
+            made.Glyphs[i].Image = Raylib.ImageFromImage(made.Atlas, recs[i]);
+        }
+        lock (prepared)
+        {
+            // Loaded by the window meanwhile, prepared twice, or the cache gone: this copy is not needed.
+            if (!disposed && !prepared.ContainsKey(pixelSize) && !LoadedOnWindowThread(pixelSize))
+            {
+                prepared.Add(pixelSize, made);
+                return;
+            }
+        }
+        made.Free();
+    }
+
+    /// <summary>The padding round each glyph in an atlas, as Raylib's loading of a TrueType font uses.</summary>
+    const int GlyphPadding = 4;
+
+    // Read under the lock: the window's thread adds a size only under it too.
+    bool LoadedOnWindowThread(int pixelSize) => sizes.ContainsKey(pixelSize);
 
     /// <summary>
     /// A loaded size to draw <paramref name="pixelSize"/> from for now: the smallest loaded one at least
@@ -63,16 +132,28 @@ public sealed unsafe class FontCache : IDisposable
         pixelSize = Math.Clamp(pixelSize, MinSize, MaxSize);
         if (sizes.TryGetValue(pixelSize, out var font)) return font;
         var start = Stopwatch.GetTimestamp();
-        fixed (byte* data = fileData)
-        fixed (int* points = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
+        Prepared? ready;
+        lock (prepared) prepared.Remove(pixelSize, out ready);
+        if (ready != null)
         {
-            font = Raylib.LoadFontFromMemory((sbyte*)type, data, fileData.Length, pixelSize, points, codepoints.Length);
+            font = new Font
+            {
+                BaseSize = pixelSize, GlyphCount = ready.Count, GlyphPadding = GlyphPadding,
+                Glyphs = ready.Glyphs, Recs = ready.Recs, Texture = Raylib.LoadTextureFromImage(ready.Atlas),
+            };
+            Raylib.UnloadImage(ready.Atlas);
         }
+        else
+            fixed (byte* data = fileData)
+            fixed (int* points = codepoints)
+            fixed (byte* type = ".ttf\0"u8)
+            {
+                font = Raylib.LoadFontFromMemory((sbyte*)type, data, fileData.Length, pixelSize, points, codepoints.Length);
+            }
         if (font.Texture.Id == 0)
             throw new InvalidOperationException($"Font {Path} did not load at {pixelSize} px: fonts load only once the window is open.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        sizes.Add(pixelSize, font);
+        lock (prepared) sizes.Add(pixelSize, font);
         LoadCount++;
         LoadTicks += Stopwatch.GetTimestamp() - start;
         return font;
@@ -129,6 +210,12 @@ public sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        lock (prepared)
+        {
+            disposed = true;
+            foreach (var waiting in prepared.Values) waiting.Free();
+            prepared.Clear();
+        }
         foreach (var font in sizes.Values) Raylib.UnloadFont(font);
         sizes.Clear();
     }

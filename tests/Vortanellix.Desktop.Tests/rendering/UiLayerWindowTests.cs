@@ -97,10 +97,15 @@ public class UiLayerWindowTests(XDisplayFixture display)
         pass.Layered = false;
         var direct = scene.Frames();
         pass.Layered = true;
-        // Drawn straight until the interface has stayed the same a while, then from the layer.
+        // Drawn straight until the interface has stayed the same a while, then from the layer; its
+        // picture is made only then, not in the screen's first frames.
         Assert.False(pass.LastFromLayer);
-        var layered = scene.Frames(UiLayer.SteadyFrames + 2);
+        scene.Frames(UiLayer.SteadyFrames - 2);
+        Assert.False(pass.LastFromLayer);
+        Assert.False(pass.HasLayerPicture, "the layer's picture was made before anything was painted into it");
+        var layered = scene.Frames(4);
         Assert.True(pass.LastFromLayer, "a steady interface is not drawn from its layer");
+        Assert.True(pass.HasLayerPicture);
         AssertAlike(direct, layered, "at first");
         var screen = 540 * 960;
         Assert.True(pass.LayerCoveredPixels < screen * 0.7f, $"the layer is drawn over {pass.LayerCoveredPixels} pixels, most of the screen");
