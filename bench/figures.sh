@@ -5,7 +5,7 @@
 #   2. game logic per frame, whole autoplayed levels at the fixed step, no drawing (goal: at most 0.2 ms mean)
 #   3. allocation per frame in steady play on every screen (goal: 0 bytes)
 #   4. start to first frame, the published game against a bare Raylib-cs window, in pairs (goal: at most 1.25 times)
-#   5. scene changes in the window (goal: under 100 ms beyond the loading view's pacing)
+#   5. scene changes in the window (goal: no frame of a change over 1.5 times the steady frame)
 # Release builds; the machine's core count and load come first, since other work on it shows in every figure.
 # Usage: bench/figures.sh
 set -u
