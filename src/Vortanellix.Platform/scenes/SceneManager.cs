@@ -48,6 +48,19 @@ public sealed class SceneManager
     /// </summary>
     public bool CollectAfterLoads { get; set; }
 
+    /// <summary>
+    /// Starts the components of a scene an asynchronous load built in the frame that built it, before
+    /// <see cref="LoadApplied"/> and the collection, instead of in its first frame. The program turns it
+    /// on; off by default, so a scene built by a test starts in the frame after, as any built scene does.
+    /// </summary>
+    public bool StartsLoadedScenes { get; set; }
+
+    /// <summary>
+    /// Raised after the replacement that ends an asynchronous load (its components started, with
+    /// <see cref="StartsLoadedScenes"/>), before the collection: the scene's first frame is next.
+    /// </summary>
+    public event Action? LoadApplied;
+
     /// <summary>Collections made after asynchronous loads so far.</summary>
     public int CollectionsAfterLoads { get; private set; }
 
@@ -126,7 +139,10 @@ public sealed class SceneManager
         pendingScene = null;
         pendingFromLoad = false;
         Replace(name);
-        if (fromLoad && CollectAfterLoads)
+        if (!fromLoad) return;
+        if (StartsLoadedScenes) runtime.Objects.RunStartPass();
+        LoadApplied?.Invoke();
+        if (CollectAfterLoads)
         {
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             CollectionsAfterLoads++;
