@@ -150,7 +150,8 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
     /// <summary>
     /// The new scene's texts painted and its images uploaded, as its first frame would (the frame that
-    /// built it has drawn; the window is still being drawn, outside any texture or scissor mode).
+    /// built it has drawn; the window is still being drawn, outside any texture or scissor mode). A text
+    /// painted from a stand-in size has its own rasterised on another thread meanwhile.
     /// </summary>
     void ReadyAhead()
     {
@@ -169,6 +170,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
             else if (c.Kind == UiDrawKind.Image && !OffScreen(c.Quad, view.Width, view.Height)) lastTextures.Get(c.Picture, view.Frame);
         }
         ahead.Clear();
+        texts.RasteriseStandInsAhead();
         ReadiedLoads++;
         TextsPaintedAhead += texts.PaintCount - before;
     }

@@ -164,10 +164,46 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             atlasFrame = frame;
             atlasLoads = 0;
         }
-        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
+        // A size being rasterised on another thread is waited for behind its stand-in.
+        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame && !IsRasterising(font, look.Atlas)
+            ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
         if (near != 0) return near;
         atlasLoads++;
         return look.Atlas;
+    }
+
+    // Sizes rasterised on another thread for texts painted ahead of their first frame from a stand-in.
+    readonly List<(FontCache Font, int Size, Task Job)> rasterising = new();
+
+    /// <summary>
+    /// Rasterises, on another thread, the own sizes of the texts painted from a stand-in: their pictures
+    /// are painted again once a size is ready, and the frames meanwhile only upload it then.
+    /// </summary>
+    public void RasteriseStandInsAhead()
+    {
+        foreach (var p in painted.Values)
+        {
+            if (!p.Provisional) continue;
+            var font = p.Bold ? fonts.Bold : fonts.Medium;
+            if (font.IsLoaded(p.Atlas) || IsRasterising(font, p.Atlas)) continue;
+            var size = p.Atlas;
+            rasterising.Add((font, size, Task.Run(() => font.Prepare(size))));
+        }
+    }
+
+    bool IsRasterising(FontCache font, int size)
+    {
+        for (var i = rasterising.Count - 1; i >= 0; i--)
+        {
+            var r = rasterising[i];
+            if (r.Job.IsCompleted)
+            {
+                rasterising.RemoveAt(i);
+                continue;
+            }
+            if (r.Font == font && r.Size == size) return true;
+        }
+        return false;
     }
 
     /// <summary>A number that changes whenever the text's picture is painted again (0 before it has one).</summary>
@@ -544,6 +580,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // The fonts outlive this drawer, but not by much: let their rasterising end first.
+        foreach (var r in rasterising) r.Job.Wait(TimeSpan.FromSeconds(10));
+        rasterising.Clear();
         foreach (var p in painted.Values)
             if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
         painted.Clear();
