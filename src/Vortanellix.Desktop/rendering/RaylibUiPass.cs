@@ -48,6 +48,7 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
     /// <summary>Text pictures painted so far, and held now.</summary>
     public long TextPaintCount => texts.PaintCount;
+    public long TextFreshPaintCount => texts.FreshPaintCount;
     public int TextPictureCount => texts.PictureCount;
     public long TextPaintTicks => texts.PaintTicks;
 

@@ -86,6 +86,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     /// <summary>Pictures painted so far (a steady screen paints none).</summary>
     public long PaintCount { get; private set; }
 
+    /// <summary>Pictures painted so far for a text new or changed (not again from its own size after a stand-in).</summary>
+    public long FreshPaintCount { get; private set; }
+
     /// <summary>
     /// Font sizes rasterised at most in one frame (one to four milliseconds each) when a loaded size
     /// can stand in: a text is first painted from a size loaded (see <see cref="FontCache.StandIn"/>), then again from its own,
@@ -147,6 +150,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             p = new Painted();
             painted.Add(element, p);
         }
+        FreshPaintCount++;
         Paint(p, look, AtlasFor(look, frame, fresh: true));
         p.LastUsed = frame;
     }
