@@ -41,7 +41,8 @@ namespace Vortanellix.SceneBench;
 /// (see <c>RaylibFrameRenderer.RehearsesDraws</c>); --no-rehearsal runs the window without it. With the
 /// GL driver's program cache pointed at an empty folder (MESA_SHADER_CACHE_DIR), the changes are timed
 /// as on a machine's first start.
-/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-rehearsal] [--no-spread] [--frames] [--loop LEVELS] [--balance COINS] [--ticks]
+/// --no-ahead starts a loaded scene and paints its texts in its first shown frame, not in the frame that built it.
+/// Usage: Vortanellix.SceneBench [rounds] [--headless] [--no-warm-up] [--no-rehearsal] [--no-spread] [--no-ahead] [--frames] [--loop LEVELS] [--balance COINS] [--ticks]
 /// </summary>
 static class Program
 {
@@ -202,12 +203,18 @@ static class Program
                 window.FrameRateOverride = 0;
                 window.Renderer.RehearsesDraws = !args.Contains("--no-rehearsal");
             }
-            if (window?.Renderer.UiPass is RaylibUiPass ui) ui.SpreadFontSizes = !args.Contains("--no-spread");
+            if (window?.Renderer.UiPass is RaylibUiPass ui)
+            {
+                ui.SpreadFontSizes = !args.Contains("--no-spread");
+                ui.ReadiesLoadedScenes = !args.Contains("--no-ahead");
+            }
+            if (args.Contains("--no-ahead")) runtime.Scenes.StartsLoadedScenes = false;
             // A player's balance from the start: counting up a large one is not the same work as a small one.
             if (balance is { } coins) runtime.Store.SetInt(Vortanellix.Services.CoinManager.PPK_TOTALCOINS, coins);
             var stepper = new Stepper(runtime, window, fixedStep: loopLevels > 0);
             Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, {(headless ? "headless (no drawing)" : $"window {options.Width}x{options.Height}")}, " +
-                $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(headless || !args.Contains("--no-rehearsal") ? "" : ", without the rehearsal of the renderer's programs")}{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}");
+                $"unpaced, {(warmUp ? "with" : "without")} the warm-up{(headless || !args.Contains("--no-rehearsal") ? "" : ", without the rehearsal of the renderer's programs")}{(args.Contains("--no-spread") ? ", every font size rasterised in the frame that first draws it" : "")}" +
+                $"{(args.Contains("--no-ahead") ? ", loaded scenes started and readied in their first shown frame" : "")}");
             Console.WriteLine($"frame thread: {Environment.CurrentManagedThreadId}, OS thread {OsThreadId()}");
             var result = loopLevels > 0 ? Loop(stepper, loopLevels, showFrames) : Changes(stepper, rounds, showFrames);
             ticks?.Report(60);
@@ -293,12 +300,15 @@ static class Program
         {
             Console.WriteLine("each change's frames in ms (g: a collection ran in it), | then the frames after:");
             foreach (var c in first.Concat(later))
-                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms; {c.Worst.Work}");
+                Console.WriteLine($"  {c.From} -> {c.To}: {Costs(c.During)} | {Costs(c.After)}; the longest: logic {c.Worst.LogicMs:0.0}, draw {c.Worst.DrawMs:0.0}, present {c.Worst.PresentMs:0.0} ms; {c.Worst.Work}" +
+                    $"; the last two (logic, draw, present): {Split(c.During[^2])}, {Split(c.During[^1])}");
         }
         var worst = first.Concat(later).Max(c => c.WorstMs);
         Console.WriteLine($"worst frame of any change: {worst:0.0} ms");
         return 0;
     }
+
+    static string Split(FrameCost f) => $"{f.LogicMs:0.0} {f.DrawMs:0.0} {f.PresentMs:0.0}";
 
     static string Costs(List<FrameCost> frames) => string.Join(" ", frames.Select(f => $"{f.Ms:0.0}{(f.Collections > 0 ? "g" : "")}"));
 

@@ -165,6 +165,8 @@ public sealed class GameSetup : IDisposable
         var runtime = setup.Runtime;
         // The program is alone in its process: a collection after each load keeps them out of play.
         runtime.Scenes.CollectAfterLoads = true;
+        // A loaded scene starts while the loading view shows, so its first shown frame is only a frame.
+        runtime.Scenes.StartsLoadedScenes = true;
         runtime.Log.AddSink(new StandardErrorLogSink());
         if (setup.LogFile.IsWriting) runtime.Log.AddSink(setup.LogFile);
         setup.System.UseLog(runtime.Log);

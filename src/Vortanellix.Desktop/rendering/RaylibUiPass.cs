@@ -16,6 +16,11 @@ namespace Vortanellix.Desktop.Rendering;
 /// there too, into a layer kept between frames, only where they changed (see <see cref="UiLayer"/>):
 /// the frame draws the layer in one draw and then, straight over it, what changes from frame to frame. What lies wholly beside the screen
 /// (bars and panels waiting to slide in) is skipped: its pictures are painted and uploaded once it comes into view.
+/// <para>
+/// A scene an asynchronous load built is readied ahead (<see cref="ReadiesLoadedScenes"/>): at the end of
+/// the frame that built it, over the loading view already drawn, its texts are painted and its images
+/// uploaded, so its first shown frame finds them as any later frame does.
+/// </para>
 /// </summary>
 public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 {
@@ -32,10 +37,18 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
 
     long preparedFrame = -1, layerFrame = -1;
 
+    // The runtime whose loads are readied ahead, what the last frame drew with, and the new scene's commands.
+    GameRuntime? watched;
+    Action? readyAhead;
+    ScreenView lastView;
+    GpuTextureCache? lastTextures;
+    readonly List<UiDrawCommand> ahead = new();
+
     public int LastCommandCount => commands.Count;
 
     /// <summary>Text pictures painted so far, and held now.</summary>
     public long TextPaintCount => texts.PaintCount;
+    public long TextFreshPaintCount => texts.FreshPaintCount;
     public int TextPictureCount => texts.PictureCount;
     public long TextPaintTicks => texts.PaintTicks;
 
@@ -83,8 +96,21 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     public int LastLayerPaintedPixels => layer.LastPaintedPixels;
     public int LayerCoveredPixels => layer.CoveredPixels;
 
+    /// <summary>
+    /// Paint the texts and upload the images of a scene an asynchronous load built at the end of the
+    /// frame that built it (on by default; off, in its first shown frame, for comparing the two).
+    /// </summary>
+    public bool ReadiesLoadedScenes { get; set; } = true;
+
+    /// <summary>Loaded scenes readied ahead so far, and the texts painted for them.</summary>
+    public int ReadiedLoads { get; private set; }
+    public long TextsPaintedAhead { get; private set; }
+
     public void Prepare(GameRuntime runtime, in ScreenView view, GpuTextureCache textures)
     {
+        Watch(runtime);
+        lastView = view;
+        lastTextures = textures;
         runtime.Ui.CollectDrawCommands(runtime, commands);
         preparedFrame = view.Frame;
         var list = CollectionsMarshal.AsSpan(commands);
@@ -112,6 +138,42 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+    }
+
+    void Watch(GameRuntime runtime)
+    {
+        if (watched == runtime) return;
+        readyAhead ??= ReadyAhead;
+        if (watched != null) watched.Scenes.LoadApplied -= readyAhead;
+        watched = runtime;
+        runtime.Scenes.LoadApplied += readyAhead;
+    }
+
+    /// <summary>
+    /// The new scene's texts painted and its images uploaded, as its first frame would (the frame that
+    /// built it has drawn; the window is still being drawn, outside any texture or scissor mode). A text
+    /// painted from a stand-in size has its own rasterised on another thread meanwhile.
+    /// </summary>
+    void ReadyAhead()
+    {
+        if (!ReadiesLoadedScenes || watched == null || lastTextures == null || DirectTexts) return;
+        var view = lastView;
+        watched.Ui.CollectDrawCommands(watched, ahead);
+        var before = texts.PaintCount;
+        var list = CollectionsMarshal.AsSpan(ahead);
+        for (var i = 0; i < list.Length; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind == UiDrawKind.Text)
+            {
+                if (!UiTextDrawer.OffScreen(c, view.Width, view.Height)) texts.Prepare(c, view.Frame);
+            }
+            else if (c.Kind == UiDrawKind.Image && !OffScreen(c.Quad, view.Width, view.Height)) lastTextures.Get(c.Picture, view.Frame);
+        }
+        ahead.Clear();
+        texts.RasteriseStandInsAhead();
+        ReadiedLoads++;
+        TextsPaintedAhead += texts.PaintCount - before;
     }
 
     /// <summary>Paints the parts of the layer whose commands changed since the last frame, when the layer is in use.</summary>
@@ -231,6 +293,8 @@ public sealed class RaylibUiPass(FontSet fonts) : IScreenPass
     public void Dispose()
     {
         // The fonts and textures belong to the window and the renderer; the text pictures and the layer are ours.
+        if (watched != null && readyAhead != null) watched.Scenes.LoadApplied -= readyAhead;
+        watched = null;
         texts.Dispose();
         layer.Dispose();
     }

@@ -86,6 +86,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     /// <summary>Pictures painted so far (a steady screen paints none).</summary>
     public long PaintCount { get; private set; }
 
+    /// <summary>Pictures painted so far for a text new or changed (not again from its own size after a stand-in).</summary>
+    public long FreshPaintCount { get; private set; }
+
     /// <summary>
     /// Font sizes rasterised at most in one frame (one to four milliseconds each) when a loaded size
     /// can stand in: a text is first painted from a size loaded (see <see cref="FontCache.StandIn"/>), then again from its own,
@@ -147,6 +150,7 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             p = new Painted();
             painted.Add(element, p);
         }
+        FreshPaintCount++;
         Paint(p, look, AtlasFor(look, frame, fresh: true));
         p.LastUsed = frame;
     }
@@ -164,10 +168,46 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
             atlasFrame = frame;
             atlasLoads = 0;
         }
-        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
+        // A size being rasterised on another thread is waited for behind its stand-in.
+        var near = !SpreadFontSizes || !fresh && atlasLoads < AtlasLoadsPerFrame && !IsRasterising(font, look.Atlas)
+            ? 0 : font.StandIn(look.Atlas, MaxStandInGrowth);
         if (near != 0) return near;
         atlasLoads++;
         return look.Atlas;
+    }
+
+    // Sizes rasterised on another thread for texts painted ahead of their first frame from a stand-in.
+    readonly List<(FontCache Font, int Size, Task Job)> rasterising = new();
+
+    /// <summary>
+    /// Rasterises, on another thread, the own sizes of the texts painted from a stand-in: their pictures
+    /// are painted again once a size is ready, and the frames meanwhile only upload it then.
+    /// </summary>
+    public void RasteriseStandInsAhead()
+    {
+        foreach (var p in painted.Values)
+        {
+            if (!p.Provisional) continue;
+            var font = p.Bold ? fonts.Bold : fonts.Medium;
+            if (font.IsLoaded(p.Atlas) || IsRasterising(font, p.Atlas)) continue;
+            var size = p.Atlas;
+            rasterising.Add((font, size, Task.Run(() => font.Prepare(size))));
+        }
+    }
+
+    bool IsRasterising(FontCache font, int size)
+    {
+        for (var i = rasterising.Count - 1; i >= 0; i--)
+        {
+            var r = rasterising[i];
+            if (r.Job.IsCompleted)
+            {
+                rasterising.RemoveAt(i);
+                continue;
+            }
+            if (r.Font == font && r.Size == size) return true;
+        }
+        return false;
     }
 
     /// <summary>A number that changes whenever the text's picture is painted again (0 before it has one).</summary>
@@ -544,6 +584,9 @@ internal sealed class UiTextDrawer(FontSet fonts) : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // The fonts outlive this drawer, but not by much: let their rasterising end first.
+        foreach (var r in rasterising) r.Job.Wait(TimeSpan.FromSeconds(10));
+        rasterising.Clear();
         foreach (var p in painted.Values)
             if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
         painted.Clear();

@@ -17,8 +17,10 @@ namespace Vortanellix.Platform.Scenes;
 /// millisecond, and a warm-up ends by itself well within it.</item>
 /// <item>With <see cref="CollectAfterLoads"/>, the replacement that ends an asynchronous load is followed
 /// at once by a collection of the young generations: the garbage of the scenes that went and of the build
-/// goes while the loading view still shows, so the young generations start the scene empty and play
-/// does not meet a collection.</item>
+/// goes while the loading view still shows, so the young generations start the scene nearly empty and play
+/// does not meet a collection. With <see cref="StartsLoadedScenes"/> as well, the collection runs in the
+/// frame before the replacement instead (that frame has little else to do), and the build's own garbage
+/// waits for the next.</item>
 /// <item>Objects marked with <see cref="MarkPersistent"/> survive every replacement.</item>
 /// </list>
 /// </summary>
@@ -27,7 +29,7 @@ public sealed class SceneManager
     readonly GameRuntime runtime;
     readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     string? pendingScene;
-    bool pendingFromLoad;
+    bool pendingFromLoad, collectedBeforeLoad;
     SceneLoadOperation? pendingAsync;
 
     internal SceneManager(GameRuntime runtime) => this.runtime = runtime;
@@ -47,6 +49,19 @@ public sealed class SceneManager
     /// runtimes side by side in one.
     /// </summary>
     public bool CollectAfterLoads { get; set; }
+
+    /// <summary>
+    /// Starts the components of a scene an asynchronous load built in the frame that built it, before
+    /// <see cref="LoadApplied"/> and the collection, instead of in its first frame. The program turns it
+    /// on; off by default, so a scene built by a test starts in the frame after, as any built scene does.
+    /// </summary>
+    public bool StartsLoadedScenes { get; set; }
+
+    /// <summary>
+    /// Raised after the replacement that ends an asynchronous load (its components started, with
+    /// <see cref="StartsLoadedScenes"/>), before the collection: the scene's first frame is next.
+    /// </summary>
+    public event Action? LoadApplied;
 
     /// <summary>Collections made after asynchronous loads so far.</summary>
     public int CollectionsAfterLoads { get; private set; }
@@ -98,7 +113,8 @@ public sealed class SceneManager
     {
         if (pendingAsync is { IsDone: false } op)
         {
-            op.Advance(1f / Math.Max(1, AsyncLoadFrames));
+            var step = 1f / Math.Max(1, AsyncLoadFrames);
+            op.Advance(step);
             if (op.Progress >= 1f && runtime.IsWarmingUp)
             {
                 op.heldSince ??= runtime.Clock.Now;
@@ -113,7 +129,14 @@ public sealed class SceneManager
                 op.Complete();
                 pendingScene = op.SceneName;
                 pendingFromLoad = true;
+                collectedBeforeLoad = op.Collected;
                 pendingAsync = null;
+            }
+            else if (CollectAfterLoads && StartsLoadedScenes && !op.Collected && op.Progress + step >= 1f - 1e-4f)
+            {
+                // The frame that builds and starts the scene has work enough: the scenes gone are collected in the one before.
+                op.Collected = true;
+                Collect();
             }
         }
     }
@@ -124,13 +147,21 @@ public sealed class SceneManager
         var name = pendingScene;
         var fromLoad = pendingFromLoad;
         pendingScene = null;
+        var collected = collectedBeforeLoad;
         pendingFromLoad = false;
+        collectedBeforeLoad = false;
         Replace(name);
-        if (fromLoad && CollectAfterLoads)
-        {
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            CollectionsAfterLoads++;
-        }
+        if (!fromLoad) return;
+        if (StartsLoadedScenes) runtime.Objects.RunStartPass();
+        LoadApplied?.Invoke();
+        // A load of one frame has no frame before its replacement to collect in.
+        if (CollectAfterLoads && !collected) Collect();
+    }
+
+    void Collect()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        CollectionsAfterLoads++;
     }
 
     void Replace(string name)
@@ -152,6 +183,9 @@ public sealed class SceneLoadOperation
 
     /// <summary>When this load began waiting for a warm-up, by the device clock.</summary>
     internal DateTime? heldSince;
+
+    /// <summary>Whether the collection before this load's replacement has run.</summary>
+    internal bool Collected;
 
     internal void Advance(float step) => Progress = MathF.Min(1f, Progress + step);
 

@@ -134,6 +134,75 @@ public class SceneTests
         Assert.Equal(collections, host.Runtime.Scenes.CollectionsAfterLoads);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "b.awake", "b.enable", "b.start", "applied" }, new[] { "keeper.update", "b.update" })]
+    [InlineData(false, new[] { "b.awake", "b.enable", "applied" }, new[] { "b.start", "keeper.update", "b.update" })]
+    public void A_loaded_scene_starts_in_the_frame_that_built_it_when_asked_before_it_is_announced(bool startsLoaded, string[] buildFrame, string[] nextFrame)
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Step();
+        var scenes = host.Runtime.Scenes;
+        scenes.StartsLoadedScenes = startsLoaded;
+        scenes.LoadApplied += () => journal.Add("applied");
+        scenes.LoadSceneAsync("B");
+        while (scenes.ActiveSceneName != "B")
+        {
+            Assert.DoesNotContain("applied", journal);
+            journal.Clear();
+            host.Step();
+        }
+        Assert.Equal(buildFrame, journal.SkipWhile(e => e != "b.awake"));
+        journal.Clear();
+        host.Step();
+        Assert.Equal(nextFrame, journal);
+    }
+
+    [Fact]
+    public void A_replacement_by_name_alone_is_not_announced_as_a_load_and_starts_next_frame()
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Runtime.Scenes.StartsLoadedScenes = true;
+        host.Runtime.Scenes.LoadApplied += () => journal.Add("applied");
+        host.Runtime.Scenes.LoadScene("B");
+        journal.Clear();
+        host.Step();
+        Assert.DoesNotContain("applied", journal);
+        Assert.DoesNotContain("b.start", journal);
+        host.Step();
+        Assert.Contains("b.start", journal);
+    }
+
+    // Frames of the load; whether the collection comes in the frame before the replacement.
+    [Theory]
+    [InlineData(6, true, true)]
+    [InlineData(6, false, false)]
+    [InlineData(1, true, false)]
+    public void A_scene_started_as_it_is_loaded_is_collected_for_once_in_the_frame_before_unless_there_is_none(int frames, bool startsLoaded, bool before)
+    {
+        var journal = new List<string>();
+        using var host = TwoScenes(journal);
+        host.Load("A");
+        host.Step();
+        var scenes = host.Runtime.Scenes;
+        scenes.CollectAfterLoads = true;
+        scenes.StartsLoadedScenes = startsLoaded;
+        scenes.AsyncLoadFrames = frames;
+        scenes.LoadSceneAsync("B");
+        var collectedOnA = 0;
+        while (scenes.ActiveSceneName != "B")
+        {
+            host.Step();
+            if (scenes.ActiveSceneName == "A") collectedOnA = scenes.CollectionsAfterLoads;
+        }
+        host.Step(3);
+        Assert.Equal(1, scenes.CollectionsAfterLoads);
+        Assert.Equal(before ? 1 : 0, collectedOnA);
+    }
+
     [Fact]
     public void An_unknown_scene_name_is_refused_with_its_name()
     {
