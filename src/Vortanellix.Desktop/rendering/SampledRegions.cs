@@ -148,6 +148,21 @@ public sealed class SampledRegions : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes the target for a window of this size and builds the resolve program before any frame
+    /// enters it: on the software rasteriser making the target alone takes some fifteen milliseconds,
+    /// which the window's first frame need not wait for when it is done while the game is still
+    /// being built. Leaves the bound framebuffer as it was.
+    /// </summary>
+    public void MakeAhead(int windowWidth, int windowHeight)
+    {
+        if (failed || (framebuffer != 0 && width == windowWidth && height == windowHeight)) return;
+        Rlgl.DrawRenderBatchActive();
+        GetInteger(GlDrawFramebufferBinding, out var bound);
+        destination = (uint)bound;
+        if (Make(windowWidth, windowHeight)) EnsureResolveProgram();
+    }
+
     /// <summary>Limits drawing to rectangle <paramref name="index"/> and clears its depth.</summary>
     public void Clip(int index)
     {
