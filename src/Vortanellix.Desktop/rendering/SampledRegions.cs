@@ -83,6 +83,9 @@ public sealed class SampledRegions : IDisposable
     /// <summary>Why the target could not be used, once, for the log; null while it works.</summary>
     public string? Problem => problem;
 
+    /// <summary>How many times a target was made (once a window size), for tests.</summary>
+    public int TargetsMade { get; private set; }
+
     /// <summary>The rectangles of this frame, merged where they touch.</summary>
     public IReadOnlyList<Rect> Rects => rects;
 
@@ -312,6 +315,7 @@ public sealed class SampledRegions : IDisposable
         if (colourSamples != Samples || depthSamples != Samples) return Fail($"the multisampled target has {colourSamples}/{depthSamples} samples, not {Samples}");
         if (status != GlFramebufferComplete || GetError() != 0) return Fail($"the multisampled target is not usable (status 0x{status:X})");
         (width, height) = (w, h);
+        TargetsMade++;
         return true;
     }
 
