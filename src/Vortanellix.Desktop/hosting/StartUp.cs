@@ -132,6 +132,8 @@ public static class StartUp
         GameSetup setup;
         try
         {
+            // The game is mostly still being built now: the first frame's programs and target are made in that wait.
+            window.LoadAhead();
             setup = building.GetAwaiter().GetResult();
         }
         catch

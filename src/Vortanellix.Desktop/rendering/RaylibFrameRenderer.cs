@@ -282,6 +282,18 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>
+    /// Builds ahead what the first frame would build first: the surface program, and the world's
+    /// multisampled target for a window of this size with its resolve program. The window's thread
+    /// calls it while the game is still being built; a frame of another size remakes the target.
+    /// </summary>
+    public void LoadAhead(int windowWidth, int windowHeight)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        EnsureLoaded();
+        if (MultisampledWorld) regions?.MakeAhead(windowWidth, windowHeight);
+    }
+
     void EnsureLoaded()
     {
         if (loaded) return;

@@ -83,6 +83,9 @@ public sealed class SampledRegions : IDisposable
     /// <summary>Why the target could not be used, once, for the log; null while it works.</summary>
     public string? Problem => problem;
 
+    /// <summary>How many times a target was made (once a window size), for tests.</summary>
+    public int TargetsMade { get; private set; }
+
     /// <summary>The rectangles of this frame, merged where they touch.</summary>
     public IReadOnlyList<Rect> Rects => rects;
 
@@ -146,6 +149,34 @@ public sealed class SampledRegions : IDisposable
         }
         BindFramebuffer(GlFramebuffer, framebuffer);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the target for a window of this size and builds the resolve program before any frame
+    /// enters it: on the software rasteriser making the target alone takes some fifteen milliseconds,
+    /// which the window's first frame need not wait for when it is done while the game is still
+    /// being built. Then one pixel goes through the target as a frame's rectangles do (its depth
+    /// cleared, resolved into the window's bottom left corner), so the rasteriser builds its code
+    /// for the clear and the resolve now too: the window's first frame paints every pixel, that one
+    /// as well. Leaves the window bound, with the viewport over all of it and depth writes on.
+    /// </summary>
+    public void MakeAhead(int windowWidth, int windowHeight)
+    {
+        if (failed || (framebuffer != 0 && width == windowWidth && height == windowHeight)) return;
+        Rlgl.DrawRenderBatchActive();
+        GetInteger(GlDrawFramebufferBinding, out var bound);
+        destination = (uint)bound;
+        if (!Make(windowWidth, windowHeight) || !EnsureResolveProgram()) return;
+        rects.Clear();
+        rects.Add(new Rect(0, 0, 1, 1));
+        BindFramebuffer(GlFramebuffer, framebuffer);
+        Clip(0);
+        Unclip();
+        Resolve(0, 0, windowWidth, windowHeight);
+        // The resolve leaves depth writes off, as the frame's transparent pass has them; before the
+        // first frame they are on, and the frame's depth clear needs them so.
+        DepthMask(1);
+        rects.Clear();
     }
 
     /// <summary>Limits drawing to rectangle <paramref name="index"/> and clears its depth.</summary>
@@ -297,6 +328,7 @@ public sealed class SampledRegions : IDisposable
         if (colourSamples != Samples || depthSamples != Samples) return Fail($"the multisampled target has {colourSamples}/{depthSamples} samples, not {Samples}");
         if (status != GlFramebufferComplete || GetError() != 0) return Fail($"the multisampled target is not usable (status 0x{status:X})");
         (width, height) = (w, h);
+        TargetsMade++;
         return true;
     }
 

@@ -130,6 +130,13 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Builds the renderer's programs and targets for the window's size now, before its first frame (<see cref="RaylibFrameRenderer.LoadAhead"/>).</summary>
+    public void LoadAhead()
+    {
+        if (!IsOpenOnThisThread) throw new InvalidOperationException("The renderer loads on the thread that opened the window.");
+        Renderer.LoadAhead(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     /// <summary>Makes this window the runtime's renderer and tells it whether sound is heard.</summary>
     public void Attach(GameRuntime runtime)
     {

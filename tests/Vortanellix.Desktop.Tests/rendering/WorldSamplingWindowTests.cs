@@ -98,6 +98,37 @@ public class WorldSamplingWindowTests(XDisplayFixture display)
         Assert.True(apart == 0, $"{apart} pixels differ (at most by {worst} levels) between the world's rectangles and the whole column");
     }
 
+    // The start makes the target before the first frame, at the window's size (not the column's):
+    // the first frame must use it as it is and look as a first frame that made its own.
+    [SkippableTheory]
+    [InlineData("spread", 540, 960)]
+    [InlineData("see-through", 540, 960)]
+    [InlineData("spread", 1280, 720)]
+    public void A_first_frame_whose_target_was_made_ahead_looks_as_one_that_made_its_own(string layout, int width, int height)
+    {
+        SkipWithoutDisplay();
+        RgbImage Shown(bool ahead, out int madeBefore, out int madeAfter)
+        {
+            using var scene = new WindowScene(width, height);
+            Build(scene, layout);
+            var regions = scene.Window.Renderer.Regions;
+            Skip.If(regions == null, "the window multisamples itself here");
+            if (ahead) scene.Window.LoadAhead();
+            madeBefore = regions.TargetsMade;
+            var shot = scene.Frames(1);
+            madeAfter = regions.TargetsMade;
+            Assert.True(scene.Window.Renderer.LastSampledPixels > 0, "the first frame drew no world through the target");
+            return shot;
+        }
+
+        var asItGoes = Shown(ahead: false, out var before, out var after);
+        Assert.Equal((0, 1), (before, after));
+        var madeAhead = Shown(ahead: true, out before, out after);
+        Assert.Equal((1, 1), (before, after));
+        var (apart, worst) = Differ(asItGoes, madeAhead);
+        Assert.True(apart == 0, $"{apart} pixels differ (at most by {worst} levels) between the first frames");
+    }
+
     [SkippableFact]
     public void The_worlds_edges_are_smoothed_and_its_faces_keep_their_colours()
     {
