@@ -5,14 +5,16 @@ namespace Vortanellix.Benchmarks;
 
 /// <summary>
 /// The start of a bare Raylib-cs program, to set beside the game's: the same window settings (540 x 960,
-/// resizable, 4x multisampling, VSync), one frame cleared with a line of the default font, and the
+/// resizable, VSync, and 4x multisampling where the game's window has it: where the game multisamples
+/// only its world in a target of its own, its window has one sample a pixel, and so has this one; with
+/// --msaa it asks for a multisampled window anyway), one frame cleared with a line of the default font, and the
 /// time from the process's start (as the system recorded it, as the game counts it) to the end of
 /// that frame's present, printed as the game logs it. bench/startup/first-frame.sh runs the two in turns.
-/// Usage: Vortanellix.Benchmarks bare-start
+/// Usage: Vortanellix.Benchmarks bare-start [--msaa]
 /// </summary>
 static class BareStart
 {
-    public static int Run()
+    public static int Run(bool multisampled = false)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
@@ -20,7 +22,8 @@ static class BareStart
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var msaa = multisampled || !Desktop.Rendering.SampledRegions.Available;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(540, 960, "Vortanellix bare");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);

@@ -40,7 +40,7 @@ static class Program
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args);
         if (args.Length > 0 && args[0] == "screens") return ScreenAllocations.Run(args);
         if (args.Length > 0 && args[0] == "level") return RealLevelFrame.Run(args);
-        if (args.Length > 0 && args[0] == "bare-start") return BareStart.Run();
+        if (args.Length > 0 && args[0] == "bare-start") return BareStart.Run(multisampled: args.Contains("--msaa"));
         if (args.Length > 0 && args[0] == "shot") return LevelShot.Run(args);
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         if (DisplayCheck.Problem() is { } problem)

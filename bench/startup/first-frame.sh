@@ -14,10 +14,14 @@
 # process's own, from its start after the build check (which dotnet run does before it, a few seconds when
 # nothing changed, and which is not counted). Either is built once before the first pair, so no pair
 # pays for building, and Mesa's shader cache is warmed by one unpaired run of each.
-# Usage: bench/startup/first-frame.sh [--dotnet-run] [pairs] [extra game options...]
+# The bare window has the game's window settings: one sample a pixel where the game multisamples only its
+# world in a target of its own; --bare-msaa gives it a 4x multisampled window instead (the game's old window).
+# Usage: bench/startup/first-frame.sh [--dotnet-run] [--bare-msaa] [pairs] [extra game options...]
 set -u
 via=published
 if [ "${1:-}" = "--dotnet-run" ]; then via=dotnet-run; shift; fi
+bare_msaa=""
+if [ "${1:-}" = "--bare-msaa" ]; then bare_msaa=--msaa; shift; fi
 runs=${1:-15}; shift || true
 cd "$(dirname "$0")/../.."
 out=$(mktemp -d)
@@ -50,10 +54,11 @@ run_game() {
     "$data/vortanellix.log" 2>/dev/null | head -1 >>"$splits"
   rm -rf "$data"
 }
-run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start 2>&1 | first; }
+run_bare() { DISPLAY=:$disp timeout 30 dotnet "$bare" bare-start $bare_msaa 2>&1 | first; }
 run_game >/dev/null; run_bare >/dev/null
 : >"$splits"
-echo "game: $via; $(nproc) cores"
+bare_kind="with the game's window settings"; [ -n "$bare_msaa" ] && bare_kind="4x multisampled"
+echo "game: $via; bare window $bare_kind; $(nproc) cores"
 games=(); bares=(); ratios=()
 for i in $(seq "$runs"); do
   if [ $((i % 2)) -eq 1 ]; then g=$(run_game "$@"); b=$(run_bare); else b=$(run_bare); g=$(run_game "$@"); fi
