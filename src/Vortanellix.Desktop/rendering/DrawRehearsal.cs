@@ -358,21 +358,7 @@ public sealed class DrawRehearsal : IDisposable
     // (which the frame's depth clear and sky then cover), as the frame resolves its rectangles.
     void BeginWorld(bool sampled = false)
     {
-        inWorld = false;
-        if (sampled && world is { Usable: true })
-        {
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            world.BeginFrame();
-            world.Add(new SampledRegions.Rect(0, 0, 1, 1), new SampledRegions.Rect(0, 0, width, height));
-            if (world.Enter(width, height))
-            {
-                // Its depth cleared, and then unclipped, as the frame draws its world.
-                world.Clip(0);
-                world.Unclip();
-                inWorld = true;
-            }
-        }
+        inWorld = sampled && world is { Usable: true } && world.EnterCorner(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -383,7 +369,7 @@ public sealed class DrawRehearsal : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (inWorld)
         {
-            world!.Resolve(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world!.LeaveCorner(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             inWorld = false;
         }
         Rlgl.EnableDepthMask();

@@ -163,18 +163,38 @@ public sealed class SampledRegions : IDisposable
     public void MakeAhead(int windowWidth, int windowHeight)
     {
         if (failed || (framebuffer != 0 && width == windowWidth && height == windowHeight)) return;
-        Rlgl.DrawRenderBatchActive();
-        GetInteger(GlDrawFramebufferBinding, out var bound);
-        destination = (uint)bound;
-        if (!Make(windowWidth, windowHeight) || !EnsureResolveProgram()) return;
+        if (EnterCorner(windowWidth, windowHeight)) LeaveCorner(windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Binds the target (made or remade for this window size) with only its bottom left pixel to draw
+    /// in, that pixel's depth cleared and nothing clipped, as a frame's world is drawn: for drawing
+    /// unseen with the world's programs and states before a frame needs them. False where the target
+    /// cannot be used. <see cref="LeaveCorner"/> ends it.
+    /// </summary>
+    public bool EnterCorner(int windowWidth, int windowHeight)
+    {
         rects.Clear();
         rects.Add(new Rect(0, 0, 1, 1));
-        BindFramebuffer(GlFramebuffer, framebuffer);
+        if (!Enter(windowWidth, windowHeight))
+        {
+            rects.Clear();
+            return false;
+        }
         Clip(0);
         Unclip();
+        return true;
+    }
+
+    /// <summary>
+    /// Resolves the corner pixel into the window (whose next frame paints it over) and leaves the
+    /// window bound, with the viewport over all of it and depth writes on.
+    /// </summary>
+    public void LeaveCorner(int windowWidth, int windowHeight)
+    {
         Resolve(0, 0, windowWidth, windowHeight);
-        // The resolve leaves depth writes off, as the frame's transparent pass has them; before the
-        // first frame they are on, and the frame's depth clear needs them so.
+        // The resolve leaves depth writes off, as the frame's transparent pass has them; outside a
+        // frame's world they are on, and the frame's depth clear needs them so.
         DepthMask(1);
         rects.Clear();
     }
