@@ -15,13 +15,8 @@ dotnet build -c Release bench/Vortanellix.SceneBench -v q -nologo >/dev/null || 
 bin=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
 scenes=bench/Vortanellix.SceneBench/bin/Release/net10.0/Vortanellix.SceneBench.dll
 echo "== $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg), $(date -u +%FT%TZ)"
-dfile=$(mktemp)
-Xvfb -displayfd 4 -screen 0 1200x2000x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
-xpid=$!
-trap 'kill $xpid 2>/dev/null' EXIT
-disp=""
-for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
-rm -f "$dfile"
+. bench/private-display.sh
+private_display 1200x2000; trap 'kill $xpid 2>/dev/null' EXIT
 export DISPLAY=:$disp
 echo; echo "== 1. frame: a real level against a bare Raylib-cs replay of its draws, one window, rotating every tick"
 dotnet "$bin" level 200 20 --size 540x960 --size 1080x1920

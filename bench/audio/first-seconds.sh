@@ -43,11 +43,8 @@ pids+=($!)
 for _ in $(seq 100); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl set-default-sink nullsink || { echo "PulseAudio did not start:" >&2; cat "$work/pulse.log" >&2; exit 1; }
 
-dfile=$work/display
-Xvfb -displayfd 4 -screen 0 1200x2000x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
-pids+=($!)
-disp=""
-for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
+. bench/private-display.sh
+private_display 1200x2000; pids+=("$xpid")
 export DISPLAY=:$disp
 
 now() { date +%s.%N; }

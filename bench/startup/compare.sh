@@ -29,13 +29,8 @@ publish "$old" old || { echo "cannot publish $old"; exit 1; }
 publish "$new" new || { echo "cannot publish $new"; exit 1; }
 dotnet build -c Release bench/Vortanellix.Benchmarks -v q -nologo >/dev/null || exit 1
 bare=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
-dfile=$(mktemp)
-Xvfb -displayfd 4 -screen 0 1280x1024x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
-xpid=$!
-trap 'kill $xpid 2>/dev/null; rm -rf "$out"' EXIT
-disp=""
-for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
-rm -f "$dfile"
+. bench/private-display.sh
+private_display 1280x1024; trap 'kill $xpid 2>/dev/null; rm -rf "$out"' EXIT
 # The game's figure from its "first frame" event; its drawing time from its log, one line a run into $out/drawing-SIDE.
 run_game() {
   local data; data=$(mktemp -d)

@@ -36,13 +36,8 @@ else
 fi
 dotnet build -c Release bench/Vortanellix.Benchmarks -v q -nologo >/dev/null || exit 1
 bare=bench/Vortanellix.Benchmarks/bin/Release/net10.0/Vortanellix.Benchmarks.dll
-dfile=$(mktemp)
-Xvfb -displayfd 4 -screen 0 1280x1024x24 -nolisten tcp 4>"$dfile" >/dev/null 2>&1 &
-xpid=$!
-trap 'kill $xpid 2>/dev/null; rm -rf "$out" "$splits"' EXIT
-disp=""
-for _ in $(seq 100); do disp=$(tr -dc '0-9' <"$dfile"); [ -n "$disp" ] && [ -e /tmp/.X11-unix/X$disp ] && break; sleep 0.1; done
-rm -f "$dfile"
+. bench/private-display.sh
+private_display 1280x1024; trap 'kill $xpid 2>/dev/null; rm -rf "$out" "$splits"' EXIT
 first() { sed -n 's/.*first frame shown \([0-9]*\) ms.*/\1/p' | head -1; }
 # The game's figure comes from its "first frame" event on descriptor 3; its own output goes nowhere.
 # The split goes to $splits, one line "frame logic drawing present" a run.
